@@ -1,0 +1,152 @@
+using Raylib_cs;
+using Tarvo.Engine.Platform;
+
+namespace Tarvo.Audio;
+
+/// <summary>
+/// Plays the engine's PCM clips through raylib. Each clip is one loaded sound; each voice is an alias of it,
+/// so the same clip can overlap itself. Looping voices are restarted by <see cref="Pump"/> once a frame.
+/// </summary>
+internal sealed class RaylibAudio : IAudioOutput, IDisposable
+{
+    private sealed class Voice
+    {
+        public required int Clip;
+        public required Sound Sound;
+        public bool Loop;
+        public bool Paused;
+        public float Volume;
+    }
+
+    private readonly Dictionary<int, Sound> _clips = new();
+    private readonly Dictionary<int, Voice> _voices = new();
+    private readonly List<int> _finished = new();
+    private int _nextHandle;
+    private bool _allPaused;
+
+    public bool Available => true;
+
+    public int ActiveVoices => _voices.Count;
+
+    /// <summary>Opens the default device; null when the machine has none (the caller then stays silent).</summary>
+    public static RaylibAudio? TryOpen(Action<string> log)
+    {
+        Raylib.InitAudioDevice();
+        if (Raylib.IsAudioDeviceReady()) return new RaylibAudio();
+        log("audio: no sound device, playing silently");
+        return null;
+    }
+
+    public unsafe int CreateClip(float[] samples, int sampleRate)
+    {
+        int handle = ++_nextHandle;
+        if (samples.Length == 0 || sampleRate <= 0) return handle;
+        var pcm = new short[samples.Length];
+        for (int i = 0; i < samples.Length; i++)
+        {
+            float s = float.IsFinite(samples[i]) ? Math.Clamp(samples[i], -1f, 1f) : 0f;
+            pcm[i] = (short)MathF.Round(s * short.MaxValue);
+        }
+        fixed (short* data = pcm)
+        {
+            var wave = new Wave { SampleCount = (uint)pcm.Length, SampleRate = (uint)sampleRate, SampleSize = 16, Channels = 1, Data = data };
+            // The sound keeps its own copy of the samples; the wave is only borrowed.
+            var sound = Raylib.LoadSoundFromWave(wave);
+            if (Raylib.IsSoundValid(sound)) _clips[handle] = sound;
+        }
+        return handle;
+    }
+
+    public void ReleaseClip(int clip)
+    {
+        foreach (var (id, v) in _voices.Where(kv => kv.Value.Clip == clip).ToList())
+        {
+            Raylib.StopSound(v.Sound);
+            Raylib.UnloadSoundAlias(v.Sound);
+            _voices.Remove(id);
+        }
+        if (_clips.Remove(clip, out var sound)) Raylib.UnloadSound(sound);
+    }
+
+    public int Play(int clip, float volume, float pan, bool loop)
+    {
+        int handle = ++_nextHandle;
+        if (!_clips.TryGetValue(clip, out var source)) return handle;
+        var alias = Raylib.LoadSoundAlias(source);
+        var voice = new Voice { Clip = clip, Sound = alias, Loop = loop, Volume = Math.Clamp(volume, 0f, 1f) };
+        Raylib.SetSoundVolume(alias, voice.Volume);
+        // The engine pans −1 (left) … 1 (right); raylib's pan runs 1 (left) … 0 (right), 0.5 centred.
+        Raylib.SetSoundPan(alias, Math.Clamp((1f - pan) / 2f, 0f, 1f));
+        Raylib.PlaySound(alias);
+        if (_allPaused) Raylib.PauseSound(alias);
+        _voices[handle] = voice;
+        return handle;
+    }
+
+    public void Stop(int voice)
+    {
+        if (!_voices.Remove(voice, out var v)) return;
+        Raylib.StopSound(v.Sound);
+        Raylib.UnloadSoundAlias(v.Sound);
+    }
+
+    public void SetPaused(int voice, bool paused)
+    {
+        if (!_voices.TryGetValue(voice, out var v) || v.Paused == paused) return;
+        v.Paused = paused;
+        if (_allPaused) return;
+        if (paused) Raylib.PauseSound(v.Sound);
+        else Raylib.ResumeSound(v.Sound);
+    }
+
+    public void SetVolume(int voice, float volume)
+    {
+        if (!_voices.TryGetValue(voice, out var v)) return;
+        v.Volume = Math.Clamp(volume, 0f, 1f);
+        Raylib.SetSoundVolume(v.Sound, v.Volume);
+    }
+
+    public bool IsPlaying(int voice) =>
+        _voices.TryGetValue(voice, out var v) && !v.Paused && !_allPaused && (v.Loop || Raylib.IsSoundPlaying(v.Sound));
+
+    public void SetMasterVolume(float volume) => Raylib.SetMasterVolume(Math.Clamp(volume, 0f, 1f));
+
+    public void SetAllPaused(bool paused)
+    {
+        if (_allPaused == paused) return;
+        _allPaused = paused;
+        foreach (var v in _voices.Values)
+        {
+            if (v.Paused) continue;
+            if (paused) Raylib.PauseSound(v.Sound);
+            else Raylib.ResumeSound(v.Sound);
+        }
+    }
+
+    /// <summary>Once a frame: restarts looping voices that reached their end and frees finished one-shots.</summary>
+    public void Pump()
+    {
+        if (_allPaused) return;
+        _finished.Clear();
+        foreach (var (id, v) in _voices)
+        {
+            if (v.Paused || Raylib.IsSoundPlaying(v.Sound)) continue;
+            if (v.Loop) Raylib.PlaySound(v.Sound);
+            else _finished.Add(id);
+        }
+        foreach (var id in _finished) Stop(id);
+    }
+
+    public void Dispose()
+    {
+        foreach (var v in _voices.Values)
+        {
+            Raylib.StopSound(v.Sound);
+            Raylib.UnloadSoundAlias(v.Sound);
+        }
+        _voices.Clear();
+        foreach (var s in _clips.Values) Raylib.UnloadSound(s);
+        _clips.Clear();
+        Raylib.CloseAudioDevice();
+    }
+}

@@ -1,0 +1,95 @@
+namespace Tarvo.Graphics;
+
+/// <summary>Where one picture sits: which page, and its pixel rectangle on that page.</summary>
+internal readonly record struct AtlasEntry(int Page, int X, int Y, int Width, int Height, int LogicalWidth, int LogicalHeight, bool Standalone);
+
+internal sealed class AtlasPage
+{
+    public required int Width { get; init; }
+    public required int Height { get; init; }
+    public required byte[] Pixels { get; init; }
+}
+
+/// <summary>
+/// Packs rasterised art into a few large pages so consecutive sprites rarely switch texture
+/// (every switch is a separate draw call). Big pictures, such as backgrounds, get a page of their own,
+/// which also lets them repeat when a scrolling background moves its texture offset.
+/// </summary>
+internal static class AtlasBuilder
+{
+    public const int Padding = 4;
+
+    public static (List<AtlasPage> Pages, Dictionary<string, AtlasEntry> Entries) Build(
+        IReadOnlyList<RasterImage> images, int pageSize = 4096, int standaloneAbove = 1024)
+    {
+        var pages = new List<AtlasPage>();
+        var entries = new Dictionary<string, AtlasEntry>(StringComparer.Ordinal);
+
+        var packed = new List<RasterImage>();
+        foreach (var img in images)
+        {
+            if (img.Width > standaloneAbove || img.Height > standaloneAbove || img.Width + 2 * Padding > pageSize || img.Height + 2 * Padding > pageSize)
+            {
+                entries[img.Name] = new AtlasEntry(pages.Count, 0, 0, img.Width, img.Height, img.LogicalWidth, img.LogicalHeight, true);
+                pages.Add(new AtlasPage { Width = img.Width, Height = img.Height, Pixels = img.Pixels });
+            }
+            else packed.Add(img);
+        }
+
+        // Shelf packing, tallest first: simple and tight enough for icon-sized art.
+        packed.Sort((a, b) => b.Height != a.Height ? b.Height.CompareTo(a.Height) : string.CompareOrdinal(a.Name, b.Name));
+        var placements = new List<(RasterImage Img, int Page, int X, int Y)>();
+        int page = -1, x = 0, y = 0, shelf = 0;
+        var pageHeights = new List<int>();
+        foreach (var img in packed)
+        {
+            int w = img.Width + 2 * Padding, h = img.Height + 2 * Padding;
+            if (page < 0) { page = 0; pageHeights.Add(0); }
+            if (x + w > pageSize) { x = 0; y += shelf; shelf = 0; }
+            if (y + h > pageSize) { page++; pageHeights.Add(0); x = 0; y = 0; shelf = 0; }
+            placements.Add((img, page, x + Padding, y + Padding));
+            x += w;
+            shelf = Math.Max(shelf, h);
+            pageHeights[page] = Math.Max(pageHeights[page], y + h);
+        }
+
+        int firstPacked = pages.Count;
+        for (int p = 0; p < pageHeights.Count; p++)
+        {
+            int width = p < pageHeights.Count - 1 ? pageSize : UsedWidth(placements, p, pageSize);
+            pages.Add(new AtlasPage { Width = width, Height = pageHeights[p], Pixels = new byte[width * pageHeights[p] * 4] });
+        }
+        foreach (var (img, p, px, py) in placements)
+        {
+            var target = pages[firstPacked + p];
+            Blit(img, target, px, py);
+            entries[img.Name] = new AtlasEntry(firstPacked + p, px, py, img.Width, img.Height, img.LogicalWidth, img.LogicalHeight, false);
+        }
+        return (pages, entries);
+    }
+
+    private static int UsedWidth(List<(RasterImage Img, int Page, int X, int Y)> placements, int page, int pageSize)
+    {
+        int w = 0;
+        foreach (var pl in placements)
+            if (pl.Page == page) w = Math.Max(w, pl.X + pl.Img.Width + Padding);
+        return Math.Min(pageSize, Math.Max(1, w));
+    }
+
+    /// <summary>Copies the picture and repeats its border into the padding, so filtering never samples a neighbour.</summary>
+    private static void Blit(RasterImage img, AtlasPage page, int px, int py)
+    {
+        int stride = page.Width * 4;
+        for (int row = -Padding; row < img.Height + Padding; row++)
+        {
+            int srcRow = Math.Clamp(row, 0, img.Height - 1);
+            int dst = (py + row) * stride + px * 4;
+            Buffer.BlockCopy(img.Pixels, srcRow * img.Width * 4, page.Pixels, dst, img.Width * 4);
+            for (int e = 1; e <= Padding; e++)
+            {
+                Buffer.BlockCopy(img.Pixels, srcRow * img.Width * 4, page.Pixels, dst - e * 4, 4);
+                Buffer.BlockCopy(img.Pixels, (srcRow * img.Width + img.Width - 1) * 4, page.Pixels, dst + (img.Width - 1 + e) * 4, 4);
+            }
+        }
+    }
+}

@@ -1,0 +1,123 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Tarvo.Audio;
+using Tarvo.Engine.Platform;
+using Tarvo.Graphics;
+
+namespace Tarvo.Platform;
+
+/// <summary>How the window is opened.</summary>
+internal sealed record WindowSettings
+{
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public string Title { get; init; } = "Tarvo";
+    /// <summary>Frame cap; 0 = as fast as possible (benchmarks).</summary>
+    public int TargetFps { get; init; } = 60;
+    public bool Msaa { get; init; } = true;
+    public bool VSync { get; init; } = false;
+    public bool OpenAudio { get; init; } = true;
+}
+
+/// <summary>
+/// The desktop platform: a resizable raylib window showing the letterboxed canvas, the game's art
+/// rasterised from SVG at start, Fredoka text, mouse/keyboard/gamepad input and PCM audio.
+/// </summary>
+internal sealed class RaylibPlatform : IPlatform, IDisposable
+{
+    private readonly RaylibRenderer _renderer;
+    private readonly TextureStore _textures;
+    private readonly FontSet _fonts;
+    private readonly RaylibAudio? _audio;
+    private readonly IAudioOutput _audioOutput;
+    private bool _disposed;
+
+    public IRenderer Renderer => _renderer;
+    public IAudioOutput Audio => _audioOutput;
+    public IHttpClient Http { get; }
+    public string DataDir { get; }
+    public string AppVersion { get; }
+    public bool KeepAwake { get; private set; }
+
+    /// <summary>How long each start-up step took (for the log and the start-up benchmark).</summary>
+    public IReadOnlyDictionary<string, double> StartupMs { get; }
+    public int TextureCount => _textures.Count;
+    internal RaylibRenderer RaylibRenderer => _renderer;
+
+    public RaylibPlatform(string dataDir, string appVersion, string assetsDir, WindowSettings settings, Action<string> log, IHttpClient? http = null)
+    {
+        DataDir = dataDir;
+        AppVersion = appVersion;
+        Http = http ?? new SystemHttpClient();
+        var timings = new Dictionary<string, double>();
+        var clock = Stopwatch.StartNew();
+
+        // Rasterising needs no GL context, so it runs while the window opens.
+        var art = Task.Run(() =>
+        {
+            var sw = Stopwatch.StartNew();
+            var images = SvgRasterizer.RasterizeAll(assetsDir, log);
+            var packed = AtlasBuilder.Build(images);
+            return (packed.Pages, packed.Entries, Ms: sw.Elapsed.TotalMilliseconds);
+        });
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (settings.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        if (settings.VSync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            art.Wait();
+            throw new InvalidOperationException("could not open a window (is a display available?)");
+        }
+        Raylib.SetWindowMinSize(480, 270);
+        // Esc is the game's "back" key, not a way out.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(settings.TargetFps);
+        timings["window"] = clock.Elapsed.TotalMilliseconds;
+
+        _fonts = FontSet.Load(Path.Combine(assetsDir, "fonts"), log);
+        timings["fonts"] = clock.Elapsed.TotalMilliseconds - timings["window"];
+
+        _audio = settings.OpenAudio ? RaylibAudio.TryOpen(log) : null;
+        _audioOutput = (IAudioOutput?)_audio ?? new SilentAudio();
+
+        var (pages, entries, rasterMs) = art.GetAwaiter().GetResult();
+        timings["rasterise"] = rasterMs;
+        var upload = Stopwatch.StartNew();
+        _textures = new TextureStore(log);
+        _textures.Upload(pages, entries);
+        timings["upload"] = upload.Elapsed.TotalMilliseconds;
+        timings["total"] = clock.Elapsed.TotalMilliseconds;
+        StartupMs = timings;
+
+        _renderer = new RaylibRenderer(_textures, _fonts, log);
+    }
+
+    public RawInput PollInput()
+    {
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+            Raylib.ToggleBorderlessWindowed();
+        _audio?.Pump();
+        return RaylibInput.Poll(Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+    }
+
+    /// <summary>Seconds the last frame took, as raylib measured it.</summary>
+    public static double FrameTime() => Raylib.GetFrameTime();
+
+    public void SetKeepAwake(bool keepAwake) => KeepAwake = keepAwake;
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _renderer.Dispose();
+        _audio?.Dispose();
+        _textures.Dispose();
+        _fonts.Dispose();
+        Raylib.CloseWindow();
+    }
+}
