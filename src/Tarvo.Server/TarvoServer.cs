@@ -1,0 +1,173 @@
+using System.Reflection;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Tarvo.Server.Content;
+using Tarvo.Server.Endpoints;
+using Tarvo.Server.Security;
+using Tarvo.Server.Storage;
+
+namespace Tarvo.Server;
+
+/// <summary>Settings of one server. The command line fills the same object.</summary>
+public sealed class TarvoServerOptions
+{
+    /// <summary>Where Kestrel listens; port 0 takes a free port.</summary>
+    public string Urls { get; set; } = "http://127.0.0.1:0";
+
+    /// <summary>"sqlite:PATH" or "postgres:CONNECTION"; "" = SQLite file tarvo.db under <see cref="DataDir"/>.</summary>
+    public string Db { get; set; } = "";
+
+    /// <summary>The server's own files: the default database and the hash key.</summary>
+    public string DataDir { get; set; } = Path.Combine(Environment.CurrentDirectory, "tarvo-data");
+
+    /// <summary>The data files; default: the content folder next to the server assembly.</summary>
+    public string? ContentDir { get; set; }
+
+    /// <summary>Answer "enMantenimiento" "SI" (otherwise the content settings row decides).</summary>
+    public bool Maintenance { get; set; }
+
+    /// <summary>The version text of the published release; null = this build's version.</summary>
+    public string? PublishedVersion { get; set; }
+
+    /// <summary>Answer "enRevision" "SI": a release is under review, no update is demanded.</summary>
+    public bool UnderReview { get; set; }
+
+    /// <summary>No request log on standard output.</summary>
+    public bool Quiet { get; set; }
+
+    /// <summary>Key of the device-id hash (hex, base64 or a long text); null = "hash.key" in <see cref="DataDir"/>, created on first start.
+    /// Every server of one database must use the same key: a server started with another refuses to run.</summary>
+    public string? HashKey { get; set; }
+
+    /// <summary>How many players the ranking lists before the caller's own row.</summary>
+    public int RankingSize { get; set; } = 100;
+}
+
+/// <summary>A started server; dispose to stop it gracefully.</summary>
+public sealed class RunningServer : IAsyncDisposable
+{
+    readonly WebApplication app;
+    readonly IAsyncDisposable[] owned;
+    int disposed;
+
+    internal RunningServer(WebApplication app, string baseAddress, IAsyncDisposable[] owned)
+    {
+        this.app = app;
+        this.owned = owned;
+        BaseAddress = baseAddress;
+    }
+
+    /// <summary>e.g. "http://127.0.0.1:43817/", with the trailing slash.</summary>
+    public string BaseAddress { get; }
+
+    /// <summary><see cref="BaseAddress"/> + "idiomas".</summary>
+    public string LanguageSheetUrl => BaseAddress + "idiomas";
+
+    /// <summary>Completes when the host is asked to stop (Ctrl+C, SIGTERM).</summary>
+    public Task WaitForShutdownAsync(CancellationToken ct = default) => app.WaitForShutdownAsync(ct);
+
+    public async ValueTask DisposeAsync()
+    {
+        if (Interlocked.Exchange(ref disposed, 1) != 0) return;
+        using (var cts = new CancellationTokenSource(TimeSpan.FromSeconds(10)))
+            await app.StopAsync(cts.Token);
+        await app.DisposeAsync();
+        foreach (var o in owned) await o.DisposeAsync();
+    }
+}
+
+public static class TarvoServer
+{
+    /// <summary>This build's version text (what "versionAndroid" answers unless a published version is set).</summary>
+    public static string BuildVersion { get; } = ReadVersion();
+
+    public static async Task<RunningServer> StartAsync(TarvoServerOptions options, CancellationToken ct = default)
+    {
+        var log = options.Quiet ? null : new RequestLog(Console.Out);
+        var store = await OpenStoreAsync(options);
+        try
+        {
+            var ids = new PlayerIds(PlayerIds.LoadKey(options.HashKey ?? Environment.GetEnvironmentVariable("TARVO_HASH_KEY"), options.DataDir));
+            await CheckKeyAsync(store, ids);
+            var contentDir = options.ContentDir ?? Path.Combine(AppContext.BaseDirectory, "content");
+            var content = await ContentLoader.LoadAsync(contentDir, store, m => { if (!options.Quiet) Console.WriteLine("tarvo: " + m); });
+            var services = new Services(store, content, ids, options, BuildVersion);
+
+            var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
+            builder.WebHost.UseUrls(options.Urls);
+            builder.WebHost.ConfigureKestrel(k => k.AddServerHeader = false);
+            builder.Logging.ClearProviders();
+            if (!options.Quiet) builder.Logging.AddSimpleConsole(o => o.SingleLine = true).SetMinimumLevel(LogLevel.Warning);
+            builder.Services.AddSingleton(services);
+            builder.Services.Configure<HostOptions>(h => h.ShutdownTimeout = TimeSpan.FromSeconds(10));
+
+            var app = builder.Build();
+            if (log != null) app.Use(log.Middleware);
+            app.Use(async (http, next) =>
+            {
+                http.Response.Headers.XContentTypeOptions = "nosniff";
+                http.Response.Headers.CacheControl = "no-store";
+                await next(http);
+            });
+            app.MapGet("/health", async (Services s, CancellationToken token) =>
+            {
+                try { await s.Store.PingAsync(token); return Results.Text("ok"); }
+                catch (Exception e) when (e is System.Data.Common.DbException or TimeoutException)
+                { return Results.Text("storage unavailable", statusCode: 503); }
+            });
+            app.MapGet("/idiomas", (Services s) => Call.Json(s.Content.LanguageSheet));
+            app.MapStartup().MapPlayerWrites().MapItems().MapMissions().MapRanking();
+
+            await app.StartAsync(ct);
+            var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+            if (!options.Quiet)
+                Console.WriteLine($"tarvo: listening on {address} ({store.DialectName}, {content.Rows(ContentLoader.Objetos).Count} items, " +
+                                  $"{content.LanguageGroups} text groups, version {BuildVersion})");
+            return new RunningServer(app, address.TrimEnd('/') + "/", log == null ? [store] : [store, log]);
+        }
+        catch
+        {
+            await store.DisposeAsync();
+            if (log != null) await log.DisposeAsync();
+            throw;
+        }
+    }
+
+    static async Task<SqlStore> OpenStoreAsync(TarvoServerOptions o)
+    {
+        Dialect dialect;
+        if (o.Db.StartsWith("postgres:", StringComparison.Ordinal)) dialect = new PostgresDialect(o.Db["postgres:".Length..]);
+        else if (o.Db.StartsWith("sqlite:", StringComparison.Ordinal)) dialect = new SqliteDialect(o.Db["sqlite:".Length..]);
+        else if (o.Db == "") dialect = new SqliteDialect(Path.Combine(o.DataDir, "tarvo.db"));
+        else throw new ArgumentException("--db must be sqlite:PATH or postgres:CONNECTION");
+        try
+        {
+            return await SqlStore.OpenAsync(dialect);
+        }
+        catch
+        {
+            await dialect.DisposeAsync();
+            throw;
+        }
+    }
+
+    /// <summary>Hashes made with another key would split every player from their record: refuse to start instead.</summary>
+    static async Task CheckKeyAsync(SqlStore store, PlayerIds ids)
+    {
+        var check = ids.KeyCheck();
+        var stored = await store.GetMetaAsync("hash_key_check");
+        if (stored == null) await store.SetMetaAsync("hash_key_check", check);
+        else if (stored != check)
+            throw new InvalidOperationException(
+                "this database was created with another hash key: start the server with the same key (--hash-key, TARVO_HASH_KEY or the data dir's hash.key)");
+    }
+
+    static string ReadVersion()
+    {
+        var a = typeof(TarvoServer).Assembly;
+        var v = a.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+                ?? a.GetName().Version?.ToString() ?? "1.0.0";
+        var plus = v.IndexOf('+');
+        return plus >= 0 ? v[..plus] : v;
+    }
+}

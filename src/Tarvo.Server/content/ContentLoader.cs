@@ -1,0 +1,174 @@
+using System.Globalization;
+using System.Text.Json;
+using Tarvo.Server.Storage;
+
+namespace Tarvo.Server.Content;
+
+/// <summary>One data file: its name, the wire fields every row must carry (in answer order), and the extra keys it may hold.</summary>
+internal sealed record ContentTable(string Name, string[] Fields, string[] Extras)
+{
+    public string File => Name + ".json";
+}
+
+/// <summary>
+/// Loads the data files into the database and the database into memory. A table is copied from
+/// its file when the database has none or holds another version; the database's copy is then what
+/// the server serves, so a server started without data files keeps serving what it loaded before.
+/// </summary>
+internal static class ContentLoader
+{
+    public static readonly ContentTable Objetos = new("objetos",
+        ["idObjeto", "nombre", "color", "coste", "venta", "esferasMoradas", "huecos", "nivel", "tipo", "ventajas", "rareza",
+         "coloreable", "combinable", "equipable", "nombreVisible", "tipoVisible"], []);
+    public static readonly ContentTable Ventajas = new("ventajas", ["idObjeto", "nombre", "idVentaja", "cantidad"], []);
+    public static readonly ContentTable Recetas = new("recetas",
+        ["idReceta", "nombre", "objeto", "objetoColor", "objetoCantidad", "runa", "ingrediente", "ingredienteColor",
+         "ingredienteCantidad", "resultado", "resultadoColor", "resultadoCantidad", "idVentaja", "ventajaCantidad"], []);
+    public static readonly ContentTable RecompensasMision = new("recompensas_mision", ["recompensa", "tipo", "icono", "cantidad"], ["mision"]);
+    public static readonly ContentTable MisionesDiarias = new("misiones_diarias",
+        ["idMision", "titulo", "descripcion", "icono", "cantidad", "recompensa", "cantidad_recompensa"], ["dia"]);
+    public static readonly ContentTable RecompensaMisionDiaria = new("recompensa_mision_diaria", ["recompensa", "tipo", "icono", "cantidad"], []);
+    public static readonly ContentTable MisionesDesafio = new("misiones_desafio",
+        ["idMision", "titulo", "descripcion", "icono", "cantidad", "recompensa", "cantidad_recompensa"], ["cadena", "paso"]);
+    public static readonly ContentTable RecompensaDiaria = new("recompensa_diaria", ["dia", "tipo", "cantidad"], []);
+    public static readonly ContentTable Ajustes = new("ajustes", ["enMantenimiento", "versionAndroid", "enRevision"], []);
+
+    public static readonly ContentTable[] Tables =
+        [Objetos, Ventajas, Recetas, RecompensasMision, MisionesDiarias, RecompensaMisionDiaria, MisionesDesafio, RecompensaDiaria, Ajustes];
+
+    /// <summary>The language codes of the sheet, English first: the order the game reads them in.</summary>
+    public static readonly string[] Languages = ["en", "es", "fr", "pt", "de", "it", "nl"];
+
+    const string LanguageTable = "idiomas";
+
+    public static async Task<ContentSet> LoadAsync(string contentDir, SqlStore store, Action<string> log)
+    {
+        var tables = new Dictionary<string, IReadOnlyList<Row>>();
+        foreach (var t in Tables)
+        {
+            var path = Path.Combine(contentDir, t.File);
+            if (System.IO.File.Exists(path))
+            {
+                var (version, rows) = ReadTableFile(path, t);
+                await SyncAsync(store, t.Name, version, rows.Select(r => JsonSerializer.Serialize(r.ToDictionary())).ToList(), log);
+            }
+            else log($"content file {t.File} is missing; serving the database's copy");
+            tables[t.Name] = (await store.ContentRowsAsync(t.Name)).Select(json => Row.Parse(json, t)).ToList();
+        }
+
+        var dir = Path.Combine(contentDir, "idiomas");
+        if (Directory.Exists(dir))
+        {
+            var groups = Directory.GetFiles(dir, "*.json").OrderBy(f => Path.GetFileName(f), StringComparer.Ordinal)
+                .Select(ReadLanguageFile).ToList();
+            var version = string.Join(",", groups.Select(g => g.Group + ":" + g.Version.ToString(CultureInfo.InvariantCulture)));
+            await SyncAsync(store, LanguageTable, version, groups.Select(g => JsonSerializer.Serialize(g)).ToList(), log);
+        }
+        else log("content folder idiomas/ is missing; serving the database's copy");
+        var sheet = (await store.ContentRowsAsync(LanguageTable)).Select(j => JsonSerializer.Deserialize<LanguageGroup>(j)!).ToList();
+
+        return new ContentSet(tables, sheet);
+    }
+
+    static async Task SyncAsync(SqlStore store, string table, string version, IReadOnlyList<string> rows, Action<string> log)
+    {
+        var key = "content_version:" + table;
+        var stored = await store.GetMetaAsync(key);
+        if (stored == version) return;
+        await store.ReplaceContentAsync(table, key, version, rows);
+        log(stored == null ? $"content {table} loaded: version {version}, {rows.Count} rows"
+                           : $"content {table} upgraded: version {stored} -> {version}, {rows.Count} rows");
+    }
+
+    /// <summary>Reads {"version": n, "rows": [...]}; every row must hold every wire field, and every value must be a string.</summary>
+    public static (string Version, List<Row> Rows) ReadTableFile(string path, ContentTable t)
+    {
+        using var doc = Parse(path);
+        var root = doc.RootElement;
+        var version = ReadVersion(root, path);
+        if (!root.TryGetProperty("rows", out var rows) || rows.ValueKind != JsonValueKind.Array)
+            throw new ContentException(path, "\"rows\" must be an array");
+        var list = new List<Row>();
+        var i = 0;
+        foreach (var r in rows.EnumerateArray())
+        {
+            if (r.ValueKind != JsonValueKind.Object) throw new ContentException(path, $"row {i} is not an object");
+            var values = new Dictionary<string, string>(StringComparer.Ordinal);
+            foreach (var p in r.EnumerateObject())
+            {
+                if (p.Value.ValueKind != JsonValueKind.String)
+                    throw new ContentException(path, $"row {i}: \"{p.Name}\" must be a string");
+                values[p.Name] = p.Value.GetString()!;
+            }
+            foreach (var f in t.Fields)
+                if (!values.ContainsKey(f)) throw new ContentException(path, $"row {i} lacks \"{f}\"");
+            list.Add(new Row(t, values));
+            i++;
+        }
+        return (version, list);
+    }
+
+    public static LanguageGroup ReadLanguageFile(string path)
+    {
+        using var doc = Parse(path);
+        var root = doc.RootElement;
+        var version = int.Parse(ReadVersion(root, path), CultureInfo.InvariantCulture);
+        var group = root.TryGetProperty("group", out var g) && g.ValueKind == JsonValueKind.String
+            ? g.GetString()! : Path.GetFileNameWithoutExtension(path);
+        if (!root.TryGetProperty("rows", out var rows) || rows.ValueKind != JsonValueKind.Object)
+            throw new ContentException(path, "\"rows\" must be an object of language lists");
+        var lists = new List<string[]>();
+        foreach (var code in Languages)
+        {
+            if (!rows.TryGetProperty(code, out var list) || list.ValueKind != JsonValueKind.Array)
+                throw new ContentException(path, $"language \"{code}\" is missing");
+            var cells = list.EnumerateArray().Select(c => c.ValueKind == JsonValueKind.String
+                ? c.GetString()! : throw new ContentException(path, $"language \"{code}\" holds a value that is not a string")).ToArray();
+            if (cells.Length == 0 || cells[0] != code)
+                throw new ContentException(path, $"the \"{code}\" list must start with its code");
+            lists.Add(cells);
+        }
+        var en = lists[0].Length;
+        foreach (var l in lists)
+            if (l.Length != en) throw new ContentException(path, $"the \"{l[0]}\" list has {l.Length} cells, English has {en}");
+        return new LanguageGroup { Group = group, Version = version, Lists = lists };
+    }
+
+    static JsonDocument Parse(string path)
+    {
+        try { return JsonDocument.Parse(System.IO.File.ReadAllBytes(path)); }
+        catch (JsonException e) { throw new ContentException(path, "not valid JSON: " + e.Message); }
+    }
+
+    static string ReadVersion(JsonElement root, string path) =>
+        root.ValueKind == JsonValueKind.Object && root.TryGetProperty("version", out var v) && v.ValueKind == JsonValueKind.Number
+            && v.TryGetInt32(out var n)
+            ? n.ToString(CultureInfo.InvariantCulture)
+            : throw new ContentException(path, "\"version\" must be a whole number");
+}
+
+internal sealed class ContentException(string path, string message)
+    : Exception($"content file {Path.GetFileName(path)}: {message}");
+
+internal sealed class LanguageGroup
+{
+    public string Group { get; set; } = "";
+    public int Version { get; set; }
+    public List<string[]> Lists { get; set; } = [];
+}
+
+/// <summary>A content row: the wire fields in answer order, plus the extra keys the file holds.</summary>
+internal sealed class Row(ContentTable table, Dictionary<string, string> values)
+{
+    public ContentTable Table { get; } = table;
+
+    public string this[string key] => values.TryGetValue(key, out var v) ? v : "";
+
+    public Dictionary<string, string> ToDictionary() => values;
+
+    public IEnumerable<KeyValuePair<string, string>> Wire =>
+        Table.Fields.Select(f => new KeyValuePair<string, string>(f, this[f]));
+
+    public static Row Parse(string json, ContentTable t) =>
+        new(t, JsonSerializer.Deserialize<Dictionary<string, string>>(json) ?? []);
+}

@@ -1,0 +1,396 @@
+using System.Data.Common;
+using Dapper;
+
+namespace Tarvo.Server.Storage;
+
+/// <summary>
+/// <see cref="IStore"/> over either database. The statements are shared by both dialects and
+/// take every value as a parameter; column names in dynamic updates come from a fixed list.
+/// </summary>
+internal sealed class SqlStore : IStore
+{
+    readonly Dialect d;
+
+    static SqlStore() => DefaultTypeMap.MatchNamesWithUnderscores = true;
+
+    public SqlStore(Dialect dialect) => d = dialect;
+
+    public string DialectName => d.Name;
+
+    public static async Task<SqlStore> OpenAsync(Dialect dialect)
+    {
+        if (dialect is SqliteDialect s) await s.EnableWalAsync();
+        await Schema.MigrateAsync(dialect);
+        return new SqlStore(dialect);
+    }
+
+    async Task<T> Read<T>(Func<DbConnection, Task<T>> work)
+    {
+        await using var c = await d.OpenAsync();
+        return await work(c);
+    }
+
+    async Task<T> Write<T>(Func<DbConnection, DbTransaction, Task<T>> work)
+    {
+        using var gate = await d.EnterWriteAsync(CancellationToken.None);
+        await using var c = await d.OpenAsync();
+        await using var tx = await d.BeginWriteAsync(c);
+        var result = await work(c, tx);
+        await tx.CommitAsync();
+        return result;
+    }
+
+    /// <summary>Locks the player's row for the rest of the transaction; false when there is none.</summary>
+    Task<bool> LockPlayer(DbConnection c, DbTransaction tx, string user) =>
+        c.ExecuteScalarAsync<long?>("SELECT 1 FROM players WHERE user_hash = @user" + d.ForUpdate, new { user }, tx)
+            .ContinueWith(t => t.Result != null, TaskContinuationOptions.ExecuteSynchronously);
+
+    public Task PingAsync(CancellationToken ct) => Read(c => c.ExecuteScalarAsync<long>("SELECT 1"));
+
+    // ---------------------------------------------------------------- players
+
+    const string PlayerColumnsSql =
+        "user_hash, public_id, alias, fecha_alta, idioma, pais, sonido, experiencia_total, experiencia_actual, nivel, " +
+        "mision_actual, numero_vidas, esferas_moradas, esferas_gastadas, diamantes, diamantes_gastados, dias_consecutivos, " +
+        "mes_completo, energia_actual, energia_total, volumen_musica, volumen_efectos, casillas, publicidad, " +
+        "fecha_inicio_contador, ranking_score";
+
+    public Task<PlayerRow?> GetPlayerAsync(string user) => Read(c =>
+        c.QuerySingleOrDefaultAsync<PlayerRow?>($"SELECT {PlayerColumnsSql} FROM players WHERE user_hash = @user", new { user }));
+
+    public Task<string?> UserByPublicIdAsync(string publicId) => Read(c =>
+        c.ExecuteScalarAsync<string?>("SELECT user_hash FROM players WHERE public_id = @publicId", new { publicId }));
+
+    public async Task<CreateOutcome> CreatePlayerAsync(NewPlayer p)
+    {
+        try
+        {
+            return await Write(async (c, tx) =>
+            {
+                var existing = await c.ExecuteScalarAsync<string?>(
+                    "SELECT alias FROM players WHERE user_hash = @User" + d.ForUpdate, new { p.User }, tx);
+                if (existing != null)
+                {
+                    if (existing == p.Alias) return CreateOutcome.AlreadyCreated;
+                    if (existing != "USER") return CreateOutcome.AlreadyRegistered;
+                    await c.ExecuteAsync("UPDATE players SET alias = @Alias WHERE user_hash = @User", new { p.Alias, p.User }, tx);
+                    return CreateOutcome.AliasSet;
+                }
+                var s = p.Start;
+                await c.ExecuteAsync(
+                    $"""
+                    INSERT INTO players ({PlayerColumnsSql}, creado) VALUES (
+                        @User, @PublicId, @Alias, @FechaAlta, @Idioma, @Pais, @Sonido, 0, 0, @Nivel,
+                        @MisionActual, @NumeroVidas, @EsferasMoradas, 0, @Diamantes, 0, 0,
+                        0, @EnergiaActual, @EnergiaTotal, @VolumenMusica, @VolumenEfectos, @Casillas, @Publicidad,
+                        @FechaInicioContador, 0, @Created)
+                    """,
+                    new
+                    {
+                        p.User, p.PublicId, p.Alias, p.FechaAlta, p.Idioma, s.Pais, s.Sonido, s.Nivel, s.MisionActual,
+                        s.NumeroVidas, s.EsferasMoradas, s.Diamantes, s.EnergiaActual, s.EnergiaTotal, s.VolumenMusica,
+                        s.VolumenEfectos, s.Casillas, s.Publicidad, s.FechaInicioContador, p.Created,
+                    }, tx);
+                await c.ExecuteAsync(
+                    "INSERT INTO retos (user_hash, reto, orden, record, partidas, esferas_recogidas, experiencia_obtenida) " +
+                    "VALUES (@User, 'rozezize', 1, 0, 0, 0, 0)", new { p.User }, tx);
+                await AdjustScoreCounts(c, tx, null, 0);
+                return CreateOutcome.Created;
+            });
+        }
+        catch (DbException e) when (d.IsUniqueViolation(e, "players", "alias"))
+        {
+            return CreateOutcome.AliasTaken;
+        }
+    }
+
+    public async Task<Outcome> SetAliasAsync(string user, string alias)
+    {
+        try
+        {
+            return await Write(async (c, tx) =>
+                await c.ExecuteAsync("UPDATE players SET alias = @alias WHERE user_hash = @user", new { alias, user }, tx) == 0
+                    ? Outcome.NoPlayer : Outcome.Done);
+        }
+        catch (DbException e) when (d.IsUniqueViolation(e, "players", "alias"))
+        {
+            return Outcome.Conflict;
+        }
+    }
+
+    public Task<string?> PublicIdByAliasAsync(string alias) => Read(c =>
+        c.ExecuteScalarAsync<string?>("SELECT public_id FROM players WHERE alias = @alias LIMIT 1", new { alias }));
+
+    public Task<IReadOnlyList<string>> AliasesAsync(string? alias) => Read(async c =>
+        (IReadOnlyList<string>)(alias == null
+            ? await c.QueryAsync<string>("SELECT alias FROM players WHERE alias <> 'USER' ORDER BY alias")
+            : await c.QueryAsync<string>("SELECT alias FROM players WHERE alias = @alias", new { alias })).AsList());
+
+    public Task<Outcome> UpdatePlayerAsync(string user, params (string Column, object Value)[] values)
+    {
+        var args = new DynamicParameters();
+        args.Add("user", user);
+        var sets = new List<string>();
+        for (var i = 0; i < values.Length; i++)
+        {
+            if (!PlayerColumns.Writable.Contains(values[i].Column))
+                throw new ArgumentException("not a writable player column: " + values[i].Column);
+            sets.Add($"{values[i].Column} = @v{i}");
+            args.Add("v" + i, values[i].Value);
+        }
+        var sql = $"UPDATE players SET {string.Join(", ", sets)} WHERE user_hash = @user";
+        return Write(async (c, tx) => await c.ExecuteAsync(sql, args, tx) == 0 ? Outcome.NoPlayer : Outcome.Done);
+    }
+
+    // ---------------------------------------------------------------- statistics and ranking
+
+    public Task<IReadOnlyList<RetoRow>> RetosAsync(string user) => Read(async c =>
+        (IReadOnlyList<RetoRow>)(await c.QueryAsync<RetoRow>(
+            "SELECT reto, record, partidas, esferas_recogidas, experiencia_obtenida FROM retos WHERE user_hash = @user ORDER BY orden",
+            new { user })).AsList());
+
+    public Task<Outcome> UpdateRetoAsync(string user, string reto, long esferasRecogidas, long experienciaObtenida, long partidas, long record) =>
+        Write(async (c, tx) =>
+        {
+            var old = await c.ExecuteScalarAsync<long?>(
+                "SELECT ranking_score FROM players WHERE user_hash = @user" + d.ForUpdate, new { user }, tx);
+            if (old == null) return Outcome.NoPlayer;
+            var n = await c.ExecuteAsync(
+                "UPDATE retos SET esferas_recogidas = @esferasRecogidas, experiencia_obtenida = @experienciaObtenida, " +
+                "partidas = @partidas, record = @record WHERE user_hash = @user AND reto = @reto",
+                new { user, reto, esferasRecogidas, experienciaObtenida, partidas, record }, tx);
+            if (n == 0) return Outcome.Conflict;
+            var score = await c.ExecuteScalarAsync<long>("SELECT COALESCE(SUM(record), 0) FROM retos WHERE user_hash = @user", new { user }, tx);
+            if (score != old)
+            {
+                await c.ExecuteAsync("UPDATE players SET ranking_score = @score WHERE user_hash = @user", new { score, user }, tx);
+                await AdjustScoreCounts(c, tx, old, score);
+            }
+            return Outcome.Done;
+        });
+
+    /// <summary>Moves one player from score <paramref name="from"/> to <paramref name="to"/>, touching rows in key order so concurrent moves cannot deadlock.</summary>
+    static async Task AdjustScoreCounts(DbConnection c, DbTransaction tx, long? from, long to)
+    {
+        var steps = new List<(long Score, int Delta)> { (to, 1) };
+        if (from is { } f) steps.Add((f, -1));
+        foreach (var (score, delta) in steps.OrderBy(s => s.Score))
+        {
+            if (delta > 0)
+                await c.ExecuteAsync(
+                    "INSERT INTO score_counts (score, n) VALUES (@score, 1) ON CONFLICT (score) DO UPDATE SET n = score_counts.n + 1",
+                    new { score }, tx);
+            else
+                await c.ExecuteAsync("UPDATE score_counts SET n = n - 1 WHERE score = @score", new { score }, tx);
+        }
+    }
+
+    public Task<Outcome> UnlockRetoAsync(string user, string reto) => Write(async (c, tx) =>
+    {
+        if (!await LockPlayer(c, tx, user)) return Outcome.NoPlayer;
+        await c.ExecuteAsync(
+            "INSERT INTO retos (user_hash, reto, orden, record, partidas, esferas_recogidas, experiencia_obtenida) " +
+            "SELECT @user, @reto, COALESCE(MAX(orden), 0) + 1, 0, 0, 0, 0 FROM retos WHERE user_hash = @user " +
+            "ON CONFLICT (user_hash, reto) DO NOTHING",
+            new { user, reto }, tx);
+        return Outcome.Done;
+    });
+
+    public Task<IReadOnlyList<RankRow>> TopAsync(int limit) => Read(async c =>
+        (IReadOnlyList<RankRow>)(await c.QueryAsync<RankRow>(
+            "SELECT user_hash, public_id, alias, nivel, pais, ranking_score FROM players " +
+            "ORDER BY ranking_score DESC, public_id LIMIT @limit", new { limit })).AsList());
+
+    public Task<(RankRow Row, long Rank)?> RankOfAsync(string user) => Read<(RankRow, long)?>(async c =>
+    {
+        var row = await c.QuerySingleOrDefaultAsync<RankRow?>(
+            "SELECT user_hash, public_id, alias, nivel, pais, ranking_score FROM players WHERE user_hash = @user", new { user });
+        if (row == null) return null;
+        var above = await c.ExecuteScalarAsync<long>(
+            "SELECT COUNT(*) FROM score_counts WHERE score > @score AND n > 0", new { score = row.RankingScore });
+        return (row, above + 1);
+    });
+
+    // ---------------------------------------------------------------- daily record, missions, history
+
+    const string DailyColumnsSql =
+        "fecha, monedas_conseguidas, monedas_gastadas, exp_conseguida, energia_gastada, numero_partidas, anuncios_vistos, recompensa_reclamada";
+
+    public Task<DailyRow?> GetDailyAsync(string user, string fecha) => Read(c =>
+        c.QuerySingleOrDefaultAsync<DailyRow?>(
+            $"SELECT {DailyColumnsSql} FROM registro_diario WHERE user_hash = @user AND fecha = @fecha", new { user, fecha }));
+
+    public Task<Outcome> NewDailyAsync(string user, string fecha) => Write(async (c, tx) =>
+    {
+        if (!await LockPlayer(c, tx, user)) return Outcome.NoPlayer;
+        // A second call for the same day must not wipe the counters already sent.
+        await c.ExecuteAsync(
+            $"INSERT INTO registro_diario (user_hash, {DailyColumnsSql}) VALUES (@user, @fecha, 0, 0, 0, 0, 0, 0, 'NO') " +
+            "ON CONFLICT (user_hash, fecha) DO NOTHING", new { user, fecha }, tx);
+        return Outcome.Done;
+    });
+
+    public Task<Outcome> SaveDailyAsync(string user, DailyRow r) => Write(async (c, tx) =>
+    {
+        if (!await LockPlayer(c, tx, user)) return Outcome.NoPlayer;
+        await c.ExecuteAsync(
+            $"""
+            INSERT INTO registro_diario (user_hash, {DailyColumnsSql})
+            VALUES (@user, @Fecha, @MonedasConseguidas, @MonedasGastadas, @ExpConseguida, @EnergiaGastada, @NumeroPartidas, @AnunciosVistos, @RecompensaReclamada)
+            ON CONFLICT (user_hash, fecha) DO UPDATE SET
+                monedas_conseguidas = excluded.monedas_conseguidas, monedas_gastadas = excluded.monedas_gastadas,
+                exp_conseguida = excluded.exp_conseguida, energia_gastada = excluded.energia_gastada,
+                numero_partidas = excluded.numero_partidas, anuncios_vistos = excluded.anuncios_vistos,
+                recompensa_reclamada = excluded.recompensa_reclamada
+            """,
+            new
+            {
+                user, r.Fecha, r.MonedasConseguidas, r.MonedasGastadas, r.ExpConseguida, r.EnergiaGastada,
+                r.NumeroPartidas, r.AnunciosVistos, r.RecompensaReclamada,
+            }, tx);
+        return Outcome.Done;
+    });
+
+    public Task<IReadOnlyList<FinishedMission>> FinishedMissionsAsync(string user) => Read(async c =>
+        (IReadOnlyList<FinishedMission>)(await c.QueryAsync<FinishedMission>(
+            "SELECT id_mision, fecha FROM misiones_finalizadas WHERE user_hash = @user ORDER BY id", new { user })).AsList());
+
+    public Task<Outcome> FinishMissionAsync(string user, string idMision, string fecha, bool daily) => Write(async (c, tx) =>
+    {
+        if (!await LockPlayer(c, tx, user)) return Outcome.NoPlayer;
+        await c.ExecuteAsync(
+            "INSERT INTO misiones_finalizadas (user_hash, id_mision, fecha, clave) VALUES (@user, @idMision, @fecha, @clave) " +
+            "ON CONFLICT (user_hash, id_mision, clave) DO NOTHING",
+            new { user, idMision, fecha, clave = daily ? fecha : "" }, tx);
+        return Outcome.Done;
+    });
+
+    public Task<IReadOnlyList<DailyClaim>> DailyClaimsAsync(string user, string fecha) => Read(async c =>
+        (IReadOnlyList<DailyClaim>)(await c.QueryAsync<DailyClaim>(
+            "SELECT fecha, cantidad FROM recompensas_diarias WHERE user_hash = @user AND fecha = @fecha", new { user, fecha })).AsList());
+
+    public Task<Outcome> AddHistoryAsync(string user, HistoryEntry e) => Write(async (c, tx) =>
+    {
+        if (!await LockPlayer(c, tx, user)) return Outcome.NoPlayer;
+        await c.ExecuteAsync(
+            "INSERT INTO historial (user_hash, id_app, fecha, hora, movimiento, observaciones, cantidad, recibido) " +
+            "VALUES (@user, @IdApp, @Fecha, @Hora, @Movimiento, @Observaciones, @Cantidad, @recibido)",
+            new { user, e.IdApp, e.Fecha, e.Hora, e.Movimiento, e.Observaciones, e.Cantidad, recibido = DateTime.UtcNow.ToString("O") }, tx);
+        if (e.Movimiento == "Recompensa diaria")
+            await c.ExecuteAsync(
+                "INSERT INTO recompensas_diarias (user_hash, fecha, cantidad) VALUES (@user, @Fecha, @Cantidad) " +
+                "ON CONFLICT (user_hash, fecha) DO NOTHING", new { user, e.Fecha, e.Cantidad }, tx);
+        return Outcome.Done;
+    });
+
+    // ---------------------------------------------------------------- items and recipes
+
+    public Task<IReadOnlyList<ItemRow>> ItemsAsync(string user, string? tipo = null) => Read(async c =>
+        (IReadOnlyList<ItemRow>)(await c.QueryAsync<ItemRow>(
+            "SELECT objeto, color, color_equipado, equipado, tipo, cantidad FROM items WHERE user_hash = @user" +
+            (tipo == null ? "" : " AND tipo = @tipo") + " ORDER BY id", new { user, tipo })).AsList());
+
+    public Task<Outcome> SetItemCountAsync(string user, string objeto, string color, string tipo, long cantidad) => Write(async (c, tx) =>
+    {
+        if (!await LockPlayer(c, tx, user)) return Outcome.NoPlayer;
+        if (cantidad <= 0)
+            await c.ExecuteAsync("DELETE FROM items WHERE user_hash = @user AND objeto = @objeto AND color_equipado = @color",
+                new { user, objeto, color }, tx);
+        else
+            await c.ExecuteAsync(
+                "INSERT INTO items (user_hash, objeto, color_equipado, color, equipado, tipo, cantidad) " +
+                "VALUES (@user, @objeto, @color, @color, 'N', @tipo, @cantidad) " +
+                "ON CONFLICT (user_hash, objeto, color_equipado) DO UPDATE SET cantidad = excluded.cantidad",
+                new { user, objeto, color, tipo, cantidad }, tx);
+        return Outcome.Done;
+    });
+
+    public Task<Outcome> DeleteItemAsync(string user, string objeto, string color) => Write(async (c, tx) =>
+    {
+        if (!await LockPlayer(c, tx, user)) return Outcome.NoPlayer;
+        await c.ExecuteAsync("DELETE FROM items WHERE user_hash = @user AND objeto = @objeto AND color_equipado = @color",
+            new { user, objeto, color }, tx);
+        return Outcome.Done;
+    });
+
+    public Task<Outcome> EquipByTypeAsync(string user, string objeto, string color, string tipo) => Write(async (c, tx) =>
+    {
+        if (!await LockPlayer(c, tx, user)) return Outcome.NoPlayer;
+        var owned = await c.ExecuteScalarAsync<long?>(
+            "SELECT id FROM items WHERE user_hash = @user AND objeto = @objeto AND color_equipado = @color", new { user, objeto, color }, tx);
+        if (owned == null) return Outcome.Conflict;
+        await c.ExecuteAsync("UPDATE items SET equipado = 'N' WHERE user_hash = @user AND tipo = @tipo AND equipado <> 'N'", new { user, tipo }, tx);
+        await c.ExecuteAsync("UPDATE items SET equipado = 'S' WHERE id = @owned", new { owned }, tx);
+        return Outcome.Done;
+    });
+
+    public Task<Outcome> EquipColoursAsync(string user, string objeto, string colores, string colorEquipado, bool equipar) => Write(async (c, tx) =>
+    {
+        if (!await LockPlayer(c, tx, user)) return Outcome.NoPlayer;
+        if (!equipar)
+        {
+            await c.ExecuteAsync("UPDATE items SET equipado = 'N' WHERE user_hash = @user AND objeto = @objeto", new { user, objeto }, tx);
+            return Outcome.Done;
+        }
+        var rows = (await c.QueryAsync<(long Id, string ColorEquipado, string Equipado)>(
+            "SELECT id, color_equipado, equipado FROM items WHERE user_hash = @user AND objeto = @objeto ORDER BY id",
+            new { user, objeto }, tx)).AsList();
+        if (rows.Count == 0) return Outcome.Conflict;
+        // The row already worn in that colour is equipped; otherwise the worn (or first) row is re-dyed.
+        var target = rows.FirstOrDefault(r => r.ColorEquipado == colorEquipado);
+        if (target.Id == 0) target = rows.FirstOrDefault(r => r.Equipado == "S");
+        if (target.Id == 0) target = rows[0];
+        await c.ExecuteAsync("UPDATE items SET equipado = 'N' WHERE user_hash = @user AND objeto = @objeto AND id <> @Id",
+            new { user, objeto, target.Id }, tx);
+        await c.ExecuteAsync("UPDATE items SET equipado = 'S', color = @colores, color_equipado = @colorEquipado WHERE id = @Id",
+            new { colores, colorEquipado, target.Id }, tx);
+        return Outcome.Done;
+    });
+
+    public Task<Outcome> UnequipTypeAsync(string user, string tipo) => Write(async (c, tx) =>
+    {
+        if (!await LockPlayer(c, tx, user)) return Outcome.NoPlayer;
+        await c.ExecuteAsync("UPDATE items SET equipado = 'N' WHERE user_hash = @user AND tipo = @tipo", new { user, tipo }, tx);
+        return Outcome.Done;
+    });
+
+    public Task<IReadOnlyList<RecipeRow>> RecipesAsync(string user) => Read(async c =>
+        (IReadOnlyList<RecipeRow>)(await c.QueryAsync<RecipeRow>(
+            "SELECT id_receta, fecha FROM recetas_user WHERE user_hash = @user ORDER BY id", new { user })).AsList());
+
+    public Task<Outcome> AddRecipeAsync(string user, string idReceta, string fecha) => Write(async (c, tx) =>
+    {
+        if (!await LockPlayer(c, tx, user)) return Outcome.NoPlayer;
+        await c.ExecuteAsync(
+            "INSERT INTO recetas_user (user_hash, id_receta, fecha) VALUES (@user, @idReceta, @fecha) " +
+            "ON CONFLICT (user_hash, id_receta) DO NOTHING", new { user, idReceta, fecha }, tx);
+        return Outcome.Done;
+    });
+
+    // ---------------------------------------------------------------- content
+
+    public Task<string?> GetMetaAsync(string key) => Read(c =>
+        c.ExecuteScalarAsync<string?>("SELECT valor FROM meta WHERE clave = @key", new { key }));
+
+    public Task<IReadOnlyList<string>> ContentRowsAsync(string table) => Read(async c =>
+        (IReadOnlyList<string>)(await c.QueryAsync<string>(
+            "SELECT data FROM content_rows WHERE tabla = @table ORDER BY pos", new { table })).AsList());
+
+    public Task ReplaceContentAsync(string table, string versionKey, string version, IReadOnlyList<string> rows) => Write(async (c, tx) =>
+    {
+        await d.LockForMigrationAsync(c, tx);
+        await c.ExecuteAsync("DELETE FROM content_rows WHERE tabla = @table", new { table }, tx);
+        await c.ExecuteAsync("INSERT INTO content_rows (tabla, pos, data) VALUES (@table, @pos, @data)",
+            rows.Select((data, pos) => new { table, pos = (long)pos, data }), tx);
+        await Schema.SetMetaAsync(c, tx, versionKey, version);
+        return 0;
+    });
+
+    public Task SetMetaAsync(string key, string value) => Write(async (c, tx) =>
+    {
+        await Schema.SetMetaAsync(c, tx, key, value);
+        return 0;
+    });
+
+    public ValueTask DisposeAsync() => d.DisposeAsync();
+}
