@@ -1,0 +1,172 @@
+using System.Collections;
+using System.Reflection;
+using Tarvo.Engine.UI;
+
+namespace Tarvo.Engine;
+
+/// <summary>
+/// Deep copies of object trees for Instantiate: every object, transform and component is copied
+/// field by field; references to objects, transforms and components of the copied tree (also inside
+/// arrays, lists and UI events) are pointed at their copies; other collections are copied shallowly.
+/// </summary>
+internal static class Cloner
+{
+    private static readonly Dictionary<Type, FieldInfo[]> FieldCache = new();
+
+    public static GameObject Clone(GameObject template, Transform? parent)
+    {
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var host = template.host;
+        Scene? scene = parent == null ? (template.scene == host.Scenes.persistent ? host.Scenes.ActiveOrBuilding : template.scene ?? host.Scenes.ActiveOrBuilding) : null;
+        var root = CopyTree(template, parent, scene, map, isRoot: true);
+        foreach (var (src, dst) in map.ToArray())
+            if (src is Component sc && dst is Component dc && sc is not Transform) RemapFields(sc, dc, map);
+        foreach (var (src, dst) in map)
+            if (src is Behaviour && dst is Behaviour b) host.Lifecycle.Register(b);
+        return root;
+    }
+
+    private static GameObject CopyTree(GameObject src, Transform? parent, Scene? scene, Dictionary<object, object> map, bool isRoot)
+    {
+        GameObject copy;
+        if (parent != null) copy = new GameObject(src.name, parent);
+        else
+        {
+            var host = src.host;
+            var previous = host.Scenes.building;
+            host.Scenes.building = scene;
+            try { copy = new GameObject(src.name); }
+            finally { host.Scenes.building = previous; }
+        }
+        if (isRoot && parent == null && copy.name == src.name) copy.name = src.name + "(Clone)";
+        copy.tag = src.tag;
+        copy.layer = src.layer;
+        map[src] = copy;
+
+        if (src.transform is RectTransform srt)
+        {
+            var rt = copy.AddComponent<RectTransform>();
+            rt.anchorMin = srt.anchorMin; rt.anchorMax = srt.anchorMax; rt.pivot = srt.pivot;
+            rt.anchoredPosition = srt.anchoredPosition; rt.sizeDelta = srt.sizeDelta;
+        }
+        var t = copy.transform;
+        t._localPosition = src.transform._localPosition;
+        t._localRotation = src.transform._localRotation;
+        t._localScale = src.transform._localScale;
+        map[src.transform] = t;
+
+        foreach (var c in src.components)
+        {
+            if (c is Transform) continue;
+            var dup = ShallowCopy(c);
+            dup.gameObject = copy;
+            if (dup is Behaviour b)
+            {
+                b.awoken = false; b.started = false; b.enableCalled = false; b.destroyed = false;
+            }
+            if (dup is Button btn) btn.pressed = false;
+            copy.components.Add(dup);
+            map[c] = dup;
+            if (dup is Behaviour fresh) fresh.AfterClone();
+        }
+        if (!src.activeSelf) copy.SetActiveSilently(false);
+        foreach (var child in src.transform.children.ToArray())
+            CopyTree(child.gameObject, copy.transform, null, map, isRoot: false);
+        return copy;
+    }
+
+    private static readonly MethodInfo MemberwiseCloneMethod =
+        typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
+
+    private static Component ShallowCopy(Component c) => (Component)MemberwiseCloneMethod.Invoke(c, null)!;
+
+    private static FieldInfo[] Fields(Type type)
+    {
+        lock (FieldCache)
+        {
+            if (FieldCache.TryGetValue(type, out var f)) return f;
+            var list = new List<FieldInfo>();
+            for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
+                list.AddRange(t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
+            f = list.Where(x => !x.FieldType.IsPrimitive && !x.FieldType.IsEnum && x.FieldType != typeof(string)).ToArray();
+            FieldCache[type] = f;
+            return f;
+        }
+    }
+
+    private static void RemapFields(Component src, Component dst, Dictionary<object, object> map)
+    {
+        foreach (var f in Fields(src.GetType()))
+        {
+            if (f.DeclaringType == typeof(Behaviour)) continue;
+            var v = f.GetValue(src);
+            if (v == null) continue;
+            var nv = Remap(v, map, f.FieldType);
+            if (!ReferenceEquals(nv, v)) f.SetValue(dst, nv);
+        }
+    }
+
+    private static object? Remap(object value, Dictionary<object, object> map, Type declared)
+    {
+        if (map.TryGetValue(value, out var mapped)) return mapped;
+        switch (value)
+        {
+            case GameObject or Component:
+                return value;
+            case UIEvent e:
+                var ne = new UIEvent();
+                ne.listeners = e.listeners.Select(l => RemapDelegate(l, map)).ToList();
+                return ne;
+            case Array arr:
+                var na = (Array)arr.Clone();
+                var et = arr.GetType().GetElementType()!;
+                if (!et.IsValueType && et != typeof(string))
+                    for (var i = 0; i < na.Length; i++)
+                        if (na.GetValue(i) is { } item) na.SetValue(Remap(item, map, et), i);
+                return na;
+        }
+        var type = value.GetType();
+        if (type.IsGenericType)
+        {
+            var def = type.GetGenericTypeDefinition();
+            if (def == typeof(UIEvent<>))
+            {
+                var copy = Activator.CreateInstance(type)!;
+                var field = type.GetField("listeners", BindingFlags.Instance | BindingFlags.NonPublic)!;
+                var list = (IList)field.GetValue(value)!;
+                var newList = (IList)Activator.CreateInstance(list.GetType())!;
+                foreach (Delegate d in list) newList.Add(RemapDelegate(d, map));
+                field.SetValue(copy, newList);
+                return copy;
+            }
+            if (def == typeof(List<>))
+            {
+                var list = (IList)value;
+                var newList = (IList)Activator.CreateInstance(type)!;
+                var et = type.GetGenericArguments()[0];
+                foreach (var item in list) newList.Add(item == null || et.IsValueType ? item : Remap(item, map, et));
+                return newList;
+            }
+            if (def == typeof(Dictionary<,>) || def == typeof(HashSet<>) || def == typeof(Queue<>) || def == typeof(Stack<>))
+            {
+                try { return Activator.CreateInstance(type, value); }
+                catch (MissingMethodException) { return value; }
+            }
+        }
+        return value;
+    }
+
+    private static T RemapDelegate<T>(T d, Dictionary<object, object> map) where T : Delegate
+    {
+        if (d.Target != null && map.TryGetValue(d.Target, out var newTarget) && d.GetInvocationList().Length == 1)
+            return (T)Delegate.CreateDelegate(d.GetType(), newTarget, d.Method);
+        return d;
+    }
+
+    private static Delegate RemapDelegate(Delegate d, Dictionary<object, object> map)
+    {
+        if (d.Target != null && map.TryGetValue(d.Target, out var newTarget) && d.GetInvocationList().Length == 1)
+            return Delegate.CreateDelegate(d.GetType(), newTarget, d.Method);
+        return d;
+    }
+}

@@ -1,0 +1,191 @@
+namespace Tarvo.Engine;
+
+/// <summary>Runs the component lifecycle: start-up of new components, per-frame calls, destruction.</summary>
+internal sealed class Lifecycle
+{
+    private readonly GameHost _host;
+    private readonly List<Behaviour> _pending = new();
+    private readonly List<Behaviour> _live = new();
+    private readonly List<object> _destroyQueue = new();
+    private bool _liveDirty;
+
+    public Lifecycle(GameHost host) { _host = host; }
+
+    public IReadOnlyList<Behaviour> Live => _live;
+
+    public void Register(Behaviour b)
+    {
+        _pending.Add(b);
+        _live.Add(b);
+    }
+
+    /// <summary>Awake (+OnEnable) then Start for every new component whose object is active.</summary>
+    public void RunStartups()
+    {
+        for (var round = 0; round < 64 && _pending.Count > 0; round++)
+        {
+            var batch = _pending.Where(b => !b.destroyed && b.gameObject.activeInHierarchy).ToList();
+            if (batch.Count == 0) break;
+            foreach (var b in batch)
+            {
+                if (b.awoken || b.destroyed || !b.gameObject.activeInHierarchy) continue;
+                b.awoken = true;
+                Safe(b, b.Awake, "Awake");
+                RefreshEnabled(b);
+            }
+            var progressed = false;
+            foreach (var b in batch)
+            {
+                if (b.destroyed) { _pending.Remove(b); continue; }
+                if (!b.awoken || b.started || !b.enableCalled) continue;
+                b.started = true;
+                _pending.Remove(b);
+                progressed = true;
+                Safe(b, b.Start, "Start");
+            }
+            _pending.RemoveAll(b => b.destroyed);
+            if (!progressed && !_pending.Any(b => !b.awoken && !b.destroyed && b.gameObject.activeInHierarchy)) break;
+        }
+    }
+
+    public void RefreshEnabled(Behaviour b)
+    {
+        if (!b.awoken || !b.IsAttached) return;
+        var should = b.enabled && !b.destroyed && b.gameObject.activeInHierarchy;
+        if (should && !b.enableCalled)
+        {
+            b.enableCalled = true;
+            Safe(b, b.EngineEnable, "enable");
+            Safe(b, b.OnEnable, "OnEnable");
+            if (!b.started && !_pending.Contains(b)) _pending.Add(b);
+        }
+        else if (!should && b.enableCalled)
+        {
+            b.enableCalled = false;
+            Safe(b, b.OnDisable, "OnDisable");
+            Safe(b, b.EngineDisable, "disable");
+        }
+    }
+
+    public void HierarchyActiveChanged(GameObject obj)
+    {
+        foreach (var b in obj.GetComponentsInChildren<Behaviour>(includeInactive: true))
+            RefreshEnabled(b);
+    }
+
+    public void CallFixedUpdate() => Each(b => b.FixedUpdate(), "FixedUpdate");
+    public void CallUpdate() => Each(b => b.Update(), "Update");
+    public void CallLateUpdate() => Each(b => b.LateUpdate(), "LateUpdate");
+
+    private void Each(Action<Behaviour> call, string what)
+    {
+        var snapshot = _live.ToArray();
+        foreach (var b in snapshot)
+        {
+            if (!b.started || !b.enableCalled || b.destroyed) continue;
+            try { call(b); }
+            catch (Exception e) { Report(b, what, e); }
+        }
+    }
+
+    public void QueueDestroy(object target, float delay)
+    {
+        if (delay > 0f)
+        {
+            _host.Scheduler.Schedule(null, () => QueueDestroy(target, 0f), delay, -1f, scaled: true);
+            return;
+        }
+        if (target is GameObject g)
+        {
+            if (g.destroyQueued) return;
+            g.destroyQueued = true;
+        }
+        _destroyQueue.Add(target);
+    }
+
+    /// <summary>End of frame: destroys everything queued (including what OnDestroy queues).</summary>
+    public void FlushDestroys()
+    {
+        for (var round = 0; round < 16 && _destroyQueue.Count > 0; round++)
+        {
+            var batch = _destroyQueue.ToArray();
+            _destroyQueue.Clear();
+            foreach (var t in batch)
+            {
+                if (t is GameObject g) DestroyNow(g);
+                else if (t is Component c) DestroyComponentNow(c);
+            }
+        }
+        if (_liveDirty)
+        {
+            _live.RemoveAll(b => b.destroyed);
+            _pending.RemoveAll(b => b.destroyed);
+            _liveDirty = false;
+        }
+    }
+
+    public void DestroyNow(GameObject obj)
+    {
+        if (obj.destroyed) return;
+        var behaviours = obj.GetComponentsInChildren<Behaviour>(includeInactive: true);
+        foreach (var b in behaviours) EndBehaviour(b);
+        MarkDestroyed(obj.transform);
+        var parent = obj.transform.parent;
+        if (parent != null) parent.children.Remove(obj.transform);
+        else obj.scene?.roots.Remove(obj);
+        obj.transform._parent = null;
+        _liveDirty = true;
+    }
+
+    private static void MarkDestroyed(Transform t)
+    {
+        t.gameObject.destroyed = true;
+        foreach (var c in t.children) MarkDestroyed(c);
+    }
+
+    private void DestroyComponentNow(Component c)
+    {
+        if (!c.IsAttached) return;
+        if (c is Behaviour b)
+        {
+            if (b.destroyed) return;
+            EndBehaviour(b);
+        }
+        c.gameObject.components.Remove(c);
+        _liveDirty = true;
+    }
+
+    private void EndBehaviour(Behaviour b)
+    {
+        if (b.destroyed) return;
+        if (b.enableCalled)
+        {
+            b.enableCalled = false;
+            Safe(b, b.OnDisable, "OnDisable");
+            Safe(b, b.EngineDisable, "disable");
+        }
+        if (b.awoken) Safe(b, b.OnDestroy, "OnDestroy");
+        b.destroyed = true;
+        Safe(b, b.EngineDestroy, "destroy");
+        _liveDirty = true;
+    }
+
+    public void DestroyEverything()
+    {
+        foreach (var scene in _host.Scenes.LoadedScenes().ToArray())
+            foreach (var root in scene.roots.ToArray())
+                DestroyNow(root);
+        FlushDestroys();
+    }
+
+    internal static void Safe(Behaviour b, Action a, string what)
+    {
+        try { a(); }
+        catch (Exception e) { Report(b, what, e); }
+    }
+
+    internal static void Report(Behaviour b, string what, Exception e) =>
+        Log.Write("//TRACEO <Engine> " + b.GetType().Name + "." + what + " on '" + SafeName(b) + "' failed: " + e);
+
+    private static string SafeName(Behaviour b) => b.IsAttached ? b.gameObject.name : "?";
+}

@@ -1,0 +1,142 @@
+namespace Tarvo.Engine;
+
+/// <summary>
+/// The host's scenes: builders registered by name, the active scene, the persistent scene of
+/// objects kept across loads, and the pending load applied at the next frame boundary.
+/// </summary>
+public sealed class SceneRegistry
+{
+    private readonly GameHost _host;
+    private readonly Dictionary<string, Action<Scene>> _builders = new(StringComparer.Ordinal);
+    private string? _pending;
+
+    internal Scene active = new("");
+    internal readonly Scene persistent = new("DontDestroyOnLoad");
+    internal Scene? building;
+
+    internal SceneRegistry(GameHost host) { _host = host; }
+
+    internal Scene ActiveOrBuilding => building ?? active;
+
+    public string activeSceneName => active.name;
+    public Scene activeScene => active;
+    public string? pendingSceneName => _pending;
+
+    public event Action<Scene>? sceneLoaded;
+
+    public void Register(string name, Action<Scene> builder) => _builders[name] = builder;
+
+    public bool IsRegistered(string name) => _builders.ContainsKey(name);
+
+    public IReadOnlyCollection<string> registeredNames => _builders.Keys;
+
+    /// <summary>Asks for <paramref name="name"/> to replace the active scene at the next frame boundary.</summary>
+    public void LoadScene(string name)
+    {
+        if (!_builders.ContainsKey(name))
+        {
+            Log.Write("//TRACEO <SceneManager> unknown scene \"" + name + "\"");
+            return;
+        }
+        _pending = name;
+    }
+
+    /// <summary>Applies a pending load: destroys the active scene's objects, then builds the new one.</summary>
+    internal void ApplyPendingLoad()
+    {
+        if (_pending == null) return;
+        var name = _pending;
+        _pending = null;
+        foreach (var root in active.roots.ToArray()) _host.Lifecycle.DestroyNow(root);
+        active.roots.Clear();
+        var scene = new Scene(name);
+        active = scene;
+        building = scene;
+        try { _builders[name](scene); }
+        catch (Exception e) { Log.Write("//TRACEO <SceneManager> building \"" + name + "\" failed: " + e); }
+        finally { building = null; }
+        try { sceneLoaded?.Invoke(scene); }
+        catch (Exception e) { Log.Write("//TRACEO <SceneManager> sceneLoaded handler failed: " + e); }
+    }
+
+    internal void MakePersistent(GameObject obj)
+    {
+        var root = obj.transform.root.gameObject;
+        if (root.scene == persistent) return;
+        root.scene?.roots.Remove(root);
+        persistent.roots.Add(root);
+        SetScene(root.transform, persistent);
+    }
+
+    private static void SetScene(Transform t, Scene s)
+    {
+        t.gameObject.scene = s;
+        foreach (var c in t.children) SetScene(c, s);
+    }
+
+    /// <summary>Every object of the loaded scenes in tree order (active scene first).</summary>
+    internal IEnumerable<GameObject> AllObjects(bool includeInactive)
+    {
+        foreach (var scene in LoadedScenes())
+            foreach (var root in scene.roots.ToArray())
+                foreach (var o in Walk(root, includeInactive))
+                    yield return o;
+    }
+
+    internal IEnumerable<Scene> LoadedScenes()
+    {
+        yield return active;
+        if (building != null && building != active) yield return building;
+        yield return persistent;
+    }
+
+    private static IEnumerable<GameObject> Walk(GameObject o, bool includeInactive)
+    {
+        if (o.destroyed || (!includeInactive && !o.activeSelf)) yield break;
+        yield return o;
+        foreach (var c in o.transform.children.ToArray())
+            foreach (var d in Walk(c.gameObject, includeInactive))
+                yield return d;
+    }
+
+    internal GameObject? Find(string path, bool includeInactive)
+    {
+        if (string.IsNullOrEmpty(path)) return null;
+        var anchored = path.StartsWith('/');
+        var parts = path.Split('/', StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length == 0) return null;
+        var last = parts[^1];
+        foreach (var o in AllObjects(includeInactive))
+        {
+            if (o.name != last) continue;
+            if (Matches(o.transform, parts, anchored)) return o;
+        }
+        return null;
+    }
+
+    private static bool Matches(Transform t, string[] parts, bool anchored)
+    {
+        var cur = t;
+        for (var i = parts.Length - 1; i >= 0; i--)
+        {
+            if (cur == null || cur.gameObject.name != parts[i]) return false;
+            if (i > 0) cur = cur.parent!;
+        }
+        return !anchored || cur!.parent == null;
+    }
+}
+
+/// <summary>Static access to the current host's scenes.</summary>
+public static class SceneManager
+{
+    public static void Register(string name, Action<Scene> builder) => GameHost.RequireCurrent().SceneManager.Register(name, builder);
+    public static void LoadScene(string name) => GameHost.RequireCurrent().SceneManager.LoadScene(name);
+    public static string activeSceneName => GameHost.RequireCurrent().SceneManager.activeSceneName;
+    public static Scene GetActiveScene() => GameHost.RequireCurrent().SceneManager.activeScene;
+
+    public static event Action<Scene>? sceneLoaded
+    {
+        add => GameHost.RequireCurrent().SceneManager.sceneLoaded += value;
+        remove => GameHost.RequireCurrent().SceneManager.sceneLoaded -= value;
+    }
+}

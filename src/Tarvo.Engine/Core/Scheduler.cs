@@ -1,0 +1,71 @@
+namespace Tarvo.Engine;
+
+/// <summary>Delayed calls (Invoke, InvokeRepeating, delayed destroys, timed waits) owned by components.</summary>
+internal sealed class Scheduler
+{
+    private sealed class Entry
+    {
+        public Behaviour? owner;
+        public Action action = null!;
+        public double due;
+        public float rate;
+        public bool scaled;
+        public long seq;
+        public bool done;
+    }
+
+    private readonly GameHost _host;
+    private readonly List<Entry> _entries = new();
+    private long _seq;
+
+    public Scheduler(GameHost host) { _host = host; }
+
+    public int Count => _entries.Count;
+
+    public void Schedule(Behaviour? owner, Action action, float delay, float rate, bool scaled)
+    {
+        var t = _host.TimeState;
+        var now = scaled ? t.time : t.unscaledTime;
+        _entries.Add(new Entry
+        {
+            owner = owner, action = action, due = now + Math.Max(0f, delay), rate = rate, scaled = scaled, seq = _seq++,
+        });
+    }
+
+    public void Cancel(Behaviour owner, Action? action)
+    {
+        foreach (var e in _entries)
+            if (e.owner == owner && (action == null || e.action == action)) e.done = true;
+        _entries.RemoveAll(e => e.done);
+    }
+
+    public bool IsInvoking(Behaviour owner) => _entries.Any(e => e.owner == owner && !e.done);
+
+    /// <summary>Fires every due call in due order; calls of destroyed owners are dropped.</summary>
+    public void RunDue()
+    {
+        var t = _host.TimeState;
+        var due = _entries
+            .Where(e => !e.done && e.due <= (e.scaled ? t.time : t.unscaledTime))
+            .OrderBy(e => e.due).ThenBy(e => e.seq).ToList();
+        foreach (var e in due)
+        {
+            if (e.done) continue;
+            if (e.owner != null && e.owner.destroyed) { e.done = true; continue; }
+            var now = e.scaled ? t.time : t.unscaledTime;
+            var repeats = 0;
+            do
+            {
+                try { e.action(); }
+                catch (Exception ex) { Log.Write("//TRACEO <Engine> delayed call failed: " + ex); }
+                if (e.rate < 0f || e.done) { e.done = true; break; }
+                e.due += e.rate > 0f ? e.rate : 0;
+                if (e.rate == 0f) { e.due = now + 1e-9; break; }
+            } while (e.due <= now && ++repeats < 8);
+            if (!e.done && e.due <= now) e.due = now + e.rate;
+        }
+        _entries.RemoveAll(e => e.done || (e.owner != null && e.owner.destroyed));
+    }
+
+    public void Clear() => _entries.Clear();
+}

@@ -1,0 +1,106 @@
+using System.Numerics;
+
+namespace Tarvo.Engine.Physics;
+
+/// <summary>A collision shape; it attaches to the nearest <see cref="Rigidbody2D"/> at or above its object (static otherwise).</summary>
+public abstract class Collider2D : Behaviour
+{
+    private bool _isTrigger;
+    private Vector2 _offset;
+    internal nkast.Aether.Physics2D.Dynamics.Fixture? fixture;
+    internal Rigidbody2D? attachedTo;
+
+    public bool isTrigger
+    {
+        get => _isTrigger;
+        set { _isTrigger = value; PhysicsWorld.Of(this)?.Rebuild(this); }
+    }
+
+    public Vector2 offset
+    {
+        get => _offset;
+        set { _offset = value; PhysicsWorld.Of(this)?.Rebuild(this); }
+    }
+
+    /// <summary>Friction (0..1) and bounciness (0..1) of the surface.</summary>
+    public float friction = 0.4f;
+    public float bounciness;
+
+    public Rigidbody2D? attachedRigidbody => attachedTo ?? GetComponentInParent<Rigidbody2D>();
+
+    /// <summary>Whether a world point lies inside the shape.</summary>
+    public bool OverlapPoint(Vector2 point) => ContainsPoint(point);
+
+    internal abstract bool ContainsPoint(Vector2 world);
+
+    /// <summary>Bounds in world units (axis aligned).</summary>
+    public abstract Rect bounds { get; }
+
+    internal override void EngineEnable() => PhysicsWorld.Of(this)?.Attach(this);
+    internal override void EngineDisable() => PhysicsWorld.Of(this)?.Detach(this);
+    internal override void AfterClone() { fixture = null; attachedTo = null; }
+
+    internal void Rebuild() => PhysicsWorld.Of(this)?.Rebuild(this);
+}
+
+public sealed class BoxCollider2D : Collider2D
+{
+    private Vector2 _size = Vector2.One;
+
+    public Vector2 size
+    {
+        get => _size;
+        set { _size = value; Rebuild(); }
+    }
+
+    public override Rect bounds
+    {
+        get
+        {
+            var s = _size * Abs(transform.lossyScale);
+            var c = transform.TransformPoint(offset);
+            return new Rect(c.X - s.X / 2, c.Y - s.Y / 2, s.X, s.Y);
+        }
+    }
+
+    internal override bool ContainsPoint(Vector2 world)
+    {
+        var local = transform.InverseTransformPoint(world) - offset;
+        return MathF.Abs(local.X) <= _size.X / 2 && MathF.Abs(local.Y) <= _size.Y / 2;
+    }
+
+    private static Vector2 Abs(Vector2 v) => new(MathF.Abs(v.X), MathF.Abs(v.Y));
+}
+
+public sealed class CircleCollider2D : Collider2D
+{
+    private float _radius = 0.5f;
+
+    public float radius
+    {
+        get => _radius;
+        set { _radius = value; Rebuild(); }
+    }
+
+    public override Rect bounds
+    {
+        get
+        {
+            var s = transform.lossyScale;
+            var r = _radius * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y));
+            var c = transform.TransformPoint(offset);
+            return new Rect(c.X - r, c.Y - r, 2 * r, 2 * r);
+        }
+    }
+
+    internal float worldRadius
+    {
+        get
+        {
+            var s = transform.lossyScale;
+            return _radius * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y));
+        }
+    }
+
+    internal override bool ContainsPoint(Vector2 world) => Vector2.Distance(world, transform.TransformPoint(offset)) <= worldRadius;
+}

@@ -1,0 +1,23 @@
+using System.Numerics;
+
+namespace Tarvo.Engine.Physics;
+
+/// <summary>Queries and settings of the current host's physics world.</summary>
+public static class Physics2D
+{
+    private static PhysicsWorld W => GameHost.RequireCurrent().Physics;
+
+    /// <summary>Gravity in m/s² (default (0, −9.81)).</summary>
+    public static Vector2 gravity
+    {
+        get => W.gravity;
+        set => W.gravity = value;
+    }
+
+    /// <summary>The first collider (in creation order) overlapping the circle whose layer is in <paramref name="layerMask"/>.</summary>
+    public static Collider2D? OverlapCircle(Vector2 point, float radius, int layerMask = LayerMask.Everything) =>
+        W.OverlapCircle(point, radius, layerMask);
+
+    /// <summary>Makes two colliders pass through each other (or collide again).</summary>
+    public static void IgnoreCollision(Collider2D a, Collider2D b, bool ignore = true) => W.IgnoreCollision(a, b, ignore);
+}

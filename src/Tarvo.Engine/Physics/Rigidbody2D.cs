@@ -1,0 +1,99 @@
+using System.Numerics;
+
+namespace Tarvo.Engine.Physics;
+
+/// <summary>A body in the 2D physics world (metres, kilograms, seconds).</summary>
+public sealed class Rigidbody2D : Behaviour
+{
+    internal nkast.Aether.Physics2D.Dynamics.Body? body;
+    private Vector2 _velocity;
+    private float _angularVelocity;
+    private RigidbodyType2D _bodyType = RigidbodyType2D.Dynamic;
+    private float _mass = 1f;
+    private bool _freezeRotation;
+    private bool _simulated = true;
+    private float _gravityScale = 1f;
+
+    public float gravityScale
+    {
+        get => _gravityScale;
+        set { _gravityScale = value; PhysicsWorld.Of(this)?.SyncBody(this); }
+    }
+
+    public RigidbodyType2D bodyType
+    {
+        get => _bodyType;
+        set { _bodyType = value; PhysicsWorld.Of(this)?.SyncBody(this); }
+    }
+
+    public bool isKinematic
+    {
+        get => _bodyType == RigidbodyType2D.Kinematic;
+        set => bodyType = value ? RigidbodyType2D.Kinematic : RigidbodyType2D.Dynamic;
+    }
+
+    public float mass
+    {
+        get => _mass;
+        set { _mass = Math.Max(0.0001f, value); PhysicsWorld.Of(this)?.SyncBody(this); }
+    }
+
+    public bool freezeRotation
+    {
+        get => _freezeRotation;
+        set { _freezeRotation = value; PhysicsWorld.Of(this)?.SyncBody(this); }
+    }
+
+    public bool simulated
+    {
+        get => _simulated;
+        set { _simulated = value; PhysicsWorld.Of(this)?.SyncBody(this); }
+    }
+
+    public Vector2 velocity
+    {
+        get => body != null ? PhysicsWorld.ToNumerics(body.LinearVelocity) : _velocity;
+        set
+        {
+            _velocity = value;
+            if (body != null) body.LinearVelocity = PhysicsWorld.ToAether(value);
+        }
+    }
+
+    /// <summary>Degrees per second, counter-clockwise.</summary>
+    public float angularVelocity
+    {
+        get => body != null ? body.AngularVelocity * 180f / MathF.PI : _angularVelocity;
+        set
+        {
+            _angularVelocity = value;
+            if (body != null) body.AngularVelocity = value * MathF.PI / 180f;
+        }
+    }
+
+    public Vector2 position => body != null ? PhysicsWorld.ToNumerics(body.Position) : transform.position;
+
+    public void AddForce(Vector2 force, ForceMode2D mode = ForceMode2D.Force)
+    {
+        var world = PhysicsWorld.Of(this);
+        if (world == null) return;
+        world.EnsureBody(this);
+        if (body == null) return;
+        if (mode == ForceMode2D.Impulse) body.ApplyLinearImpulse(PhysicsWorld.ToAether(force));
+        else body.ApplyForce(PhysicsWorld.ToAether(force));
+    }
+
+    public void MovePosition(Vector2 position)
+    {
+        transform.position = position;
+        if (body != null) body.Position = PhysicsWorld.ToAether(position);
+    }
+
+    public bool IsSleeping() => body != null && !body.Awake;
+    public void WakeUp() { if (body != null) body.Awake = true; }
+
+    internal override void AfterClone() => body = null;
+
+    internal override void EngineEnable() => PhysicsWorld.Of(this)?.Attach(this);
+    internal override void EngineDisable() => PhysicsWorld.Of(this)?.Detach(this);
+}

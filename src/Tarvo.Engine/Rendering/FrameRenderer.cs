@@ -1,0 +1,100 @@
+using System.Numerics;
+using Tarvo.Engine.Platform;
+using Tarvo.Engine.UI;
+
+namespace Tarvo.Engine;
+
+/// <summary>
+/// Issues one frame's draw calls: world sprites through the main camera (by sortingOrder, then tree
+/// order, batched by texture where that cannot change what is seen), then the UI canvases.
+/// </summary>
+internal sealed class FrameRenderer
+{
+    private readonly GameHost _host;
+    private static readonly Rect Screen = new(0, 0, Canvas.referenceWidth, Canvas.referenceHeight);
+
+    public FrameRenderer(GameHost host) { _host = host; }
+
+    public void Render()
+    {
+        var r = _host.Platform.Renderer;
+        var cam = Camera.main;
+        r.BeginFrame(cam?.backgroundColor ?? Color.black);
+        if (cam != null)
+            foreach (var d in WorldSprites(cam)) r.DrawSprite(d);
+        var ctx = new UIDrawContext(r);
+        foreach (var item in UIDrawList.Build(_host))
+        {
+            if (item.clip is { } c && (c.width <= 0 || c.height <= 0 || !c.Overlaps(item.rect))) continue;
+            ctx.SetClip(item.clip);
+            item.graphic.Draw(ctx, item.rect);
+        }
+        ctx.End();
+        r.EndFrame();
+    }
+
+    /// <summary>The world sprite draws of this frame in the order they are issued.</summary>
+    internal List<SpriteDraw> WorldSprites(Camera cam)
+    {
+        var list = new List<(SpriteRenderer sr, int order)>();
+        var index = 0;
+        foreach (var o in _host.Scenes.AllObjects(includeInactive: false))
+            foreach (var c in o.components)
+                if (c is SpriteRenderer sr && sr.enabled && sr.sprite != null && sr.color.a > 0f)
+                    list.Add((sr, index++));
+        list.Sort((a, b) => a.sr.sortingOrder != b.sr.sortingOrder ? a.sr.sortingOrder.CompareTo(b.sr.sortingOrder) : a.order.CompareTo(b.order));
+
+        var ppu = cam.pixelsPerUnit;
+        var draws = new List<(SpriteDraw d, Rect bounds, int sorting)>(list.Count);
+        foreach (var (sr, _) in list)
+        {
+            var t = sr.transform;
+            var scale = t.lossyScale;
+            var size = sr.size * new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y)) * ppu;
+            var center = cam.WorldToScreenPoint(t.position);
+            var radius = size.Length() / 2f;
+            var bounds = new Rect(center.X - radius, center.Y - radius, radius * 2, radius * 2);
+            if (!bounds.Overlaps(Screen)) continue;
+            var flipX = sr.flipX ^ (scale.X < 0);
+            var flipY = sr.flipY ^ (scale.Y < 0);
+            var uv = new Rect(sr.textureOffset.X, -sr.textureOffset.Y, sr.tiling.X * (flipX ? -1 : 1), sr.tiling.Y * (flipY ? -1 : 1));
+            draws.Add((new SpriteDraw
+            {
+                texture = sr.sprite!, dest = new Rect(center.X - size.X / 2f, center.Y - size.Y / 2f, size.X, size.Y), uv = uv,
+                rotation = -t.rotation, origin = size / 2f, tint = sr.color,
+            }, bounds, sr.sortingOrder));
+        }
+        return Batch(draws);
+    }
+
+    /// <summary>
+    /// Within one sortingOrder a sprite joins the last batch of its texture when it overlaps nothing
+    /// drawn after that batch, so grouping never changes what covers what.
+    /// </summary>
+    private static List<SpriteDraw> Batch(List<(SpriteDraw d, Rect bounds, int sorting)> draws)
+    {
+        var batches = new List<(string tex, int sorting, List<SpriteDraw> items, Rect union)>();
+        foreach (var (d, bounds, sorting) in draws)
+        {
+            var target = -1;
+            for (var i = batches.Count - 1; i >= 0; i--)
+            {
+                var b = batches[i];
+                if (b.sorting != sorting) break;
+                if (b.tex == d.texture) { target = i; break; }
+                if (b.union.Overlaps(bounds)) break;
+            }
+            if (target >= 0)
+            {
+                var b = batches[target];
+                b.items.Add(d);
+                batches[target] = (b.tex, b.sorting, b.items, Union(b.union, bounds));
+            }
+            else batches.Add((d.texture, sorting, new List<SpriteDraw> { d }, bounds));
+        }
+        return batches.SelectMany(b => b.items).ToList();
+    }
+
+    private static Rect Union(Rect a, Rect b) =>
+        Rect.MinMaxRect(MathF.Min(a.xMin, b.xMin), MathF.Min(a.yMin, b.yMin), MathF.Max(a.xMax, b.xMax), MathF.Max(a.yMax, b.yMax));
+}

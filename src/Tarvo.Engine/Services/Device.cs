@@ -1,0 +1,82 @@
+namespace Tarvo.Engine;
+
+/// <summary>The device's identity.</summary>
+public static class Device
+{
+    /// <summary>A random id created once and kept in "device-id" in the data directory.</summary>
+    public static string uniqueIdentifier => GameHost.RequireCurrent().DeviceId.Value;
+}
+
+internal sealed class DeviceIdentity
+{
+    private readonly string _dataDir;
+    private string? _id;
+
+    public DeviceIdentity(string dataDir) { _dataDir = dataDir; }
+
+    public string Value => _id ??= LoadOrCreate();
+
+    private string LoadOrCreate()
+    {
+        var path = Path.Combine(_dataDir, "device-id");
+        try
+        {
+            if (File.Exists(path))
+            {
+                var stored = File.ReadAllText(path).Trim();
+                if (IsValid(stored)) return stored;
+            }
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+        var id = Guid.NewGuid().ToString("N");
+        try
+        {
+            Directory.CreateDirectory(_dataDir);
+            var temp = path + ".tmp";
+            File.WriteAllText(temp, id);
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (IOException e) { Log.Write("//TRACEO <Device> cannot store the device id: " + e.Message); }
+        catch (UnauthorizedAccessException e) { Log.Write("//TRACEO <Device> cannot store the device id: " + e.Message); }
+        return id;
+    }
+
+    private static bool IsValid(string s) =>
+        s.Length is >= 8 and <= 64 && s.All(c => char.IsAsciiLetterOrDigit(c) || c == '-');
+}
+
+/// <summary>The app: version, data directory, quitting.</summary>
+public static class Application
+{
+    public static string version => GameHost.RequireCurrent().Platform.AppVersion;
+    public static string dataPath => GameHost.RequireCurrent().Platform.DataDir;
+    public static bool isPlaying => GameHost.Current != null;
+
+    /// <summary>Asks the host to end (the app then ends the process).</summary>
+    public static void Quit(int exitCode = 0) => GameHost.RequireCurrent().RequestQuit(exitCode);
+}
+
+public enum ScreenOrientation { Portrait, PortraitUpsideDown, LandscapeLeft, LandscapeRight, AutoRotation }
+
+/// <summary>The screen as the game sees it: the 1920×1080 canvas.</summary>
+public static class Screen
+{
+    private static bool _keepAwake;
+
+    public static int width => (int)UI.Canvas.referenceWidth;
+    public static int height => (int)UI.Canvas.referenceHeight;
+
+    /// <summary>Desktop windows stay landscape; the value is kept for code that reads it back.</summary>
+    public static ScreenOrientation orientation { get; set; } = ScreenOrientation.LandscapeLeft;
+
+    public static bool keepAwake
+    {
+        get => _keepAwake;
+        set
+        {
+            _keepAwake = value;
+            GameHost.Current?.Platform.SetKeepAwake(value);
+        }
+    }
+}

@@ -1,0 +1,43 @@
+namespace Tarvo.Engine.UI;
+
+/// <summary>
+/// The UI graphics in draw order: canvases by sortingOrder (tree order between equals), elements in
+/// tree order inside; each with its screen rect and the clip of the scroll views around it.
+/// </summary>
+internal static class UIDrawList
+{
+    public readonly record struct Item(Graphic graphic, Rect rect, Rect? clip);
+
+    public static List<Item> Build(GameHost host)
+    {
+        var canvases = new List<Canvas>();
+        foreach (var o in host.Scenes.AllObjects(includeInactive: false))
+            if (o.GetComponent<Canvas>() is { } c && c.enabled && c.IsRootCanvas) canvases.Add(c);
+        var ordered = canvases.Select((c, i) => (c, i)).OrderBy(x => x.c.sortingOrder).ThenBy(x => x.i).Select(x => x.c);
+        var items = new List<Item>();
+        foreach (var canvas in ordered) Walk(canvas.transform, null, items);
+        return items;
+    }
+
+    private static void Walk(Transform t, Rect? clip, List<Item> items)
+    {
+        var go = t.gameObject;
+        if (!go.activeSelf || go.destroyed) return;
+        Rect? rect = null;
+        foreach (var c in go.components)
+        {
+            if (c is Graphic g && g.enabled)
+            {
+                rect ??= UILayout.ScreenRect(t);
+                items.Add(new Item(g, rect.Value, clip));
+            }
+        }
+        var childClip = clip;
+        if (go.GetComponent<ScrollRect>() is { enabled: true })
+        {
+            var r = rect ?? UILayout.ScreenRect(t);
+            childClip = clip is { } outer ? Rect.Intersect(outer, r) : r;
+        }
+        foreach (var child in t.children.ToArray()) Walk(child, childClip, items);
+    }
+}

@@ -1,0 +1,151 @@
+using System.Numerics;
+using Tarvo.Engine.Platform;
+
+namespace Tarvo.Engine.UI;
+
+/// <summary>The renderer plus the clip currently applied.</summary>
+internal sealed class UIDrawContext
+{
+    public readonly IRenderer renderer;
+    private Rect? _clip;
+
+    public UIDrawContext(IRenderer renderer) { this.renderer = renderer; }
+
+    public void SetClip(Rect? clip)
+    {
+        if (clip == _clip) return;
+        if (_clip != null) renderer.PopClip();
+        _clip = clip;
+        if (clip is { } c) renderer.PushClip(c);
+    }
+
+    public void End() => SetClip(null);
+}
+
+internal static class ImageDrawing
+{
+    public static void Draw(UIDrawContext ctx, Image img, Rect r)
+    {
+        if (img.color.a <= 0f || r.width <= 0 || r.height <= 0) return;
+        var fill = img.type == ImageType.Filled ? Math.Clamp(img.fillAmount, 0f, 1f) : 1f;
+        if (fill <= 0f) return;
+        if (string.IsNullOrEmpty(img.sprite))
+        {
+            var fr = FillRect(r, fill, img.fillMethod);
+            var radius = Math.Min(img.cornerRadius, Math.Min(r.width, r.height) / 2f);
+            if (radius > 0.5f) ctx.renderer.DrawRoundedRect(fr, radius, img.color);
+            else ctx.renderer.DrawRect(fr, img.color);
+            return;
+        }
+        var dest = r;
+        if (img.preserveAspect)
+        {
+            var px = ctx.renderer.TextureSize(img.sprite);
+            if (px.X > 0 && px.Y > 0)
+            {
+                var s = Math.Min(r.width / px.X, r.height / px.Y);
+                var w = px.X * s;
+                var h = px.Y * s;
+                dest = new Rect(r.x + (r.width - w) / 2f, r.y + (r.height - h) / 2f, w, h);
+            }
+        }
+        var uv = new Rect(0, 0, 1, 1);
+        if (fill < 1f)
+        {
+            if (img.fillMethod == FillMethod.Horizontal) uv = new Rect(0, 0, fill, 1);
+            else uv = new Rect(0, 1 - fill, 1, fill);
+            dest = FillRect(dest, fill, img.fillMethod);
+        }
+        var rotation = -img.transform.rotation;
+        ctx.renderer.DrawSprite(new SpriteDraw
+        {
+            texture = img.sprite, dest = dest, uv = uv, rotation = rotation,
+            origin = new Vector2(dest.width / 2f, dest.height / 2f), tint = img.color,
+        });
+    }
+
+    private static Rect FillRect(Rect r, float fill, FillMethod method) =>
+        method == FillMethod.Horizontal
+            ? new Rect(r.x, r.y, r.width * fill, r.height)
+            : new Rect(r.x, r.yMax - r.height * fill, r.width, r.height * fill);
+}
+
+/// <summary>Wraps a label's text into lines that fit its rect and aligns them.</summary>
+internal static class TextLayout
+{
+    public static void Draw(UIDrawContext ctx, Text label, Rect r)
+    {
+        if (string.IsNullOrEmpty(label.text) || label.color.a <= 0f) return;
+        var scale = Math.Abs(UILayout.FrameOf(label.transform).scale.Y);
+        var size = label.fontSize * scale;
+        var lines = Layout(ctx.renderer, label, r, ref size);
+        var lineHeight = ctx.renderer.MeasureText("Ag", size, label.bold).Y * label.lineSpacing;
+        var total = lineHeight * lines.Count;
+        var v = (int)label.alignment / 3;
+        var h = (int)label.alignment % 3;
+        var y = v switch { 0 => r.y, 1 => r.y + (r.height - total) / 2f, _ => r.yMax - total };
+        var style = new TextStyle
+        {
+            fontSize = size, color = label.color, bold = label.bold,
+            outlineWidth = label.outline ? label.outlineWidth * scale : 0f, outlineColor = label.outlineColor,
+            shadowOffset = label.shadow ? label.shadowOffset * scale : Vector2.Zero, shadowColor = label.shadowColor,
+        };
+        foreach (var line in lines)
+        {
+            var w = ctx.renderer.MeasureText(line, size, label.bold).X;
+            var x = h switch { 0 => r.x, 1 => r.x + (r.width - w) / 2f, _ => r.xMax - w };
+            ctx.renderer.DrawText(line, new Vector2(x, y), style);
+            y += lineHeight;
+        }
+    }
+
+    /// <summary>The lines of a label (after wrapping and, with bestFit, the shrunk size).</summary>
+    public static List<string> Layout(IRenderer renderer, Text label, Rect r, ref float size)
+    {
+        var lines = Wrap(renderer, label.text, size, label.bold, label.wrap ? r.width : float.MaxValue);
+        if (!label.bestFit) return lines;
+        var min = size / 2f;
+        while (size > min)
+        {
+            var lh = renderer.MeasureText("Ag", size, label.bold).Y * label.lineSpacing;
+            var widest = 0f;
+            foreach (var l in lines) widest = MathF.Max(widest, renderer.MeasureText(l, size, label.bold).X);
+            if (lh * lines.Count <= r.height + 0.5f && widest <= r.width + 0.5f) break;
+            size = MathF.Max(min, size * 0.9f);
+            lines = Wrap(renderer, label.text, size, label.bold, label.wrap ? r.width : float.MaxValue);
+        }
+        return lines;
+    }
+
+    public static List<string> Wrap(IRenderer renderer, string text, float size, bool bold, float width)
+    {
+        var result = new List<string>();
+        foreach (var paragraph in text.Replace("\r\n", "\n").Split('\n'))
+        {
+            if (width >= float.MaxValue / 2 || renderer.MeasureText(paragraph, size, bold).X <= width)
+            {
+                result.Add(paragraph);
+                continue;
+            }
+            var line = "";
+            foreach (var word in paragraph.Split(' '))
+            {
+                var candidate = line.Length == 0 ? word : line + " " + word;
+                if (renderer.MeasureText(candidate, size, bold).X <= width) { line = candidate; continue; }
+                if (line.Length > 0) result.Add(line);
+                line = "";
+                foreach (var ch in word)
+                {
+                    if (line.Length > 0 && renderer.MeasureText(line + ch, size, bold).X > width)
+                    {
+                        result.Add(line);
+                        line = "";
+                    }
+                    line += ch;
+                }
+            }
+            result.Add(line);
+        }
+        return result;
+    }
+}

@@ -1,0 +1,188 @@
+using System.Numerics;
+using Tarvo.Engine.Physics;
+
+namespace Tarvo.Engine.UI;
+
+/// <summary>
+/// Pointer and keyboard routing: the topmost raycast-target graphic under the pointer (or else a
+/// collider under it, through the main camera) receives pointer events; a click needs press and
+/// release over the same receiver; drags scroll a ScrollRect; typing goes to the focused InputField.
+/// </summary>
+internal sealed class UISystem
+{
+    private const float DragThreshold = 12f;
+    private readonly GameHost _host;
+    private GameObject? _pressed;
+    private ScrollRect? _dragScroll;
+    private Slider? _dragSlider;
+    private Vector2 _pressAt, _lastPointer;
+    private bool _dragging;
+    private InputField? _focused;
+
+    public UISystem(GameHost host) { _host = host; }
+
+    public bool HasTextFocus => _focused != null && !_focused.destroyed && _focused.isActiveAndEnabled;
+
+    public InputField? focused => HasTextFocus ? _focused : null;
+
+    public void Focus(InputField field)
+    {
+        if (_focused == field) return;
+        if (_focused != null) _focused.isFocused = false;
+        _focused = field;
+        field.isFocused = true;
+    }
+
+    public void Unfocus(InputField field)
+    {
+        if (_focused != field) return;
+        field.isFocused = false;
+        _focused = null;
+    }
+
+    public void ProcessPointer()
+    {
+        var s = _host.InputState;
+        var p = s.mousePosition;
+
+        if (s.wheel != 0f && UIHits.RaycastGraphic(_host, p) is { } wheelHit
+            && wheelHit.gameObject.GetComponentInParent<ScrollRect>() is { } wheelScroll)
+            wheelScroll.ScrollBy(new Vector2(0, s.wheel * wheelScroll.scrollSensitivity));
+
+        if (s.pointerDown) PointerDown(p);
+        else if (s.pointerHeld && _pressed != null) PointerMove(p);
+        if (s.pointerUp) PointerUp(p);
+
+        if (HasTextFocus && s.inputString.Length > 0) _focused!.Type(s.inputString);
+        _lastPointer = p;
+    }
+
+    private void PointerDown(Vector2 p)
+    {
+        var hit = HitAt(p, out var world);
+        var receiver = hit == null ? null : Receiver(hit);
+        _pressed = receiver;
+        _pressAt = p;
+        _dragging = false;
+        _dragScroll = hit?.GetComponentInParent<ScrollRect>();
+        _dragSlider = receiver?.GetComponent<Slider>();
+        var field = receiver?.GetComponent<InputField>();
+        if (field != null && field.interactable) field.ActivateInputField();
+        else if (_focused != null) Unfocus(_focused);
+        if (receiver == null) return;
+        receiver.GetComponent<Button>()?.Press();
+        _dragSlider?.DragTo(p);
+        Send(receiver, b => b.OnPointerDown(Event(p, world, hit!)));
+    }
+
+    private void PointerMove(Vector2 p)
+    {
+        if (_dragSlider != null) { _dragSlider.DragTo(p); return; }
+        if (_dragScroll == null || _dragScroll.destroyed) return;
+        if (!_dragging && Vector2.Distance(p, _pressAt) > DragThreshold)
+        {
+            _dragging = true;
+            _pressed?.GetComponent<Button>()?.Release();
+            _dragScroll.ScrollBy(p - _pressAt);
+        }
+        else if (_dragging) _dragScroll.ScrollBy(p - _lastPointer);
+    }
+
+    private void PointerUp(Vector2 p)
+    {
+        var pressed = _pressed;
+        _pressed = null;
+        _dragSlider = null;
+        var dragged = _dragging;
+        _dragging = false;
+        _dragScroll = null;
+        if (pressed == null || pressed.isDestroyed) return;
+        pressed.GetComponent<Button>()?.Release();
+        var hit = HitAt(p, out var world);
+        var ev = Event(p, world, hit ?? pressed);
+        Send(pressed, b => b.OnPointerUp(ev));
+        if (dragged || hit == null || Receiver(hit) != pressed || !pressed.activeInHierarchy) return;
+        Send(pressed, b => b.OnPointerClick(ev));
+        foreach (var button in pressed.GetComponents<Button>()) if (button.isActiveAndEnabled) button.Click();
+        foreach (var toggle in pressed.GetComponents<Toggle>()) if (toggle.isActiveAndEnabled) toggle.Click();
+    }
+
+    private GameObject? HitAt(Vector2 p, out Vector2 world)
+    {
+        var cam = Camera.main;
+        world = cam != null ? cam.ScreenToWorldPoint(p) : p;
+        var g = UIHits.RaycastGraphic(_host, p);
+        if (g != null) return g.gameObject;
+        return cam == null ? null : UIHits.RaycastCollider(_host, world)?.gameObject;
+    }
+
+    /// <summary>The hit object or the nearest ancestor that handles pointer events.</summary>
+    internal static GameObject Receiver(GameObject hit)
+    {
+        for (var t = hit.transform; t != null; t = t.parent)
+            foreach (var c in t.gameObject.components)
+                if (c is Behaviour b && b.enabled && HandlesPointer(b)) return t.gameObject;
+        return hit;
+    }
+
+    private static readonly Dictionary<Type, bool> Handles = new();
+
+    private static bool HandlesPointer(Behaviour b)
+    {
+        if (b is Button or Toggle or Slider or InputField) return true;
+        var type = b.GetType();
+        lock (Handles)
+        {
+            if (Handles.TryGetValue(type, out var yes)) return yes;
+            yes = Overrides(type, nameof(Behaviour.OnPointerDown)) || Overrides(type, nameof(Behaviour.OnPointerUp))
+                  || Overrides(type, nameof(Behaviour.OnPointerClick));
+            Handles[type] = yes;
+            return yes;
+        }
+    }
+
+    private static bool Overrides(Type t, string method)
+    {
+        var m = t.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public,
+            null, new[] { typeof(PointerEvent) }, null);
+        return m != null && m.DeclaringType != typeof(Behaviour);
+    }
+
+    private static PointerEvent Event(Vector2 p, Vector2 world, GameObject target) =>
+        new() { position = p, worldPosition = world, target = target, button = 0 };
+
+    private static void Send(GameObject receiver, Action<Behaviour> call)
+    {
+        foreach (var c in receiver.components.ToArray())
+            if (c is Behaviour b && b.isActiveAndEnabled) Lifecycle.Safe(b, () => call(b), "pointer");
+    }
+}
+
+/// <summary>What lies under a point: UI graphics topmost first, then colliders.</summary>
+internal static class UIHits
+{
+    public static Graphic? RaycastGraphic(GameHost host, Vector2 p)
+    {
+        Graphic? top = null;
+        foreach (var (g, rect, clip) in UIDrawList.Build(host))
+        {
+            if (!g.raycastTarget) continue;
+            if (rect.Contains(p) && (clip is not { } c || c.Contains(p))) top = g;
+        }
+        return top;
+    }
+
+    public static Collider2D? RaycastCollider(GameHost host, Vector2 world)
+    {
+        Collider2D? best = null;
+        var bestOrder = int.MinValue;
+        foreach (var b in host.Lifecycle.Live)
+        {
+            if (b is not Collider2D c || !c.isActiveAndEnabled) continue;
+            if (!c.ContainsPoint(world)) continue;
+            var order = c.GetComponent<SpriteRenderer>()?.sortingOrder ?? 0;
+            if (best == null || order >= bestOrder) { best = c; bestOrder = order; }
+        }
+        return best;
+    }
+}
