@@ -1,0 +1,2 @@
+// Game tests share the engine's current host and the game state's static tables: run them one at a time.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
