@@ -130,6 +130,8 @@ public sealed class ContentFilesTests
             if (IsWhole(r["venta"]) && IsWhole(r["esferasMoradas"]) && int.Parse(r["venta"]) >= int.Parse(r["esferasMoradas"]))
                 errors.Add($"{n}: sells for {r["venta"]}, as much as it costs ({r["esferasMoradas"]})");
             if (r["nombreVisible"] == "" || r["tipoVisible"] == "") errors.Add($"{n}: empty visible name or type");
+            // Players start at level 1, and the purchase window leaves the last item's buttons up for a level of 0.
+            if (r["nivel"] == "0") errors.Add($"{n}: required level 0");
 
             switch (r["tipo"])
             {
