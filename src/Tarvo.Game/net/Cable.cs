@@ -42,10 +42,10 @@ public static class Cable
         valor = 0;
         if (string.IsNullOrWhiteSpace(texto)) return false;
         var t = texto.Trim();
-        if (float.TryParse(t, NumberStyles.Float, Inv, out valor)) return float.IsFinite(valor);
-        if (!t.Contains('.') && t.IndexOf(',') is var c && c >= 0 && c == t.LastIndexOf(',')
-            && float.TryParse(t.Replace(',', '.'), NumberStyles.Float, Inv, out valor))
-            return float.IsFinite(valor);
+        bool lee = float.TryParse(t, NumberStyles.Float, Inv, out valor)
+            || (!t.Contains('.') && t.IndexOf(',') is var c && c >= 0 && c == t.LastIndexOf(',')
+                && float.TryParse(t.Replace(',', '.'), NumberStyles.Float, Inv, out valor));
+        if (lee && float.IsFinite(valor)) return true;
         valor = 0;
         return false;
     }
