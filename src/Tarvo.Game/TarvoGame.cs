@@ -2,13 +2,29 @@ using Tarvo.Engine;
 
 namespace Tarvo.Game;
 
+/// <summary>Where the game finds its service: the web service's base address and the language sheet.</summary>
 public sealed record TarvoGameSettings(string ServiceBaseUrl, string LanguageSheetUrl);
 
+/// <summary>The game's entry: the desktop app registers it with its host and then loads <see cref="FirstScene"/>.</summary>
 public static class TarvoGame
 {
     public const string FirstScene = "Loading";
 
+    /// <summary>The settings of the last registration.</summary>
+    public static TarvoGameSettings? Ajustes { get; private set; }
+
+    /// <summary>Points the web client at the service and registers every scene builder with the host.</summary>
     public static void Register(GameHost host, TarvoGameSettings settings)
     {
+        Ajustes = settings;
+        ServicioWeb.Configurar(settings.ServiceBaseUrl, settings.LanguageSheetUrl);
+
+        var escenas = host.SceneManager;
+        escenas.Register("Loading", EscenaLoading.Construir);
+        escenas.Register("Titulo", EscenaTitulo.Construir);
+        escenas.Register("Inicio", EscenaInicio.Construir);
+        // The hub's own builder registers after this bare one and replaces it.
+        escenas.Register("ComprobarDatos", EscenaHubProvisional.Construir);
+        escenas.Register(EscenaGameScene.Nombre, EscenaGameScene.Construir);
     }
 }

@@ -1,0 +1,188 @@
+using System.Numerics;
+using Tarvo.Engine;
+using Tarvo.Engine.UI;
+
+namespace Tarvo.Game;
+
+/// <summary>
+/// Small bursts of feedback: sparkles, floating "+n" texts, a squash. They run on unscaled time so the
+/// crash burst still plays while the game is paused under the end panel.
+/// </summary>
+public static class EfectosJuego
+{
+    public static void Chispas(Vector2 posicion, Color color, int cantidad, float fuerza = 5f)
+    {
+        var raiz = new GameObject("Chispas");
+        raiz.transform.position = posicion;
+        var p = raiz.AddComponent<Particulas>();
+        p.color = color;
+        p.cantidad = cantidad;
+        p.fuerza = fuerza;
+    }
+
+    /// <summary>A text that rises from a world point and fades, drawn on the scene's "Efectos" canvas.</summary>
+    public static void TextoFlotante(Vector2 posicionMundo, string texto, Color color)
+    {
+        var lienzo = GameObject.Find("Efectos");
+        if (lienzo == null) return;
+        var go = new GameObject("TextoFlotante", lienzo.transform);
+        var rt = go.AddComponent<RectTransform>();
+        rt.sizeDelta = new Vector2(240, 70);
+        var t = go.AddComponent<Text>();
+        t.text = texto;
+        t.fontSize = 44;
+        t.bold = true;
+        t.color = color;
+        t.alignment = TextAnchor.MiddleCenter;
+        t.outline = true;
+        t.raycastTarget = false;
+        var f = go.AddComponent<TextoFlotante>();
+        f.mundo = posicionMundo;
+    }
+
+    public static void Aplastar(GameObject objetivo)
+    {
+        var a = objetivo.GetComponent<Aplastamiento>() ?? objetivo.AddComponent<Aplastamiento>();
+        a.Empezar();
+    }
+}
+
+/// <summary>A one-shot burst of sparkles that fly out, fall and fade.</summary>
+public sealed class Particulas : Behaviour
+{
+    public Color color = Color.white;
+    public int cantidad = 8;
+    public float fuerza = 5f;
+    public float vida = 0.55f;
+    public string sprite = "juego/chispa";
+
+    readonly List<(Transform t, SpriteRenderer r, Vector2 v, float giro)> chispas = new();
+    float edad;
+
+    protected override void Start()
+    {
+        for (int i = 0; i < cantidad; i++)
+        {
+            var go = new GameObject("Chispa", transform);
+            var r = go.AddComponent<SpriteRenderer>();
+            r.sprite = sprite;
+            r.color = color;
+            r.sortingOrder = 40;
+            float tam = Tarvo.Engine.Random.Range(0.18f, 0.34f);
+            r.size = new Vector2(tam, tam);
+            float ang = Tarvo.Engine.Random.Range(0f, MathF.PI * 2f);
+            float vel = Tarvo.Engine.Random.Range(0.4f, 1f) * fuerza;
+            chispas.Add((go.transform, r, new Vector2(MathF.Cos(ang), MathF.Sin(ang)) * vel + new Vector2(0, 1.5f),
+                Tarvo.Engine.Random.Range(-360f, 360f)));
+        }
+    }
+
+    protected override void Update()
+    {
+        float dt = Time.unscaledDeltaTime;
+        edad += dt;
+        float u = edad / vida;
+        if (u >= 1f) { Destroy(gameObject); return; }
+        for (int i = 0; i < chispas.Count; i++)
+        {
+            var (t, r, v, giro) = chispas[i];
+            v.Y -= 12f * dt;
+            chispas[i] = (t, r, v, giro);
+            t.localPosition += v * dt;
+            t.localRotation += giro * dt;
+            float escala = 1f - u * 0.6f;
+            t.localScale = new Vector2(escala, escala);
+            var c = color;
+            c.a = 1f - u * u;
+            r.color = c;
+        }
+    }
+}
+
+/// <summary>A "+n" that follows its world point up the screen for a moment.</summary>
+public sealed class TextoFlotante : Behaviour
+{
+    public Vector2 mundo;
+    public float vida = 0.9f;
+    float edad;
+    Text? texto;
+    RectTransform? rt;
+    Color baseColor;
+
+    protected override void Start()
+    {
+        texto = GetComponent<Text>();
+        rt = GetComponent<RectTransform>();
+        if (texto != null) baseColor = texto.color;
+        Colocar();
+    }
+
+    protected override void Update()
+    {
+        edad += Time.unscaledDeltaTime;
+        if (edad >= vida) { Destroy(gameObject); return; }
+        Colocar();
+    }
+
+    void Colocar()
+    {
+        var cam = Camera.main;
+        if (cam == null || rt == null) return;
+        float u = edad / vida;
+        var pantalla = cam.WorldToScreenPoint(mundo);
+        float subida = 120f * (1f - (1f - u) * (1f - u));
+        UiJuego.ColocarEnPantalla(rt, new Vector2(pantalla.X, pantalla.Y - 60f - subida));
+        float escala = u < 0.15f ? 0.6f + u / 0.15f * 0.5f : 1.1f - MathF.Min(0.1f, (u - 0.15f));
+        rt.localScale = new Vector2(escala, escala);
+        if (texto != null)
+        {
+            var c = baseColor;
+            c.a = u < 0.6f ? 1f : 1f - (u - 0.6f) / 0.4f;
+            texto.color = c;
+        }
+    }
+}
+
+/// <summary>A squash-and-stretch wobble of an object's scale.</summary>
+public sealed class Aplastamiento : Behaviour
+{
+    float edad = 1f;
+    Vector2 escalaBase = Vector2.One;
+    bool guardada;
+
+    public void Empezar()
+    {
+        if (!guardada) { escalaBase = transform.localScale; guardada = true; }
+        edad = 0f;
+    }
+
+    protected override void Update()
+    {
+        if (edad >= 0.35f) return;
+        edad += Time.unscaledDeltaTime;
+        float u = MathF.Min(1f, edad / 0.35f);
+        float onda = MathF.Sin(u * MathF.PI * 3f) * (1f - u) * 0.22f;
+        transform.localScale = new Vector2(escalaBase.X * (1f + onda), escalaBase.Y * (1f - onda));
+    }
+}
+
+/// <summary>A quick scale punch on a UI element when its number changes.</summary>
+public sealed class Latido : Behaviour
+{
+    float edad = 1f;
+
+    public static void Golpe(GameObject objetivo)
+    {
+        var l = objetivo.GetComponent<Latido>();
+        if (l != null) l.edad = 0f;
+    }
+
+    protected override void Update()
+    {
+        if (edad >= 0.25f) return;
+        edad += Time.unscaledDeltaTime;
+        float u = MathF.Min(1f, edad / 0.25f);
+        float s = 1f + MathF.Sin(u * MathF.PI) * 0.25f;
+        transform.localScale = new Vector2(s, s);
+    }
+}

@@ -1,0 +1,29 @@
+using Tarvo.Engine;
+using Tarvo.Engine.Physics;
+
+namespace Tarvo.Game;
+
+/// <summary>A purple sphere on the way: the character takes it by touching it.</summary>
+public sealed class Item : Behaviour
+{
+    public int esferasConseguidas = 1;
+    public AudioClip? itemSoundClip;
+    public float itemSoundVolume = 1f;
+
+    bool recogido;
+
+    protected override void OnTriggerEnter2D(Collider2D otro)
+    {
+        // Two colliders of the character can enter in the same step: the sphere counts once.
+        if (recogido || otro.gameObject.tag != "Player") return;
+        recogido = true;
+        NotificationCenter.DefaultCenter.PostNotification(this, "IncrementarEsferas", esferasConseguidas);
+        var clip = itemSoundClip ?? SonidosJuego.Esfera;
+        var camara = Camera.main;
+        AudioSource.PlayClipAtPoint(clip, camara != null ? camara.transform.position : transform.position,
+            itemSoundVolume * SonidosJuego.VolumenEfectos());
+        EfectosJuego.Chispas(transform.position, Paleta.Esfera, 8);
+        EfectosJuego.TextoFlotante(transform.position, "+" + esferasConseguidas, Paleta.BrilloEsfera);
+        Destroy(gameObject);
+    }
+}

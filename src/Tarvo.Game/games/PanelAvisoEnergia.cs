@@ -1,0 +1,47 @@
+using System.Numerics;
+using Tarvo.Engine;
+using Tarvo.Engine.UI;
+
+namespace Tarvo.Game;
+
+/// <summary>
+/// The warning a game button opens when energy is short. Its close control hides it and lets time run
+/// again — unless it was opened over a finished game, which stays paused under its end panel.
+/// </summary>
+public sealed class PanelAvisoEnergia : Behaviour
+{
+    public Text? contador;
+    public Text? energia;
+
+    public void Cerrar()
+    {
+        gameObject.SetActive(false);
+        var e = Juego.Estado;
+        if (e.personajeAChocado && e.juego == SceneManager.activeSceneName) return;
+        PausaJuego.Correr();
+        e.juegoPausado = false;
+    }
+
+    protected override void Update() => PantallaEnergia.Mostrar(contador, energia);
+
+    /// <summary>Builds the warning (inactive) under a canvas: a dimmed backdrop, the card, the countdown and a close button.</summary>
+    public static GameObject Crear(Transform lienzo)
+    {
+        var velo = UiJuego.Velo("PanelAvisoFaltaEnergia", lienzo, 0.65f);
+        var aviso = velo.AddComponent<PanelAvisoEnergia>();
+        var tarjeta = UiJuego.Nodo("Tarjeta", velo.transform, UiJuego.Centro, Vector2.Zero, new Vector2(900f, 560f));
+        UiJuego.Tarjeta(tarjeta);
+        UiJuego.Icono("Icono", tarjeta.transform, "UI/icono_energia", UiJuego.ArribaCentro, new Vector2(0f, -90f), new Vector2(110f, 110f));
+        UiJuego.Texto("Titulo", tarjeta.transform, "NOT ENOUGH ENERGY", 56f, Paleta.Peligro, UiJuego.ArribaCentro, new Vector2(0f, -200f), new Vector2(840f, 80f));
+        UiJuego.Texto("Texto", tarjeta.transform, "Wait for your energy to refill or get more in the shop.", 34f, Color.white,
+            UiJuego.Centro, new Vector2(0f, -10f), new Vector2(760f, 100f), negrita: false);
+        aviso.energia = UiJuego.Texto("Energia", tarjeta.transform, "", 40f, Paleta.Energia, UiJuego.Centro, new Vector2(-130f, -100f),
+            new Vector2(240f, 60f), traducir: false);
+        aviso.contador = UiJuego.Texto("Contador", tarjeta.transform, "", 40f, Color.white, UiJuego.Centro, new Vector2(130f, -100f),
+            new Vector2(240f, 60f), traducir: false);
+        UiJuego.Boton("BotonCerrar", tarjeta.transform, "UI/boton_primario", "CLOSE", null, UiJuego.AbajoCentro, new Vector2(0f, 80f),
+            new Vector2(340f, 110f), aviso.Cerrar);
+        velo.SetActive(false);
+        return velo;
+    }
+}

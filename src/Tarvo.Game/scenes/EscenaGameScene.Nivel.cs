@@ -1,0 +1,168 @@
+using System.Numerics;
+using Tarvo.Engine;
+using Tarvo.Engine.Physics;
+
+namespace Tarvo.Game;
+
+// The level: what the three spawners ahead of the camera drop on the way. Rocks sit on the ground or
+// hang at head height, sphere groups follow the shape of a jump, clouds float high enough that only a
+// double jump lands on them (they let the runner through from below).
+public static partial class EscenaGameScene
+{
+    static readonly Color ColorRoca = Color.FromHex("#7D6E96");
+
+    static GameObject CrearPlantillas(Scene escena)
+    {
+        var raiz = escena.Create("Plantillas");
+        raiz.SetActive(false);
+        var explosion = Explosion(raiz, "ExplosionRoca", ColorRoca, 16, 7f);
+
+        Roca(raiz, explosion, "RocaPequena", "GameScene/roca_pinchos_1", new Vector2(1.2f, 1.1f), 0f, false);
+        Roca(raiz, explosion, "RocaAlta", "GameScene/roca_pinchos_2", new Vector2(1.0f, 1.55f), 0f, false);
+        Roca(raiz, explosion, "RocaLarga", "GameScene/roca_pinchos_3", new Vector2(1.9f, 1.0f), 0f, false);
+        var dobles = new GameObject("RocasDobles", raiz.transform);
+        Roca(dobles, explosion, "Roca1", "GameScene/roca_pinchos_1", new Vector2(1.1f, 1.0f), 0f, false).transform.localPosition = new Vector2(-0.9f, 0f);
+        Roca(dobles, explosion, "Roca2", "GameScene/roca_pinchos_1", new Vector2(1.1f, 1.0f), 0f, false).transform.localPosition = new Vector2(0.9f, 0f);
+        dobles.AddComponent<DestruirFueraDePantalla>();
+        Roca(raiz, explosion, "RocaColgante", "GameScene/roca_pinchos_3", new Vector2(1.9f, 1.0f), 2.45f, true);
+
+        // Sphere groups: the first one is "Monedas", which lets the double-coins advantage spawn twice.
+        Grupo(raiz, "Monedas", Arco(5, 4.2f, 1.4f, 1.3f));
+        Grupo(raiz, "MonedasLinea", Linea(5, 0.8f, 2.1f));
+        Grupo(raiz, "MonedasAltas", Linea(4, 0.8f, 4.6f));
+        Grupo(raiz, "MonedasOnda", Onda(7, 0.7f, 2.6f, 0.7f));
+
+        Nube(raiz, "Nube", 2.9f, false);
+        Nube(raiz, "NubeAlta", 3.8f, false);
+        Nube(raiz, "NubeMonedas", 3.3f, true);
+        return raiz;
+    }
+
+    static Generador CrearGeneradores(Scene escena, GameObject rig, GameObject plantillas)
+    {
+        GameObject P(string n) => plantillas.transform.Find(n)!.gameObject;
+
+        var obstaculos = Generador(escena, rig, "GeneradorObstaculos", 11.5f, 1.25f, 2.5f,
+            P("RocaPequena"), P("RocaPequena"), P("RocaAlta"), P("RocaLarga"), P("RocasDobles"), P("RocaColgante"));
+        Generador(escena, rig, "GeneradorMonedas", 12.5f, 1.6f, 3.2f,
+            P("Monedas"), P("MonedasLinea"), P("MonedasAltas"), P("MonedasOnda"));
+        Generador(escena, rig, "GeneradorNubes", 13f, 2.6f, 5f, P("Nube"), P("NubeAlta"), P("NubeMonedas"));
+        return obstaculos;
+    }
+
+    static Generador Generador(Scene escena, GameObject rig, string nombre, float x, float min, float max, params GameObject[] plantillas)
+    {
+        var go = escena.Create(nombre, rig.transform);
+        go.transform.localPosition = new Vector2(x, SueloY);
+        var g = go.AddComponent<Generador>();
+        g.obj = plantillas.ToList();
+        g.tiempoMin = min;
+        g.tiempoMax = max;
+        return g;
+    }
+
+    static GameObject Explosion(GameObject raiz, string nombre, Color color, int cantidad, float fuerza)
+    {
+        var go = new GameObject(nombre, raiz.transform);
+        var p = go.AddComponent<Particulas>();
+        p.color = color;
+        p.cantidad = cantidad;
+        p.fuerza = fuerza;
+        p.vida = 0.7f;
+        return go;
+    }
+
+    /// <summary>A spiky rock: the trigger on the root crashes the runner, the visible "Pico" carries a solid core.</summary>
+    static GameObject Roca(GameObject padre, GameObject explosion, string nombre, string sprite, Vector2 tamano, float altura, bool colgante)
+    {
+        var go = new GameObject(nombre, padre.transform);
+        go.transform.localPosition = new Vector2(0f, altura);
+        var choque = go.AddComponent<ChoqueRoca>();
+        choque.explosion = explosion;
+        var disparador = go.AddComponent<BoxCollider2D>();
+        disparador.isTrigger = true;
+        // A forgiving hitbox: a little smaller than the drawing.
+        disparador.size = new Vector2(tamano.X * 0.72f, tamano.Y * 0.72f);
+        disparador.offset = new Vector2(0f, colgante ? tamano.Y * 0.5f : tamano.Y * 0.42f);
+        var sonido = go.AddComponent<AudioSource>();
+        sonido.clip = SonidosJuego.Choque;
+        sonido.volume = SonidosJuego.VolumenEfectos();
+
+        var pico = new GameObject("Pico", go.transform);
+        pico.transform.localPosition = new Vector2(0f, tamano.Y * 0.5f);
+        var r = pico.AddComponent<SpriteRenderer>();
+        r.sprite = sprite;
+        r.size = tamano;
+        r.flipY = colgante;
+        r.sortingOrder = 5;
+        var nucleo = pico.AddComponent<BoxCollider2D>();
+        nucleo.size = new Vector2(tamano.X * 0.4f, tamano.Y * 0.4f);
+        choque.pico = pico;
+
+        if (padre.name == "Plantillas") go.AddComponent<DestruirFueraDePantalla>();
+        return go;
+    }
+
+    static void Grupo(GameObject raiz, string nombre, IEnumerable<Vector2> posiciones)
+    {
+        var grupo = new GameObject(nombre, raiz.transform);
+        grupo.AddComponent<DestruirFueraDePantalla>();
+        int i = 0;
+        foreach (var p in posiciones) Moneda(grupo, p, i++);
+    }
+
+    static void Moneda(GameObject grupo, Vector2 posicion, int indice)
+    {
+        var go = new GameObject("Moneda", grupo.transform);
+        go.transform.localPosition = posicion;
+        var r = go.AddComponent<SpriteRenderer>();
+        r.sprite = "GameScene/esfera";
+        r.size = new Vector2(0.62f, 0.62f);
+        r.sortingOrder = 6;
+        var c = go.AddComponent<CircleCollider2D>();
+        c.isTrigger = true;
+        c.radius = 0.34f;
+        go.AddComponent<Item>();
+        go.AddComponent<FlotarEsfera>().fase = indice * 0.6f;
+    }
+
+    /// <summary>Points along a jump's arc, starting <paramref name="base_"/> above the ground.</summary>
+    static IEnumerable<Vector2> Arco(int n, float ancho, float base_, float alto)
+    {
+        for (int i = 0; i < n; i++)
+        {
+            float u = n == 1 ? 0.5f : (float)i / (n - 1);
+            yield return new Vector2(-ancho / 2f + ancho * u, base_ + alto * 4f * u * (1f - u));
+        }
+    }
+
+    static IEnumerable<Vector2> Linea(int n, float paso, float altura)
+    {
+        for (int i = 0; i < n; i++) yield return new Vector2((i - (n - 1) / 2f) * paso, altura);
+    }
+
+    static IEnumerable<Vector2> Onda(int n, float paso, float altura, float amplitud)
+    {
+        for (int i = 0; i < n; i++) yield return new Vector2((i - (n - 1) / 2f) * paso, altura + amplitud * MathF.Sin(i * 0.9f));
+    }
+
+    /// <summary>A cloud block whose top is <paramref name="altura"/> above the ground.</summary>
+    static void Nube(GameObject raiz, string nombre, float altura, bool conMonedas)
+    {
+        var go = new GameObject(nombre, raiz.transform);
+        go.transform.localPosition = new Vector2(0f, altura - 0.25f);
+        go.layer = CapaSuelo;
+        go.AddComponent<Bloque>();
+        var caja = go.AddComponent<BoxCollider2D>();
+        caja.size = new Vector2(2.0f, 0.5f);
+        caja.friction = 0f;
+        go.AddComponent<NubeUnaDireccion>();
+        go.AddComponent<DestruirFueraDePantalla>();
+        var r = go.AddComponent<SpriteRenderer>();
+        r.sprite = "GameScene/nube";
+        r.size = new Vector2(2.4f, 1.08f);
+        r.sortingOrder = 4;
+        if (conMonedas)
+            foreach (var p in Linea(3, 0.7f, 0.9f)) Moneda(go, p, 0);
+    }
+}

@@ -1,0 +1,60 @@
+using System.Numerics;
+using Tarvo.Engine;
+using Tarvo.Engine.UI;
+
+namespace Tarvo.Game;
+
+// The level-up card: the new level in a big star, the reward it pays (more maximum energy and a refill,
+// coins, gems from level 10), the game's values and the two buttons.
+public static partial class EscenaGameScene
+{
+    static GameObject PanelSubidaNivel(Transform lienzo, Hud hud, GameObject aviso, out Text numeroNivel)
+    {
+        var panel = UiJuego.Nodo("PanelSubidaNivel", lienzo, UiJuego.Centro, new Vector2(0f, 40f), new Vector2(1240f, 760f));
+        panel.SetActive(false);
+        UiJuego.Tarjeta(panel);
+        UiJuego.Texto("Titulo", panel.transform, "LEVEL UP!", 80f, Paleta.Oro, UiJuego.ArribaCentro, new Vector2(0f, -84f), new Vector2(1100f, 110f));
+
+        var estrella = UiJuego.Icono("Estrella", panel.transform, "UI/icono_estrella", UiJuego.Centro, new Vector2(-380f, 90f), new Vector2(250f, 250f));
+        estrella.gameObject.AddComponent<Pulso>().frecuencia = 0.5f;
+        UiJuego.Texto("TituloNivel", panel.transform, "LEVEL", 32f, Color.white, UiJuego.Centro, new Vector2(-380f, -60f), new Vector2(300f, 50f));
+        numeroNivel = UiJuego.Texto("NumeroNivel", estrella.transform, "", 88f, Color.white, UiJuego.Centro, new Vector2(0f, -6f),
+            new Vector2(220f, 120f), traducir: false);
+
+        var premio = UiJuego.Nodo("Recompensa", panel.transform, UiJuego.Centro, new Vector2(-380f, -160f), new Vector2(460f, 150f));
+        var fondo = premio.AddComponent<Image>();
+        fondo.color = new Color(0.1f, 0.06f, 0.2f, 0.55f);
+        fondo.cornerRadius = 30f;
+        fondo.raycastTarget = false;
+        UiJuego.Texto("Titulo", premio.transform, "REWARD", 26f, Paleta.Oro, UiJuego.ArribaCentro, new Vector2(0f, -22f), new Vector2(440f, 36f));
+        Text Premio(string nombre, string icono, float x, Color color, out GameObject elemento)
+        {
+            elemento = UiJuego.Nodo(nombre, premio.transform, UiJuego.Centro, new Vector2(x, -18f), new Vector2(150f, 90f));
+            UiJuego.Icono("Icono", elemento.transform, icono, UiJuego.Centro, new Vector2(-42f, 0f), new Vector2(54f, 54f));
+            return UiJuego.Texto("Cantidad", elemento.transform, "0", 34f, color, UiJuego.Centro, new Vector2(30f, 0f),
+                new Vector2(130f, 60f), TextAnchor.MiddleLeft, traducir: false);
+        }
+        var recompensa = panel.AddComponent<RecibirRecompensa>();
+        recompensa.cantidadEnergia = Premio("Energia", "UI/icono_energia", -150f, Paleta.Energia, out _);
+        recompensa.cantidadMonedas = Premio("Monedas", "UI/icono_moneda", 0f, Paleta.BrilloEsfera, out _);
+        recompensa.cantidadDiamantes = Premio("Diamantes", "UI/icono_gema", 150f, Paleta.Gema, out var gemas);
+        gemas.SetActive(false);
+        recompensa.diamantes = gemas;
+        panel.AddComponent<SonidoAlAbrir>().clip = SonidosJuego.SubirNivel;
+
+        var valores = Valores(panel.transform, hud, 40f);
+        valores.transform.localPosition += new Vector2(260f, 0f);
+        var insignia = UiJuego.Nodo("NuevoRecord", panel.transform, UiJuego.ArribaDerecha, new Vector2(-60f, -40f), new Vector2(300f, 90f));
+        insignia.transform.localRotation = 10f;
+        var fi = insignia.AddComponent<Image>();
+        fi.color = Paleta.Oro;
+        fi.cornerRadius = 45f;
+        UiJuego.Texto("Texto", insignia.transform, "NEW RECORD!", 38f, Color.white, UiJuego.Centro, Vector2.Zero, new Vector2(290f, 80f));
+        insignia.SetActive(false);
+        valores.nuevoRecord = insignia;
+
+        var botones = UiJuego.Nodo("Botones", panel.transform, UiJuego.Centro, new Vector2(260f, 0f), new Vector2(10f, 10f));
+        Botones(botones.transform, panel, aviso, -270f);
+        return panel;
+    }
+}
