@@ -1,0 +1,51 @@
+using System.Numerics;
+using Tarvo.Engine;
+
+namespace Tarvo.Game;
+
+/// <summary>
+/// What the start-up screens share in the world: the camera (5.4 units of half height, so one unit is
+/// 100 canvas pixels and a 1920×1080 picture fills the screen exactly), a full-screen background
+/// behind everything, and the place where the skeleton stands.
+/// </summary>
+public static class EscenaComun
+{
+    public const float MitadAlto = 5.4f;
+
+    public static Camera Camara(Scene escena, Color fondo)
+    {
+        var go = escena.Create("Main Camera");
+        go.tag = "MainCamera";
+        var cam = go.AddComponent<Camera>();
+        cam.orthographicSize = MitadAlto;
+        cam.backgroundColor = fondo;
+        return cam;
+    }
+
+    /// <summary>A picture of the reference canvas's size behind the world (sorting order −100).</summary>
+    public static SpriteRenderer FondoMundo(Scene escena, string sprite)
+    {
+        var go = escena.Create("Fondo");
+        var sr = go.AddComponent<SpriteRenderer>();
+        sr.sprite = sprite;
+        sr.size = new Vector2(19.2f, 10.8f);
+        sr.sortingOrder = -100;
+        return sr;
+    }
+
+    /// <summary>
+    /// The skeleton "Personaje" at <paramref name="pos"/> (world units) with its animation parameters
+    /// store; <paramref name="parametros"/> sets the ones this screen shows (a dance, the jet-pack run).
+    /// </summary>
+    public static GameObject Personaje(Scene escena, Vector2 pos, float escala, Action<Animator> parametros)
+    {
+        var go = escena.Create("Personaje");
+        go.tag = "Player";
+        go.transform.position = pos;
+        go.transform.localScale = new Vector2(escala, escala);
+        var anim = go.AddComponent<Animator>();
+        parametros(anim);
+        Character.ConstructorPersonaje.Construir(go);
+        return go;
+    }
+}

@@ -1,0 +1,66 @@
+using System.Numerics;
+using Tarvo.Engine;
+using Tarvo.Engine.UI;
+
+namespace Tarvo.Game;
+
+/// <summary>
+/// The account scene "Inicio": a welcome card with the alias field (focused; Enter confirms), the
+/// confirm button and the panel telling that the alias is taken.
+/// </summary>
+public static class EscenaInicio
+{
+    public static void Construir(Scene escena)
+    {
+        EscenaComun.Camara(escena, UiKit.Colores.Noche);
+        EscenaComun.FondoMundo(escena, "Fondos/titulo");
+        EscenaComun.Personaje(escena, new Vector2(-6.2f, -1.6f), 0.95f, a => a.SetBool("Saludar", true));
+
+        var lienzo = UiKit.Lienzo(escena, "Canvas");
+        var raiz = lienzo.transform;
+
+        var tarjeta = UiKit.Imagen(raiz, "Bienvenida", "UI/panel", new Vector2(1040f, 640f), new Vector2(140f, 0f));
+        tarjeta.raycastTarget = true;
+        tarjeta.gameObject.AddComponent<AparecerPanel>();
+        var t = tarjeta.transform;
+        UiKit.Etiqueta(t, "Titulo", "WELCOME!", UiKit.TamTitulo, new Vector2(940f, 100f), new Vector2(0f, 220f), color: UiKit.Colores.Oro);
+        UiKit.Etiqueta(t, "Subtitulo", "Choose your player name to start playing.", UiKit.TamCuerpo, new Vector2(900f, 90f), new Vector2(0f, 120f));
+        var campo = UiKit.Entrada(t, "Usuario", "Your name", new Vector2(720f, 100f), new Vector2(0f, 10f));
+        var vacio = UiKit.Etiqueta(t, "avisoVacio", "Please type a name first.", UiKit.TamPequeno, new Vector2(900f, 40f), new Vector2(0f, -75f),
+            color: UiKit.Colores.Peligro);
+        vacio.gameObject.SetActive(false);
+        var conexion = UiKit.Etiqueta(t, "avisoConexion", "Could not reach the game server. Please try again.", UiKit.TamPequeno,
+            new Vector2(900f, 40f), new Vector2(0f, -75f), color: UiKit.Colores.Peligro);
+        conexion.gameObject.SetActive(false);
+        var eco = UiKit.Texto(t, "NombreEco", "", UiKit.TamPequeno, new Vector2(900f, 40f), new Vector2(0f, -120f));
+
+        var aviso = UiKit.Panel(raiz, "panelAviso", new Vector2(980f, 520f), "NAME TAKEN");
+        var ta = UiKit.Tarjeta(aviso);
+        UiKit.Etiqueta(ta, "Texto", "That name already belongs to another player. Please try a different one.", UiKit.TamCuerpo,
+            new Vector2(860f, 200f), new Vector2(0f, 10f));
+
+        var cuenta = escena.Create("Inicio");
+        var sesion = cuenta.AddComponent<InicioSesion>();
+        sesion.usuario = campo;
+        sesion.panelAviso = aviso;
+        sesion.avisoConexion = conexion.gameObject;
+        var crear = cuenta.AddComponent<CrearUsuario>();
+        crear.usuario = campo;
+        crear.avisoVacio = vacio.gameObject;
+        crear.avisoConexion = conexion.gameObject;
+        cuenta.AddComponent<Configuracion_Inicial>();
+        var nombre = cuenta.AddComponent<ObtenerNombre>();
+        nombre.usuario = campo;
+        nombre.textoUsuario = eco;
+        cuenta.AddComponent<EnfocarAlIniciar>().campo = campo;
+
+        UiKit.Boton(t, "Confirmar", "CONFIRM", new Vector2(420f, 116f), new Vector2(0f, -215f), sesion.nuevoUsuario, UiKit.Estilo.Oro);
+        campo.onSubmit.AddListener(_ => sesion.nuevoUsuario());
+        campo.onValueChanged.AddListener(_ => vacio.gameObject.SetActive(false));
+        UiKit.Boton(ta, "BotonOk", "OK", new Vector2(300f, 104f), new Vector2(0f, -170f), () =>
+        {
+            aviso.SetActive(false);
+            campo.ActivateInputField();
+        });
+    }
+}

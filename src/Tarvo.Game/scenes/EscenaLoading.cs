@@ -1,0 +1,59 @@
+using System.Numerics;
+using Tarvo.Engine;
+using Tarvo.Engine.UI;
+
+namespace Tarvo.Game;
+
+/// <summary>
+/// The first scene, "Loading": the game state, the loader, the skeleton flying on its jet-pack over
+/// the dusk background, a progress bar of the answers that have arrived, and the three panels the
+/// loader can stop on (error with Retry, maintenance, new release).
+/// </summary>
+public static class EscenaLoading
+{
+    public static void Construir(Scene escena)
+    {
+        // The game state comes first, so it exists before every other object of the run starts.
+        if (EstadoJuego.estadoJuego == null || EstadoJuego.estadoJuego.isDestroyed) EstadoJuego.Crear();
+
+        EscenaComun.Camara(escena, UiKit.Colores.Noche);
+        EscenaComun.FondoMundo(escena, "Fondos/carga");
+        var personaje = EscenaComun.Personaje(escena, new Vector2(0f, 0.5f), 1f, a =>
+        {
+            a.SetFloat("VelX", 1f);
+            a.SetBool("isPropulsor", true);
+        });
+        personaje.AddComponent<Flotar>();
+
+        var lienzo = UiKit.Lienzo(escena, "Canvas");
+        var raiz = lienzo.transform;
+        UiKit.Texto(raiz, "Nombre", "TARVO", UiKit.TamTitulo, new Vector2(800f, 110f), new Vector2(0f, 430f), color: UiKit.Colores.Hueso);
+        UiKit.Etiqueta(raiz, "TextoCarga", "LOADING...", UiKit.TamCuerpo, new Vector2(900f, 50f), new Vector2(0f, -335f));
+        var barra = UiKit.Barra(raiz, "BarraCarga", new Vector2(900f, 60f), new Vector2(0f, -400f), UiKit.Colores.Energia);
+
+        var loaderGo = escena.Create("Loading");
+        var loading = loaderGo.AddComponent<Loading>();
+        loading.barraProgreso = barra;
+
+        var error = UiKit.Panel(raiz, "panelError", new Vector2(1100f, 620f), "CONNECTION PROBLEM");
+        var tarjeta = UiKit.Tarjeta(error);
+        loading.textoError = UiKit.Texto(tarjeta, "textoError", "", UiKit.TamCuerpo, new Vector2(960f, 300f), new Vector2(0f, 10f));
+        loading.textoError.wrap = true;
+        UiKit.Boton(tarjeta, "BotonReintentar", "RETRY", new Vector2(380f, 110f), new Vector2(0f, -220f), loading.reintentar);
+        loading.panelError = error;
+
+        var mant = UiKit.Panel(raiz, "panelMantenimiento", new Vector2(1100f, 560f), "UNDER MAINTENANCE");
+        var tm = UiKit.Tarjeta(mant);
+        UiKit.Etiqueta(tm, "Texto", "The game is being improved right now. Please come back in a little while.", UiKit.TamCuerpo,
+            new Vector2(960f, 220f), new Vector2(0f, 10f));
+        UiKit.Boton(tm, "BotonReintentar", "RETRY", new Vector2(380f, 110f), new Vector2(0f, -190f), loading.reintentar, UiKit.Estilo.Secundario);
+        loading.panelMantenimiento = mant;
+
+        var version = UiKit.Panel(raiz, "panelNuevaVersion", new Vector2(1100f, 560f), "NEW VERSION AVAILABLE");
+        var tv = UiKit.Tarjeta(version);
+        UiKit.Etiqueta(tv, "Texto", "A new version of the game is out. Please update it to keep playing.", UiKit.TamCuerpo,
+            new Vector2(960f, 220f), new Vector2(0f, 10f));
+        UiKit.Boton(tv, "BotonSalir", "EXIT", new Vector2(380f, 110f), new Vector2(0f, -190f), () => Application.Quit(), UiKit.Estilo.Oro);
+        loading.panelNuevaVersion = version;
+    }
+}

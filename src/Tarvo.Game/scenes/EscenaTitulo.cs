@@ -1,0 +1,31 @@
+using System.Numerics;
+using Tarvo.Engine;
+
+namespace Tarvo.Game;
+
+/// <summary>
+/// The title scene "Titulo": the skeleton dancing, the game's name drawn large and a pulsing prompt;
+/// a tap anywhere leads to the hub. "Corredor" is where the title runner goes.
+/// </summary>
+public static class EscenaTitulo
+{
+    public static void Construir(Scene escena)
+    {
+        EscenaComun.Camara(escena, UiKit.Colores.Noche);
+        EscenaComun.FondoMundo(escena, "Fondos/titulo");
+        EscenaComun.Personaje(escena, new Vector2(0f, -1.2f), 1.15f, a => a.SetBool("Baile1", true));
+        escena.Create("Corredor");
+
+        var lienzo = UiKit.Lienzo(escena, "Canvas");
+        var raiz = lienzo.transform;
+        var nombre = UiKit.Texto(raiz, "Nombre", "TARVO", 200f, new Vector2(1200f, 240f), new Vector2(0f, 330f), color: UiKit.Colores.Hueso);
+        nombre.outlineWidth = 8f;
+        nombre.shadow = true;
+        nombre.shadowOffset = new Vector2(0f, 10f);
+        var aviso = UiKit.Etiqueta(raiz, "TextoContinuar", "TOUCH HERE TO CONTINUE", UiKit.TamCabecera, new Vector2(1400f, 80f),
+            new Vector2(0f, -430f), color: UiKit.Colores.Oro);
+        aviso.gameObject.AddComponent<Pulso>();
+
+        escena.Create("PantallaTitulo").AddComponent<PantallaTitulo>();
+    }
+}

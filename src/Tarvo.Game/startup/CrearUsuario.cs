@@ -1,0 +1,71 @@
+using Tarvo.Engine;
+using Tarvo.Engine.UI;
+
+namespace Tarvo.Game;
+
+/// <summary>
+/// Creates the player on "CrearUser": sends the id, the alias, today's date and the language, records
+/// the movement and goes to the hub. Before leaving it reads the new record back so the hub shows the
+/// starting coins, gems and energy the service gave the player.
+/// </summary>
+public sealed class CrearUsuario : Behaviour
+{
+    const string TAG = "//TRACEO <CrearUsuario> ";
+
+    public InputField? usuario;
+    /// <summary>Optional: shown when confirm is pressed with no name typed.</summary>
+    public GameObject? avisoVacio;
+    /// <summary>Optional: shown while the service cannot be reached.</summary>
+    public GameObject? avisoConexion;
+    bool creando;
+
+    protected override void Start() =>
+        NotificationCenter.DefaultCenter.AddObserver(this, Notificaciones.CrearUser);
+
+    public void CrearUser(Notification notificacion)
+    {
+        string texto = usuario?.text ?? "";
+        string alias = Alias.Limpiar(texto);
+        if (texto.Length == 0 || alias.Length == 0)
+        {
+            avisoVacio?.SetActive(true);
+            return;
+        }
+        if (creando) return;
+        creando = true;
+        avisoVacio?.SetActive(false);
+        avisoConexion?.SetActive(false);
+
+        var e = EstadoJuego.estadoJuego!;
+        e.usuarioActivo = alias;
+        var url = Peticiones.CrearUsuario(e.usuarioNuevoCreado, alias, Cable.Fecha(DateTime.Now), e.idioma);
+        ServicioWeb.Escribir(this, url,
+            () =>
+            {
+                Log.Write(TAG + "USUARIO CREADO");
+                e.actualizarHistorial("Usuario creado", alias, "");
+                StartTask(() => LeerRegistroNuevo(alias));
+            },
+            _ =>
+            {
+                creando = false;
+                avisoConexion?.SetActive(true);
+            });
+    }
+
+    /// <summary>
+    /// The new record and statistics, stored as the loader would; whatever fails to arrive leaves the
+    /// state as it is, and the hub is entered either way.
+    /// </summary>
+    async Task LeerRegistroNuevo(string alias)
+    {
+        var e = EstadoJuego.estadoJuego!;
+        var registro = await ServicioWeb.Consultar("EXISTEUSUARIO", Peticiones.ExisteUsuarioTarvo(e.usuarioNuevoCreado));
+        if (registro is { HayFilas: true, SinRegistro: false, FalloServidor: false })
+            ServicioWeb.Manejar("EXISTEUSUARIO", () => RegistroJugador.Guardar(e, registro[0], e.valorContador > 0 ? e.valorContador : 300f));
+        var retos = await ServicioWeb.Consultar("RETOSUSER", Peticiones.ConsultarRetosUserTarvo(e.usuarioNuevoCreado));
+        if (retos != null) ServicioWeb.Manejar("RETOSUSER", () => RegistroJugador.GuardarRetos(e, retos.FilasDeUsuario));
+        if (string.IsNullOrEmpty(e.usuarioActivo) || e.usuarioActivo == "USER") e.usuarioActivo = alias;
+        SceneManager.LoadScene("ComprobarDatos");
+    }
+}

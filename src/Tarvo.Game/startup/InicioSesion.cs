@@ -1,0 +1,55 @@
+using Tarvo.Engine;
+using Tarvo.Engine.UI;
+
+namespace Tarvo.Game;
+
+/// <summary>
+/// The account scene's confirm: asks the service whether the typed alias is already used. A taken
+/// alias shows <see cref="panelAviso"/>; a free one asks for the player to be created ("CrearUser").
+/// </summary>
+public sealed class InicioSesion : Behaviour
+{
+    const string TAG = "//TRACEO <InicioSesion> ";
+
+    public InputField? usuario;
+    public GameObject? panelAviso;
+    /// <summary>Optional: shown while the service cannot be reached.</summary>
+    public GameObject? avisoConexion;
+    bool existe;
+    bool comprobando;
+
+    /// <summary>Whether the last check found the alias taken.</summary>
+    internal bool aliasExiste => existe;
+
+    /// <summary>Bound to the confirm button and to Enter in the alias field.</summary>
+    public void nuevoUsuario()
+    {
+        if (comprobando) return;
+        comprobando = true;
+        avisoConexion?.SetActive(false);
+        // Only the rows of this alias are asked for: the service never hands out the list of players.
+        string alias = Alias.Limpiar(usuario?.text);
+        var url = ServicioWeb.Direccion("wsConsultarUsuarios", ("alias", alias));
+        ServicioWeb.Consultar(this, "CONSULTARUSUARIOS", url,
+            c =>
+            {
+                comprobando = false;
+                existe = false;
+                foreach (var f in c.Filas)
+                {
+                    if (f.Texto("alias") != alias) continue;
+                    Log.Write(TAG + "ALIAS OCUPADO");
+                    panelAviso?.SetActive(true);
+                    existe = true;
+                    return;
+                }
+                panelAviso?.SetActive(false);
+                NotificationCenter.DefaultCenter.PostNotification(this, Notificaciones.CrearUser);
+            },
+            _ =>
+            {
+                comprobando = false;
+                avisoConexion?.SetActive(true);
+            });
+    }
+}

@@ -1,0 +1,466 @@
+using System.Diagnostics;
+using Tarvo.Engine;
+using Tarvo.Engine.UI;
+
+namespace Tarvo.Game;
+
+/// <summary>
+/// The loader of the first scene. It asks the service for everything the run needs at once (settings,
+/// catalogues, the player record, the day's data, the language sheet), stores each answer in the game
+/// state and, once every required answer is in, moves on to "Titulo" — or to "Inicio" when the device
+/// has no player yet or the player never chose an alias. Maintenance and a newer published release
+/// stop the start-up with their panels; a failed request, an answer the loader cannot use, or no
+/// answer within <see cref="tiempoEspera"/> seconds shows the error panel, whose Retry runs the whole
+/// start-up again.
+/// </summary>
+public sealed class Loading : Behaviour
+{
+    bool cargaAjustes;
+    bool cargaDatosIdioma;
+    bool cargaDatosUsuario;
+    bool cargaDatosObjetos;
+    bool cargaObjetosVentajas;
+    bool cargaRetosUser;
+    bool cargaAnunciosVistos;
+    bool cargaRegistroDiario;
+    bool cargaMisionesFinalizadas;
+    bool cargaRecompensaMision;
+    bool cargaRecetas;
+    bool cargaRecetasUser;
+    bool cargaRecompensaMisionDiaria;
+    bool enMantenimiento;
+    bool nuevaVersion;
+    string versionApp = "";
+    const string TAG = "//TRACEO <Loading> ";
+
+    /// <summary>Seconds per energy point.</summary>
+    public float tiempo = 300f;
+    /// <summary>Seconds the start-up waits for every answer before it reports the missing ones.</summary>
+    public float tiempoEspera = 15f;
+
+    public GameObject? panelError;
+    public Text? textoError;
+    public GameObject? panelMantenimiento;
+    public GameObject? panelNuevaVersion;
+    /// <summary>The progress bar's fill: the share of the required answers that have arrived.</summary>
+    public Image? barraProgreso;
+
+    // One start-up attempt: answers of an earlier attempt (before a Retry) are dropped.
+    int intento;
+    readonly Stopwatch reloj = new();
+    bool detenido;
+    bool irAInicio;
+    readonly List<string> fallos = new();
+    bool falloServidor;
+    bool agotado;
+
+    /// <summary>The parts of the start-up that failed in this attempt, by their caption key.</summary>
+    internal IReadOnlyList<string> Fallos => fallos;
+
+    /// <summary>The share (0..1) of the required answers that have arrived.</summary>
+    public float progreso => Banderas().Count(b => b.hecho) / (float)Banderas().Length;
+
+    protected override void Start()
+    {
+        var e = EstadoJuego.estadoJuego!;
+        e.testMode = false;
+        versionApp = Application.version;
+        Log.Write("//TRACEO Application Version : " + versionApp);
+        e.juego = "Loading";
+        Iniciar();
+    }
+
+    /// <summary>The error panel's Retry (and the maintenance panel's): the whole start-up again, from clean flags.</summary>
+    public void reintentar()
+    {
+        Log.Write(TAG + "REINTENTAR");
+        Iniciar();
+    }
+
+    void Iniciar()
+    {
+        var e = EstadoJuego.estadoJuego!;
+        intento++;
+        cargaAjustes = cargaDatosIdioma = cargaDatosUsuario = cargaDatosObjetos = cargaObjetosVentajas = false;
+        cargaRetosUser = cargaAnunciosVistos = cargaRegistroDiario = cargaMisionesFinalizadas = false;
+        cargaRecompensaMision = cargaRecetas = cargaRecetasUser = cargaRecompensaMisionDiaria = false;
+        enMantenimiento = nuevaVersion = false;
+        detenido = irAInicio = falloServidor = agotado = false;
+        fallos.Clear();
+        panelError?.SetActive(false);
+        panelMantenimiento?.SetActive(false);
+        panelNuevaVersion?.SetActive(false);
+
+        e.valorContador = e.contadorEnergia = tiempo;
+        reloj.Restart();
+
+        string id = e.usuarioNuevoCreado, fecha = e.fecha;
+        Pedir(Partes.Anuncios, "CONTROLANUNCIOS", Peticiones.ControlAnuncios(id, fecha), AnunciosVistos);
+        Pedir(Partes.Ajustes, "AJUSTES", Peticiones.ConsultarAjustes(), Ajustes);
+        Pedir(Partes.Objetos, "OBJETOS", Peticiones.ConsultaObjetos(), Objetos);
+        Pedir(Partes.Ventajas, "OBJETOSVENTAJA", Peticiones.ConsultaObjetosVentaja(id, fecha), Ventajas);
+        Pedir(Partes.Usuario, "EXISTEUSUARIO", Peticiones.ExisteUsuarioTarvo(id), Usuario);
+        PedirIdiomas();
+        Pedir(Partes.RegistroDiario, "REGISTRODIARIO", Peticiones.ConsultarRegistroDiario(id, fecha), RegistroDiario);
+        Pedir(Partes.MisionesFinalizadas, "MISIONESFINALIZADAS", Peticiones.ConsultarMisionesFinalizadas(id), MisionesFinalizadas);
+        Pedir(Partes.RecompensaMision, "RECOMPENSAMISION", Peticiones.ConsultaRecompensaMision(e.misionActual), RecompensaMision);
+        Pedir(Partes.Recetas, "RECETAS", Peticiones.ConsultarRecetas(), Recetas);
+        Pedir(Partes.RecetasUser, "RECETASUSER", Peticiones.ConsultarRecetasUser(id), RecetasUser);
+        Pedir(Partes.RecompensaMisionDiaria, "RECOMPENSAMISIONDIARIA", Peticiones.ConsultaRecompensaMisionDiaria(), RecompensaMisionDiaria);
+    }
+
+    /// <summary>
+    /// Starts one query of this attempt. A failure, or an answer whose fields do not parse, is
+    /// recorded against <paramref name="parte"/> so the error panel can name it.
+    /// </summary>
+    void Pedir(string? parte, string nombre, string url, Action<Consulta> manejo)
+    {
+        int mio = intento;
+        ServicioWeb.Consultar(this, nombre, url,
+            c =>
+            {
+                if (mio != intento) return;
+                try { manejo(c); }
+                catch (CampoIlegible ex)
+                {
+                    Log.Write(TAG + nombre + " --> " + ex.Message);
+                    if (parte != null) Fallo(parte);
+                }
+            },
+            _ => { if (mio == intento && parte != null) Fallo(parte); });
+    }
+
+    void PedirIdiomas()
+    {
+        int mio = intento;
+        var url = ServicioWeb.DireccionIdiomas;
+        StartTask(async () =>
+        {
+            var r = await Http.Get(url);
+            if (mio != intento) return;
+            if (!ServicioWeb.Comprobar(r)) { Fallo(Partes.Idiomas); return; }
+            ServicioWeb.Registrar(ServicioWeb.PrefijoJson + "IDIOMAS--> " + r.text.Length + " chars");
+            int claves = Traduccion.Llenar(EstadoJuego.estadoJuego!, r.text);
+            Log.Write(TAG + "IDIOMAS CARGADOS --> " + claves);
+            cargaDatosIdioma = true;
+        });
+    }
+
+    void Fallo(string parte)
+    {
+        if (!fallos.Contains(parte)) fallos.Add(parte);
+    }
+
+    // ---- answers ---------------------------------------------------------------------------------
+
+    void AnunciosVistos(Consulta c)
+    {
+        if (c.HayFilas) EstadoJuego.estadoJuego!.cantidadAnunciosVistos = c[0].Numero("anunciosVistos");
+        cargaAnunciosVistos = true;
+    }
+
+    void Ajustes(Consulta c)
+    {
+        if (c.HayFilas)
+        {
+            var f = c[0];
+            enMantenimiento = f.Texto("enMantenimiento") == "SI";
+            string publicada = f.Texto("versionAndroid");
+            nuevaVersion = VersionNueva(publicada, versionApp);
+            Log.Write(TAG + "VERSION PUBLICADA --> " + publicada + " VERSION APP --> " + versionApp);
+            if (f.Texto("enRevision") == "SI") nuevaVersion = false;
+        }
+        cargaAjustes = true;
+    }
+
+    /// <summary>
+    /// Whether the published release asks for an update: when both texts are version numbers, only a
+    /// published version above the running one does (a build newer than the published one, as during
+    /// a staged release, is not sent back); otherwise any difference does.
+    /// </summary>
+    internal static bool VersionNueva(string publicada, string app)
+    {
+        if (publicada == app) return false;
+        if (Version.TryParse(publicada.Trim(), out var p) && Version.TryParse(app.Trim(), out var a))
+            return p > a;
+        return true;
+    }
+
+    void Objetos(Consulta c)
+    {
+        var objetos = new List<EstadoJuego.datosObjetos>();
+        var tintes = new List<EstadoJuego.datosTintes>();
+        foreach (var f in c.Filas)
+        {
+            var o = EstadoJuego.datosObjetos.DesdeFila(f);
+            objetos.Add(o);
+            if (o.tipo == "tinte") tintes.Add(EstadoJuego.datosTintes.DesdeObjeto(o));
+        }
+        EstadoJuego.dbObjetos = objetos;
+        EstadoJuego.dbTinte = tintes;
+        cargaDatosObjetos = true;
+    }
+
+    void Ventajas(Consulta c)
+    {
+        EstadoJuego.dbObjetosVentajas = c.Filas.Select(EstadoJuego.datosObjetosVentajas.DesdeFila).ToList();
+        cargaObjetosVentajas = true;
+    }
+
+    void Usuario(Consulta c)
+    {
+        var e = EstadoJuego.estadoJuego!;
+        if (!c.HayFilas)
+        {
+            // An empty answer is no verdict on the player: the start-up cannot go on from it.
+            Log.Write(TAG + "REGISTRO DE USUARIO VACIO");
+            Fallo(Partes.Usuario);
+            return;
+        }
+        if (c.SinRegistro)
+        {
+            Log.Write(TAG + "USUARIO NO EXISTE --> INICIO");
+            e.idioma = "ENGLISH";
+            irAInicio = true;
+            return;
+        }
+        if (c.FalloServidor)
+        {
+            falloServidor = true;
+            Fallo(Partes.Usuario);
+            return;
+        }
+
+        RegistroJugador.Guardar(e, c[0], tiempo);
+
+        // The four follow-ups. Only the statistics are needed to go on; the inventory and the daily
+        // reward screens load the other three again, so their failure is only logged.
+        string id = e.usuarioNuevoCreado;
+        Pedir(null, "OBJETOSTARVO", Peticiones.ConsultarObjetosTarvo(id), ObjetosUser);
+        Pedir(Partes.Retos, "RETOSUSER", Peticiones.ConsultarRetosUserTarvo(id), RetosUser);
+        Pedir(null, "TINTESUSER", Peticiones.ConsultaDatosTintesUser(id), TintesUser);
+        Pedir(null, "RECOMPENSADIARIA", Peticiones.ConsultaDatosRecompensaDiaria(id, e.fecha), RecompensaDiaria);
+
+        if (e.usuarioActivo == "USER")
+        {
+            Log.Write(TAG + "USUARIO SIN ALIAS --> INICIO");
+            irAInicio = true;
+            return;
+        }
+        cargaDatosUsuario = true;
+        e.actualizarHistorial("Sesion iniciada", "TARVO GAME", "0");
+    }
+
+    void ObjetosUser(Consulta c) =>
+        EstadoJuego.dbObjetosUser = c.FilasDeUsuario.Select(EstadoJuego.datosObjetosUser.DesdeFila).ToList();
+
+    void RetosUser(Consulta c)
+    {
+        if (c.FalloServidor)
+        {
+            falloServidor = true;
+            Fallo(Partes.Retos);
+            return;
+        }
+        // No rows (or "0") is a player who has no statistics yet: the defaults stand.
+        RegistroJugador.GuardarRetos(EstadoJuego.estadoJuego!, c.FilasDeUsuario);
+        cargaRetosUser = true;
+    }
+
+    void TintesUser(Consulta c) =>
+        EstadoJuego.dbTintesUser = c.FilasDeUsuario.Select(EstadoJuego.datosTintesUser.DesdeFila).ToList();
+
+    void RecompensaDiaria(Consulta c)
+    {
+        if (c.HayFilas) EstadoJuego.estadoJuego!.recompensaDiariaObtenida = true;
+    }
+
+    void RegistroDiario(Consulta c)
+    {
+        var e = EstadoJuego.estadoJuego!;
+        if (!c.HayFilas)
+        {
+            e.monedasConseguidasHoy = e.monedasGastadasHoy = e.expConseguidaHoy = 0;
+            e.energiaGastadaHoy = e.numeroPartidasHoy = e.anunciosVistosHoy = 0;
+            e.recompensaMisionDiariaReclamada = "NO";
+            e.nuevoRegistroDiario();
+        }
+        else
+        {
+            var f = c[0];
+            e.monedasConseguidasHoy = f.Numero("monedasConseguidas");
+            e.monedasGastadasHoy = f.Numero("monedasGastadas");
+            e.expConseguidaHoy = f.Numero("expConseguida");
+            e.energiaGastadaHoy = f.Numero("energiaGastada");
+            e.numeroPartidasHoy = f.Numero("numeroPartidas");
+            e.anunciosVistosHoy = f.Numero("anunciosVistos");
+            e.recompensaMisionDiariaReclamada = f.Texto("recompensaMisionDiariaReclamada");
+        }
+        cargaRegistroDiario = true;
+    }
+
+    void MisionesFinalizadas(Consulta c)
+    {
+        var e = EstadoJuego.estadoJuego!;
+        var lista = new System.Text.StringBuilder();
+        int hoy = 0;
+        foreach (var f in c.Filas)
+        {
+            string id = f.Texto("idMision");
+            if (!id.Contains("MD0"))
+                lista.Append('#').Append(id).Append('#');
+            else if (f.Texto("fecha") == e.fecha)
+            {
+                lista.Append('#').Append(id).Append('#');
+                hoy++;
+            }
+        }
+        e.misionesFinalizadas = lista.ToString();
+        e.contadorMisionesDiariasFinalizadasHoy = hoy;
+        cargaMisionesFinalizadas = true;
+    }
+
+    void RecompensaMision(Consulta c)
+    {
+        EstadoJuego.dbRecompensaMision = c.Filas.Select(EstadoJuego.datosRecompensaMision.DesdeFila).ToList();
+        cargaRecompensaMision = true;
+    }
+
+    void Recetas(Consulta c)
+    {
+        EstadoJuego.dbRecetas = c.Filas.Select(EstadoJuego.datosRecetas.DesdeFila).ToList();
+        cargaRecetas = true;
+    }
+
+    void RecetasUser(Consulta c)
+    {
+        // A new player has no recipes yet: an empty answer is a complete one.
+        EstadoJuego.dbRecetasUser = c.FilasDeUsuario.Select(EstadoJuego.datosRecetasUser.DesdeFila).ToList();
+        cargaRecetasUser = true;
+    }
+
+    void RecompensaMisionDiaria(Consulta c)
+    {
+        EstadoJuego.dbRecompensaMisionDiaria = c.Filas.Select(EstadoJuego.datosRecompensaMisionDiaria.DesdeFila).ToList();
+        cargaRecompensaMisionDiaria = true;
+    }
+
+    // ---- every frame: the completion check ----------------------------------------------------------
+
+    protected override void Update()
+    {
+        if (barraProgreso != null)
+        {
+            // The bar eases towards the share of answers in, so it never jumps.
+            float objetivo = progreso;
+            barraProgreso.fillAmount += (objetivo - barraProgreso.fillAmount) * Math.Min(1f, Time.unscaledDeltaTime * 8f);
+        }
+        if (detenido) return;
+
+        bool idiomaResuelto = cargaDatosIdioma || fallos.Contains(Partes.Idiomas);
+        if (cargaAjustes && idiomaResuelto)
+        {
+            if (enMantenimiento)
+            {
+                if (panelMantenimiento != null && !panelMantenimiento.activeSelf) panelMantenimiento.SetActive(true);
+                return;
+            }
+            if (nuevaVersion)
+            {
+                if (panelNuevaVersion != null && !panelNuevaVersion.activeSelf) panelNuevaVersion.SetActive(true);
+                return;
+            }
+        }
+
+        bool ajustesResueltos = cargaAjustes || fallos.Contains(Partes.Ajustes);
+        if (fallos.Count > 0 && ajustesResueltos && idiomaResuelto)
+        {
+            MostrarError();
+            return;
+        }
+
+        if (cargaAjustes && cargaDatosIdioma)
+        {
+            if (irAInicio && ContenidoCargado())
+            {
+                Salir("Inicio");
+                return;
+            }
+            if (!irAInicio && ContenidoCargado() && cargaDatosUsuario && cargaRetosUser)
+            {
+                Salir("Titulo");
+                return;
+            }
+        }
+
+        if (reloj.Elapsed.TotalSeconds > tiempoEspera)
+        {
+            agotado = true;
+            foreach (var (parte, hecho) in Banderas())
+                if (!hecho && !(irAInicio && (parte == Partes.Usuario || parte == Partes.Retos))) Fallo(parte);
+            Log.Write(TAG + "SIN RESPUESTA A TIEMPO --> " + string.Join(", ", fallos));
+            MostrarError();
+        }
+    }
+
+    /// <summary>The answers every destination needs: settings, language, catalogues and the day's data.</summary>
+    bool ContenidoCargado() =>
+        cargaDatosObjetos && cargaObjetosVentajas && cargaAnunciosVistos && cargaRegistroDiario &&
+        cargaMisionesFinalizadas && cargaRecompensaMision && cargaRecetas && cargaRecetasUser &&
+        cargaRecompensaMisionDiaria;
+
+    (string parte, bool hecho)[] Banderas() =>
+    [
+        (Partes.Ajustes, cargaAjustes), (Partes.Idiomas, cargaDatosIdioma),
+        (Partes.Usuario, cargaDatosUsuario || irAInicio), (Partes.Retos, cargaRetosUser || irAInicio),
+        (Partes.Objetos, cargaDatosObjetos), (Partes.Ventajas, cargaObjetosVentajas),
+        (Partes.Anuncios, cargaAnunciosVistos), (Partes.RegistroDiario, cargaRegistroDiario),
+        (Partes.MisionesFinalizadas, cargaMisionesFinalizadas), (Partes.RecompensaMision, cargaRecompensaMision),
+        (Partes.Recetas, cargaRecetas), (Partes.RecetasUser, cargaRecetasUser),
+        (Partes.RecompensaMisionDiaria, cargaRecompensaMisionDiaria),
+    ];
+
+    void Salir(string escena)
+    {
+        detenido = true;
+        Log.Write(TAG + "CARGA COMPLETA --> " + escena);
+        SceneManager.LoadScene(escena);
+    }
+
+    void MostrarError()
+    {
+        detenido = true;
+        if (textoError != null) textoError.text = MensajeError();
+        panelError?.SetActive(true);
+    }
+
+    /// <summary>The error panel's text: what went wrong in plain words, in the player's language.</summary>
+    internal string MensajeError()
+    {
+        string T(string s) => Traduccion.Traducir(s);
+        var lineas = new List<string>();
+        if (agotado) lineas.Add(T("The game server did not answer in time."));
+        else if (falloServidor) lineas.Add(T("The game server reported a problem."));
+        lineas.Add(T("Some game data could not be loaded:") + " " + string.Join(", ", fallos.Select(T)) + ".");
+        lineas.Add(T("Check your connection and try again."));
+        return string.Join("\n", lineas);
+    }
+
+    /// <summary>The caption keys of the start-up's parts, as the error panel names them.</summary>
+    internal static class Partes
+    {
+        public const string Ajustes = "game settings";
+        public const string Objetos = "item catalogue";
+        public const string Ventajas = "item advantages";
+        public const string Usuario = "player profile";
+        public const string Idiomas = "translations";
+        public const string RegistroDiario = "daily record";
+        public const string MisionesFinalizadas = "finished missions";
+        public const string RecompensaMision = "mission rewards";
+        public const string Recetas = "recipes";
+        public const string RecetasUser = "your recipes";
+        public const string RecompensaMisionDiaria = "daily mission rewards";
+        public const string Anuncios = "advertisement count";
+        public const string Retos = "game statistics";
+    }
+}

@@ -1,0 +1,89 @@
+using Tarvo.Engine;
+
+namespace Tarvo.Game;
+
+/// <summary>
+/// Stores a player record (wsExisteUsuarioTarvo) and the per-minigame statistics
+/// (wsConsultarRetosUserTarvo) into the game state, field by field in the record's order. A field
+/// that must parse and does not throws <see cref="CampoIlegible"/>: what was stored before it stays.
+/// </summary>
+internal static class RegistroJugador
+{
+    const string TAG = "//TRACEO <Loading> ";
+
+    /// <summary>The record of an existing player, then the energy credit for the time the game was closed.</summary>
+    public static void Guardar(EstadoJuego e, Fila f, float tiempo)
+    {
+        e.usuarioActivo = f.Texto("alias");
+        e.idioma = f.Texto("idioma");
+        e.pais = f.Texto("pais");
+        e.SonidoActivo = f.Texto("sonido") == "ON";
+        e.expObtenida = f.Texto("experienciaTotal");
+        e.expActual = f.Texto("experienciaActual");
+        e.nivelActual = f.Texto("nivel");
+        e.misionActual = f.Texto("misionActual");
+        e.vidasEnPosesion = e.vidasActuales = f.Entero("numeroVidas");
+        e.esferasenPosesion = f.Entero("esferasMoradas");
+        e.esferasGastadas = f.Entero("esferasGastadas");
+        e.esferasMoradasConseguidas = e.esferasenPosesion + e.esferasGastadas;
+        e.diamantesEnPosesion = f.Entero("diamantes");
+        e.diamantesGastados = f.Entero("diamantesGastados");
+        e.energiaActual = f.Real("energiaActual");
+        e.energiaTotal = f.Real("energiaTotal");
+        e.diasConsecutivos = f.Entero("diasConsecutivos");
+        e.mesCompleto = f.Entero("mesCompleto");
+        e.casillas = f.Numero("casillas");
+        e.volumenMusica = f.Real("volumenMusica");
+        e.volumenEfectos = f.Real("volumenEfectos");
+        e.publicidad = f.Texto("publicidad");
+
+        string fechaInicio = f.Texto("fechaInicioContador");
+        if (fechaInicio != "0") e.recargaEnergiaInicio(fechaInicio, tiempo);
+
+        e.modoVestir = "Vestir";
+        e.objEquipados = "";
+        e.objetosDisponibles = "";
+        e.colorObjetosEquipados = "";
+    }
+
+    /// <summary>
+    /// The unlocked minigames and their statistics: <c>retos</c> is the rows' "reto" values joined by
+    /// "#"; the four known minigames also fill their record and counters. No rows leaves the defaults.
+    /// </summary>
+    public static void GuardarRetos(EstadoJuego e, IReadOnlyList<Fila> filas)
+    {
+        if (filas.Count == 0) return;
+        e.retos = string.Join("#", filas.Select(f => f.Texto("reto"))).TrimEnd('#');
+        foreach (var f in filas)
+        {
+            switch (f.Texto("reto"))
+            {
+                case "rozezize":
+                    e.puntuacionMaxima = f.Entero("record");
+                    e.partidasRozezIze = f.Entero("partidas");
+                    e.esferasRecogidasRozezIze = f.Entero("esferas_recogidas");
+                    e.experienciaObtenidaRozezIze = f.Entero("experiencia_obtenida");
+                    break;
+                case "radirazi":
+                    e.puntuacionMaximaRadirAzi = f.Entero("record");
+                    e.partidasRadirAzi = f.Entero("partidas");
+                    e.esferasRecogidasRadirAzi = f.Entero("esferas_recogidas");
+                    e.experienciaObtenidaRadirAzi = f.Entero("experiencia_obtenida");
+                    break;
+                case "zodivadaze":
+                    e.puntuacionMaximaZodivAdaze = f.Entero("record");
+                    e.partidasZodivAdaze = f.Entero("partidas");
+                    e.esferasRecogidasZodivAdaze = f.Entero("esferas_recogidas");
+                    e.experienciaObtenidaZodivAdaze = f.Entero("experiencia_obtenida");
+                    break;
+                case "dudavaded":
+                    e.puntuacionMaximaDudavAded = f.Entero("record");
+                    e.partidasDudavAded = f.Entero("partidas");
+                    e.esferasRecogidasDudavAded = f.Entero("esferas_recogidas");
+                    e.experienciaObtenidaDudavAded = f.Entero("experiencia_obtenida");
+                    break;
+            }
+        }
+        Log.Write(TAG + "RETOS --> " + e.retos);
+    }
+}
