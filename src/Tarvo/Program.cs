@@ -1,1 +1,15 @@
-System.Console.WriteLine("Tarvo");
+using Tarvo.App;
+
+var (options, error) = AppOptions.Parse(args);
+if (options == null)
+{
+    Console.Error.WriteLine("Tarvo: " + error);
+    Console.Error.WriteLine(AppOptions.Usage);
+    return 2;
+}
+if (options.ShowHelp)
+{
+    Console.WriteLine(AppOptions.Usage);
+    return 0;
+}
+return await DesktopApp.RunAsync(options);

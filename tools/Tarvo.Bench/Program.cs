@@ -1,1 +1,3 @@
-System.Console.WriteLine("Tarvo.Bench");
+using Tarvo.Bench;
+
+return Benchmarks.Run(args);

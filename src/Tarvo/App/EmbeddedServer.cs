@@ -1,20 +1,15 @@
+using Tarvo.Server;
+
 namespace Tarvo.App;
 
-/// <summary>Starts the game's web service inside this process.</summary>
+/// <summary>Starts the game's web service inside this process, on loopback, with its SQLite file in the data folder.</summary>
 internal static class EmbeddedServer
 {
     public sealed record Started(string BaseAddress, string LanguageSheetUrl, IAsyncDisposable Handle);
 
-    public static Task<Started> StartAsync(string dataDir, CancellationToken ct)
+    public static async Task<Started> StartAsync(string dataDir, CancellationToken ct)
     {
-        // Placeholder until the server assembly exposes its in-process entry.
-        _ = dataDir;
-        _ = ct;
-        return Task.FromResult(new Started("http://127.0.0.1:9/", "http://127.0.0.1:9/idiomas", new Nothing()));
-    }
-
-    private sealed class Nothing : IAsyncDisposable
-    {
-        public ValueTask DisposeAsync() => ValueTask.CompletedTask;
+        var server = await TarvoServer.StartAsync(new TarvoServerOptions { DataDir = dataDir, Quiet = true }, ct);
+        return new Started(server.BaseAddress, server.LanguageSheetUrl, server);
     }
 }

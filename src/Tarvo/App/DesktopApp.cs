@@ -1,0 +1,162 @@
+using System.Reflection;
+using Tarvo.Demo;
+using Tarvo.Engine;
+using Tarvo.Engine.Platform;
+using Tarvo.Game;
+using Tarvo.Platform;
+
+namespace Tarvo.App;
+
+/// <summary>Puts the pieces together: service, platform, host, scenes, script, and the frame loop.</summary>
+internal static class DesktopApp
+{
+    public const double HeadlessStep = 1 / 60.0;
+
+    public static string AppVersion { get; } = ReadVersion();
+
+    public static string AssetsDir => Path.Combine(AppContext.BaseDirectory, "assets");
+
+    public static async Task<int> RunAsync(AppOptions options)
+    {
+        try
+        {
+            Directory.CreateDirectory(options.DataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Tarvo: cannot use the data folder {options.DataDir}: {e.Message}");
+            return 2;
+        }
+
+        string? script = null;
+        if (options.ScriptFile != null)
+        {
+            if (!File.Exists(options.ScriptFile))
+            {
+                Console.Error.WriteLine($"Tarvo: no script file {options.ScriptFile}");
+                return 2;
+            }
+            script = await File.ReadAllTextAsync(options.ScriptFile);
+        }
+
+        // The embedded server starts while the window opens and the art is rasterised.
+        var serviceTask = options.ServerUrl != null
+            ? Task.FromResult(ServiceConnection.Hosted(options.ServerUrl))
+            : ServiceConnection.StartEmbeddedAsync(options.DataDir);
+
+        IPlatform platform;
+        try
+        {
+            platform = options.Headless ? CreateHeadless(options.DataDir) : CreateWindow(options.DataDir);
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine("Tarvo: " + e.Message);
+            await DisposeQuietly(serviceTask);
+            return 1;
+        }
+
+        ServiceConnection service;
+        try
+        {
+            service = await serviceTask;
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine("Tarvo: the embedded server did not start: " + e.Message);
+            (platform as IDisposable)?.Dispose();
+            return 1;
+        }
+
+        await using (service)
+        {
+            try
+            {
+                return RunLoop(platform, service, options, script);
+            }
+            finally
+            {
+                (platform as IDisposable)?.Dispose();
+            }
+        }
+    }
+
+    private static int RunLoop(IPlatform platform, ServiceConnection service, AppOptions options, string? script)
+    {
+        using var host = new GameHost(platform);
+        Log.Write($"Tarvo {AppVersion}: data in {options.DataDir}, service {service.BaseAddress}{(service.IsEmbedded ? " (embedded)" : "")}");
+        if (platform is RaylibPlatform rp)
+            Log.Write("start-up: " + string.Join(", ", rp.StartupMs.Select(kv => $"{kv.Key} {kv.Value:0} ms")) + $", {rp.TextureCount} textures");
+
+        EngineDemo.Register(host);
+        TarvoGame.Register(host, new TarvoGameSettings(service.BaseAddress, service.LanguageSheetUrl));
+
+        var first = options.Scene ?? TarvoGame.FirstScene;
+        if (!host.SceneManager.IsRegistered(first))
+        {
+            Console.Error.WriteLine($"Tarvo: no scene named \"{first}\" (known: {string.Join(", ", host.SceneManager.registeredNames.Order())})");
+            return 2;
+        }
+        if (script != null) host.Script = ScriptPlayer.Parse(script);
+        host.SceneManager.LoadScene(first);
+
+        using var stop = new ConsoleStop();
+        if (platform is RaylibPlatform window)
+        {
+            while (!host.QuitRequested && !stop.Requested)
+                host.RunFrame(RaylibPlatform.FrameTime());
+            // A screenshot asked for in the last frame is written when the next one is drawn.
+            if (window.RaylibRenderer.HasPendingScreenshot) host.RunFrame(RaylibPlatform.FrameTime());
+        }
+        else
+        {
+            while (!host.QuitRequested && !stop.Requested)
+                host.RunFrame(HeadlessStep);
+        }
+        return stop.Requested && !host.QuitRequested ? 130 : host.ExitCode;
+    }
+
+    private static HeadlessPlatform CreateHeadless(string dataDir)
+    {
+        var platform = new HeadlessPlatform(dataDir, AppVersion);
+        foreach (var (name, size) in SvgSizes.ReadAll(AssetsDir))
+            platform.NullRenderer.SetTextureSize(name, size);
+        return platform;
+    }
+
+    private static RaylibPlatform CreateWindow(string dataDir) =>
+        new(dataDir, AppVersion, AssetsDir, new WindowSettings(), line => Log.Write(line));
+
+    private static async Task DisposeQuietly(Task<ServiceConnection> serviceTask)
+    {
+        try { await (await serviceTask).DisposeAsync(); }
+        catch (Exception) { /* it failed to start: nothing to stop */ }
+    }
+
+    private static string ReadVersion()
+    {
+        var a = typeof(DesktopApp).Assembly;
+        var v = a.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+                ?? a.GetName().Version?.ToString() ?? "1.0.0";
+        var plus = v.IndexOf('+');
+        return plus >= 0 ? v[..plus] : v;
+    }
+
+    /// <summary>Ctrl+C ends the loop after the current frame instead of killing the process mid-write.</summary>
+    private sealed class ConsoleStop : IDisposable
+    {
+        private volatile bool _requested;
+        public bool Requested => _requested;
+
+        public ConsoleStop() => Console.CancelKeyPress += OnCancel;
+
+        private void OnCancel(object? sender, ConsoleCancelEventArgs e)
+        {
+            if (_requested) return; // a second Ctrl+C ends the process at once
+            e.Cancel = true;
+            _requested = true;
+        }
+
+        public void Dispose() => Console.CancelKeyPress -= OnCancel;
+    }
+}

@@ -1,0 +1,93 @@
+using SkiaSharp;
+using Tarvo.Testing;
+
+namespace Tarvo.Desktop.Tests;
+
+/// <summary>The built app, started as a player would start it, driven by a script through the demo scene.</summary>
+public sealed class SmokeTests : IClassFixture<XvfbDisplay>, IDisposable
+{
+    private readonly XvfbDisplay _display;
+    private readonly string _dir = Directory.CreateTempSubdirectory("tarvo-smoke-").FullName;
+
+    public SmokeTests(XvfbDisplay display) => _display = display;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    private string WriteScript(bool withShot)
+    {
+        var lines = new List<string>
+        {
+            "wait-scene EngineDemo 20",
+            "wait-object Demo/Button 10",
+            "wait 0.3",
+            "tap Demo/Button",
+            "wait 0.3",
+            $"dump {Path.Combine(_dir, "dump.txt")}",
+        };
+        if (withShot) lines.Add($"shot {Path.Combine(_dir, "shot.png")}");
+        lines.Add("wait 0.2");
+        lines.Add("quit");
+        var path = Path.Combine(_dir, "demo.script");
+        File.WriteAllLines(path, lines);
+        return path;
+    }
+
+    private AppProcess.Result Launch(string script, bool headless, string? display) =>
+        AppProcess.Run(
+            headless
+                ? ["--headless", "--scene", "EngineDemo", "--data-dir", Path.Combine(_dir, "data"), "--script", script]
+                : ["--scene", "EngineDemo", "--data-dir", Path.Combine(_dir, "data"), "--script", script],
+            display);
+
+    [SkippableFact]
+    public void Window_shows_the_demo_and_a_tap_changes_the_label()
+    {
+        Requires.That(_display.Display != null, _display.Problem ?? "no display");
+        var run = Launch(WriteScript(withShot: true), headless: false, _display.Display);
+
+        Assert.False(run.TimedOut, "the app did not finish within 60 s:\n" + run.Output);
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{run.Output}");
+        Assert.Contains("tapped", File.ReadAllText(Path.Combine(_dir, "dump.txt")));
+
+        var shot = Path.Combine(_dir, "shot.png");
+        Assert.True(File.Exists(shot), "no screenshot written:\n" + run.Output);
+        using var bitmap = SKBitmap.Decode(shot);
+        Assert.NotNull(bitmap);
+        Assert.True(bitmap.Width >= 640 && bitmap.Height >= 360, $"screenshot is only {bitmap.Width}×{bitmap.Height}");
+        Assert.True(DistinctColours(bitmap) >= 8, "the screenshot is (nearly) blank");
+    }
+
+    [Fact]
+    public void Headless_run_plays_the_same_script()
+    {
+        var run = Launch(WriteScript(withShot: false), headless: true, display: null);
+
+        Assert.False(run.TimedOut, "the app did not finish within 60 s:\n" + run.Output);
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{run.Output}");
+        Assert.Contains("tapped", File.ReadAllText(Path.Combine(_dir, "dump.txt")));
+    }
+
+    [Fact]
+    public void Bad_command_lines_exit_with_usage_errors()
+    {
+        Assert.Equal(2, AppProcess.Run(["--headless", "--no-such-option"]).ExitCode);
+        Assert.Equal(2, AppProcess.Run(["--headless", "--data-dir", Path.Combine(_dir, "d"), "--scene", "NoSuchScene"]).ExitCode);
+        Assert.Equal(2, AppProcess.Run(["--headless", "--data-dir", Path.Combine(_dir, "d"), "--script", Path.Combine(_dir, "missing.script")]).ExitCode);
+    }
+
+    /// <summary>Colours in a coarse 4-bit-per-channel grid, sampled every few pixels.</summary>
+    private static int DistinctColours(SKBitmap bitmap)
+    {
+        var seen = new HashSet<int>();
+        for (int y = 0; y < bitmap.Height; y += 4)
+            for (int x = 0; x < bitmap.Width; x += 4)
+            {
+                var c = bitmap.GetPixel(x, y);
+                seen.Add((c.Red >> 4) << 8 | (c.Green >> 4) << 4 | c.Blue >> 4);
+            }
+        return seen.Count;
+    }
+}
