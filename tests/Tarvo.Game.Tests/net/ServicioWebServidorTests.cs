@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
+using Tarvo.Engine;
 using Tarvo.Server;
 
 namespace Tarvo.Game.Tests.Net;
@@ -121,6 +122,27 @@ public class ServicioWebServidorTests : IClassFixture<ServidorReal>
         var fila = Assert.Single(propias.Filas);
         Assert.Equal(receta, fila.Texto("idReceta"));
         Assert.Empty(Consultar(h, Peticiones.ConsultarRecetasUser("otro-dispositivo-1234"))!.FilasDeUsuario);
+    }
+
+    [Fact]
+    public void A_screens_request_ends_with_its_scene_while_the_game_states_goes_on()
+    {
+        using var h = new HostDePrueba();
+        SceneManager.Register("Pantalla", _ => new GameObject("Pantalla").AddComponent<Traducir>());
+        SceneManager.Register("Otra", _ => { });
+        SceneManager.LoadScene("Pantalla");
+        h.Frames();
+        var ej = h.CrearEstado();
+        var pantalla = GameObject.FindObjectOfType<Traducir>()!;
+
+        bool dePantalla = false, delEstado = false;
+        ServicioWeb.Consultar(pantalla, "PANTALLA", Peticiones.ConsultarAjustes(), _ => dePantalla = true);
+        ServicioWeb.Consultar(ej, "ESTADO", Peticiones.ConsultarAjustes(), _ => delEstado = true);
+        SceneManager.LoadScene("Otra");
+
+        Assert.True(h.Hasta(() => delEstado));
+        h.Frames(5);
+        Assert.False(dePantalla);
     }
 
     [Fact]
