@@ -41,6 +41,9 @@ public sealed class TarvoServerOptions
 
     /// <summary>How many players the ranking lists before the caller's own row.</summary>
     public int RankingSize { get; set; } = 100;
+
+    /// <summary>Where the request log goes (standard output when null).</summary>
+    internal TextWriter? LogOutput { get; set; }
 }
 
 /// <summary>A started server; dispose to stop it gracefully.</summary>
@@ -83,7 +86,7 @@ public static class TarvoServer
 
     public static async Task<RunningServer> StartAsync(TarvoServerOptions options, CancellationToken ct = default)
     {
-        var log = options.Quiet ? null : new RequestLog(Console.Out);
+        var log = options.Quiet ? null : new RequestLog(options.LogOutput ?? Console.Out);
         var store = await OpenStoreAsync(options);
         try
         {
