@@ -9,6 +9,8 @@ public abstract class Collider2D : Behaviour
     private Vector2 _offset;
     internal nkast.Aether.Physics2D.Dynamics.Fixture? fixture;
     internal Rigidbody2D? attachedTo;
+    internal nkast.Aether.Physics2D.Dynamics.Body? ownBody;
+    internal (Vector2 pos, float rot, Vector2 scale) cachedPose;
 
     public bool isTrigger
     {
@@ -38,7 +40,7 @@ public abstract class Collider2D : Behaviour
 
     internal override void EngineEnable() => PhysicsWorld.Of(this)?.Attach(this);
     internal override void EngineDisable() => PhysicsWorld.Of(this)?.Detach(this);
-    internal override void AfterClone() { fixture = null; attachedTo = null; }
+    internal override void AfterClone() { fixture = null; attachedTo = null; ownBody = null; }
 
     internal void Rebuild() => PhysicsWorld.Of(this)?.Rebuild(this);
 }

@@ -1,32 +1,542 @@
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Common;
+using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
+using AxTransform = nkast.Aether.Physics2D.Common.Transform;
 using NVec = System.Numerics.Vector2;
 
 namespace Tarvo.Engine.Physics;
 
-/// <summary>The host's physics world over Aether.</summary>
-internal sealed partial class PhysicsWorld
+/// <summary>
+/// The host's physics world over Aether (world units = metres). Game transforms are pushed into the
+/// bodies before each step and read back after it. Solid contacts come from Aether; trigger
+/// overlaps are found by an overlap test per step, for every pair where at least one side has a
+/// rigid body (as colliders without one are static). Callbacks are queued during the step and
+/// delivered after it.
+/// </summary>
+internal sealed class PhysicsWorld
 {
-    private readonly GameHost _host;
+    private const float Epsilon = 1e-4f;
 
-    public PhysicsWorld(GameHost host) { _host = host; }
+    private sealed class BodyInfo
+    {
+        public Engine.Transform transform = null!;
+        public NVec lastPos;
+        public float lastRot;
+        public Rigidbody2D? rigidbody;
+    }
+
+    private sealed class Pair
+    {
+        public Collider2D a = null!, b = null!;
+        public ContactPoint2D[] points = Array.Empty<ContactPoint2D>();
+        public NVec normalAB;
+        public NVec relativeVelocityAB;
+        public NVec[] worldPoints = Array.Empty<NVec>();
+    }
+
+    private readonly GameHost _host;
+    private readonly World _world;
+    private readonly List<Collider2D> _colliders = new();
+    private readonly HashSet<(Collider2D, Collider2D)> _ignored = new();
+    private Dictionary<(Collider2D, Collider2D), Pair> _touching = new();
+    private HashSet<(Collider2D, Collider2D)> _overlapping = new();
+    private readonly Dictionary<(Collider2D, Collider2D), (NVec rv, NVec normal, NVec[] pts)> _beginData = new();
+    private readonly List<Action> _callbacks = new();
+    private long _nextId;
+    private readonly Dictionary<Collider2D, long> _ids = new();
+
+    public NVec gravity = new(0, -9.81f);
+
+    public PhysicsWorld(GameHost host)
+    {
+        _host = host;
+        _world = new World(new AVec(0, 0));
+        _world.ContactManager.ContactFilter = (fa, fb) => !IsIgnored(fa, fb);
+    }
 
     public static PhysicsWorld? Of(Component c) => c.IsAttached ? c.gameObject.host.Physics : null;
 
     public static AVec ToAether(NVec v) => new(v.X, v.Y);
     public static NVec ToNumerics(AVec v) => new(v.X, v.Y);
 
-    public void Attach(Rigidbody2D rb) { }
-    public void Detach(Rigidbody2D rb) { }
-    public void Attach(Collider2D c) { }
-    public void Detach(Collider2D c) { }
-    public void Rebuild(Collider2D c) { }
-    public void SyncBody(Rigidbody2D rb) { }
-    public void EnsureBody(Rigidbody2D rb) { }
-    public bool TestPoint(Collider2D c, NVec p) => false;
-    public void Step(float dt) { }
-    public void DeliverCallbacks() { }
-    public NVec gravity = new(0, -9.81f);
-    public Collider2D? OverlapCircle(NVec point, float radius, int layerMask) => null;
-    public void IgnoreCollision(Collider2D a, Collider2D b, bool ignore) { }
-    public void Dispose() { }
+    private static float Rad(float deg) => deg * MathF.PI / 180f;
+    private static float Deg(float rad) => rad * 180f / MathF.PI;
+
+    // ---- bodies ----
+
+    public void Attach(Rigidbody2D rb)
+    {
+        if (rb.body != null || !rb.enableCalled) return;
+        var t = rb.transform;
+        var body = new Body();
+        _world.Add(body);
+        body.SetTransform(ToAether(t.position), Rad(t.rotation));
+        body.Tag = new BodyInfo { transform = t, lastPos = t.position, lastRot = t.rotation, rigidbody = rb };
+        rb.body = body;
+        ApplySettings(rb);
+        body.LinearVelocity = ToAether(rb.StoredVelocity);
+        body.AngularVelocity = Rad(rb.StoredAngularVelocity);
+        foreach (var c in rb.gameObject.GetComponentsInChildren<Collider2D>(includeInactive: false)) Rebuild(c);
+    }
+
+    public void Detach(Rigidbody2D rb)
+    {
+        var body = rb.body;
+        if (body == null) return;
+        rb.StoreVelocity(ToNumerics(body.LinearVelocity), Deg(body.AngularVelocity));
+        var attached = _colliders.Where(c => c.attachedTo == rb).ToList();
+        foreach (var c in attached) RemoveFixture(c);
+        rb.body = null;
+        _world.Remove(body);
+        foreach (var c in attached)
+            if (c.enableCalled && !c.destroyed) Rebuild(c);
+    }
+
+    public void SyncBody(Rigidbody2D rb)
+    {
+        if (rb.body != null) ApplySettings(rb);
+    }
+
+    private static void ApplySettings(Rigidbody2D rb)
+    {
+        var body = rb.body!;
+        body.BodyType = rb.bodyType switch
+        {
+            RigidbodyType2D.Kinematic => BodyType.Kinematic,
+            RigidbodyType2D.Static => BodyType.Static,
+            _ => BodyType.Dynamic,
+        };
+        body.FixedRotation = rb.freezeRotation;
+        body.Enabled = rb.simulated;
+        body.SleepingAllowed = false;
+        body.IgnoreGravity = true;
+        if (rb.bodyType == RigidbodyType2D.Dynamic) body.Mass = rb.mass;
+    }
+
+    public void EnsureBody(Rigidbody2D rb) => Attach(rb);
+
+    // ---- colliders ----
+
+    public void Attach(Collider2D c) => Rebuild(c);
+
+    public void Detach(Collider2D c)
+    {
+        RemoveFixture(c);
+        _colliders.Remove(c);
+        EndPairsOf(c);
+    }
+
+    public void Rebuild(Collider2D c)
+    {
+        RemoveFixture(c);
+        if (!c.enableCalled || c.destroyed || !c.IsAttached) return;
+        if (!_ids.ContainsKey(c)) _ids[c] = _nextId++;
+        if (!_colliders.Contains(c)) _colliders.Add(c);
+
+        var rb = NearestBody(c);
+        Body body;
+        Engine.Transform frame;
+        if (rb?.body != null)
+        {
+            body = rb.body;
+            frame = rb.transform;
+            c.attachedTo = rb;
+        }
+        else
+        {
+            var t = c.transform;
+            body = new Body { BodyType = BodyType.Static };
+            _world.Add(body);
+            body.SetTransform(ToAether(t.position), Rad(t.rotation));
+            body.Tag = new BodyInfo { transform = t, lastPos = t.position, lastRot = t.rotation };
+            c.ownBody = body;
+            c.attachedTo = null;
+            frame = t;
+        }
+        var shape = BuildShape(c, frame);
+        if (shape == null) return;
+        var fixture = body.CreateFixture(shape);
+        fixture.Tag = c;
+        fixture.IsSensor = c.isTrigger;
+        fixture.Friction = c.friction;
+        fixture.Restitution = c.bounciness;
+        // triggers are found by our own overlap test, so Aether never builds contacts for them
+        if (c.isTrigger) fixture.CollidesWith = Category.None;
+        fixture.BeforeCollision += (a, b) => !IsIgnored(a, b);
+        fixture.OnCollision += OnCollision;
+        c.fixture = fixture;
+        c.cachedPose = RelativePose(c, frame);
+        if (rb?.body != null && rb.bodyType == RigidbodyType2D.Dynamic) rb.body.Mass = rb.mass;
+    }
+
+    private static Rigidbody2D? NearestBody(Collider2D c)
+    {
+        for (var t = c.transform; t != null; t = t.parent)
+            if (t.gameObject.GetComponent<Rigidbody2D>() is { } rb && rb.enableCalled && !rb.destroyed) return rb;
+        return null;
+    }
+
+    private void RemoveFixture(Collider2D c)
+    {
+        if (c.fixture != null)
+        {
+            var body = c.fixture.Body;
+            if (body != null && body.World != null) body.Remove(c.fixture);
+            c.fixture = null;
+        }
+        if (c.ownBody != null)
+        {
+            if (c.ownBody.World != null) _world.Remove(c.ownBody);
+            c.ownBody = null;
+        }
+        c.attachedTo = null;
+    }
+
+    /// <summary>The collider's shape in its body's frame (position and rotation, no scale).</summary>
+    private static Shape? BuildShape(Collider2D c, Engine.Transform frame)
+    {
+        var fp = frame.position;
+        var fr = frame.rotation;
+        NVec ToFrame(NVec world) => Engine.Transform.Rotate(world - fp, -fr);
+        var t = c.transform;
+        switch (c)
+        {
+            case BoxCollider2D box:
+            {
+                var h = box.size / 2f;
+                if (MathF.Abs(h.X * t.lossyScale.X) < 1e-4f || MathF.Abs(h.Y * t.lossyScale.Y) < 1e-4f) return null;
+                var corners = new[]
+                {
+                    ToFrame(t.TransformPoint(box.offset + new NVec(-h.X, -h.Y))),
+                    ToFrame(t.TransformPoint(box.offset + new NVec(h.X, -h.Y))),
+                    ToFrame(t.TransformPoint(box.offset + new NVec(h.X, h.Y))),
+                    ToFrame(t.TransformPoint(box.offset + new NVec(-h.X, h.Y))),
+                };
+                var area = 0f;
+                for (var i = 0; i < 4; i++)
+                {
+                    var p = corners[i];
+                    var q = corners[(i + 1) % 4];
+                    area += p.X * q.Y - q.X * p.Y;
+                }
+                if (area < 0) Array.Reverse(corners);
+                var verts = new Vertices(corners.Select(ToAether));
+                return new PolygonShape(verts, 1f);
+            }
+            case CircleCollider2D circle:
+            {
+                var r = circle.worldRadius;
+                if (r < 1e-4f) return null;
+                return new CircleShape(r, 1f) { Position = ToAether(ToFrame(t.TransformPoint(circle.offset))) };
+            }
+        }
+        return null;
+    }
+
+    private static (NVec pos, float rot, NVec scale) RelativePose(Collider2D c, Engine.Transform frame)
+    {
+        var t = c.transform;
+        return (Engine.Transform.Rotate(t.position - frame.position, -frame.rotation), t.rotation - frame.rotation, t.lossyScale);
+    }
+
+    // ---- ignoring pairs ----
+
+    private static (Collider2D, Collider2D) Key(Collider2D a, Collider2D b) =>
+        RuntimeHelpers(a) <= RuntimeHelpers(b) ? (a, b) : (b, a);
+
+    private static int RuntimeHelpers(object o) => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(o);
+
+    private (Collider2D, Collider2D) OrderedKey(Collider2D a, Collider2D b)
+    {
+        var ia = _ids.GetValueOrDefault(a, long.MaxValue);
+        var ib = _ids.GetValueOrDefault(b, long.MaxValue);
+        if (ia != ib) return ia < ib ? (a, b) : (b, a);
+        return Key(a, b);
+    }
+
+    private bool IsIgnored(Fixture fa, Fixture fb) =>
+        fa.Tag is Collider2D a && fb.Tag is Collider2D b && _ignored.Contains(Key(a, b));
+
+    public void IgnoreCollision(Collider2D a, Collider2D b, bool ignore)
+    {
+        if (a == null || b == null || a == b) return;
+        var key = Key(a, b);
+        if (ignore) _ignored.Add(key); else _ignored.Remove(key);
+        Refilter(a.fixture);
+        Refilter(b.fixture);
+        if (ignore)
+        {
+            var ok = OrderedKey(a, b);
+            if (_touching.Remove(ok, out var pair)) QueueCollisionExit(pair);
+            if (_overlapping.Remove(ok)) QueueTrigger(ok.Item1, ok.Item2, enter: false, stay: false);
+        }
+    }
+
+    /// <summary>Makes Aether re-check the pairs of a fixture (its filter setter flags them).</summary>
+    private static void Refilter(Fixture? f)
+    {
+        if (f == null || f.IsSensor) return;
+        var with = f.CollidesWith;
+        f.CollidesWith = with == Category.None ? Category.All : Category.None;
+        f.CollidesWith = with;
+    }
+
+    public bool IsIgnored(Collider2D a, Collider2D b) => _ignored.Contains(Key(a, b));
+
+    // ---- stepping ----
+
+    public void Step(float dt)
+    {
+        PushTransforms();
+        foreach (var b in _world.BodyList)
+        {
+            if (b.Tag is not BodyInfo { rigidbody: { } rb } || b.BodyType != BodyType.Dynamic || !b.Enabled) continue;
+            b.ApplyForce(ToAether(gravity * rb.gravityScale * b.Mass));
+        }
+        _beginData.Clear();
+        _world.Step(dt);
+        PullTransforms();
+        CollectContacts();
+        CollectTriggers();
+    }
+
+    private void PushTransforms()
+    {
+        foreach (var c in _colliders.ToArray())
+        {
+            if (c.fixture == null || c.destroyed) continue;
+            var frame = c.attachedTo?.transform ?? c.transform;
+            var pose = RelativePose(c, frame);
+            var old = c.cachedPose;
+            if (NVec.DistanceSquared(pose.pos, old.pos) > Epsilon * Epsilon || MathF.Abs(pose.rot - old.rot) > 0.01f
+                || NVec.DistanceSquared(pose.scale, old.scale) > Epsilon * Epsilon)
+                Rebuild(c);
+        }
+        foreach (var b in _world.BodyList)
+        {
+            if (b.Tag is not BodyInfo info) continue;
+            var t = info.transform;
+            if (!t.IsAttached || t.gameObject.destroyed) continue;
+            var p = t.position;
+            var r = t.rotation;
+            if (NVec.DistanceSquared(p, info.lastPos) > 1e-10f || MathF.Abs(r - info.lastRot) > 1e-4f)
+            {
+                b.SetTransform(ToAether(p), Rad(r));
+                b.Awake = true;
+                info.lastPos = p;
+                info.lastRot = r;
+            }
+        }
+    }
+
+    private void PullTransforms()
+    {
+        foreach (var b in _world.BodyList)
+        {
+            if (b.Tag is not BodyInfo { rigidbody: not null } info || b.BodyType == BodyType.Static || !b.Enabled) continue;
+            var t = info.transform;
+            if (!t.IsAttached || t.gameObject.destroyed) continue;
+            var p = ToNumerics(b.Position);
+            var r = Deg(b.Rotation);
+            if (b.FixedRotation) r = info.lastRot;
+            t.position = p;
+            t.rotation = r;
+            info.lastPos = t.position;
+            info.lastRot = t.rotation;
+        }
+    }
+
+    private bool OnCollision(Fixture self, Fixture other, Contact contact)
+    {
+        if (IsIgnored(self, other)) return false;
+        if (self.Tag is not Collider2D a || other.Tag is not Collider2D b) return true;
+        var key = OrderedKey(a, b);
+        if (_beginData.ContainsKey(key) || _touching.ContainsKey(key)) return true;
+        var (normal, pts) = Manifold(contact, key.Item1);
+        var p = pts.Length > 0 ? pts[0] : ToNumerics(key.Item2.fixture!.Body.WorldCenter);
+        var ap = ToAether(p);
+        var va = ToNumerics(key.Item1.fixture!.Body.GetLinearVelocityFromWorldPoint(ap));
+        var vb = ToNumerics(key.Item2.fixture!.Body.GetLinearVelocityFromWorldPoint(ap));
+        _beginData[key] = (vb - va, normal, pts);
+        return true;
+    }
+
+    /// <summary>Contact normal (from the key's first collider to its second) and points.</summary>
+    private static (NVec normal, NVec[] points) Manifold(Contact contact, Collider2D first)
+    {
+        contact.GetWorldManifold(out var n, out var points);
+        var count = contact.Manifold.PointCount;
+        var pts = new NVec[count];
+        for (var i = 0; i < count; i++) pts[i] = ToNumerics(points[i]);
+        var normal = ToNumerics(n);
+        if (contact.FixtureA?.Tag != first) normal = -normal;
+        return (normal, pts);
+    }
+
+    private void CollectContacts()
+    {
+        var now = new Dictionary<(Collider2D, Collider2D), Pair>();
+        foreach (var contact in _world.ContactList)
+        {
+            if (!contact.IsTouching || !contact.Enabled) continue;
+            if (contact.FixtureA?.Tag is not Collider2D a || contact.FixtureB?.Tag is not Collider2D b) continue;
+            if (a.isTrigger || b.isTrigger || IsIgnored(a, b)) continue;
+            var key = OrderedKey(a, b);
+            if (now.ContainsKey(key)) continue;
+            var (normal, pts) = Manifold(contact, key.Item1);
+            var pair = new Pair { a = key.Item1, b = key.Item2, normalAB = normal, worldPoints = pts };
+            if (_beginData.TryGetValue(key, out var begin)) pair.relativeVelocityAB = begin.rv;
+            else if (_touching.TryGetValue(key, out var before)) pair.relativeVelocityAB = before.relativeVelocityAB;
+            else
+            {
+                var p = pts.Length > 0 ? ToAether(pts[0]) : key.Item2.fixture!.Body.WorldCenter;
+                pair.relativeVelocityAB = ToNumerics(key.Item2.fixture!.Body.GetLinearVelocityFromWorldPoint(p))
+                                          - ToNumerics(key.Item1.fixture!.Body.GetLinearVelocityFromWorldPoint(p));
+            }
+            now[key] = pair;
+        }
+        foreach (var (key, pair) in now)
+        {
+            if (_touching.ContainsKey(key)) QueueCollision(pair, enter: false);
+            else QueueCollision(pair, enter: true);
+        }
+        foreach (var (key, pair) in _touching)
+            if (!now.ContainsKey(key)) QueueCollisionExit(pair);
+        _touching = now;
+    }
+
+    private void CollectTriggers()
+    {
+        var now = new HashSet<(Collider2D, Collider2D)>();
+        foreach (var t in _colliders.ToArray())
+        {
+            if (!t.isTrigger || t.fixture == null || !t.isActiveAndEnabled) continue;
+            var ft = t.fixture;
+            ft.GetAABB(out var aabb, 0);
+            ft.Body.GetTransform(out AxTransform xt);
+            _world.QueryAABB(other =>
+            {
+                if (other == ft || other.Tag is not Collider2D o || !o.isActiveAndEnabled) return true;
+                if (other.Body == ft.Body) return true;
+                if (t.attachedTo == null && o.attachedTo == null) return true;
+                if (IsIgnored(t, o)) return true;
+                var key = OrderedKey(t, o);
+                if (now.Contains(key)) return true;
+                other.Body.GetTransform(out AxTransform xo);
+                if (Collision.TestOverlap(ft.Shape, 0, other.Shape, 0, ref xt, ref xo)) now.Add(key);
+                return true;
+            }, ref aabb);
+        }
+        foreach (var key in now)
+            QueueTrigger(key.Item1, key.Item2, enter: !_overlapping.Contains(key), stay: _overlapping.Contains(key));
+        foreach (var key in _overlapping)
+            if (!now.Contains(key)) QueueTrigger(key.Item1, key.Item2, enter: false, stay: false);
+        _overlapping = now;
+    }
+
+    private void EndPairsOf(Collider2D c)
+    {
+        foreach (var key in _touching.Keys.Where(k => k.Item1 == c || k.Item2 == c).ToList())
+        {
+            QueueCollisionExit(_touching[key]);
+            _touching.Remove(key);
+        }
+        foreach (var key in _overlapping.Where(k => k.Item1 == c || k.Item2 == c).ToList())
+        {
+            QueueTrigger(key.Item1, key.Item2, enter: false, stay: false);
+            _overlapping.Remove(key);
+        }
+    }
+
+    // ---- callbacks ----
+
+    private void QueueTrigger(Collider2D a, Collider2D b, bool enter, bool stay)
+    {
+        _callbacks.Add(() =>
+        {
+            if (enter) { Send(a, x => x.OnTriggerEnter2D(b)); Send(b, x => x.OnTriggerEnter2D(a)); }
+            else if (stay) { Send(a, x => x.OnTriggerStay2D(b)); Send(b, x => x.OnTriggerStay2D(a)); }
+            else { Send(a, x => x.OnTriggerExit2D(b)); Send(b, x => x.OnTriggerExit2D(a)); }
+        });
+    }
+
+    private void QueueCollision(Pair pair, bool enter)
+    {
+        var (forA, forB) = Views(pair);
+        _callbacks.Add(() =>
+        {
+            if (enter) { Send(pair.a, x => x.OnCollisionEnter2D(forA)); Send(pair.b, x => x.OnCollisionEnter2D(forB)); }
+            else { Send(pair.a, x => x.OnCollisionStay2D(forA)); Send(pair.b, x => x.OnCollisionStay2D(forB)); }
+        });
+    }
+
+    private void QueueCollisionExit(Pair pair)
+    {
+        var (forA, forB) = Views(pair);
+        _callbacks.Add(() =>
+        {
+            Send(pair.a, x => x.OnCollisionExit2D(forA));
+            Send(pair.b, x => x.OnCollisionExit2D(forB));
+        });
+    }
+
+    /// <summary>The collision as each side sees it: the other collider, our collider, normals pointing at us.</summary>
+    private static (Collision2D forA, Collision2D forB) Views(Pair p)
+    {
+        var ca = p.worldPoints.Select(w => new ContactPoint2D(w, -p.normalAB, p.a, p.b)).ToArray();
+        var cb = p.worldPoints.Select(w => new ContactPoint2D(w, p.normalAB, p.b, p.a)).ToArray();
+        return (new Collision2D(p.b, p.a, ca, p.relativeVelocityAB), new Collision2D(p.a, p.b, cb, -p.relativeVelocityAB));
+    }
+
+    /// <summary>Calls every enabled behaviour on the collider's object and, if different, its rigid body's object.</summary>
+    private static void Send(Collider2D c, Action<Behaviour> call)
+    {
+        if (!c.IsAttached || c.gameObject.destroyed) return;
+        var targets = new List<GameObject> { c.gameObject };
+        var rbObject = c.attachedTo?.IsAttached == true ? c.attachedTo.gameObject : null;
+        if (rbObject != null && rbObject != c.gameObject) targets.Add(rbObject);
+        foreach (var go in targets)
+            foreach (var comp in go.components.ToArray())
+                if (comp is Behaviour b && b.started && b.isActiveAndEnabled) Lifecycle.Safe(b, () => call(b), "physics callback");
+    }
+
+    public void DeliverCallbacks()
+    {
+        if (_callbacks.Count == 0) return;
+        var list = _callbacks.ToArray();
+        _callbacks.Clear();
+        foreach (var cb in list) cb();
+    }
+
+    // ---- queries ----
+
+    public Collider2D? OverlapCircle(NVec point, float radius, int layerMask)
+    {
+        PushTransforms();
+        var circle = new CircleShape(Math.Max(radius, 1e-4f), 1f);
+        var xc = new AxTransform(ToAether(point), 0f);
+        var aabb = new AABB(ToAether(point - new NVec(radius)), ToAether(point + new NVec(radius)));
+        Collider2D? best = null;
+        var bestId = long.MaxValue;
+        _world.QueryAABB(f =>
+        {
+            if (f.Tag is not Collider2D c || !c.isActiveAndEnabled) return true;
+            if ((layerMask & (1 << c.gameObject.layer)) == 0) return true;
+            f.Body.GetTransform(out AxTransform xf);
+            if (!Collision.TestOverlap(circle, 0, f.Shape, 0, ref xc, ref xf)) return true;
+            var id = _ids.GetValueOrDefault(c, long.MaxValue);
+            if (id < bestId) { best = c; bestId = id; }
+            return true;
+        }, ref aabb);
+        return best;
+    }
+
+    public void Dispose()
+    {
+        _callbacks.Clear();
+        _world.Clear();
+    }
 }

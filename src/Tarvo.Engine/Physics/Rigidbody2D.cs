@@ -71,14 +71,26 @@ public sealed class Rigidbody2D : Behaviour
         }
     }
 
+    internal Vector2 StoredVelocity => _velocity;
+    internal float StoredAngularVelocity => _angularVelocity;
+
+    internal void StoreVelocity(Vector2 v, float w)
+    {
+        _velocity = v;
+        _angularVelocity = w;
+    }
+
     public Vector2 position => body != null ? PhysicsWorld.ToNumerics(body.Position) : transform.position;
 
     public void AddForce(Vector2 force, ForceMode2D mode = ForceMode2D.Force)
     {
-        var world = PhysicsWorld.Of(this);
-        if (world == null) return;
-        world.EnsureBody(this);
-        if (body == null) return;
+        PhysicsWorld.Of(this)?.EnsureBody(this);
+        if (body == null)
+        {
+            // not simulated yet: an impulse still changes the starting velocity
+            if (mode == ForceMode2D.Impulse) _velocity += force / _mass;
+            return;
+        }
         if (mode == ForceMode2D.Impulse) body.ApplyLinearImpulse(PhysicsWorld.ToAether(force));
         else body.ApplyForce(PhysicsWorld.ToAether(force));
     }

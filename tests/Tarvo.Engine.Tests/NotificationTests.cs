@@ -1,0 +1,79 @@
+namespace Tarvo.Engine.Tests;
+
+public class NotificationTests : HostTest
+{
+    private static readonly List<string> Heard = new();
+
+    private sealed class Listener : Behaviour
+    {
+        public string id = "";
+        public object? lastData;
+
+        public void PersonajeHaMuerto(Notification n)
+        {
+            Heard.Add(id + ":" + n.name);
+            lastData = n.data;
+        }
+
+        private void IncrementarPuntos(Notification n) => Heard.Add(id + ":" + n.data);
+        public void Vestir() => Heard.Add(id + ":vestir");
+        public void Roto(Notification n) => throw new InvalidOperationException("observer failed");
+    }
+
+    public NotificationTests() => Heard.Clear();
+
+    [Fact]
+    public void Posts_reach_living_observers_in_registration_order_before_returning()
+    {
+        var center = NotificationCenter.DefaultCenter;
+        var a = new GameObject("A").AddComponent<Listener>(); a.id = "a";
+        var b = new GameObject("B").AddComponent<Listener>(); b.id = "b";
+        var c = new GameObject("C").AddComponent<Listener>(); c.id = "c";
+        center.AddObserver(b, "PersonajeHaMuerto");
+        center.AddObserver(a, "PersonajeHaMuerto");
+        center.AddObserver(c, "PersonajeHaMuerto");
+        center.AddObserver(a, "PersonajeHaMuerto");   // a repeat does not double delivery
+        center.AddObserver(a, "IncrementarPuntos");
+        center.AddObserver(a, "Vestir");
+
+        center.PostNotification(a, "PersonajeHaMuerto");
+        center.PostNotification(a, "IncrementarPuntos", 5);
+        center.PostNotification(a, "Vestir");
+        center.PostNotification(a, "NadieEscucha");
+        Assert.Equal(new[] { "b:PersonajeHaMuerto", "a:PersonajeHaMuerto", "c:PersonajeHaMuerto", "a:5", "a:vestir" }, Heard);
+        Assert.Null(a.lastData);
+
+        Heard.Clear();
+        GameObject.Destroy(b.gameObject);
+        Frames(1);
+        center.PostNotification(a, "PersonajeHaMuerto", "x#y");
+        Assert.Equal(new[] { "a:PersonajeHaMuerto", "c:PersonajeHaMuerto" }, Heard);
+        Assert.Equal("x#y", c.lastData);
+        Assert.Equal(2, center.ObserverCount("PersonajeHaMuerto"));
+    }
+
+    [Fact]
+    public void A_failing_observer_does_not_stop_the_others()
+    {
+        var center = NotificationCenter.DefaultCenter;
+        var bad = new GameObject("Bad").AddComponent<Listener>();
+        var good = new GameObject("Good").AddComponent<Listener>(); good.id = "good";
+        center.AddObserver(bad, "Roto");
+        center.AddObserver(good, "Roto");
+        center.AddObserver(good, "PersonajeHaMuerto");
+        center.PostNotification(good, "Roto");
+        center.PostNotification(good, "PersonajeHaMuerto");
+        Assert.Equal(new[] { "good:PersonajeHaMuerto" }, Heard);
+    }
+
+    [Fact]
+    public void A_notification_keeps_sender_name_and_data()
+    {
+        var s = new GameObject("S").AddComponent<Listener>();
+        var n = new Notification(s, "GestionNivel", 0);
+        Assert.Same(s, n.sender);
+        Assert.Equal("GestionNivel", n.name);
+        Assert.Equal(0, n.data);
+        Assert.Null(new Notification(s, "X").data);
+    }
+}
