@@ -78,6 +78,15 @@ public sealed class SmokeTests : IClassFixture<XvfbDisplay>, IDisposable
         Assert.Equal(2, AppProcess.Run(["--headless", "--data-dir", Path.Combine(_dir, "d"), "--script", Path.Combine(_dir, "missing.script")]).ExitCode);
     }
 
+    [Fact]
+    public void Without_a_display_the_window_fails_with_a_message_instead_of_crashing()
+    {
+        var run = AppProcess.Run(["--scene", "EngineDemo", "--data-dir", Path.Combine(_dir, "d")], display: ":59999");
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("--headless", run.Output);
+    }
+
     /// <summary>Colours in a coarse 4-bit-per-channel grid, sampled every few pixels.</summary>
     private static int DistinctColours(SKBitmap bitmap)
     {

@@ -53,8 +53,10 @@ internal sealed class TextureStore : IDisposable
             };
             // The pixels stay managed memory: the image is only borrowed for the upload, never unloaded.
             var texture = Raylib.LoadTextureFromImage(image);
+            // Mipmaps keep art clean when a small window shows it well below its raster size. Bilinear
+            // samples the nearest mip level: software GL (llvmpipe) draws about 1.5× faster than trilinear.
             Raylib.GenTextureMipmaps(ref texture);
-            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
             Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
             return texture;
         }

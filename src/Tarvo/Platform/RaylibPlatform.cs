@@ -52,6 +52,9 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
         var timings = new Dictionary<string, double>();
         var clock = Stopwatch.StartNew();
 
+        if (DisplayProbe.Problem() is { } problem)
+            throw new InvalidOperationException($"could not open a window: {problem} (--headless runs without one)");
+
         // Rasterising needs no GL context, so it runs while the window opens.
         var art = Task.Run(() =>
         {
@@ -70,7 +73,7 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
         if (!Raylib.IsWindowReady())
         {
             art.Wait();
-            throw new InvalidOperationException("could not open a window (is a display available?)");
+            throw new InvalidOperationException("could not open a window (--headless runs without one)");
         }
         Raylib.SetWindowMinSize(480, 270);
         // Esc is the game's "back" key, not a way out.
