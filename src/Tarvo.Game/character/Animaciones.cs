@@ -143,10 +143,10 @@ public static class Animaciones
         p.visibleProp[(int)Accesorio.Muelle] = 1;
         var fase = t * 2.2f % 1f;
         var salto = MathF.Sin(MathF.PI * fase);
-        p.cuerpo += new Vector2(0, 34f * salto);
         var apretado = 1f - salto;
+        // the pad rides under the feet like a pogo: the body springs up off it and squeezes it on the way down
+        p.cuerpo += new Vector2(0, 60f + 34f * salto - 12f * apretado);
         p.escalaProp[(int)Accesorio.Muelle] = new Vector2(1f + 0.1f * apretado, 1f - 0.35f * apretado);
-        p.cuerpo += new Vector2(0, -12f * apretado);
         p.aplastar *= new Vector2(1f + 0.08f * apretado - 0.05f * salto, 1f - 0.1f * apretado + 0.08f * salto);
         p.Rotar(Hueso.BrazoSupDer, 40f + 90f * salto);
         p.Rotar(Hueso.BrazoSupIzq, -40f - 90f * salto);
@@ -161,10 +161,11 @@ public static class Animaciones
         p.visibleProp[(int)Accesorio.Nave] = 1;
         p.visibleProp[(int)Accesorio.Canion] = 1;
         p.cuerpo += new Vector2(0, 8f * MathF.Sin(t * Tau * 0.6f) + 30f);
+        // the legs fold away inside the hull
         p.Rotar(Hueso.PiernaSupDer, 80f);
         p.Rotar(Hueso.PiernaSupIzq, 70f);
-        p.Rotar(Hueso.PiernaInfDer, -90f);
-        p.Rotar(Hueso.PiernaInfIzq, -90f);
+        p.Escalar(Hueso.PiernaSupDer, new Vector2(0.5f, 0.5f));
+        p.Escalar(Hueso.PiernaSupIzq, new Vector2(0.5f, 0.5f));
         p.Rotar(Hueso.BrazoSupDer, 40f);
         p.Rotar(Hueso.BrazoSupIzq, 20f);
         p.Rotar(Hueso.BrazoInfDer, 50f);

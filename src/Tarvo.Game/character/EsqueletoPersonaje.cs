@@ -67,7 +67,8 @@ public sealed class EsqueletoPersonaje : Behaviour
             if (!visible) continue;
             o.transform.localScale = pose.escalaProp[i];
             var pos = reposoPropPosicion[i];
-            if ((Accesorio)i == Accesorio.Nave) pos += LayoutPersonaje.Px(pose.cuerpo.X, pose.cuerpo.Y);
+            // the ship and the spring pad travel with the body
+            if ((Accesorio)i is Accesorio.Nave or Accesorio.Muelle) pos += LayoutPersonaje.Px(pose.cuerpo.X, pose.cuerpo.Y);
             o.transform.localPosition = pos;
         }
     }

@@ -67,9 +67,9 @@ public static class LayoutPersonaje
     {
         new(Accesorio.Propulsor, Hueso.Columna, null, new(-44, 70), "Personaje/propulsor", new(90, 110), -2),
         new(Accesorio.Llama, null, Accesorio.Propulsor, new(0, -80), "Personaje/llama", new(40, 80), -3),
-        new(Accesorio.Nave, null, null, new(0, 60), "Personaje/nave", new(220, 130), 30),
-        new(Accesorio.Canion, null, Accesorio.Nave, new(118, 4), "Personaje/canion", new(90, 44), 29),
-        new(Accesorio.Muelle, null, null, new(0, -30), "Personaje/muelle", new(80, 70), -1),
+        new(Accesorio.Nave, null, null, new(0, 96), "Personaje/nave", new(220, 80), 30),
+        new(Accesorio.Canion, null, Accesorio.Nave, new(118, 6), "Personaje/canion", new(90, 44), 29),
+        new(Accesorio.Muelle, null, null, new(0, -33), "Personaje/muelle", new(80, 70), -1),
     };
 
     /// <summary>The wearable types drawn on the figure (dyes and runes never are).</summary>
