@@ -29,6 +29,15 @@ public sealed class InicioSesion : Behaviour
         avisoConexion?.SetActive(false);
         // Only the rows of this alias are asked for: the service never hands out the list of players.
         string alias = Alias.Limpiar(usuario?.text);
+        if (alias.Length == 0)
+        {
+            // No name can be taken: the creation step tells the player to type one.
+            comprobando = false;
+            existe = false;
+            panelAviso?.SetActive(false);
+            NotificationCenter.DefaultCenter.PostNotification(this, Notificaciones.CrearUser);
+            return;
+        }
         var url = ServicioWeb.Direccion("wsConsultarUsuarios", ("alias", alias));
         ServicioWeb.Consultar(this, "CONSULTARUSUARIOS", url,
             c =>

@@ -1,0 +1,153 @@
+using Tarvo.Engine;
+using Tarvo.Engine.UI;
+
+namespace Tarvo.Game.Tests.Startup;
+
+public class CuentaTests
+{
+    /// <summary>A new device on the account scene, with the loader's state behind it.</summary>
+    static (Juego j, InputField campo, InicioSesion sesion) EnInicio(Servicio s)
+    {
+        var j = Juego.Contra(s);
+        j.LlegaA("Inicio");
+        Assert.True(j.Hasta(() => j.Objeto("Inicio") != null));
+        j.host.RunFrame(1 / 60.0);
+        var campo = j.Objeto("Bienvenida/Usuario")!.GetComponent<InputField>()!;
+        return (j, campo, j.Objeto("Inicio")!.GetComponent<InicioSesion>()!);
+    }
+
+    [Fact]
+    public async Task A_free_alias_creates_the_player_and_enters_the_hub_with_the_new_record()
+    {
+        await using var s = await Servicio.Iniciar();
+        var (j, campo, sesion) = EnInicio(s);
+        using var _ = j;
+        Assert.True(campo.isFocused, "the alias field has the focus");
+        Assert.Equal("1", j.Estado.nivelActual);
+
+        campo.text = "Hueso Feliz #1\u200B";
+        campo.onSubmit.Invoke(campo.text);
+        j.LlegaA("ComprobarDatos");
+
+        Assert.Equal("Hueso Feliz #1", j.Estado.usuarioActivo);
+        Assert.EndsWith("?alias=Hueso%20Feliz%20%231", Assert.Single(j.http.De("wsConsultarUsuarios")));
+        Assert.Contains("&alias=Hueso%20Feliz%20%231&", Assert.Single(j.http.De("wsCrearUsuario")));
+        Assert.Single(j.http.De("wsHistorial"), u => u.Contains("movimiento=Usuario%20creado") && u.Contains("observaciones=Hueso%20Feliz%20%231"));
+        // the hub shows what the service gave the new player, not the empty values of a device it did not know
+        Assert.True(j.Estado.energiaTotal > 0 && j.Estado.esferasenPosesion > 0, "new record read back");
+        using var semilla = new Semilla(s);
+        Assert.DoesNotContain("\"idUser\":\"0\"", semilla.Leer("wsExisteAlias", ("alias", "Hueso Feliz #1")));
+    }
+
+    [Fact]
+    public async Task A_taken_alias_shows_the_warning_and_creates_nothing_while_another_case_is_free()
+    {
+        await using var s = await Servicio.Iniciar();
+        using (var otro = new Semilla(s)) otro.Crear("Ana");
+        var (j, campo, sesion) = EnInicio(s);
+        using var _ = j;
+
+        foreach (var tomado in new[] { "Ana", "Ana\u200B" })
+        {
+            campo.text = tomado;
+            sesion.nuevoUsuario();
+            Assert.True(j.Hasta(() => j.Visible("panelAviso")), tomado + ": no warning");
+            Assert.True(sesion.aliasExiste);
+            j.Objeto("panelAviso/Tarjeta/BotonOk")!.GetComponent<Button>()!.onClick.Invoke();
+            Assert.False(j.Visible("panelAviso"));
+        }
+        Assert.Empty(j.http.De("wsCrearUsuario"));
+        Assert.Equal("Inicio", j.Escena);
+
+        campo.text = "ana";
+        sesion.nuevoUsuario();
+        j.LlegaA("ComprobarDatos");
+        Assert.Equal("ana", j.Estado.usuarioActivo);
+    }
+
+    [Fact]
+    public async Task Confirming_an_empty_name_asks_for_one_and_creates_nothing()
+    {
+        await using var s = await Servicio.Iniciar();
+        var (j, campo, sesion) = EnInicio(s);
+        using var _ = j;
+
+        campo.text = "\u200B";
+        sesion.nuevoUsuario();
+        Assert.True(j.Hasta(() => j.Visible("avisoVacio")), "no hint");
+        campo.text = "";
+        sesion.nuevoUsuario();
+        j.Durante(0.3);
+        Assert.Empty(j.http.De("wsConsultarUsuarios"));
+        Assert.Empty(j.http.De("wsCrearUsuario"));
+        Assert.Equal("Inicio", j.Escena);
+    }
+
+    [Fact]
+    public async Task A_rename_takes_a_free_alias_at_once_and_warns_about_a_taken_one()
+    {
+        await using var s = await Servicio.Iniciar();
+        using var yo = new Semilla(s);
+        yo.Crear("Viejo");
+        using (var otro = new Semilla(s)) otro.Crear("Ocupado");
+        using var j = Juego.Contra(s, yo.id);
+        j.LlegaA("Titulo");
+
+        var panel = new GameObject("PanelNombre");
+        var aviso = new GameObject("Aviso", panel.transform);
+        aviso.SetActive(false);
+        var activar = new GameObject("Activar", panel.transform);
+        var desactivar = new GameObject("Desactivar", panel.transform);
+        var texto = new GameObject("Alias", panel.transform).AddComponent<Text>();
+        var cambiar = panel.AddComponent<CambiarNombre>();
+        (cambiar.alias, cambiar.avisoAlias, cambiar.activar, cambiar.desactivar) = (texto, aviso, activar, desactivar);
+        j.host.RunFrame(1 / 60.0);
+
+        texto.text = "Ocupado";
+        cambiar.cambiarNombre();
+        Assert.True(j.Hasta(() => aviso.activeSelf), "no warning for a taken alias");
+        Assert.Equal("Viejo", j.Estado.usuarioActivo);
+
+        texto.text = "Nuevo Nombre\u200B";
+        j.Estado.aplicarCambioEstado = false;
+        cambiar.cambiarNombre();
+        Assert.True(j.Hasta(() => j.Estado.usuarioActivo == "Nuevo Nombre"), "alias not taken");
+        Assert.True(j.Estado.aplicarCambioEstado);
+        Assert.False(aviso.activeSelf || activar.activeSelf || desactivar.activeSelf);
+        Assert.True(j.Hasta(() => !yo.Leer("wsExisteAlias", ("alias", "Nuevo Nombre")).Contains("\"idUser\":\"0\""), 5));
+        Assert.DoesNotContain(j.http.De("wsHistorial"), u => u.Contains("Nuevo"));
+    }
+
+    [Fact]
+    public void The_cookie_notice_resumes_the_hub_on_accept_and_quits_on_decline()
+    {
+        using var h = new HostDePrueba();
+        var e = h.CrearEstado();
+        var menu = new GameObject("politicasCookies");
+        var cookies = menu.AddComponent<Cookies>();
+        cookies.menu = menu;
+        (Time.timeScale, Time.fixedDeltaTime, e.panelActivo) = (0f, 0f, true);
+
+        cookies.aceptarCookies();
+        Assert.Equal((1f, 0.02f, false, true, false), (Time.timeScale, Time.fixedDeltaTime, menu.activeSelf, e.cookiesAceptadas, e.panelActivo));
+        Assert.False(h.host.QuitRequested);
+
+        cookies.cancelarCookies();
+        Assert.True(h.host.QuitRequested);
+    }
+
+    [Theory]
+    [InlineData(null, "1")]
+    [InlineData("", "1")]
+    [InlineData("0", "1")]
+    [InlineData("7", "7")]
+    public void A_fresh_player_starts_at_level_one(string? nivel, string esperado)
+    {
+        using var h = new HostDePrueba();
+        var e = h.CrearEstado();
+        e.nivelActual = nivel!;
+        new GameObject("Inicio").AddComponent<Configuracion_Inicial>();
+        h.Frames();
+        Assert.Equal(esperado, e.nivelActual);
+    }
+}
