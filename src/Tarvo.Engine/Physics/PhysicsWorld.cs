@@ -415,8 +415,8 @@ internal sealed class PhysicsWorld
         {
             if (!t.isTrigger || t.fixture == null || !t.isActiveAndEnabled) continue;
             var ft = t.fixture;
-            ft.GetAABB(out var aabb, 0);
             ft.Body.GetTransform(out AxTransform xt);
+            ft.Shape.ComputeAABB(out var aabb, ref xt, 0);   // the proxy's own AABB may be stale
             _world.QueryAABB(other =>
             {
                 if (other == ft || other.Tag is not Collider2D o || !o.isActiveAndEnabled) return true;

@@ -1,0 +1,186 @@
+using System.Numerics;
+using Tarvo.Engine.Physics;
+
+namespace Tarvo.Engine.Tests;
+
+public class PhysicsTests : HostTest
+{
+    private sealed class Recorder : Behaviour
+    {
+        public readonly List<string> events = new();
+        public Collision2D? firstHit;
+
+        protected internal override void OnTriggerEnter2D(Collider2D other) => events.Add("enter " + other.name);
+        protected internal override void OnTriggerExit2D(Collider2D other) => events.Add("exit " + other.name);
+        protected internal override void OnCollisionEnter2D(Collision2D c)
+        {
+            events.Add("hit " + c.collider.name + " by " + c.otherCollider.name);
+            firstHit ??= c;
+        }
+        protected internal override void OnCollisionExit2D(Collision2D c) => events.Add("part " + c.collider.name);
+    }
+
+    private GameObject Box(string name, Vector2 at, Vector2 size, bool trigger = false, RigidbodyType2D? body = null)
+    {
+        var go = new GameObject(name);
+        go.transform.position = at;
+        if (body is { } type)
+        {
+            var rb = go.AddComponent<Rigidbody2D>();
+            rb.bodyType = type;
+        }
+        var c = go.AddComponent<BoxCollider2D>();
+        c.size = size;
+        c.isTrigger = trigger;
+        return go;
+    }
+
+    [Fact]
+    public void A_falling_body_hits_the_ground_with_named_colliders_normals_and_relative_velocity()
+    {
+        var ground = Box("Ground", new Vector2(0, -1), new Vector2(20, 1));
+        var groundRec = ground.AddComponent<Recorder>();
+        var ball = new GameObject("Ball");
+        ball.transform.position = new Vector2(0, 2);
+        ball.AddComponent<Rigidbody2D>();
+        var foot = new GameObject("Foot", ball.transform);          // collider on a child attaches to the body above
+        foot.AddComponent<CircleCollider2D>().radius = 0.5f;
+        var ballRec = ball.AddComponent<Recorder>();
+
+        FramesUntil(() => ballRec.events.Count > 0, 0.02, 5);
+        Frames(5, 0.02);
+        Assert.Equal("hit Ground by Foot", ballRec.events[0]);
+        Assert.Equal("hit Foot by Ground", groundRec.events[0]);
+
+        var hit = ballRec.firstHit!;
+        Assert.Same(ground, hit.gameObject);
+        Assert.NotEmpty(hit.contacts);
+        Assert.True(hit.contacts[0].normal.Y > 0.9f, "normal points from the ground up into the ball");
+        Assert.True(hit.relativeVelocity.Y > 3f, "the ground moves up relative to the falling ball");
+        Assert.True(groundRec.firstHit!.relativeVelocity.Y < -3f, "the ball moves down relative to the ground");
+        Assert.True(groundRec.firstHit.contacts[0].normal.Y < -0.9f);
+        Assert.InRange(ball.transform.position.Y, -0.1f, 0.1f);   // resting on the ground's top (y = -0.5) with radius 0.5
+    }
+
+    [Fact]
+    public void Colliders_without_a_body_follow_their_transform()
+    {
+        var ground = Box("Ground", new Vector2(0, -100), new Vector2(20, 1));
+        var ball = Box("Ball", new Vector2(0, 2), Vector2.One, body: RigidbodyType2D.Dynamic);
+        var zone = Box("Zone", new Vector2(50, 0), Vector2.One, trigger: true);
+        var rec = ball.AddComponent<Recorder>();
+        Frames(2, 0.02);
+        ground.transform.position = new Vector2(0, -1);
+        zone.transform.position = new Vector2(0, 1.5f);
+        Frames(60, 0.02);
+        Assert.InRange(ball.transform.position.Y, -0.1f, 0.1f);
+        Assert.Equal(new[] { "enter Zone", "exit Zone", "hit Ground by Ball" }, rec.events);
+    }
+
+    [Fact]
+    public void Triggers_report_enter_and_exit_once_and_need_a_body_on_one_side()
+    {
+        var zone = Box("Zone", new Vector2(0, 0), new Vector2(2, 2), trigger: true);
+        var zoneRec = zone.AddComponent<Recorder>();
+        var mover = Box("Mover", new Vector2(-5, 0), new Vector2(0.5f, 0.5f), body: RigidbodyType2D.Kinematic);
+        var moverRec = mover.AddComponent<Recorder>();
+        Box("StaticThing", new Vector2(0, 0), new Vector2(0.5f, 0.5f));   // static vs static trigger: nothing
+
+        mover.GetComponent<Rigidbody2D>()!.velocity = new Vector2(10, 0);
+        Frames(60, 0.02);
+        Assert.Equal(new[] { "enter Mover", "exit Mover" }, zoneRec.events);
+        Assert.Equal(new[] { "enter Zone", "exit Zone" }, moverRec.events);
+        Assert.True(mover.transform.position.X > 5f);
+    }
+
+    [Fact]
+    public void A_trigger_moved_by_its_transform_and_a_destroyed_collider_report_exit()
+    {
+        var player = Box("Player", new Vector2(0, 0), Vector2.One, body: RigidbodyType2D.Dynamic);
+        player.GetComponent<Rigidbody2D>()!.gravityScale = 0;
+        var rec = player.AddComponent<Recorder>();
+        var pickup = Box("Sphere", new Vector2(5, 0), Vector2.One, trigger: true);
+        Frames(2, 0.02);
+        Assert.Empty(rec.events);
+        pickup.transform.position = new Vector2(0.2f, 0);
+        Frames(2, 0.02);
+        Assert.Equal(new[] { "enter Sphere" }, rec.events);
+        GameObject.Destroy(pickup);
+        Frames(2, 0.02);
+        Assert.Equal(new[] { "enter Sphere", "exit Sphere" }, rec.events);
+    }
+
+    [Fact]
+    public void OverlapCircle_respects_layer_masks_and_returns_null_when_clear()
+    {
+        LayerMask.SetLayerName(8, "Suelo");
+        LayerMask.SetLayerName(9, "Rama");
+        var floor = Box("Floor", new Vector2(0, 0), new Vector2(4, 1));
+        floor.layer = LayerMask.NameToLayer("Suelo");
+        var branch = Box("Branch", new Vector2(0, 0.4f), new Vector2(1, 0.2f), trigger: true);
+        branch.layer = LayerMask.NameToLayer("Rama");
+        Frames(1);
+
+        Assert.Same(floor.GetComponent<Collider2D>(), Physics2D.OverlapCircle(new Vector2(0, 0.7f), 0.3f, LayerMask.GetMask("Suelo")));
+        Assert.Same(branch.GetComponent<Collider2D>(), Physics2D.OverlapCircle(new Vector2(0, 0.7f), 0.3f, LayerMask.GetMask("Rama")));
+        Assert.Null(Physics2D.OverlapCircle(new Vector2(0, 2f), 0.3f, LayerMask.GetMask("Suelo", "Rama")));
+        Assert.Null(Physics2D.OverlapCircle(new Vector2(0, 0.7f), 0.3f, LayerMask.GetMask("Default")));
+        Assert.Equal(-1, LayerMask.NameToLayer("Nope"));
+
+        floor.transform.position = new Vector2(10, 0);     // queries see transforms moved since the last step
+        Assert.Null(Physics2D.OverlapCircle(new Vector2(0, 0.2f), 0.1f, LayerMask.GetMask("Suelo")));
+    }
+
+    [Fact]
+    public void IgnoreCollision_lets_one_pair_pass_through_and_can_be_undone()
+    {
+        var ground = Box("Ground", new Vector2(0, -1), new Vector2(20, 1));
+        var a = Box("A", new Vector2(-2, 1), Vector2.One, body: RigidbodyType2D.Dynamic);
+        var b = Box("B", new Vector2(2, 1), Vector2.One, body: RigidbodyType2D.Dynamic);
+        var recA = a.AddComponent<Recorder>();
+        Frames(1);
+        Physics2D.IgnoreCollision(a.GetComponent<Collider2D>()!, ground.GetComponent<Collider2D>()!);
+        Frames(60, 0.02);
+        Assert.True(a.transform.position.Y < -3f, "A fell through the ground");
+        Assert.InRange(b.transform.position.Y, -0.1f, 0.1f);
+        Assert.Empty(recA.events);
+    }
+
+    [Fact]
+    public void IgnoreCollision_on_a_pair_already_touching_separates_it()
+    {
+        var ground = Box("Ground", new Vector2(0, -1), new Vector2(20, 1));
+        var a = Box("A", new Vector2(0, 0.05f), Vector2.One, body: RigidbodyType2D.Dynamic);
+        var rec = a.AddComponent<Recorder>();
+        Frames(30, 0.02);
+        Assert.Contains("hit Ground by A", rec.events);
+        Physics2D.IgnoreCollision(a.GetComponent<Collider2D>()!, ground.GetComponent<Collider2D>()!);
+        Frames(60, 0.02);
+        Assert.True(a.transform.position.Y < -3f);
+        Assert.Contains("part Ground", rec.events);
+    }
+
+    [Fact]
+    public void Velocity_forces_and_gravity_scale()
+    {
+        var a = new GameObject("A");
+        var rb = a.AddComponent<Rigidbody2D>();
+        a.AddComponent<BoxCollider2D>();
+        rb.gravityScale = 0;
+        rb.velocity = new Vector2(2, 0);      // set before the body exists
+        Frames(50, 0.02);
+        Assert.InRange(a.transform.position.X, 1.9f, 2.1f);
+        Assert.InRange(a.transform.position.Y, -0.01f, 0.01f);
+
+        rb.velocity = Vector2.Zero;
+        rb.AddForce(new Vector2(0, 3), ForceMode2D.Impulse);  // mass 1: +3 m/s
+        Frames(1, 0.02);
+        Assert.InRange(rb.velocity.Y, 2.9f, 3.1f);
+
+        Physics2D.gravity = new Vector2(0, -10);
+        rb.gravityScale = 2;
+        rb.velocity = Vector2.Zero;
+        Frames(10, 0.02);
+        Assert.InRange(rb.velocity.Y, -4.2f, -3.8f);   // 0.2 s at 20 m/s²
+    }
+}
