@@ -34,8 +34,13 @@ public sealed class Bloque : Behaviour
         }
     }
 
-    static Collider2D? ColisionadorContacto(Collision2D c) =>
-        c.contacts.Length > 0 && c.contacts[0].collider != null ? c.contacts[0].collider : c.collider;
+    /// <summary>The character's collider at the first contact point (whichever side the contact names first).</summary>
+    Collider2D? ColisionadorContacto(Collision2D c)
+    {
+        if (c.contacts.Length == 0) return c.collider;
+        var p = c.contacts[0];
+        return p.collider != null && p.collider.gameObject != gameObject ? p.collider : p.otherCollider ?? c.collider;
+    }
 
     static bool EsDelJugador(Collision2D c) =>
         c.gameObject.tag == "Player" || c.collider.attachedRigidbody?.gameObject.tag == "Player";

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tarvo.Engine;
 using Tarvo.Engine.Physics;
+using Tarvo.Engine.UI;
 
 namespace Tarvo.Game;
 
@@ -71,7 +72,7 @@ public sealed partial class ControladorPersonaje : Behaviour
         var e = Juego.Estado;
         if (e.juego == "DudavAded") InclinacionSaltarin();
         // Taps on the end panel after a crash are the panel's, not the runner's.
-        if (!Input.GetMouseButtonDown(0) || e.juegoPausado || e.personajeAChocado) return;
+        if (!Input.GetMouseButtonDown(0) || e.juegoPausado || e.personajeAChocado || ToqueEnBoton()) return;
         if (e.juego == "GameScene") ToqueCorredor();
         else ToqueOtroJuego(e.juego);
     }
@@ -81,6 +82,17 @@ public sealed partial class ControladorPersonaje : Behaviour
         if (otro.gameObject.tag != "Suelo") return;
         tirarHueso = false;
         animator?.SetBool("TirarHueso", false);
+    }
+
+    /// <summary>A click that lands on a button (pause, menus) is the button's, not a jump; Space and pad A always jump.</summary>
+    static bool ToqueEnBoton()
+    {
+        if (Input.GetKeyDown(KeyCode.Space) || Input.GetKeyDown(KeyCode.JoystickButton0)) return false;
+        var p = Input.mousePosition;
+        foreach (var b in FindObjectsOfType<Button>())
+            if (b.isActiveAndEnabled && b.interactable && b.transform is RectTransform rt && rt.GetScreenRect().Contains(p))
+                return true;
+        return false;
     }
 
     /// <summary>Ground test: sets "VelX", <see cref="enSuelo"/> and the game's ground flag.</summary>

@@ -24,7 +24,11 @@ public static partial class EscenaGameScene
         Roca(dobles, explosion, "Roca1", "GameScene/roca_pinchos_1", new Vector2(1.1f, 1.0f), 0f, false).transform.localPosition = new Vector2(-0.9f, 0f);
         Roca(dobles, explosion, "Roca2", "GameScene/roca_pinchos_1", new Vector2(1.1f, 1.0f), 0f, false).transform.localPosition = new Vector2(0.9f, 0f);
         dobles.AddComponent<DestruirFueraDePantalla>();
-        Roca(raiz, explosion, "RocaColgante", "GameScene/roca_pinchos_3", new Vector2(1.9f, 1.0f), 2.45f, true);
+        // Templates are copied at the spawner's position (on the ground line), so a piece that floats
+        // carries its height in a child.
+        var colgante = new GameObject("RocaColgante", raiz.transform);
+        Roca(colgante, explosion, "Roca", "GameScene/roca_pinchos_3", new Vector2(1.9f, 1.0f), 2.45f, true);
+        colgante.AddComponent<DestruirFueraDePantalla>();
 
         // Sphere groups: the first one is "Monedas", which lets the double-coins advantage spawn twice.
         Grupo(raiz, "Monedas", Arco(5, 4.2f, 1.4f, 1.3f));
@@ -149,7 +153,9 @@ public static partial class EscenaGameScene
     /// <summary>A cloud block whose top is <paramref name="altura"/> above the ground.</summary>
     static void Nube(GameObject raiz, string nombre, float altura, bool conMonedas)
     {
-        var go = new GameObject(nombre, raiz.transform);
+        var raizNube = new GameObject(nombre, raiz.transform);
+        raizNube.AddComponent<DestruirFueraDePantalla>();
+        var go = new GameObject("Bloque", raizNube.transform);
         go.transform.localPosition = new Vector2(0f, altura - 0.25f);
         go.layer = CapaSuelo;
         go.AddComponent<Bloque>();
@@ -157,7 +163,6 @@ public static partial class EscenaGameScene
         caja.size = new Vector2(2.0f, 0.5f);
         caja.friction = 0f;
         go.AddComponent<NubeUnaDireccion>();
-        go.AddComponent<DestruirFueraDePantalla>();
         var r = go.AddComponent<SpriteRenderer>();
         r.sprite = "GameScene/nube";
         r.size = new Vector2(2.4f, 1.08f);

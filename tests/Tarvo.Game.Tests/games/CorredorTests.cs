@@ -1,0 +1,176 @@
+using System.Numerics;
+using Tarvo.Engine;
+using Tarvo.Engine.Physics;
+
+namespace Tarvo.Game.Tests.Games;
+
+public class CorredorTests
+{
+    /// <summary>Taps a moment apart from the ground; counts the ones that launched the runner upwards.</summary>
+    static int SaltosDeCuatroToques(Corredor c)
+    {
+        int saltos = 0;
+        for (int i = 0; i < 4; i++)
+        {
+            float antes = c.Cuerpo.velocity.Y;
+            c.Tocar();
+            if (c.Cuerpo.velocity.Y > 12f && c.Cuerpo.velocity.Y > antes + 3f) saltos++;
+            c.h.Frames(6);
+        }
+        return saltos;
+    }
+
+    [Theory]
+    [InlineData("", 2)]
+    [InlineData("V00000004;01", 3)]
+    [InlineData("V00000007;10#V00000004;01", 3)]
+    public void Taps_in_the_air_allow_a_double_jump_and_a_third_only_with_the_advantage(string ventajas, int esperados)
+    {
+        using var c = new Corredor(e => e.ventajasActivas = ventajas);
+        c.SinGeneradores();
+        c.Arrancar();
+        Assert.Equal(esperados, SaltosDeCuatroToques(c));
+
+        // Landing gives the jumps back.
+        Assert.True(c.h.Hasta(() => c.Control.enSuelo && c.Cuerpo.velocity.Y <= 0.01f, 5));
+        c.h.Frames(3);
+        Assert.Equal(esperados, SaltosDeCuatroToques(c));
+    }
+
+    [Theory]
+    [InlineData("", 8f)]
+    [InlineData("V00000013;01", 6f)]
+    public void The_runner_waits_for_the_first_tap_then_runs_at_its_speed(string ventajas, float velocidad)
+    {
+        using var c = new Corredor(e => e.ventajasActivas = ventajas);
+        c.SinGeneradores();
+        c.h.Frames(30);
+        Assert.Equal(0f, c.Cuerpo.velocity.X, 3);
+        Assert.Equal(0, c.Contar("PersonajeEmpiezaACorrer"));
+
+        c.Arrancar();
+        c.h.Frames(10);
+        Assert.Equal(1, c.Contar("PersonajeEmpiezaACorrer"));
+        Assert.Equal(velocidad, c.Cuerpo.velocity.X, 3);
+    }
+
+    [Theory]
+    [InlineData("", 1)]
+    [InlineData("V00000005;01", 2)]
+    public void The_coin_spawner_drops_a_second_group_with_the_double_coins_advantage(string ventajas, int grupos)
+    {
+        using var c = new Corredor(e => e.ventajasActivas = ventajas);
+        c.SinGeneradores();
+        var generador = GameObject.Find("GeneradorMonedas")!.GetComponent<Generador>()!;
+        generador.fin = false;
+        int antes = Component.FindObjectsOfType<Item>().Select(i => i.transform.parent).Distinct().Count();
+        generador.Generar();
+        generador.CancelInvoke();
+        c.h.Frames(1);
+        var nuevos = Component.FindObjectsOfType<Item>().Select(i => i.transform.parent!).Distinct()
+            .Where(p => p.parent == null).OrderBy(p => p.position.X).ToList();
+        Assert.Equal(grupos, nuevos.Count - antes);
+        if (grupos == 2) Assert.Equal(0.8f, nuevos[1].position.X - nuevos[0].position.X, 3);
+    }
+
+    [Theory]
+    [InlineData("", 5)]
+    [InlineData("V00000010;01", 10)]
+    public void A_cloud_block_scores_once_however_often_the_feet_land_on_it(string ventajas, int puntos)
+    {
+        using var c = new Corredor(e => e.ventajasActivas = ventajas);
+        c.SinGeneradores();
+        // A cloud right under the standing runner's feet, then the runner dropped onto it.
+        var x = c.Personaje.transform.position.X;
+        var nube = c.Colocar("Nube", new Vector2(x, EscenaGameScene.SueloY)).transform.GetChild(0).gameObject;
+        c.Personaje.transform.position = new Vector2(x, EscenaGameScene.SueloY + 2.9f + EscenaGameScene.MedioAlto + 0.3f);
+        c.Cuerpo.velocity = Vector2.Zero;
+        Assert.True(c.h.Hasta(() => c.Contar("IncrementarPuntos") > 0, 5), "landing on the cloud scored nothing");
+
+        // Hop on the spot twice more and land again.
+        for (int i = 0; i < 2; i++)
+        {
+            Assert.True(c.h.Hasta(() => c.Control.enSuelo, 5));
+            c.Cuerpo.velocity = new Vector2(0f, 6f);
+            c.h.Frames(40);
+        }
+        Assert.Equal(1, c.Contar("IncrementarPuntos"));
+        Assert.Equal(puntos, c.notas.First(n => n.nombre == "IncrementarPuntos").dato);
+        Assert.True(nube.GetComponent<Bloque>()!.haColisionadoConElJugador);
+        Assert.Equal(puntos.ToString(), GameObject.Find("HUD/Marcador")!.GetComponent<Tarvo.Engine.UI.Text>()!.text);
+    }
+
+    [Fact]
+    public void A_sphere_counts_once_and_is_gone()
+    {
+        using var c = new Corredor();
+        c.SinGeneradores();
+        var p = c.Personaje.transform.position;
+        c.Colocar("MonedasLinea", new Vector2(p.X + 3f, EscenaGameScene.SueloY - 2.1f + 1.0f));
+        c.Arrancar();
+        c.h.Frames(90);
+        Assert.Equal(5, c.Contar("IncrementarEsferas"));
+        Assert.Equal(5, c.e.esferasEnVuelo);
+        Assert.Equal(5, c.e.esferasRecogidasRozezIze);
+        Assert.DoesNotContain(Component.FindObjectsOfType<Item>(), i => i.transform.position.X < c.Personaje.transform.position.X);
+    }
+
+    [Fact]
+    public void A_head_hit_knocks_the_helmet_off_and_the_game_goes_on_until_the_next_hit()
+    {
+        using var c = new Corredor();
+        c.SinGeneradores();
+        var casco = new GameObject("CascoPrueba", GameObject.Find("Personaje/Cabeza")!.transform);
+        casco.tag = "Casco";
+        c.Arrancar();
+
+        // A hanging rock over the runner: a jump under it hits it with the head.
+        var x = c.Personaje.transform.position.X + 2.2f;
+        c.Colocar("RocaColgante", new Vector2(x, EscenaGameScene.SueloY));
+        c.Tocar();
+        float maxY = -99f;
+        Assert.True(c.h.Hasta(() => { maxY = Math.Max(maxY, GameObject.Find("Personaje/Cabeza")!.transform.position.Y); return c.Contar("reproSonido") > 0; }, 5),
+            "the head never reached the rock: head max y " + maxY + " rock " + x + " runner " + c.Personaje.transform.position + " rocks " + Component.FindObjectsOfType<ChoqueRoca>().Length);
+        c.h.Frames(2);
+        Assert.False(c.e.personajeAChocado);
+        Assert.Equal(0, c.Contar("PersonajeHaMuerto"));
+        Assert.Null(GameObject.FindWithTag("Casco"));
+        Assert.Null(casco.transform.parent);
+        Assert.NotNull(casco.GetComponent<Rigidbody2D>());
+        Assert.Equal("Player", GameObject.Find("Personaje/Cabeza")!.tag);
+        Assert.Equal(1f, Time.timeScale);
+
+        // The next head hit is a crash.
+        Assert.True(c.h.Hasta(() => c.Control.enSuelo, 5));
+        var x2 = c.Personaje.transform.position.X + 2.2f;
+        c.Colocar("RocaColgante", new Vector2(x2, EscenaGameScene.SueloY));
+        c.Tocar();
+        Assert.True(c.h.Hasta(() => c.e.personajeAChocado, 5), "the second head hit did not end the game");
+        Assert.Equal(new[] { "GestionNivel", "PersonajeHaMuerto" },
+            c.notas.Where(n => n.nombre is "GestionNivel" or "PersonajeHaMuerto").Select(n => n.nombre));
+    }
+
+    [Fact]
+    public void The_crash_pauses_and_stops_the_spawners_and_the_backgrounds()
+    {
+        using var c = new Corredor();
+        c.Arrancar();
+        Assert.True(c.h.Hasta(() => c.e.personajeAChocado, 30), "the runner never met a rock");
+        Assert.Equal(0f, Time.timeScale);
+        Assert.Equal(0f, Time.fixedDeltaTime);
+        Assert.True(Component.FindObjectsOfType<Generador>().All(g => g.fin));
+        Assert.True(c.Personaje.GetComponentInChildren<Animator>(true)!.GetBool("choque"));
+        Assert.True(GameObject.Find("PanelGameOver")!.activeInHierarchy);
+        Assert.False(GameObject.Find("HUD/BotonPausa")?.activeInHierarchy ?? false);
+
+        // Even with time running again nothing new spawns and the layers stand still.
+        var capas = Component.FindObjectsOfType<Scroll>().Select(s => s.GetComponent<SpriteRenderer>()!.textureOffset).ToArray();
+        int rocas = Component.FindObjectsOfType<ChoqueRoca>().Length;
+        Time.timeScale = 1f;
+        Time.fixedDeltaTime = 0.02f;
+        c.h.Frames(300);
+        Assert.True(Component.FindObjectsOfType<ChoqueRoca>().Length <= rocas);
+        Assert.Equal(capas, Component.FindObjectsOfType<Scroll>().Select(s => s.GetComponent<SpriteRenderer>()!.textureOffset).ToArray());
+        Assert.Equal(1, c.Contar("PersonajeHaMuerto"));
+    }
+}
