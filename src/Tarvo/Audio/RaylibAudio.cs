@@ -32,7 +32,11 @@ internal sealed class RaylibAudio : IAudioOutput, IDisposable
     public static RaylibAudio? TryOpen(Action<string> log)
     {
         Raylib.InitAudioDevice();
-        if (Raylib.IsAudioDeviceReady()) return new RaylibAudio();
+        if (Raylib.IsAudioDeviceReady())
+        {
+            log("audio: sound device ready");
+            return new RaylibAudio();
+        }
         log("audio: no sound device, playing silently");
         return null;
     }

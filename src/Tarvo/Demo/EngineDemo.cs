@@ -88,8 +88,16 @@ internal static class EngineDemo
         caption.color = Color.white;
         caption.alignment = TextAnchor.MiddleCenter;
         caption.raycastTarget = false;
+        var tick = SoundSynth.Clip("demo-tick", SoundSynth.Envelope(SoundSynth.Sweep(1400, 900, 0.06f, Waveform.Triangle, 0.6f), 0.002f, 0.05f, 0f, 0.008f));
+        var speaker = button.AddComponent<AudioSource>();
+        var hum = canvasObject.AddComponent<AudioSource>();
+        hum.clip = SoundSynth.Clip("demo-hum", SoundSynth.Mix(SoundSynth.Tone(110, 1f, Waveform.Sine, 0.2f), SoundSynth.Tone(165, 1f, Waveform.Sine, 0.1f)));
+        hum.loop = true;
+        hum.volume = 0.15f;
+        hum.playOnAwake = true;
         button.AddComponent<Button>().onClick.AddListener(() =>
         {
+            speaker.PlayOneShot(tick);
             labelText.text = "tapped";
             labelText.color = Color.FromHex("#8CE04A");
         });

@@ -76,6 +76,7 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
             throw new InvalidOperationException("could not open a window (--headless runs without one)");
         }
         Raylib.SetWindowMinSize(480, 270);
+        SetIcon(Path.Combine(assetsDir, "Personaje", "craneo.svg"), log);
         // Esc is the game's "back" key, not a way out.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(settings.TargetFps);
@@ -97,6 +98,24 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
         StartupMs = timings;
 
         _renderer = new RaylibRenderer(_textures, _fonts, log);
+    }
+
+    private static unsafe void SetIcon(string svg, Action<string> log)
+    {
+        if (!File.Exists(svg)) return;
+        try
+        {
+            var icon = SvgRasterizer.Rasterize("icon", File.ReadAllBytes(svg));
+            fixed (byte* data = icon.Pixels)
+            {
+                // GLFW copies the pixels, so the managed buffer only has to live for this call.
+                Raylib.SetWindowIcon(new Image { Data = data, Width = icon.Width, Height = icon.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+            }
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or InvalidOperationException)
+        {
+            log("window icon: " + e.Message);
+        }
     }
 
     public RawInput PollInput()

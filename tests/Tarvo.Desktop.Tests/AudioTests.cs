@@ -1,0 +1,69 @@
+using Tarvo.Audio;
+using Tarvo.Testing;
+
+namespace Tarvo.Desktop.Tests;
+
+/// <summary>
+/// The raylib audio output against a real ALSA device. Machines without a sound card get one from
+/// <c>pcm.!default { type null }</c> in ~/.asoundrc (CI writes it).
+/// </summary>
+public sealed class AudioTests
+{
+    private static float[] Tone(float seconds, int rate = 22050) =>
+        Enumerable.Range(0, (int)(seconds * rate)).Select(i => 0.3f * MathF.Sin(i * 0.05f)).ToArray();
+
+    // ALSA's null device takes samples faster than real time, so nothing here depends on how long a clip lasts.
+    [SkippableFact]
+    public void Voices_finish_loop_pause_and_stop()
+    {
+        using var audio = RaylibAudio.TryOpen(_ => { });
+        Requires.That(audio != null, "no sound device (add pcm.!default { type null } to ~/.asoundrc)");
+
+        int clip = audio!.CreateClip(Tone(0.05f), 22050);
+        int once = audio.Play(clip, 1f, 0f, loop: false);
+        int looped = audio.Play(clip, 0.5f, -1f, loop: true);
+
+        // A finished one-shot is freed; the loop starts over each time it reaches its end.
+        var end = DateTime.UtcNow.AddSeconds(5);
+        while (audio.ActiveVoices > 1 && DateTime.UtcNow < end) { audio.Pump(); Thread.Sleep(5); }
+        Assert.False(audio.IsPlaying(once));
+        Assert.True(audio.IsPlaying(looped));
+        Assert.Equal(1, audio.ActiveVoices);
+
+        audio.SetAllPaused(true);
+        Assert.False(audio.IsPlaying(looped));
+        audio.SetPaused(looped, true);
+        audio.SetAllPaused(false);
+        // A voice paused on its own stays paused when everything resumes.
+        Assert.False(audio.IsPlaying(looped));
+        audio.SetPaused(looped, false);
+        Assert.True(audio.IsPlaying(looped));
+
+        audio.Stop(looped);
+        Assert.False(audio.IsPlaying(looped));
+        Assert.Equal(0, audio.ActiveVoices);
+
+        audio.Play(clip, 1f, 0f, loop: true);
+        audio.ReleaseClip(clip);
+        Assert.Equal(0, audio.ActiveVoices);
+    }
+
+    [SkippableFact]
+    public void Unknown_handles_and_odd_samples_are_harmless()
+    {
+        using var audio = RaylibAudio.TryOpen(_ => { });
+        Requires.That(audio != null, "no sound device (add pcm.!default { type null } to ~/.asoundrc)");
+
+        int empty = audio!.CreateClip([], 44100);
+        int odd = audio.CreateClip([float.NaN, float.PositiveInfinity, 3f, -3f, .. Tone(0.5f, 8000)], 8000);
+        Assert.NotEqual(empty, odd);
+        Assert.False(audio.IsPlaying(audio.Play(empty, 1f, 0f, false)));
+        Assert.False(audio.IsPlaying(audio.Play(12345, 1f, 0f, true)));
+        audio.Play(odd, 2f, 7f, false);
+        audio.Stop(999);
+        audio.SetVolume(999, 0.5f);
+        audio.SetPaused(999, true);
+        audio.ReleaseClip(999);
+        audio.Pump();
+    }
+}
