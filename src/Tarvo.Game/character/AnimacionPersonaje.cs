@@ -11,7 +11,8 @@ namespace Tarvo.Game.Character;
 /// set. Take-off stretches and landing squashes the body. A double jump — the trigger "dobleSalto",
 /// or the vertical speed jumping up while already in the air — makes the arms flail. The vertical
 /// speed comes from the float "VelY" when something sets it, else from the nearest
-/// <see cref="Rigidbody2D"/> at or above the figure.
+/// <see cref="Rigidbody2D"/> at or above the figure. On the spring pad such a kick is a bounce and
+/// squashes the body instead.
 /// The crash plays in unscaled time (the game pauses as it crashes); everything else stops while
 /// time is stopped.
 /// </summary>
@@ -21,6 +22,8 @@ public sealed class AnimacionPersonaje : Behaviour
     public float umbralDobleSalto = 4f;
     /// <summary>How quickly the pose follows a change of state (1/s).</summary>
     public float suavizado = 14f;
+    /// <summary>Wear the jet-pack whatever "isPropulsor" says (the fly game sets that flag from its ground test).</summary>
+    public bool propulsorSiempre;
 
     private EsqueletoPersonaje? _esqueleto;
     private Animator? _animator;
@@ -76,17 +79,19 @@ public sealed class AnimacionPersonaje : Behaviour
         var velX = an.GetFloat("VelX");
         var velY = VelocidadVertical(an);
         var enSuelo = an.GetBool("isGrounded");
-        var propulsor = an.GetBool("isPropulsor");
+        var propulsor = an.GetBool("isPropulsor") || propulsorSiempre;
         var nave = an.GetBool("isNave");
         var saltarin = an.GetBool("isSaltarin");
 
         if (!_primerFrame)
         {
-            if (_enSuelo && !enSuelo && !propulsor && !nave) _desdeDespegue = 0;
-            if (!_enSuelo && enSuelo && !propulsor && !nave) _desdeAterrizaje = 0;
+            if (_enSuelo && !enSuelo && !propulsor && !nave && !saltarin) _desdeDespegue = 0;
+            if (!_enSuelo && enSuelo && !propulsor && !nave && !saltarin) _desdeAterrizaje = 0;
             var dobleSalto = an.ConsumeTrigger("dobleSalto") ||
                              (!enSuelo && !_enSuelo && velY - _velYAnterior > umbralDobleSalto && velY > 0);
-            if (dobleSalto && !propulsor && !nave) _desdeAleteo = 0;
+            // on the spring pad a kick upwards is a bounce off a branch: squash, don't flail
+            if (dobleSalto && saltarin) _desdeAterrizaje = 0;
+            else if (dobleSalto && !propulsor && !nave) _desdeAleteo = 0;
         }
         _enSuelo = enSuelo;
         _velYAnterior = velY;
@@ -101,8 +106,8 @@ public sealed class AnimacionPersonaje : Behaviour
 
         _meta.Reiniciar();
         if (nave) Animaciones.Nave(_meta, _tiempo);
-        else if (propulsor) Animaciones.Propulsor(_meta, _tiempo, velX);
-        else if (saltarin) Animaciones.Saltarin(_meta, _tiempo);
+        else if (propulsor) Animaciones.Propulsor(_meta, _tiempo, velX, velY);
+        else if (saltarin) Animaciones.Saltarin(_meta, _tiempo, velY);
         else if (an.GetBool("Baile1")) Animaciones.Baile(_meta, _tiempo);
         else if (!enSuelo) Animaciones.Aire(_meta, velY, _tiempo);
         else if (MathF.Abs(velX) > 0.2f)

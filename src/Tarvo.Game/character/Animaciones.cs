@@ -114,11 +114,13 @@ public static class Animaciones
     private static float Campana(float u) => u <= 0 || u >= 1 ? 0 : MathF.Sin(MathF.PI * MathF.Pow(u, 0.6f));
 
     /// <summary>Jet-pack: the pack and its flickering flame show, the body leans and floats, legs dangle.</summary>
-    public static void Propulsor(PosePersonaje p, float t, float velX)
+    public static void Propulsor(PosePersonaje p, float t, float velX, float velY = 0f)
     {
         p.visibleProp[(int)Accesorio.Propulsor] = 1;
         p.visibleProp[(int)Accesorio.Llama] = 1;
-        var parpadeo = 1f + 0.18f * MathF.Sin(t * 47f) + 0.1f * MathF.Sin(t * 29f);
+        // the flame flickers, and roars while the pack pushes upwards
+        var empuje = 1f + 0.6f * Math.Clamp(velY / 7f, 0f, 1f);
+        var parpadeo = empuje * (1f + 0.18f * MathF.Sin(t * 47f) + 0.1f * MathF.Sin(t * 29f));
         p.escalaProp[(int)Accesorio.Llama] = new Vector2(1f / MathF.Sqrt(parpadeo), parpadeo);
         var avance = Math.Clamp(MathF.Abs(velX) / 6f, 0.3f, 1f);
         p.Rotar(Hueso.Columna, -10f * avance);
@@ -134,24 +136,39 @@ public static class Animaciones
         p.Rotar(Hueso.BrazoSupIzq, 15f);
         p.Rotar(Hueso.BrazoInfDer, 70f);
         p.Rotar(Hueso.BrazoInfIzq, 70f);
-        p.Rotar(Hueso.Cabeza, 6f);
+        p.Rotar(Hueso.Cabeza, 6f - 6f * Math.Clamp(velY / 10f, -1f, 1f));
     }
 
-    /// <summary>Bouncing on the spring pad: the body springs up and down, the pad squeezes under it.</summary>
-    public static void Saltarin(PosePersonaje p, float t)
+    /// <summary>
+    /// On the spring pad, which rides under the feet like a pogo. With a vertical speed the pose follows
+    /// it (rising: stretched, arms up; falling: crouched, arms out, ready for the next branch); standing
+    /// still it bounces on the spot.
+    /// </summary>
+    public static void Saltarin(PosePersonaje p, float t, float velY)
     {
         p.visibleProp[(int)Accesorio.Muelle] = 1;
-        var fase = t * 2.2f % 1f;
-        var salto = MathF.Sin(MathF.PI * fase);
-        var apretado = 1f - salto;
-        // the pad rides under the feet like a pogo: the body springs up off it and squeezes it on the way down
-        p.cuerpo += new Vector2(0, 60f + 34f * salto - 12f * apretado);
-        p.escalaProp[(int)Accesorio.Muelle] = new Vector2(1f + 0.1f * apretado, 1f - 0.35f * apretado);
+        p.cuerpo += new Vector2(0, 60f);
+        float salto, apretado;
+        if (MathF.Abs(velY) < 0.5f)
+        {
+            salto = MathF.Sin(MathF.PI * (t * 2.2f % 1f));
+            apretado = 1f - salto;
+            p.cuerpo += new Vector2(0, 34f * salto - 12f * apretado);
+        }
+        else
+        {
+            var u = Math.Clamp(velY / 20f, -1f, 1f);
+            salto = Math.Max(0f, u);
+            apretado = Math.Max(0f, -u) * 0.5f;
+        }
+        p.escalaProp[(int)Accesorio.Muelle] = new Vector2(1f + 0.1f * apretado, 1f - 0.35f * apretado + 0.15f * salto);
         p.aplastar *= new Vector2(1f + 0.08f * apretado - 0.05f * salto, 1f - 0.1f * apretado + 0.08f * salto);
         p.Rotar(Hueso.BrazoSupDer, 40f + 90f * salto);
         p.Rotar(Hueso.BrazoSupIzq, -40f - 90f * salto);
-        p.Rotar(Hueso.PiernaSupDer, 8f * salto);
-        p.Rotar(Hueso.PiernaSupIzq, -8f * salto);
+        p.Rotar(Hueso.PiernaSupDer, 8f * salto + 20f * apretado);
+        p.Rotar(Hueso.PiernaInfDer, -30f * apretado);
+        p.Rotar(Hueso.PiernaSupIzq, -8f * salto + 14f * apretado);
+        p.Rotar(Hueso.PiernaInfIzq, -26f * apretado);
         p.Mover(Hueso.Mandivula, new Vector2(0, -6f * salto));
     }
 
