@@ -23,8 +23,7 @@ public static class TarvoGame
         escenas.Register("Loading", EscenaLoading.Construir);
         escenas.Register("Titulo", EscenaTitulo.Construir);
         escenas.Register("Inicio", EscenaInicio.Construir);
-        // The hub's own builder registers after this bare one and replaces it.
-        escenas.Register("ComprobarDatos", EscenaHubProvisional.Construir);
+        escenas.Register(EscenaComprobarDatos.Nombre, EscenaComprobarDatos.Construir);
         escenas.Register(EscenaGameScene.Nombre, EscenaGameScene.Construir);
     }
 }

@@ -1,0 +1,51 @@
+using System.Globalization;
+using Tarvo.Engine;
+using Tarvo.Engine.UI;
+
+namespace Tarvo.Game;
+
+/// <summary>
+/// Lets a whole number shown in a text count towards each new value instead of jumping: whoever
+/// writes the text writes the final figure; after the frame's updates this shows the figure on its
+/// way there and gets there within about half a second. Texts that are no whole number show as written.
+/// </summary>
+public sealed class HubNumeroAnimado : Behaviour
+{
+    public float duracion = 0.5f;
+    Text? texto;
+    string escrito = "";
+    double mostrado, objetivo, inicio;
+    float t = 1f;
+    bool primero = true;
+
+    protected override void Awake() => texto = GetComponent<Text>();
+
+    protected override void LateUpdate()
+    {
+        if (texto == null) return;
+        if (texto.text != escrito)
+        {
+            if (!long.TryParse(texto.text, NumberStyles.Integer, CultureInfo.InvariantCulture, out long n))
+            {
+                escrito = texto.text;
+                return;
+            }
+            if (primero) { mostrado = objetivo = n; primero = false; }
+            else if (n != objetivo)
+            {
+                inicio = mostrado;
+                objetivo = n;
+                t = 0f;
+            }
+        }
+        if (t < 1f)
+        {
+            t = Math.Min(1f, t + Time.unscaledDeltaTime / duracion);
+            double k = 1 - Math.Pow(1 - t, 3);
+            mostrado = inicio + (objetivo - inicio) * k;
+        }
+        else mostrado = objetivo;
+        escrito = ((long)Math.Round(mostrado)).ToString(CultureInfo.InvariantCulture);
+        texto.text = escrito;
+    }
+}

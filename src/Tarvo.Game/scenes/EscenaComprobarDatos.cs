@@ -1,0 +1,144 @@
+using System.Numerics;
+using Tarvo.Engine;
+using Tarvo.Engine.UI;
+
+namespace Tarvo.Game;
+
+/// <summary>
+/// The hub "ComprobarDatos": the skeleton large in the middle, dressed in what it wears and waving now
+/// and then; the top bar with the player's plate (level, alias, experience bar) and the currencies
+/// (spheres, gems, energy with its countdown); the four games as big tiles on the right, each an entry
+/// named by the game's result name with its "Start" control (the runner enters "GameScene" for one
+/// energy point, the other three are locked); and the modal cards: statistics, rename, settings,
+/// cookie notice and the energy warning.
+/// </summary>
+public static partial class EscenaComprobarDatos
+{
+    public const string Nombre = "ComprobarDatos";
+    public const float ConsumoEnergia = 1f;
+
+    public static void Construir(Scene escena)
+    {
+        // The set-up component first: "Menu" is the game name while the hub is open, and the level
+        // display reads it as soon as it becomes active.
+        escena.Create("InicioEscena").AddComponent<InicioEscena>().juego = "Menu";
+
+        var camara = EscenaComun.Camara(escena, UiKit.Colores.Noche);
+        camara.gameObject.AddComponent<AudioSource>();
+        camara.gameObject.AddComponent<HubMusica>();
+        EscenaComun.FondoMundo(escena, "Fondos/titulo");
+        var personaje = CrearPersonaje(escena);
+
+        var lienzo = UiKit.Lienzo(escena, "Canvas");
+        var raiz = lienzo.transform;
+        var panel = escena.Create("PanelJugador").AddComponent<ComprobarDatosJugador>();
+        var nivel = escena.Create("Nivel").AddComponent<CalcularNivel>();
+
+        var saludo = personaje.GetComponent<HubSaludo>()!;
+        var toque = UiKit.Imagen(raiz, "ToquePersonaje", null, new Vector2(520f, 640f), new Vector2(-330f, -150f), new Color(0f, 0f, 0f, 0f));
+        toque.raycastTarget = true;
+        toque.gameObject.AddComponent<Button>().onClick.AddListener(saludo.Saludar);
+
+        CrearBarraSuperior(raiz, panel, nivel);
+        var aviso = PanelAvisoEnergia.Crear(raiz);
+        CrearJuegos(raiz, aviso);
+        var estadisticas = CrearEstadisticas(raiz, panel);
+        var renombrar = CrearCambioNombre(raiz);
+        var ajustes = CrearAjustes(raiz, panel, nivel, renombrar);
+        CrearBotonesInferiores(raiz, estadisticas, renombrar);
+        panel.VentanaAjustes = ajustes;
+        panel.politicasCookies = CrearCookies(raiz);
+        // Panels open above everything else of the canvas: the cookie notice and the energy warning last.
+        aviso.transform.SetSiblingIndex(raiz.childCount - 1);
+        panel.politicasCookies.transform.SetSiblingIndex(raiz.childCount - 1);
+    }
+
+    static GameObject CrearPersonaje(Scene escena)
+    {
+        var go = EscenaComun.Personaje(escena, new Vector2(-3.3f, -3.9f), 1.75f, a => a.SetBool("isGrounded", true));
+        go.AddComponent<VestirCorredor>().figura = go.GetComponent<Character.EsqueletoPersonaje>();
+        go.AddComponent<HubSaludo>().animador = go.GetComponent<Animator>();
+        return go;
+    }
+
+    // ---- top bar ----------------------------------------------------------------------------------
+
+    static void CrearBarraSuperior(Transform raiz, ComprobarDatosJugador panel, CalcularNivel nivel)
+    {
+        var barra = UiKit.Nodo(raiz, "BarraSuperior", new Vector2(1920f - 2 * UiKit.Margen, 120f))
+            .Anclar(new Vector2(0.5f, 1f), new Vector2(0f, -UiKit.Margen / 2f));
+
+        // The player's plate: level badge, alias and the experience bar.
+        var placa = UiKit.Imagen(barra, "Jugador", null, new Vector2(640f, 112f), default, UiKit.Colores.BordePanel.WithAlpha(0.8f));
+        placa.cornerRadius = 56f;
+        placa.rectTransform.Anclar(new Vector2(0f, 0.5f), Vector2.Zero);
+        var insignia = UiKit.Imagen(placa.transform, "Insignia", "UI/icono_estrella", new Vector2(128f, 128f), default);
+        insignia.rectTransform.Anclar(new Vector2(0f, 0.5f), new Vector2(-14f, 0f));
+        nivel.nivelActual = UiKit.Texto(insignia.transform, "nivelActual", "1", UiKit.TamCuerpo + 4f, new Vector2(100f, 60f),
+            new Vector2(0f, -6f), color: UiKit.Colores.Noche);
+        nivel.nivelActual.outline = false;
+        panel.nombre_usuario = UiKit.Texto(placa.transform, "nombre_usuario", "", UiKit.TamCuerpo + 6f, new Vector2(470f, 52f),
+            new Vector2(60f, 24f), TextAnchor.MiddleLeft, UiKit.Colores.Hueso);
+        var (barraExp, textoExp) = BarraExperiencia(placa.transform, "barraExp", new Vector2(470f, 40f), new Vector2(60f, -26f));
+        nivel.barraExp = barraExp;
+        nivel.cantidadExperiencia = textoExp;
+
+        // The currencies on the right.
+        panel.esferas = Pastilla(barra, "Esferas", "UI/icono_moneda", -1075f, 250f, UiKit.Colores.BrilloMoneda);
+        panel.esferas.gameObject.AddComponent<HubNumeroAnimado>();
+        panel.diamantes = Pastilla(barra, "Diamantes", "UI/icono_gema", -795f, 220f, UiKit.Colores.Gema);
+        panel.diamantes.gameObject.AddComponent<HubNumeroAnimado>();
+        panel.energia = Pastilla(barra, "Energia", "UI/icono_energia", -545f, 220f, UiKit.Colores.Energia);
+        var cont = UiKit.Imagen(barra, "Contador", null, new Vector2(190f, 64f), default, UiKit.Colores.BordePanel.WithAlpha(0.8f));
+        cont.cornerRadius = 32f;
+        cont.rectTransform.Anclar(new Vector2(1f, 0.5f), new Vector2(-130f, 0f));
+        panel.contador = UiKit.Texto(cont.transform, "contador", "00:00", UiKit.TamPequeno + 4f, new Vector2(180f, 60f), color: UiKit.Colores.Energia);
+    }
+
+    /// <summary>A currency pill anchored to the bar's right edge, <paramref name="x"/> from it.</summary>
+    static Text Pastilla(Transform barra, string nombre, string icono, float x, float ancho, Color color)
+    {
+        var fondo = UiKit.Imagen(barra, nombre, null, new Vector2(ancho, 76f), default, UiKit.Colores.BordePanel.WithAlpha(0.8f));
+        fondo.cornerRadius = 38f;
+        fondo.rectTransform.Anclar(new Vector2(1f, 0.5f), new Vector2(x + ancho, 0f));
+        fondo.rectTransform.pivot = new Vector2(1f, 0.5f);
+        UiKit.Imagen(fondo.transform, "Icono", icono, new Vector2(88f, 88f), new Vector2(-ancho / 2f + 30f, 0f));
+        return UiKit.Texto(fondo.transform, "Valor", "0", UiKit.TamCuerpo + 4f, new Vector2(ancho - 90f, 64f), new Vector2(34f, 0f),
+            color: color);
+    }
+
+    /// <summary>A display-only experience bar (a slider from 0 to 100) with its "exp/threshold" caption.</summary>
+    static (Slider barra, Text texto) BarraExperiencia(Transform padre, string nombre, Vector2 tam, Vector2 pos)
+    {
+        var marco = UiKit.Imagen(padre, nombre, null, tam, pos, UiKit.Colores.Noche);
+        marco.cornerRadius = tam.Y / 2f;
+        var relleno = UiKit.Imagen(marco.transform, "Relleno", "UI/barra_relleno", tam - new Vector2(8f, 8f), default, UiKit.Colores.Oro);
+        relleno.type = ImageType.Filled;
+        relleno.fillMethod = FillMethod.Horizontal;
+        relleno.fillAmount = 0f;
+        var slider = marco.gameObject.AddComponent<Slider>();
+        slider.minValue = 0f;
+        slider.maxValue = 100f;
+        slider.interactable = false;
+        slider.fillImage = relleno;
+        var texto = UiKit.Texto(marco.transform, "Texto", "0/100", tam.Y * 0.66f, tam, new Vector2(0f, 1f));
+        return (slider, texto);
+    }
+
+    // ---- bottom buttons ---------------------------------------------------------------------------
+
+    static void CrearBotonesInferiores(Transform raiz, GameObject estadisticas, GameObject renombrar)
+    {
+        var fila = UiKit.Nodo(raiz, "BotonesInferiores", new Vector2(760f, 110f)).Anclar(new Vector2(0f, 0f), new Vector2(UiKit.Margen, UiKit.Margen));
+        UiKit.Boton(fila, "BotonEstadisticas", "STATISTICS", new Vector2(360f, 104f), new Vector2(-190f, 0f),
+            () => estadisticas.SetActive(true), UiKit.Estilo.Secundario);
+        UiKit.Boton(fila, "BotonCambiarNombre", "CHANGE NAME", new Vector2(360f, 104f), new Vector2(190f, 0f),
+            () => Abrir(renombrar), UiKit.Estilo.Secundario);
+    }
+
+    static void Abrir(GameObject panel)
+    {
+        panel.SetActive(true);
+        panel.GetComponentInChildren<InputField>()?.ActivateInputField();
+    }
+}
