@@ -149,8 +149,8 @@ public sealed class GraphicsTests
     {
         var area = new Raylib_cs.Rectangle(100, 200, 50, 40);
 
-        var normal = UvSplitter.ToSource(new Rect(0, 0, 1, 1), false, area);
-        var flipped = UvSplitter.ToSource(new Rect(1, 0, -1, 1), false, area);
+        var normal = UvSplitter.ToSource(new Rect(0, 0, 1, 1), area);
+        var flipped = UvSplitter.ToSource(new Rect(1, 0, -1, 1), area);
 
         Assert.Equal((100f, 200f, 50f, 40f), (normal.X, normal.Y, normal.Width, normal.Height));
         Assert.Equal((100f, 200f, -50f, 40f), (flipped.X, flipped.Y, flipped.Width, flipped.Height));

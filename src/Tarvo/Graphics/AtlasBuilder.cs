@@ -12,8 +12,7 @@ internal sealed class AtlasPage
 
 /// <summary>
 /// Packs rasterised art into a few large pages so consecutive sprites rarely switch texture
-/// (every switch is a separate draw call). Big pictures, such as backgrounds, get a page of their own,
-/// which also lets them repeat when a scrolling background moves its texture offset.
+/// (every switch is a separate draw call). Big pictures, such as backgrounds, get a page of their own.
 /// </summary>
 internal static class AtlasBuilder
 {

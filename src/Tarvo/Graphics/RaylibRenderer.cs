@@ -66,16 +66,17 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         var tint = ToRaylib(s.tint);
         var pivot = new Vector2(s.dest.x + s.origin.X, s.dest.y + s.origin.Y);
 
-        if (e.Standalone || UvSplitter.InsideOneTile(s.uv))
+        if (UvSplitter.InsideOneTile(s.uv))
         {
-            var src = UvSplitter.ToSource(s.uv, e.Standalone, e.Source);
+            var src = UvSplitter.ToSource(s.uv, e.Source);
             Raylib.DrawTexturePro(e.Texture, src, new Rectangle(pivot, s.dest.width, s.dest.height), s.origin, s.rotation, tint);
             return;
         }
-        // Art packed in an atlas cannot use GL repeat: draw each repeated tile as its own quad.
+        // Textures are clamped (atlas art cannot use GL repeat, and repeat would bleed the opposite edge
+        // into pictures drawn once): a repeating quad is drawn as one quad per tile.
         foreach (var piece in UvSplitter.Split(s.uv, s.dest.size))
         {
-            var src = UvSplitter.ToSource(piece.Uv, false, e.Source);
+            var src = UvSplitter.ToSource(piece.Uv, e.Source);
             Raylib.DrawTexturePro(e.Texture, src, new Rectangle(pivot, piece.Size.X, piece.Size.Y), s.origin - piece.Offset, s.rotation, tint);
         }
     }
@@ -128,7 +129,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         foreach (var rune in text.EnumerateRunes())
         {
             int cp = rune.Value;
-            if (cp != ' ' && cp != '\u00A0') Raylib.DrawTextCodepoint(font, cp, new Vector2(x, at.Y), style.fontSize, color);
+            if (cp > ' ' && cp != '\u00A0') Raylib.DrawTextCodepoint(font, cp, new Vector2(x, at.Y), style.fontSize, color);
             x += _metrics.Advance(cp, style.fontSize, style.bold);
         }
     }

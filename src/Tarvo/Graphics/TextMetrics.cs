@@ -47,6 +47,7 @@ internal sealed class TextMetrics
 
     public float Advance(int codepoint, float fontSize, bool bold)
     {
+        if (codepoint < ' ') return 0f;
         float reference;
         if ((uint)codepoint < 0x2100)
         {

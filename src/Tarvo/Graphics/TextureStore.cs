@@ -27,15 +27,8 @@ internal sealed class TextureStore : IDisposable
             uploaded[i] = UploadPage(pages[i]);
         _textures.AddRange(uploaded);
 
-        var standalonePages = new HashSet<int>();
         foreach (var (name, e) in entries)
-        {
             _entries[name] = new Entry(uploaded[e.Page], new Rectangle(e.X, e.Y, e.Width, e.Height), new Vector2(e.LogicalWidth, e.LogicalHeight), e.Standalone);
-            if (e.Standalone) standalonePages.Add(e.Page);
-        }
-        // A picture with a texture of its own may be repeated (scrolling backgrounds tile their offset).
-        foreach (var p in standalonePages)
-            Raylib.SetTextureWrap(uploaded[p], TextureWrap.Repeat);
     }
 
     private static unsafe Texture2D UploadPage(AtlasPage page)

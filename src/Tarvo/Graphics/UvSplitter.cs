@@ -22,15 +22,12 @@ internal static class UvSplitter
     }
 
     /// <summary>Source rectangle in texture pixels for raylib (negative width/height flip).</summary>
-    public static Rectangle ToSource(Rect uv, bool repeats, Rectangle area)
+    public static Rectangle ToSource(Rect uv, Rectangle area)
     {
-        if (!repeats)
-        {
-            // Inside one tile: fold the tiny overshoot of float maths back into the art's own area.
-            float x0 = Math.Clamp(uv.x, 0f, 1f), x1 = Math.Clamp(uv.x + uv.width, 0f, 1f);
-            float y0 = Math.Clamp(uv.y, 0f, 1f), y1 = Math.Clamp(uv.y + uv.height, 0f, 1f);
-            uv = new Rect(x0, y0, x1 - x0, y1 - y0);
-        }
+        // Inside one tile: fold the tiny overshoot of float maths back into the art's own area.
+        float x0 = Math.Clamp(uv.x, 0f, 1f), x1 = Math.Clamp(uv.x + uv.width, 0f, 1f);
+        float y0 = Math.Clamp(uv.y, 0f, 1f), y1 = Math.Clamp(uv.y + uv.height, 0f, 1f);
+        uv = new Rect(x0, y0, x1 - x0, y1 - y0);
         // Raylib takes the low edge and a negative size as "flipped", whatever the direction of travel.
         float lowU = MathF.Min(uv.x, uv.x + uv.width), lowV = MathF.Min(uv.y, uv.y + uv.height);
         return new Rectangle(area.X + lowU * area.Width, area.Y + lowV * area.Height, uv.width * area.Width, uv.height * area.Height);
