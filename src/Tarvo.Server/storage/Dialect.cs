@@ -1,12 +1,13 @@
 using System.Data.Common;
 using Microsoft.Data.Sqlite;
+using System.Threading.Channels;
 using Npgsql;
 
 namespace Tarvo.Server.Storage;
 
 /// <summary>
 /// What differs between the two databases: how a connection is opened, how a write
-/// transaction starts, a few DDL words and how a unique-key violation is recognised.
+/// transaction runs, a few DDL words and how a unique-key violation is recognised.
 /// Every statement itself is shared and takes its values only as parameters.
 /// </summary>
 internal abstract class Dialect : IAsyncDisposable
@@ -19,13 +20,11 @@ internal abstract class Dialect : IAsyncDisposable
     /// <summary>Row lock for a read inside a write transaction ("" where the whole database is locked).</summary>
     public abstract string ForUpdate { get; }
 
+    /// <summary>A connection for reads.</summary>
     public abstract Task<DbConnection> OpenAsync(CancellationToken ct = default);
 
-    /// <summary>Starts a transaction that may write; the caller disposes both.</summary>
-    public abstract Task<DbTransaction> BeginWriteAsync(DbConnection connection, CancellationToken ct = default);
-
-    /// <summary>Serialises writers of one process where the database allows only one at a time.</summary>
-    public virtual Task<IDisposable> EnterWriteAsync(CancellationToken ct) => Task.FromResult<IDisposable>(NoGate.Instance);
+    /// <summary>Runs <paramref name="work"/> in a transaction that commits when it returns and rolls back when it throws.</summary>
+    public abstract Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work);
 
     /// <summary>Takes the cross-process lock that guards migrations and content upgrades.</summary>
     public abstract Task LockForMigrationAsync(DbConnection connection, DbTransaction tx);
@@ -34,18 +33,20 @@ internal abstract class Dialect : IAsyncDisposable
     public abstract bool IsUniqueViolation(Exception e, string table, string column);
 
     public abstract ValueTask DisposeAsync();
-
-    sealed class NoGate : IDisposable
-    {
-        public static readonly NoGate Instance = new();
-        public void Dispose() { }
-    }
 }
 
+/// <summary>
+/// SQLite admits one writer per file, and a commit costs far more than a statement. So one writer
+/// task owns one connection and commits the writes that queued up meanwhile together ("group
+/// commit"); each write runs inside its own savepoint, so a write that fails is undone alone, and
+/// every write is answered only after the commit that made it durable.
+/// </summary>
 internal sealed class SqliteDialect : Dialect
 {
+    const int MaxBatch = 256;
     readonly string connectionString;
-    readonly SemaphoreSlim writeGate = new(1, 1);
+    readonly Channel<WriteJob> jobs = Channel.CreateUnbounded<WriteJob>(new UnboundedChannelOptions { SingleReader = true });
+    readonly Task writerLoop;
 
     public SqliteDialect(string path)
     {
@@ -57,9 +58,12 @@ internal sealed class SqliteDialect : Dialect
             Mode = SqliteOpenMode.ReadWriteCreate,
             Cache = SqliteCacheMode.Private,
             Pooling = true,
+            // Also how long a statement retries while the file is busy.
             DefaultTimeout = 30,
         }.ToString();
+        writerLoop = Task.Run(WriterLoopAsync);
     }
+
     public override string Name => "sqlite";
     public override string IdentityColumn => "id INTEGER PRIMARY KEY AUTOINCREMENT";
     public override string ForUpdate => "";
@@ -68,10 +72,6 @@ internal sealed class SqliteDialect : Dialect
     {
         var c = new SqliteConnection(connectionString);
         await c.OpenAsync(ct);
-        using var cmd = c.CreateCommand();
-        // WAL is a property of the file (set once at start); these two are per connection.
-        cmd.CommandText = "PRAGMA synchronous=NORMAL; PRAGMA busy_timeout=30000;";
-        await cmd.ExecuteNonQueryAsync(ct);
         return c;
     }
 
@@ -83,15 +83,68 @@ internal sealed class SqliteDialect : Dialect
         await cmd.ExecuteScalarAsync();
     }
 
-    public override async Task<DbTransaction> BeginWriteAsync(DbConnection connection, CancellationToken ct = default)
-        // BEGIN IMMEDIATE: the write lock is taken up front, so a reader never has to upgrade mid-transaction.
-        => await ((SqliteConnection)connection).BeginTransactionAsync(System.Data.IsolationLevel.Serializable, ct);
-
-    public override async Task<IDisposable> EnterWriteAsync(CancellationToken ct)
+    public override Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work)
     {
-        // SQLite admits one writer per file; queuing here is cheaper than the busy-retry sleep.
-        await writeGate.WaitAsync(ct);
-        return new Release(writeGate);
+        var job = new WriteJob<T>(work);
+        if (!jobs.Writer.TryWrite(job)) throw new ObjectDisposedException("the database is closed");
+        return job.Result;
+    }
+
+    async Task WriterLoopAsync()
+    {
+        SqliteConnection? c = null;
+        var batch = new List<WriteJob>(MaxBatch);
+        try
+        {
+            while (await jobs.Reader.WaitToReadAsync())
+            {
+                batch.Clear();
+                while (batch.Count < MaxBatch && jobs.Reader.TryRead(out var job)) batch.Add(job);
+                if (batch.Count == 0) continue;
+                try
+                {
+                    if (c == null)
+                    {
+                        c = new SqliteConnection(connectionString);
+                        await c.OpenAsync();
+                        using var cmd = c.CreateCommand();
+                        // WAL is a property of the file (set once at start); synchronous is per connection:
+                        // NORMAL in WAL mode keeps every commit through a crash of the process, not through a power cut.
+                        cmd.CommandText = "PRAGMA synchronous=NORMAL;";
+                        await cmd.ExecuteNonQueryAsync();
+                    }
+                    // BEGIN IMMEDIATE: the write lock is taken up front.
+                    await using var tx = (SqliteTransaction)await c.BeginTransactionAsync(System.Data.IsolationLevel.Serializable);
+                    foreach (var job in batch)
+                    {
+                        await tx.SaveAsync("w");
+                        try
+                        {
+                            await job.RunAsync(c, tx);
+                            await tx.ReleaseAsync("w");
+                        }
+                        catch (Exception e)
+                        {
+                            await tx.RollbackAsync("w");
+                            await tx.ReleaseAsync("w");
+                            job.Failed = e;
+                        }
+                    }
+                    await tx.CommitAsync();
+                    foreach (var job in batch) job.Finish();
+                }
+                catch (Exception e)
+                {
+                    // The batch did not commit: nothing of it was stored.
+                    foreach (var job in batch) job.Fail(e);
+                    if (c != null) { await c.DisposeAsync(); c = null; }
+                }
+            }
+        }
+        finally
+        {
+            if (c != null) await c.DisposeAsync();
+        }
     }
 
     public override Task LockForMigrationAsync(DbConnection connection, DbTransaction tx) => Task.CompletedTask;
@@ -101,16 +154,33 @@ internal sealed class SqliteDialect : Dialect
            && (s.SqliteExtendedErrorCode is 2067 or 1555)
            && s.Message.Contains(table + "." + column, StringComparison.Ordinal);
 
-    public override ValueTask DisposeAsync()
+    public override async ValueTask DisposeAsync()
     {
+        jobs.Writer.TryComplete();
+        await writerLoop;
         SqliteConnection.ClearAllPools();
-        return ValueTask.CompletedTask;
     }
 
-    sealed class Release(SemaphoreSlim gate) : IDisposable
+    abstract class WriteJob
     {
-        int done;
-        public void Dispose() { if (Interlocked.Exchange(ref done, 1) == 0) gate.Release(); }
+        public Exception? Failed;
+        public abstract Task RunAsync(DbConnection c, DbTransaction tx);
+        public abstract void Finish();
+        public abstract void Fail(Exception e);
+    }
+
+    sealed class WriteJob<T>(Func<DbConnection, DbTransaction, Task<T>> work) : WriteJob
+    {
+        readonly TaskCompletionSource<T> done = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        T value = default!;
+        public Task<T> Result => done.Task;
+        public override async Task RunAsync(DbConnection c, DbTransaction tx) => value = await work(c, tx);
+        public override void Finish()
+        {
+            if (Failed != null) done.TrySetException(Failed);
+            else done.TrySetResult(value);
+        }
+        public override void Fail(Exception e) => done.TrySetException(e);
     }
 }
 
@@ -132,8 +202,14 @@ internal sealed class PostgresDialect : Dialect
     public override async Task<DbConnection> OpenAsync(CancellationToken ct = default)
         => await source.OpenConnectionAsync(ct);
 
-    public override async Task<DbTransaction> BeginWriteAsync(DbConnection connection, CancellationToken ct = default)
-        => await ((NpgsqlConnection)connection).BeginTransactionAsync(System.Data.IsolationLevel.ReadCommitted, ct);
+    public override async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work)
+    {
+        await using var c = await source.OpenConnectionAsync();
+        await using var tx = await c.BeginTransactionAsync(System.Data.IsolationLevel.ReadCommitted);
+        var result = await work(c, tx);
+        await tx.CommitAsync();
+        return result;
+    }
 
     public override async Task LockForMigrationAsync(DbConnection connection, DbTransaction tx)
     {

@@ -148,11 +148,8 @@ internal static class Schema
 
     public static int Latest => Migrations.Length;
 
-    public static async Task MigrateAsync(Dialect d)
+    public static Task MigrateAsync(Dialect d) => d.WriteAsync(async (c, tx) =>
     {
-        using var gate = await d.EnterWriteAsync(CancellationToken.None);
-        await using var c = await d.OpenAsync();
-        await using var tx = await d.BeginWriteAsync(c);
         await d.LockForMigrationAsync(c, tx);
         await c.ExecuteAsync("CREATE TABLE IF NOT EXISTS meta (clave TEXT PRIMARY KEY, valor TEXT NOT NULL)", transaction: tx);
         var text = await c.ExecuteScalarAsync<string?>("SELECT valor FROM meta WHERE clave = 'schema_version'", transaction: tx);
@@ -161,11 +158,10 @@ internal static class Schema
             throw new InvalidOperationException($"the database has schema version {current}, newer than this server ({Latest}); upgrade the server");
         for (var v = current; v < Latest; v++)
             foreach (var statement in Migrations[v](d))
-                if (!(v == 0 && statement.StartsWith("CREATE TABLE IF NOT EXISTS meta", StringComparison.Ordinal)))
-                    await c.ExecuteAsync(statement, transaction: tx);
+                await c.ExecuteAsync(statement, transaction: tx);
         await SetMetaAsync(c, tx, "schema_version", Latest.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        await tx.CommitAsync();
-    }
+        return 0;
+    });
 
     public static Task SetMetaAsync(DbConnection c, DbTransaction tx, string key, string value) =>
         c.ExecuteAsync(

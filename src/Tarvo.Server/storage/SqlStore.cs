@@ -30,15 +30,7 @@ internal sealed class SqlStore : IStore
         return await work(c);
     }
 
-    async Task<T> Write<T>(Func<DbConnection, DbTransaction, Task<T>> work)
-    {
-        using var gate = await d.EnterWriteAsync(CancellationToken.None);
-        await using var c = await d.OpenAsync();
-        await using var tx = await d.BeginWriteAsync(c);
-        var result = await work(c, tx);
-        await tx.CommitAsync();
-        return result;
-    }
+    Task<T> Write<T>(Func<DbConnection, DbTransaction, Task<T>> work) => d.WriteAsync(work);
 
     /// <summary>Locks the player's row for the rest of the transaction; false when there is none.</summary>
     Task<bool> LockPlayer(DbConnection c, DbTransaction tx, string user) =>
