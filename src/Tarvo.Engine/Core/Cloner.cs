@@ -113,9 +113,11 @@ internal static class Cloner
         {
             case GameObject or Component:
                 return value;
+            case Delegate del:
+                return RemapDelegate(del, map);
             case UIEvent e:
                 var ne = new UIEvent();
-                ne.listeners = e.listeners.Select(l => RemapDelegate(l, map)).ToList();
+                ne.listeners = e.listeners.Select(l => (Action)RemapDelegate(l, map)).ToList();
                 return ne;
             case Array arr:
                 var na = (Array)arr.Clone();
@@ -154,13 +156,6 @@ internal static class Cloner
             }
         }
         return value;
-    }
-
-    private static T RemapDelegate<T>(T d, Dictionary<object, object> map) where T : Delegate
-    {
-        if (d.Target != null && map.TryGetValue(d.Target, out var newTarget) && d.GetInvocationList().Length == 1)
-            return (T)Delegate.CreateDelegate(d.GetType(), newTarget, d.Method);
-        return d;
     }
 
     private static Delegate RemapDelegate(Delegate d, Dictionary<object, object> map)

@@ -178,6 +178,7 @@ public sealed class GameHost : IDisposable
             SynchronizationContext.SetSynchronizationContext(previousContext);
             if (_current == this) _current = null;
             _shutdown.Dispose();
+            Log.CloseFile(LogPath);
         }
     }
 }

@@ -18,6 +18,14 @@ public static class Physics2D
     public static Collider2D? OverlapCircle(Vector2 point, float radius, int layerMask = LayerMask.Everything) =>
         W.OverlapCircle(point, radius, layerMask);
 
+    /// <summary>Every collider overlapping the circle, in creation order.</summary>
+    public static Collider2D[] OverlapCircleAll(Vector2 point, float radius, int layerMask = LayerMask.Everything) =>
+        W.OverlapCircleAll(point, radius, layerMask).ToArray();
+
+    /// <summary>The first collider containing the point.</summary>
+    public static Collider2D? OverlapPoint(Vector2 point, int layerMask = LayerMask.Everything) =>
+        W.OverlapCircleAll(point, 1e-4f, layerMask).FirstOrDefault(c => c.ContainsPoint(point));
+
     /// <summary>Makes two colliders pass through each other (or collide again).</summary>
     public static void IgnoreCollision(Collider2D a, Collider2D b, bool ignore = true) => W.IgnoreCollision(a, b, ignore);
 }

@@ -110,6 +110,8 @@ internal sealed class PhysicsWorld
             _ => BodyType.Dynamic,
         };
         body.FixedRotation = rb.freezeRotation;
+        body.LinearDamping = rb.drag;
+        body.AngularDamping = rb.angularDrag;
         body.Enabled = rb.simulated;
         body.SleepingAllowed = false;
         body.IgnoreGravity = true;
@@ -513,25 +515,26 @@ internal sealed class PhysicsWorld
 
     // ---- queries ----
 
-    public Collider2D? OverlapCircle(NVec point, float radius, int layerMask)
+    public Collider2D? OverlapCircle(NVec point, float radius, int layerMask) => OverlapCircleAll(point, radius, layerMask).FirstOrDefault();
+
+    /// <summary>Every collider overlapping the circle, in creation order.</summary>
+    public List<Collider2D> OverlapCircleAll(NVec point, float radius, int layerMask)
     {
         PushTransforms();
         var circle = new CircleShape(Math.Max(radius, 1e-4f), 1f);
         var xc = new AxTransform(ToAether(point), 0f);
         var aabb = new AABB(ToAether(point - new NVec(radius)), ToAether(point + new NVec(radius)));
-        Collider2D? best = null;
-        var bestId = long.MaxValue;
+        var found = new List<Collider2D>();
         _world.QueryAABB(f =>
         {
-            if (f.Tag is not Collider2D c || !c.isActiveAndEnabled) return true;
+            if (f.Tag is not Collider2D c || !c.isActiveAndEnabled || found.Contains(c)) return true;
             if ((layerMask & (1 << c.gameObject.layer)) == 0) return true;
             f.Body.GetTransform(out AxTransform xf);
-            if (!Collision.TestOverlap(circle, 0, f.Shape, 0, ref xc, ref xf)) return true;
-            var id = _ids.GetValueOrDefault(c, long.MaxValue);
-            if (id < bestId) { best = c; bestId = id; }
+            if (Collision.TestOverlap(circle, 0, f.Shape, 0, ref xc, ref xf)) found.Add(c);
             return true;
         }, ref aabb);
-        return best;
+        found.Sort((x, y) => _ids.GetValueOrDefault(x, long.MaxValue).CompareTo(_ids.GetValueOrDefault(y, long.MaxValue)));
+        return found;
     }
 
     public void Dispose()

@@ -80,6 +80,34 @@ public sealed class Rigidbody2D : Behaviour
         _angularVelocity = w;
     }
 
+    private float _drag, _angularDrag;
+
+    /// <summary>Linear damping.</summary>
+    public float drag
+    {
+        get => _drag;
+        set { _drag = Math.Max(0, value); if (body != null) body.LinearDamping = _drag; }
+    }
+
+    public float angularDrag
+    {
+        get => _angularDrag;
+        set { _angularDrag = Math.Max(0, value); if (body != null) body.AngularDamping = _angularDrag; }
+    }
+
+    /// <summary>World rotation in degrees.</summary>
+    public float rotation
+    {
+        get => body != null ? body.Rotation * 180f / MathF.PI : transform.rotation;
+        set => MoveRotation(value);
+    }
+
+    public void MoveRotation(float degrees)
+    {
+        transform.rotation = degrees;
+        if (body != null) body.Rotation = degrees * MathF.PI / 180f;
+    }
+
     public Vector2 position => body != null ? PhysicsWorld.ToNumerics(body.Position) : transform.position;
 
     public void AddForce(Vector2 force, ForceMode2D mode = ForceMode2D.Force)
