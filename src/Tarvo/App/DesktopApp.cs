@@ -101,17 +101,26 @@ internal static class DesktopApp
         host.SceneManager.LoadScene(first);
 
         using var stop = new ConsoleStop();
-        if (platform is RaylibPlatform window)
+        try
         {
-            while (!host.QuitRequested && !stop.Requested)
-                host.RunFrame(RaylibPlatform.FrameTime());
-            // A screenshot asked for in the last frame is written when the next one is drawn.
-            if (window.RaylibRenderer.HasPendingScreenshot) host.RunFrame(RaylibPlatform.FrameTime());
+            if (platform is RaylibPlatform window)
+            {
+                while (!host.QuitRequested && !stop.Requested)
+                    host.RunFrame(RaylibPlatform.FrameTime());
+                // A screenshot asked for in the last frame is written when the next one is drawn.
+                if (window.RaylibRenderer.HasPendingScreenshot) host.RunFrame(RaylibPlatform.FrameTime());
+            }
+            else
+            {
+                while (!host.QuitRequested && !stop.Requested)
+                    host.RunFrame(HeadlessStep);
+            }
         }
-        else
+        catch (Exception e)
         {
-            while (!host.QuitRequested && !stop.Requested)
-                host.RunFrame(HeadlessStep);
+            // The engine contains component faults itself; anything reaching here ends the run, logged.
+            Log.Write("//TRACEO <Tarvo> fatal: " + e);
+            return 1;
         }
         return stop.Requested && !host.QuitRequested ? 130 : host.ExitCode;
     }

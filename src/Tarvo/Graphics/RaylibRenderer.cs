@@ -35,6 +35,8 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void BeginFrame(EColor clearColor)
     {
+        // A frame cut short by an exception still has to be closed before the next one opens.
+        if (_inFrame) EndFrame();
         _box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         _clips.Clear();
         DrawnSprites = 0;
