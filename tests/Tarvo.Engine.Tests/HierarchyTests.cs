@@ -40,6 +40,8 @@ public class HierarchyTests : HostTest
         var copy = GameObject.Instantiate(template, parent.transform);
 
         Assert.Equal(parent.transform, copy.transform.parent);
+        Assert.Equal("Template(Clone)", copy.name);
+        Assert.Equal("Child", copy.transform.GetChild(0).name);
         Assert.False(copy.activeSelf);
         var ch = copy.GetComponent<Holder>()!;
         Assert.NotSame(h, ch);

@@ -38,7 +38,7 @@ internal static class Cloner
             try { copy = new GameObject(src.name); }
             finally { host.Scenes.building = previous; }
         }
-        if (isRoot && parent == null && copy.name == src.name) copy.name = src.name + "(Clone)";
+        if (isRoot) copy.name = src.name + "(Clone)";
         copy.tag = src.tag;
         copy.layer = src.layer;
         map[src] = copy;

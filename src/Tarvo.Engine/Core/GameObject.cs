@@ -205,7 +205,7 @@ public sealed class GameObject
     /// <summary>
     /// Deep-copies <paramref name="template"/> (its tree, components and their field values) under
     /// <paramref name="parent"/> (or as a root of the template's scene). References inside the copied
-    /// tree point at the copies.
+    /// tree point at the copies. The copy is named like the template + "(Clone)".
     /// </summary>
     public static GameObject Instantiate(GameObject template, Transform? parent = null) => Cloner.Clone(template, parent);
 
