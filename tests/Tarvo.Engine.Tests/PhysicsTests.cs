@@ -137,13 +137,23 @@ public class PhysicsTests : HostTest
         var ground = Box("Ground", new Vector2(0, -1), new Vector2(20, 1));
         var a = Box("A", new Vector2(-2, 1), Vector2.One, body: RigidbodyType2D.Dynamic);
         var b = Box("B", new Vector2(2, 1), Vector2.One, body: RigidbodyType2D.Dynamic);
+        var c = Box("C", new Vector2(5, 1), Vector2.One, body: RigidbodyType2D.Dynamic);
+        c.layer = 10;
         var recA = a.AddComponent<Recorder>();
         Frames(1);
         Physics2D.IgnoreCollision(a.GetComponent<Collider2D>()!, ground.GetComponent<Collider2D>()!);
+        Physics2D.IgnoreLayerCollision(10, 0);
         Frames(60, 0.02);
         Assert.True(a.transform.position.Y < -3f, "A fell through the ground");
+        Assert.True(c.transform.position.Y < -3f, "C's layer ignores the ground's");
         Assert.InRange(b.transform.position.Y, -0.1f, 0.1f);
         Assert.Empty(recA.events);
+
+        Physics2D.IgnoreCollision(a.GetComponent<Collider2D>()!, ground.GetComponent<Collider2D>()!, false);
+        a.transform.position = new Vector2(-2, 1);
+        a.GetComponent<Rigidbody2D>()!.velocity = Vector2.Zero;
+        Frames(60, 0.02);
+        Assert.InRange(a.transform.position.Y, -0.1f, 0.1f);
     }
 
     [Fact]

@@ -26,6 +26,11 @@ public static class Physics2D
     public static Collider2D? OverlapPoint(Vector2 point, int layerMask = LayerMask.Everything) =>
         W.OverlapCircleAll(point, 1e-4f, layerMask).FirstOrDefault(c => c.ContainsPoint(point));
 
+    /// <summary>Makes every collider of one layer pass through those of another (triggers included).</summary>
+    public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true) => W.IgnoreLayerCollision(layer1, layer2, ignore);
+
+    public static bool GetIgnoreLayerCollision(int layer1, int layer2) => W.GetIgnoreLayerCollision(layer1, layer2);
+
     /// <summary>Makes two colliders pass through each other (or collide again).</summary>
     public static void IgnoreCollision(Collider2D a, Collider2D b, bool ignore = true) => W.IgnoreCollision(a, b, ignore);
 }

@@ -260,7 +260,20 @@ internal sealed class PhysicsWorld
     }
 
     private bool IsIgnored(Fixture fa, Fixture fb) =>
-        fa.Tag is Collider2D a && fb.Tag is Collider2D b && _ignored.Contains(Key(a, b));
+        fa.Tag is Collider2D a && fb.Tag is Collider2D b && IsIgnored(a, b);
+
+    private readonly int[] _layerIgnores = new int[32];
+
+    public void IgnoreLayerCollision(int layer1, int layer2, bool ignore)
+    {
+        if (layer1 is < 0 or > 31 || layer2 is < 0 or > 31) return;
+        if (ignore) { _layerIgnores[layer1] |= 1 << layer2; _layerIgnores[layer2] |= 1 << layer1; }
+        else { _layerIgnores[layer1] &= ~(1 << layer2); _layerIgnores[layer2] &= ~(1 << layer1); }
+        foreach (var c in _colliders) Refilter(c.fixture);
+    }
+
+    public bool GetIgnoreLayerCollision(int layer1, int layer2) =>
+        layer1 is >= 0 and <= 31 && layer2 is >= 0 and <= 31 && (_layerIgnores[layer1] & (1 << layer2)) != 0;
 
     public void IgnoreCollision(Collider2D a, Collider2D b, bool ignore)
     {
@@ -286,7 +299,9 @@ internal sealed class PhysicsWorld
         f.CollidesWith = with;
     }
 
-    public bool IsIgnored(Collider2D a, Collider2D b) => _ignored.Contains(Key(a, b));
+    public bool IsIgnored(Collider2D a, Collider2D b) =>
+        _ignored.Contains(Key(a, b))
+        || (a.IsAttached && b.IsAttached && GetIgnoreLayerCollision(a.gameObject.layer, b.gameObject.layer));
 
     // ---- stepping ----
 
