@@ -20,40 +20,40 @@ public static partial class EscenaComprobarDatos
 
     static void CrearJuegos(Transform raiz, GameObject avisoEnergia)
     {
-        var rejilla = UiKit.Nodo(raiz, "Juegos", new Vector2(860f, 760f), new Vector2(460f, -60f));
-        UiKit.Etiqueta(rejilla, "Titulo", "GAMES", UiKit.TamCabecera, new Vector2(600f, 64f), new Vector2(0f, 365f), color: UiKit.Colores.Oro);
+        var rejilla = UiKit.Nodo(raiz, "Juegos", new Vector2(860f, 800f), new Vector2(470f, -50f));
+        UiKit.Etiqueta(rejilla, "Titulo", "GAMES", UiKit.TamCabecera, new Vector2(600f, 64f), new Vector2(0f, 385f), color: UiKit.Colores.Oro);
         for (int i = 0; i < Fichas.Length; i++)
         {
-            var pos = new Vector2(i % 2 == 0 ? -215f : 215f, i < 2 ? 150f : -200f);
+            var pos = new Vector2(i % 2 == 0 ? -215f : 215f, i < 2 ? 165f : -200f);
             CrearFicha(rejilla, Fichas[i], pos, avisoEnergia);
         }
     }
 
     static void CrearFicha(Transform rejilla, Ficha f, Vector2 pos, GameObject avisoEnergia)
     {
-        var tam = new Vector2(400f, 330f);
+        var tam = new Vector2(400f, 340f);
         var borde = UiKit.Imagen(rejilla, f.entrada, null, tam + new Vector2(12f, 12f), pos, UiKit.Colores.BordePanel);
         borde.cornerRadius = 34f;
         var t = borde.transform;
         var fondo = UiKit.Imagen(t, "Fondo", null, tam, default, f.abierta ? f.fondo : Apagado(f.fondo));
         fondo.cornerRadius = 30f;
         var grande = f.imagen.StartsWith("Fondos/", StringComparison.Ordinal);
-        var dibujo = UiKit.Imagen(t, "Imagen", f.imagen, grande ? new Vector2(380f, 214f) : new Vector2(190f, 190f), new Vector2(0f, 42f),
+        var dibujo = UiKit.Imagen(t, "Imagen", f.imagen, grande ? new Vector2(376f, 200f) : new Vector2(170f, 170f), new Vector2(0f, 56f),
             f.abierta ? Color.white : new Color(0.55f, 0.55f, 0.6f, 1f));
         dibujo.preserveAspect = true;
-        UiKit.Etiqueta(t, "Nombre", f.titulo, UiKit.TamCuerpo + 4f, new Vector2(380f, 50f), new Vector2(0f, -90f));
+        UiKit.Etiqueta(t, "Nombre", f.titulo, UiKit.TamCuerpo + 4f, new Vector2(380f, 50f), new Vector2(0f, -68f));
 
         if (f.abierta)
         {
-            UiKit.Imagen(t, "Esfera", "GameScene/esfera", new Vector2(64f, 64f), new Vector2(140f, 120f));
-            var boton = UiKit.Boton(t, "Start", "PLAY", new Vector2(270f, 86f), new Vector2(0f, -152f), () => { }, UiKit.Estilo.Oro);
+            UiKit.Imagen(t, "Esfera", "GameScene/esfera", new Vector2(64f, 64f), new Vector2(140f, 118f));
+            var boton = UiKit.Boton(t, "Start", "PLAY", new Vector2(250f, 80f), new Vector2(-30f, -122f), () => { }, UiKit.Estilo.Oro);
             var cargar = boton.gameObject.AddComponent<BotonCargarEscena>();
             cargar.nombreEscenaParaCargar = f.escena;
             cargar.consumoEnergia = ConsumoEnergia;
             cargar.panelAvisoFaltaEnergia = avisoEnergia;
             boton.onClick.AddListener(cargar.Pulsar);
             // The cost of a game, beside the button.
-            var coste = UiKit.Imagen(t, "Coste", null, new Vector2(96f, 52f), new Vector2(160f, -152f), UiKit.Colores.BordePanel);
+            var coste = UiKit.Imagen(t, "Coste", null, new Vector2(96f, 52f), new Vector2(140f, -122f), UiKit.Colores.BordePanel);
             coste.cornerRadius = 26f;
             UiKit.Imagen(coste.transform, "Icono", "UI/icono_energia", new Vector2(44f, 44f), new Vector2(-22f, 0f));
             UiKit.Texto(coste.transform, "Valor", Cable.Numero(ConsumoEnergia), UiKit.TamPequeno + 2f, new Vector2(40f, 44f),
@@ -63,8 +63,8 @@ public static partial class EscenaComprobarDatos
         else
         {
             var bloqueo = borde.gameObject.AddComponent<HubEntradaBloqueada>();
-            var boton = UiKit.Boton(t, "Start", "LOCKED", new Vector2(270f, 86f), new Vector2(0f, -152f), bloqueo.Tocar, UiKit.Estilo.Secundario);
-            var candado = UiKit.Imagen(t, "Icon_Lock", "UI/icono_candado", new Vector2(120f, 120f), new Vector2(0f, 48f));
+            var boton = UiKit.Boton(t, "Start", "LOCKED", new Vector2(250f, 80f), new Vector2(0f, -122f), bloqueo.Tocar, UiKit.Estilo.Secundario);
+            var candado = UiKit.Imagen(t, "Icon_Lock", "UI/icono_candado", new Vector2(110f, 110f), new Vector2(0f, 56f));
             bloqueo.candado = candado.gameObject;
             var aviso = UiKit.Etiqueta(t, "Pronto", "Coming soon", UiKit.TamPequeno + 2f, new Vector2(360f, 40f), new Vector2(0f, 130f),
                 color: UiKit.Colores.Oro);

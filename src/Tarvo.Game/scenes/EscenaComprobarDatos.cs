@@ -35,7 +35,7 @@ public static partial class EscenaComprobarDatos
         var nivel = escena.Create("Nivel").AddComponent<CalcularNivel>();
 
         var saludo = personaje.GetComponent<HubSaludo>()!;
-        var toque = UiKit.Imagen(raiz, "ToquePersonaje", null, new Vector2(520f, 640f), new Vector2(-330f, -150f), new Color(0f, 0f, 0f, 0f));
+        var toque = UiKit.Imagen(raiz, "ToquePersonaje", null, new Vector2(520f, 760f), new Vector2(-300f, -80f), new Color(0f, 0f, 0f, 0f));
         toque.raycastTarget = true;
         toque.gameObject.AddComponent<Button>().onClick.AddListener(saludo.Saludar);
 
@@ -46,6 +46,7 @@ public static partial class EscenaComprobarDatos
         var renombrar = CrearCambioNombre(raiz);
         var ajustes = CrearAjustes(raiz, panel, nivel, renombrar);
         CrearBotonesInferiores(raiz, estadisticas, renombrar);
+        CrearBotonAjustes(raiz, ajustes);
         panel.VentanaAjustes = ajustes;
         panel.politicasCookies = CrearCookies(raiz);
         // Panels open above everything else of the canvas: the cookie notice and the energy warning last.
@@ -55,7 +56,7 @@ public static partial class EscenaComprobarDatos
 
     static GameObject CrearPersonaje(Scene escena)
     {
-        var go = EscenaComun.Personaje(escena, new Vector2(-3.3f, -3.9f), 1.75f, a => a.SetBool("isGrounded", true));
+        var go = EscenaComun.Personaje(escena, new Vector2(-3.0f, -4.3f), 2.5f, a => a.SetBool("isGrounded", true));
         go.AddComponent<VestirCorredor>().figura = go.GetComponent<Character.EsqueletoPersonaje>();
         go.AddComponent<HubSaludo>().animador = go.GetComponent<Animator>();
         return go;
@@ -84,15 +85,24 @@ public static partial class EscenaComprobarDatos
         nivel.cantidadExperiencia = textoExp;
 
         // The currencies on the right.
-        panel.esferas = Pastilla(barra, "Esferas", "UI/icono_moneda", -1075f, 250f, UiKit.Colores.BrilloMoneda);
+        panel.esferas = Pastilla(barra, "Esferas", "UI/icono_moneda", -1145f, 250f, UiKit.Colores.BrilloMoneda);
         panel.esferas.gameObject.AddComponent<HubNumeroAnimado>();
-        panel.diamantes = Pastilla(barra, "Diamantes", "UI/icono_gema", -795f, 220f, UiKit.Colores.Gema);
+        panel.diamantes = Pastilla(barra, "Diamantes", "UI/icono_gema", -865f, 220f, UiKit.Colores.Gema);
         panel.diamantes.gameObject.AddComponent<HubNumeroAnimado>();
-        panel.energia = Pastilla(barra, "Energia", "UI/icono_energia", -545f, 220f, UiKit.Colores.Energia);
+        panel.energia = Pastilla(barra, "Energia", "UI/icono_energia", -615f, 220f, UiKit.Colores.Energia);
         var cont = UiKit.Imagen(barra, "Contador", null, new Vector2(190f, 64f), default, UiKit.Colores.BordePanel.WithAlpha(0.8f));
         cont.cornerRadius = 32f;
-        cont.rectTransform.Anclar(new Vector2(1f, 0.5f), new Vector2(-130f, 0f));
+        cont.rectTransform.Anclar(new Vector2(1f, 0.5f), new Vector2(-190f, 0f));
         panel.contador = UiKit.Texto(cont.transform, "contador", "00:00", UiKit.TamPequeno + 4f, new Vector2(180f, 60f), color: UiKit.Colores.Energia);
+    }
+
+    /// <summary>The gear at the right end of the top bar opens the settings window.</summary>
+    static void CrearBotonAjustes(Transform raiz, GameObject ajustes)
+    {
+        var barra = raiz.Find("BarraSuperior")!;
+        var boton = UiKit.Boton(barra, "BotonAjustes", "", new Vector2(96f, 96f), default, () => ajustes.SetActive(true), UiKit.Estilo.Secundario);
+        ((RectTransform)boton.transform).Anclar(new Vector2(1f, 0.5f), Vector2.Zero);
+        UiKit.Imagen(boton.transform, "Icono", "UI/icono_ajustes", new Vector2(60f, 60f), new Vector2(0f, 3f));
     }
 
     /// <summary>A currency pill anchored to the bar's right edge, <paramref name="x"/> from it.</summary>
@@ -129,10 +139,10 @@ public static partial class EscenaComprobarDatos
 
     static void CrearBotonesInferiores(Transform raiz, GameObject estadisticas, GameObject renombrar)
     {
-        var fila = UiKit.Nodo(raiz, "BotonesInferiores", new Vector2(760f, 110f)).Anclar(new Vector2(0f, 0f), new Vector2(UiKit.Margen, UiKit.Margen));
-        UiKit.Boton(fila, "BotonEstadisticas", "STATISTICS", new Vector2(360f, 104f), new Vector2(-190f, 0f),
+        var columna = UiKit.Nodo(raiz, "BotonesInferiores", new Vector2(340f, 230f)).Anclar(new Vector2(0f, 0f), new Vector2(UiKit.Margen, UiKit.Margen));
+        UiKit.Boton(columna, "BotonEstadisticas", "STATISTICS", new Vector2(340f, 100f), new Vector2(0f, 60f),
             () => estadisticas.SetActive(true), UiKit.Estilo.Secundario);
-        UiKit.Boton(fila, "BotonCambiarNombre", "CHANGE NAME", new Vector2(360f, 104f), new Vector2(190f, 0f),
+        UiKit.Boton(columna, "BotonCambiarNombre", "CHANGE NAME", new Vector2(340f, 100f), new Vector2(0f, -60f),
             () => Abrir(renombrar), UiKit.Estilo.Secundario);
     }
 

@@ -1,0 +1,251 @@
+using System.Diagnostics;
+using Tarvo.Engine;
+using Tarvo.Engine.Platform;
+using Tarvo.Engine.UI;
+using Tarvo.Game.Tests.Startup;
+
+namespace Tarvo.Game.Tests.Hub;
+
+/// <summary>
+/// The hub scene as built for the game, on a headless host talking to a real service on loopback.
+/// The game state is made by hand with the figures each test needs; the hub is loaded on top.
+/// </summary>
+sealed class Hub : IDisposable
+{
+    public readonly string dir = Path.Combine(Path.GetTempPath(), "tarvo-hub-" + Guid.NewGuid().ToString("N"));
+    public readonly ClienteEspia http = new();
+    public readonly GameHost host;
+    public readonly EstadoJuego e;
+
+    public Hub(Servicio s, Action<EstadoJuego>? preparar = null)
+    {
+        Directory.CreateDirectory(dir);
+        host = new GameHost(new HeadlessPlatform(dir) { Http = http });
+        TarvoGame.Register(host, new TarvoGameSettings(s.Base, s.Idiomas));
+        e = EstadoJuego.Crear();
+        host.RunFrame(1 / 60.0);
+        e.cookiesAceptadas = true;
+        e.energiaTotal = 10f;
+        e.energiaActual = 10f;
+        e.valorContador = e.contadorEnergia = 300f;
+        e.nivelActual = "1";
+        preparar?.Invoke(e);
+        host.SceneManager.LoadScene("ComprobarDatos");
+        host.RunFrames(2);
+    }
+
+    public ComprobarDatosJugador Panel => GameObject.FindObjectOfType<ComprobarDatosJugador>()!;
+    public string Escena => host.SceneManager.activeSceneName;
+    public GameObject? Objeto(string ruta) => GameObject.FindIncludingInactive(ruta);
+    public bool Visible(string ruta) => Objeto(ruta)?.activeInHierarchy == true;
+
+    public void Pulsar(string ruta) => Objeto(ruta)!.GetComponent<Button>()!.onClick.Invoke();
+
+    public bool Hasta(Func<bool> condicion, double segundos = 15)
+    {
+        var reloj = Stopwatch.StartNew();
+        while (!condicion())
+        {
+            if (reloj.Elapsed.TotalSeconds > segundos) return false;
+            host.RunFrame(1 / 60.0);
+            Thread.Sleep(1);
+        }
+        return true;
+    }
+
+    public void Dispose()
+    {
+        host.Dispose();
+        try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
+
+/// <summary>Counts the inventory checker's requests.</summary>
+sealed class OyenteTienda : Behaviour
+{
+    public int veces;
+    protected override void Start() => NotificationCenter.DefaultCenter.AddObserver(this, Notificaciones.comprobacionTienda);
+    void comprobacionTienda(Notification n) => veces++;
+}
+
+public sealed class HubTests : IAsyncLifetime
+{
+    Servicio servicio = null!;
+
+    public async Task InitializeAsync() => servicio = await Servicio.Iniciar();
+    public async Task DisposeAsync() => await servicio.DisposeAsync();
+
+    [Theory]
+    [InlineData(6f, 10f, 200.7f, "03 : 20", "6/10")]
+    [InlineData(9.5f, 10f, 59f, "00 : 59", "9.5/10")]
+    [InlineData(0f, 10f, 6000f, "100 : 00", "0/10")]
+    [InlineData(10f, 10f, 300f, "00:00", "10/10")]
+    [InlineData(12f, 10f, 300f, "00:00", "12/10")]
+    public void La_barra_muestra_la_energia_y_su_cuenta_atras(float actual, float total, float contador, string textoContador, string textoEnergia)
+    {
+        using var hub = new Hub(servicio, e =>
+        {
+            e.energiaActual = actual;
+            e.energiaTotal = total;
+            e.subeNivel = true; // holds the refill, so the countdown stays where the test put it
+            e.contadorEnergia = contador;
+        });
+        hub.host.RunFrame(1 / 60.0);
+        Assert.Equal(textoContador, hub.Panel.contador!.text);
+        Assert.Equal(textoEnergia, hub.Panel.energia!.text);
+        Assert.Equal(actual, hub.e.energiaActual);
+    }
+
+    [Theory]
+    [InlineData("#Gorra#Casual#Saiyan#", "0#", "#Gorra#", "0#Casual#Saiyan#")]
+    [InlineData("#Cresta#", null, "#", "0#Cresta#")]
+    [InlineData("#Gorra#Boina#", "0#", "#Gorra#Boina#", "0#")]
+    // A wig list of its own means the move was made before: nothing changes.
+    [InlineData("#Gorra#Casual#", "0#Cresta#", "#Gorra#Casual#", "0#Cresta#")]
+    public void El_vestuario_antiguo_pasa_el_pelo_a_la_peluca(string cabeza, string? peluca, string cabezaDespues, string pelucaDespues)
+    {
+        Assert.Equal((cabezaDespues, pelucaDespues), ComprobarDatosJugador.MigrarVestuario(cabeza, peluca));
+    }
+
+    [Fact]
+    public void El_hub_migra_el_vestuario_al_abrirse()
+    {
+        using var hub = new Hub(servicio, e =>
+        {
+            e.objCabezaComprados = "#Gorra#Casual#Saiyan#";
+            e.objPelucaComprados = "0#";
+        });
+        Assert.Equal("#Gorra#", hub.e.objCabezaComprados);
+        Assert.Equal("0#Casual#Saiyan#", hub.e.objPelucaComprados);
+    }
+
+    [Fact]
+    public void Sin_consentimiento_el_aviso_de_cookies_congela_el_hub_hasta_aceptarlo()
+    {
+        using var hub = new Hub(servicio, e =>
+        {
+            e.cookiesAceptadas = false;
+            e.energiaActual = 5f;
+            e.contadorEnergia = 120f;
+        });
+        Assert.True(hub.Visible("politicasCookies"));
+        Assert.True(hub.e.panelActivo);
+        Assert.Equal(0f, Time.timeScale);
+        Assert.Equal(0f, Time.fixedDeltaTime);
+        float parado = hub.e.contadorEnergia;
+        hub.host.RunFrames(30);
+        Assert.Equal(parado, hub.e.contadorEnergia);
+        Assert.Equal("01 : 59", hub.Panel.contador!.text);
+
+        hub.Pulsar("politicasCookies/Tarjeta/BotonAceptar");
+        Assert.False(hub.Visible("politicasCookies"));
+        Assert.True(hub.e.cookiesAceptadas);
+        Assert.False(hub.e.panelActivo);
+        Assert.Equal(1f, Time.timeScale);
+        hub.host.RunFrames(30);
+        Assert.True(hub.e.contadorEnergia < parado - 0.4f);
+    }
+
+    [Fact]
+    public void Un_cambio_de_estado_rellena_el_panel_y_recarga_tienda_y_recompensas()
+    {
+        using var hub = new Hub(servicio, e =>
+        {
+            e.usuarioActivo = "Huesos";
+            e.partidasRozezIze = 2;
+            e.puntuacionMaxima = 40;
+            e.misionActual = "1";
+        });
+        var oyente = hub.Objeto("PanelJugador")!.AddComponent<OyenteTienda>();
+        Assert.True(hub.Hasta(() => EstadoJuego.dbRecompensaMision.Count > 0), "the first mission's rewards never arrived");
+        hub.host.RunFrame(1 / 60.0);
+        int pedidas = hub.http.De("wsConsultaRecompensaMision").Length;
+        Assert.Equal("Huesos", hub.Panel.nombre_usuario!.text);
+        Assert.Equal("2", hub.Panel.partidas_total!.text);
+
+        // Something elsewhere changed the player: a rename, a game counted, a new mission.
+        var e = hub.e;
+        e.usuarioActivo = "Calavera";
+        e.partidasRadirAzi = 3;
+        e.puntuacionMaximaDudavAded = 7;
+        e.misionActual = "12";
+        EstadoJuego.dbRecompensaMision = new() { new("viejo", "monedas", "Mision/moneda", "1") };
+        e.aplicarCambioEstado = true;
+        hub.host.RunFrame(1 / 60.0);
+
+        Assert.False(e.aplicarCambioEstado);
+        Assert.Equal("Calavera", hub.Panel.nombre_usuario.text);
+        Assert.Equal("Calavera", hub.Panel.nombre_usuario_ajustes!.text);
+        Assert.Equal("5", hub.Panel.partidas_total.text);
+        Assert.Equal("47", hub.Panel.puntuacionGeneral!.text);
+        Assert.Equal(1, oyente.veces);
+        Assert.True(hub.Hasta(() => hub.http.De("wsConsultaRecompensaMision").Length > pedidas));
+        Assert.EndsWith("?mision=RM00000012", hub.http.De("wsConsultaRecompensaMision").Last());
+        Assert.True(hub.Hasta(() => EstadoJuego.dbRecompensaMision.All(r => r.recompensa != "viejo")));
+    }
+
+    [Fact]
+    public void Una_consulta_de_recompensas_fallida_conserva_la_lista()
+    {
+        using var hub = new Hub(servicio);
+        Assert.True(hub.Hasta(() => hub.Panel.json.Length > 0));
+        hub.http.cambios["wsConsultaRecompensaMision"] = _ => new HttpResult(false, "", "HTTP 500", 500);
+        var antes = new List<EstadoJuego.datosRecompensaMision> { new("guardado", "monedas", "Mision/moneda", "5") };
+        EstadoJuego.dbRecompensaMision = antes;
+        int pedidas = hub.http.De("wsConsultaRecompensaMision").Length;
+        hub.Panel.GetRecompensaMision();
+        Assert.True(hub.Hasta(() => hub.http.De("wsConsultaRecompensaMision").Length > pedidas));
+        hub.host.RunFrames(10);
+        Assert.Same(antes, EstadoJuego.dbRecompensaMision);
+    }
+
+    [Fact]
+    public void Sin_energia_el_corredor_avisa_y_al_cerrar_el_hub_sigue()
+    {
+        using var hub = new Hub(servicio, e =>
+        {
+            e.energiaActual = 0f;
+            e.contadorEnergia = 100f;
+        });
+        hub.Pulsar("rozezize/Start");
+        hub.host.RunFrames(3);
+        Assert.Equal("ComprobarDatos", hub.Escena);
+        Assert.True(hub.Visible("PanelAvisoFaltaEnergia"));
+        Assert.Equal(0f, Time.timeScale);
+        Assert.Equal(0, hub.e.partidasRozezIze);
+
+        hub.Pulsar("PanelAvisoFaltaEnergia/Tarjeta/BotonCerrar");
+        Assert.False(hub.Visible("PanelAvisoFaltaEnergia"));
+        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal(0.02f, Time.fixedDeltaTime);
+        hub.host.RunFrames(10);
+        Assert.True(hub.e.contadorEnergia < 100f);
+    }
+
+    [Fact]
+    public void Con_energia_el_corredor_gasta_un_punto_y_entra_en_el_juego()
+    {
+        using var hub = new Hub(servicio);
+        hub.Pulsar("rozezize/Start");
+        Assert.True(hub.Hasta(() => hub.Escena == "GameScene"));
+        Assert.Equal(9f, hub.e.energiaActual);
+        Assert.Equal(1, hub.e.partidasRozezIze);
+        Assert.Equal("GameScene", hub.e.juego);
+    }
+
+    [Fact]
+    public void Las_entradas_bloqueadas_no_abren_su_juego()
+    {
+        using var hub = new Hub(servicio);
+        foreach (var entrada in new[] { "radirazi", "zodivadaze", "dudavaded" })
+        {
+            Assert.True(hub.Visible(entrada + "/Icon_Lock"));
+            hub.Pulsar(entrada + "/Start");
+            Assert.True(hub.Visible(entrada + "/Pronto"));
+        }
+        hub.host.RunFrames(5);
+        Assert.Equal("ComprobarDatos", hub.Escena);
+        Assert.Equal(10f, hub.e.energiaActual);
+        Assert.Equal("Menu", hub.e.juego);
+    }
+}
