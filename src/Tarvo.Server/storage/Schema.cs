@@ -144,7 +144,10 @@ internal static class Schema
         """,
     ];
 
-    static readonly Func<Dialect, string[]>[] Migrations = [Version1];
+    // Scores nobody holds are deleted from now on; drop the ones kept before.
+    static string[] Version2(Dialect d) => ["DELETE FROM score_counts WHERE n <= 0"];
+
+    static readonly Func<Dialect, string[]>[] Migrations = [Version1, Version2];
 
     public static int Latest => Migrations.Length;
 

@@ -111,12 +111,12 @@ internal sealed class SqlStore : IStore
     }
 
     public Task<string?> PublicIdByAliasAsync(string alias) => Read(c =>
-        c.ExecuteScalarAsync<string?>("SELECT public_id FROM players WHERE alias = @alias LIMIT 1", new { alias }));
+        c.ExecuteScalarAsync<string?>("SELECT public_id FROM players WHERE alias = @alias AND alias <> 'USER'", new { alias }));
 
     public Task<IReadOnlyList<string>> AliasesAsync(string? alias) => Read(async c =>
         (IReadOnlyList<string>)(alias == null
             ? await c.QueryAsync<string>("SELECT alias FROM players WHERE alias <> 'USER' ORDER BY alias")
-            : await c.QueryAsync<string>("SELECT alias FROM players WHERE alias = @alias", new { alias })).AsList());
+            : await c.QueryAsync<string>("SELECT alias FROM players WHERE alias = @alias AND alias <> 'USER'", new { alias })).AsList());
 
     public Task<Outcome> UpdatePlayerAsync(string user, params (string Column, object Value)[] values)
     {
@@ -173,7 +173,11 @@ internal sealed class SqlStore : IStore
                     "INSERT INTO score_counts (score, n) VALUES (@score, 1) ON CONFLICT (score) DO UPDATE SET n = score_counts.n + 1",
                     new { score }, tx);
             else
+            {
+                // A score nobody holds any more goes, so that a rank is a plain count of keys.
                 await c.ExecuteAsync("UPDATE score_counts SET n = n - 1 WHERE score = @score", new { score }, tx);
+                await c.ExecuteAsync("DELETE FROM score_counts WHERE score = @score AND n <= 0", new { score }, tx);
+            }
         }
     }
 
@@ -199,7 +203,7 @@ internal sealed class SqlStore : IStore
             "SELECT user_hash, public_id, alias, nivel, pais, ranking_score FROM players WHERE user_hash = @user", new { user });
         if (row == null) return null;
         var above = await c.ExecuteScalarAsync<long>(
-            "SELECT COUNT(*) FROM score_counts WHERE score > @score AND n > 0", new { score = row.RankingScore });
+            "SELECT COUNT(*) FROM score_counts WHERE score > @score", new { score = row.RankingScore });
         return (row, above + 1);
     });
 
