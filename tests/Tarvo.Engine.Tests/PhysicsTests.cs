@@ -56,6 +56,8 @@ public class PhysicsTests : HostTest
         Assert.Same(ground, hit.gameObject);
         Assert.NotEmpty(hit.contacts);
         Assert.True(hit.contacts[0].normal.Y > 0.9f, "normal points from the ground up into the ball");
+        Assert.Equal(("Ground", "Foot"), (hit.contacts[0].collider.name, hit.contacts[0].otherCollider.name));
+        Assert.Equal("Foot", groundRec.firstHit!.contacts[0].collider.name);
         Assert.True(hit.relativeVelocity.Y > 3f, "the ground moves up relative to the falling ball");
         Assert.True(groundRec.firstHit!.relativeVelocity.Y < -3f, "the ball moves down relative to the ground");
         Assert.True(groundRec.firstHit.contacts[0].normal.Y < -0.9f);
@@ -168,6 +170,22 @@ public class PhysicsTests : HostTest
         Frames(60, 0.02);
         Assert.True(a.transform.position.Y < -3f);
         Assert.Contains("part Ground", rec.events);
+    }
+
+    [Fact]
+    public void A_polygon_collider_added_at_run_time_falls_and_lands()
+    {
+        Box("Ground", new Vector2(0, -1), new Vector2(20, 1));
+        var helmet = new GameObject("Casco");
+        helmet.transform.position = new Vector2(0, 3);
+        Frames(2, 0.02);
+        helmet.AddComponent<Rigidbody2D>();
+        var poly = helmet.AddComponent<PolygonCollider2D>();
+        poly.points = new[] { new Vector2(-0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.4f, 0.4f), new Vector2(0, 0.2f), new Vector2(-0.4f, 0.4f) };
+        Frames(100, 0.02);
+        Assert.InRange(helmet.transform.position.Y, -0.55f, -0.4f);
+        Assert.True(poly.OverlapPoint(helmet.transform.TransformPoint(new Vector2(0, 0.1f))));
+        Assert.False(poly.OverlapPoint(helmet.transform.TransformPoint(new Vector2(0, 0.3f))));   // the notch
     }
 
     [Fact]

@@ -106,3 +106,52 @@ public sealed class CircleCollider2D : Collider2D
 
     internal override bool ContainsPoint(Vector2 world) => Vector2.Distance(world, transform.TransformPoint(offset)) <= worldRadius;
 }
+
+/// <summary>
+/// A polygon (local points around the object, plus offset). Without points it takes the box of the
+/// object's sprite (or 1×1). Physics uses the points' convex hull.
+/// </summary>
+public sealed class PolygonCollider2D : Collider2D
+{
+    private Vector2[] _points = Array.Empty<Vector2>();
+
+    public Vector2[] points
+    {
+        get => _points;
+        set { _points = value ?? Array.Empty<Vector2>(); Rebuild(); }
+    }
+
+    internal Vector2[] EffectivePoints
+    {
+        get
+        {
+            if (_points.Length >= 3) return _points;
+            var size = IsAttached && GetComponent<SpriteRenderer>() is { } sr ? sr.size : Vector2.One;
+            var h = size / 2f;
+            return new[] { new Vector2(-h.X, -h.Y), new Vector2(h.X, -h.Y), new Vector2(h.X, h.Y), new Vector2(-h.X, h.Y) };
+        }
+    }
+
+    public override Rect bounds
+    {
+        get
+        {
+            var world = EffectivePoints.Select(p => transform.TransformPoint(p + offset)).ToArray();
+            return Rect.MinMaxRect(world.Min(p => p.X), world.Min(p => p.Y), world.Max(p => p.X), world.Max(p => p.Y));
+        }
+    }
+
+    internal override bool ContainsPoint(Vector2 world)
+    {
+        var p = transform.InverseTransformPoint(world) - offset;
+        var pts = EffectivePoints;
+        var inside = false;
+        for (int i = 0, j = pts.Length - 1; i < pts.Length; j = i++)
+        {
+            if ((pts[i].Y > p.Y) != (pts[j].Y > p.Y)
+                && p.X < (pts[j].X - pts[i].X) * (p.Y - pts[i].Y) / (pts[j].Y - pts[i].Y) + pts[i].X)
+                inside = !inside;
+        }
+        return inside;
+    }
+}

@@ -228,6 +228,13 @@ internal sealed class PhysicsWorld
                 var verts = new Vertices(corners.Select(ToAether));
                 return new PolygonShape(verts, 1f);
             }
+            case PolygonCollider2D poly:
+            {
+                var pts = poly.EffectivePoints.Select(p => ToFrame(t.TransformPoint(p + poly.offset))).ToList();
+                var hull = ConvexHull(pts);
+                if (hull.Count < 3) return null;
+                return new PolygonShape(new Vertices(hull.Select(ToAether)), 1f);
+            }
             case CircleCollider2D circle:
             {
                 var r = circle.worldRadius;
@@ -236,6 +243,38 @@ internal sealed class PhysicsWorld
             }
         }
         return null;
+    }
+
+    /// <summary>Counter-clockwise convex hull (monotone chain), cut down to Aether's 8 vertices.</summary>
+    private static List<NVec> ConvexHull(List<NVec> points)
+    {
+        var p = points.Distinct().OrderBy(v => v.X).ThenBy(v => v.Y).ToList();
+        if (p.Count < 3) return p;
+        static float Cross(NVec o, NVec a, NVec b) => (a.X - o.X) * (b.Y - o.Y) - (a.Y - o.Y) * (b.X - o.X);
+        var hull = new List<NVec>();
+        foreach (var pass in new[] { p, Enumerable.Reverse(p).ToList() })
+        {
+            var start = hull.Count;
+            foreach (var v in pass)
+            {
+                while (hull.Count >= start + 2 && Cross(hull[^2], hull[^1], v) <= 0) hull.RemoveAt(hull.Count - 1);
+                hull.Add(v);
+            }
+            hull.RemoveAt(hull.Count - 1);
+        }
+        while (hull.Count > 8)
+        {
+            // drop the vertex whose removal loses the least area
+            var best = 0;
+            var bestArea = float.MaxValue;
+            for (var i = 0; i < hull.Count; i++)
+            {
+                var a = MathF.Abs(Cross(hull[(i + hull.Count - 1) % hull.Count], hull[i], hull[(i + 1) % hull.Count]));
+                if (a < bestArea) { bestArea = a; best = i; }
+            }
+            hull.RemoveAt(best);
+        }
+        return hull;
     }
 
     private static (NVec pos, float rot, NVec scale) RelativePose(Collider2D c, Engine.Transform frame)
@@ -503,8 +542,8 @@ internal sealed class PhysicsWorld
     /// <summary>The collision as each side sees it: the other collider, our collider, normals pointing at us.</summary>
     private static (Collision2D forA, Collision2D forB) Views(Pair p)
     {
-        var ca = p.worldPoints.Select(w => new ContactPoint2D(w, -p.normalAB, p.a, p.b)).ToArray();
-        var cb = p.worldPoints.Select(w => new ContactPoint2D(w, p.normalAB, p.b, p.a)).ToArray();
+        var ca = p.worldPoints.Select(w => new ContactPoint2D(w, -p.normalAB, p.b, p.a)).ToArray();
+        var cb = p.worldPoints.Select(w => new ContactPoint2D(w, p.normalAB, p.a, p.b)).ToArray();
         return (new Collision2D(p.b, p.a, ca, p.relativeVelocityAB), new Collision2D(p.a, p.b, cb, -p.relativeVelocityAB));
     }
 

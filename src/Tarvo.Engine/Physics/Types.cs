@@ -5,7 +5,7 @@ namespace Tarvo.Engine.Physics;
 public enum RigidbodyType2D { Dynamic, Kinematic, Static }
 public enum ForceMode2D { Force, Impulse }
 
-/// <summary>A contact point of a collision.</summary>
+/// <summary>A contact point of a collision, as the receiver sees it: <see cref="collider"/> is the other collider, <see cref="otherCollider"/> ours.</summary>
 public readonly struct ContactPoint2D
 {
     public readonly Vector2 point;
