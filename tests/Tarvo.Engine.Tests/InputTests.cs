@@ -21,13 +21,17 @@ public class InputTests : HostTest
         Frames(1);
         Assert.True(Input.GetMouseButtonDown(0));
         Assert.Equal(1, Input.touchCount);
+        Assert.Equal(TouchPhase.Began, Input.GetTouch(0).phase);
         Frames(1);
         Assert.False(Input.GetMouseButtonDown(0));
         Assert.True(Input.GetMouseButton(0));
         Platform.NextInput = new RawInput();
         Frames(1);
         Assert.True(Input.GetMouseButtonUp(0));
+        Assert.Equal(TouchPhase.Ended, Assert.Single(Input.touches).phase);
+        Frames(1);
         Assert.Equal(0, Input.touchCount);
+        Assert.Empty(Input.touches);
     }
 
     public static TheoryData<KeyCode[], Vector2, float, float> Axes => new()

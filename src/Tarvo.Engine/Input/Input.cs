@@ -16,8 +16,18 @@ public static class Input
     public static Vector2 mousePosition => S.mousePosition;
     public static Vector2 mouseScrollDelta => new(0, S.wheel);
 
-    /// <summary>1 while a tap is held, else 0.</summary>
-    public static int touchCount => S.mouseHeld[0] ? 1 : 0;
+    /// <summary>The tap as a touch: 1 while it is held and in the frame it ends, else 0.</summary>
+    public static int touchCount => S.mouseHeld[0] || S.mouseUp[0] ? 1 : 0;
+
+    /// <summary>The touches of this frame (the tap, when there is one).</summary>
+    public static Touch[] touches => touchCount == 0 ? Array.Empty<Touch>() : new[] { GetTouch(0) };
+
+    public static Touch GetTouch(int index)
+    {
+        if (index != 0 || touchCount == 0) throw new ArgumentOutOfRangeException(nameof(index), "no such touch");
+        var phase = S.mouseDown[0] ? TouchPhase.Began : S.mouseUp[0] ? TouchPhase.Ended : TouchPhase.Stationary;
+        return new Touch(0, S.mousePosition, phase);
+    }
 
     public static bool GetKeyDown(KeyCode key) => S.down.Contains(key);
     public static bool GetKey(KeyCode key) => S.held.Contains(key);
@@ -44,3 +54,8 @@ public static class Input
     /// <summary>Text typed this frame; "\b" for backspace, "\n" for Enter.</summary>
     public static string inputString => S.inputString;
 }
+
+public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
+
+/// <summary>One touch: its finger id, position (canvas px) and phase.</summary>
+public readonly record struct Touch(int fingerId, Vector2 position, TouchPhase phase);
