@@ -80,10 +80,12 @@ public static class Animaciones
         if (t < 0 || t > duracion) return;
         var fuerza = 1f - t / duracion;
         var giro = t * 16f;
-        p.Rotar(Hueso.BrazoSupDer, fuerza * (120f + 60f * MathF.Sin(giro)));
-        p.Rotar(Hueso.BrazoSupIzq, -fuerza * (120f + 60f * MathF.Sin(giro + MathF.PI)));
-        p.Rotar(Hueso.BrazoInfDer, fuerza * 40f * MathF.Sin(giro * 1.5f));
-        p.Rotar(Hueso.BrazoInfIzq, fuerza * 40f * MathF.Cos(giro * 1.5f));
+        // the arms take over from whatever pose lies below: they wave wildly about straight up
+        var peso = MathF.Min(1f, fuerza * 2f);
+        p.MezclarRotacion(Hueso.BrazoSupDer, 130f + 50f * MathF.Sin(giro), peso);
+        p.MezclarRotacion(Hueso.BrazoSupIzq, -130f - 50f * MathF.Sin(giro + MathF.PI), peso);
+        p.MezclarRotacion(Hueso.BrazoInfDer, 40f * MathF.Sin(giro * 1.5f), peso);
+        p.MezclarRotacion(Hueso.BrazoInfIzq, 40f * MathF.Cos(giro * 1.5f), peso);
         p.Rotar(Hueso.PiernaSupDer, fuerza * 35f * MathF.Sin(giro * 0.9f));
         p.Rotar(Hueso.PiernaSupIzq, -fuerza * 35f * MathF.Sin(giro * 0.9f));
         p.Mover(Hueso.Mandivula, new Vector2(0, -9f * fuerza));
@@ -200,8 +202,8 @@ public static class Animaciones
         if (t < 0.18f) brazo = Suave(t / 0.18f) * 150f;
         else if (t < 0.32f) brazo = 150f - Suave((t - 0.18f) / 0.14f) * 210f;
         else brazo = -60f + 10f * MathF.Sin(t * 6f);
-        p.Rotar(Hueso.BrazoSupDer, brazo + 60f);
-        p.Rotar(Hueso.BrazoInfDer, t < 0.18f ? 50f : 10f);
+        p.MezclarRotacion(Hueso.BrazoSupDer, brazo + 60f, 1f);
+        p.MezclarRotacion(Hueso.BrazoInfDer, t < 0.18f ? 50f : 10f, 1f);
         p.Rotar(Hueso.Columna, t < 0.18f ? 6f : -8f);
         p.Mover(Hueso.Mandivula, new Vector2(0, t < 0.32f ? -5f : -2f));
     }
@@ -229,9 +231,9 @@ public static class Animaciones
     /// <summary>A friendly wave with the near arm, the head tilted.</summary>
     public static void Saludar(PosePersonaje p, float t)
     {
-        p.Rotar(Hueso.BrazoSupDer, 150f);
-        p.Rotar(Hueso.BrazoInfDer, 25f * MathF.Sin(t * Tau * 2.4f));
-        p.Rotar(Hueso.ManoDer, 15f * MathF.Sin(t * Tau * 2.4f - 0.5f));
+        p.MezclarRotacion(Hueso.BrazoSupDer, 150f, 1f);
+        p.MezclarRotacion(Hueso.BrazoInfDer, 25f * MathF.Sin(t * Tau * 2.4f), 1f);
+        p.MezclarRotacion(Hueso.ManoDer, 15f * MathF.Sin(t * Tau * 2.4f - 0.5f), 1f);
         p.Rotar(Hueso.Cabeza, -8f);
         p.Rotar(Hueso.Columna, 3f);
         p.Mover(Hueso.Mandivula, new Vector2(0, -5f));

@@ -44,6 +44,13 @@ public sealed class PosePersonaje
     public void Escalar(Hueso h, Vector2 factor) => escala[(int)h] *= factor;
     public float Rotacion(Hueso h) => rotacion[(int)h];
 
+    /// <summary>Blends a bone's rotation towards <paramref name="grados"/> by <paramref name="peso"/> (0..1), overriding what lies below.</summary>
+    public void MezclarRotacion(Hueso h, float grados, float peso)
+    {
+        peso = Math.Clamp(peso, 0f, 1f);
+        rotacion[(int)h] += (grados - rotacion[(int)h]) * peso;
+    }
+
     public void CopiarDe(PosePersonaje o)
     {
         Array.Copy(o.rotacion, rotacion, NumHuesos);
