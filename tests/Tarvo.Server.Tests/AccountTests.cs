@@ -97,6 +97,12 @@ public class AccountTests
         for (var i = 0; i < 24; i++)
             if ((await s.GetAsync("wsExisteUsuarioTarvo", ("idUser", "racer-" + i))).Body == """[{"idUser":"0"}]""") unknown++;
         Assert.Equal(23, unknown);
+
+        // One device creating itself several times at once (a resend) ends with one player and no failure.
+        var same = await Task.WhenAll(Enumerable.Range(0, 8).Select(_ =>
+            s.PostAsync("wsCrearUsuario", ("idUser", "twice"), ("alias", "Twice"), ("fechaAlta", "20261223"), ("idioma", "ENGLISH"))));
+        Assert.All(same, r => Assert.Equal(HttpStatusCode.OK, r.Status));
+        Assert.Single(await s.RowsAsync("wsConsultarRetosUserTarvo", ("idUser", "twice")));
     }
 
     [Fact]

@@ -32,6 +32,8 @@ internal abstract class Dialect : IAsyncDisposable
     /// <summary>True when <paramref name="e"/> is a unique-key violation on table.column (indexes are named table_column).</summary>
     public abstract bool IsUniqueViolation(Exception e, string table, string column);
 
+    public abstract bool IsUniqueViolation(Exception e);
+
     public abstract ValueTask DisposeAsync();
 }
 
@@ -154,6 +156,9 @@ internal sealed class SqliteDialect : Dialect
            && (s.SqliteExtendedErrorCode is 2067 or 1555)
            && s.Message.Contains(table + "." + column, StringComparison.Ordinal);
 
+    public override bool IsUniqueViolation(Exception e)
+        => e is SqliteException s && s.SqliteErrorCode == 19 && (s.SqliteExtendedErrorCode is 2067 or 1555);
+
     public override async ValueTask DisposeAsync()
     {
         jobs.Writer.TryComplete();
@@ -221,6 +226,9 @@ internal sealed class PostgresDialect : Dialect
     public override bool IsUniqueViolation(Exception e, string table, string column)
         => e is PostgresException p && p.SqlState == PostgresErrorCodes.UniqueViolation
            && p.ConstraintName == table + "_" + column;
+
+    public override bool IsUniqueViolation(Exception e)
+        => e is PostgresException p && p.SqlState == PostgresErrorCodes.UniqueViolation;
 
     public override ValueTask DisposeAsync() => source.DisposeAsync();
 }

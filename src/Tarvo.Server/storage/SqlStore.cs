@@ -53,7 +53,9 @@ internal sealed class SqlStore : IStore
     public Task<string?> UserByPublicIdAsync(string publicId) => Read(c =>
         c.ExecuteScalarAsync<string?>("SELECT user_hash FROM players WHERE public_id = @publicId", new { publicId }));
 
-    public async Task<CreateOutcome> CreatePlayerAsync(NewPlayer p)
+    public async Task<CreateOutcome> CreatePlayerAsync(NewPlayer p) => await CreatePlayerAsync(p, retry: true);
+
+    async Task<CreateOutcome> CreatePlayerAsync(NewPlayer p, bool retry)
     {
         try
         {
@@ -93,6 +95,11 @@ internal sealed class SqlStore : IStore
         catch (DbException e) when (d.IsUniqueViolation(e, "players", "alias"))
         {
             return CreateOutcome.AliasTaken;
+        }
+        catch (DbException e) when (retry && d.IsUniqueViolation(e))
+        {
+            // The same device was created by a request running alongside: answer as for a repeated create.
+            return await CreatePlayerAsync(p, retry: false);
         }
     }
 
