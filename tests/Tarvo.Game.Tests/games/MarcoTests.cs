@@ -246,6 +246,8 @@ public class MarcoTests
     sealed class AnunciosDePrueba : IBannerInterstitialAds
     {
         public int mostrados;
+        public void Initialize(Action? onComplete) => onComplete?.Invoke();
+        public bool HasBanner(string unitId) => false;
         public void LoadBanner(string unitId, BannerPosition position) { }
         public void ShowBanner(string unitId) { }
         public void HideBanner(string unitId) { }
@@ -256,6 +258,8 @@ public class MarcoTests
 #pragma warning disable CS0067
         public event Action<string>? BannerLoaded;
         public event Action<string, string>? BannerFailedToLoad;
+        public event Action<string>? BannerOpened;
+        public event Action<string>? BannerClosed;
         public event Action<string>? InterstitialLoaded;
         public event Action<string, string>? InterstitialFailedToLoad;
         public event Action<string>? InterstitialOpened;
