@@ -388,11 +388,17 @@ internal sealed class PhysicsWorld
         }
     }
 
+    /// <summary>Writes body poses to the transforms, parents before children so a child body's pose wins.</summary>
     private void PullTransforms()
     {
+        var moving = new List<(Body body, int depth)>();
         foreach (var b in _world.BodyList)
+            if (b.Tag is BodyInfo { rigidbody: not null } bi && b.BodyType != BodyType.Static && b.Enabled)
+                moving.Add((b, Depth(bi.transform)));
+        moving.Sort((x, y) => x.depth.CompareTo(y.depth));
+        foreach (var (b, _) in moving)
         {
-            if (b.Tag is not BodyInfo { rigidbody: not null } info || b.BodyType == BodyType.Static || !b.Enabled) continue;
+            var info = (BodyInfo)b.Tag;
             var t = info.transform;
             if (!t.IsAttached || t.gameObject.destroyed) continue;
             var p = ToNumerics(b.Position);
@@ -403,6 +409,13 @@ internal sealed class PhysicsWorld
             info.lastPos = t.position;
             info.lastRot = t.rotation;
         }
+    }
+
+    private static int Depth(Engine.Transform t)
+    {
+        var d = 0;
+        for (var p = t.parent; p != null; p = p.parent) d++;
+        return d;
     }
 
     private bool OnCollision(Fixture self, Fixture other, Contact contact)
