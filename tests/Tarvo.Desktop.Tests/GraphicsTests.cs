@@ -119,6 +119,37 @@ public sealed class GraphicsTests
     private static int Pixel(byte[] px, int width, int x, int y) => BitConverter.ToInt32(px, (y * width + x) * 4);
 
     [Fact]
+    public void Transparent_edges_take_the_colour_of_the_art_so_filtering_leaves_no_dark_fringe()
+    {
+        // opaque red, then two transparent-black texels
+        byte[] row = [255, 0, 0, 255, 0, 0, 0, 0, 0, 0, 0, 0];
+        StraightAlpha.Bleed(row, 3, 1);
+        Assert.Equal<byte>([255, 0, 0, 255, 255, 0, 0, 0, 0, 0, 0, 0], row);
+
+        // One white texel among three transparent ones: the smaller level is white at quarter alpha, not grey.
+        byte[] quad = [255, 255, 255, 255, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0];
+        var chain = StraightAlpha.MipChain(quad, 2, 2, out var levels);
+        Assert.Equal(2, levels);
+        Assert.Equal<byte>([255, 255, 255, 64], chain[16..20]);
+        Assert.Equal(quad, chain[..16]);
+    }
+
+    [Theory]
+    [InlineData(1, 1, 1)]
+    [InlineData(3, 1, 2)]
+    [InlineData(4096, 4080, 13)]
+    [InlineData(1920, 1080, 11)]
+    public void Mip_chains_go_down_to_one_texel(int w, int h, int levels)
+    {
+        Assert.Equal(levels, StraightAlpha.MipLevels(w, h));
+        var chain = StraightAlpha.MipChain(new byte[w * h * 4], w, h, out var built);
+        Assert.Equal(levels, built);
+        long expected = 0;
+        for (int l = 0; l < levels; l++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2)) expected += (long)w * h * 4;
+        Assert.Equal(expected, chain.Length);
+    }
+
+    [Fact]
     public void Repeating_uv_splits_into_tiles_that_cover_the_quad_exactly()
     {
         // A background scrolled by 0.25 and repeated twice across 800 px.

@@ -8,6 +8,17 @@ internal sealed class AtlasPage
     public required int Width { get; init; }
     public required int Height { get; init; }
     public required byte[] Pixels { get; init; }
+
+    /// <summary>Every mip level, level 0 first, once <see cref="BuildMipmaps"/> ran; null = upload level 0 only.</summary>
+    public byte[]? MipData { get; private set; }
+    public int MipLevels { get; private set; } = 1;
+
+    /// <summary>Builds the mip chain on the CPU (off the GL thread; software GL is slow at it).</summary>
+    public void BuildMipmaps()
+    {
+        MipData = StraightAlpha.MipChain(Pixels, Width, Height, out var levels);
+        MipLevels = levels;
+    }
 }
 
 /// <summary>

@@ -97,6 +97,7 @@ internal static class SvgRasterizer
                     throw new InvalidOperationException("Skia could not read the pixels back");
             }
         }
+        StraightAlpha.Bleed(pixels, w, h);
         return new RasterImage { Name = name, LogicalWidth = lw, LogicalHeight = lh, Width = w, Height = h, Pixels = pixels };
     }
 }

@@ -33,7 +33,7 @@ internal sealed class TextureStore : IDisposable
 
     private static unsafe Texture2D UploadPage(AtlasPage page)
     {
-        var handle = GCHandle.Alloc(page.Pixels, GCHandleType.Pinned);
+        var handle = GCHandle.Alloc(page.MipData ?? page.Pixels, GCHandleType.Pinned);
         try
         {
             var image = new Image
@@ -41,14 +41,14 @@ internal sealed class TextureStore : IDisposable
                 Data = (void*)handle.AddrOfPinnedObject(),
                 Width = page.Width,
                 Height = page.Height,
-                Mipmaps = 1,
+                Mipmaps = page.MipData != null ? page.MipLevels : 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             // The pixels stay managed memory: the image is only borrowed for the upload, never unloaded.
             var texture = Raylib.LoadTextureFromImage(image);
             // Mipmaps keep art clean when a small window shows it well below its raster size. Bilinear
             // samples the nearest mip level: software GL (llvmpipe) draws about 1.5× faster than trilinear.
-            Raylib.GenTextureMipmaps(ref texture);
+            if (texture.Mipmaps <= 1) Raylib.GenTextureMipmaps(ref texture);
             Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
             Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
             return texture;

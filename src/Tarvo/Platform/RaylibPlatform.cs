@@ -60,8 +60,11 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
         {
             var sw = Stopwatch.StartNew();
             var images = SvgRasterizer.RasterizeAll(assetsDir, log);
+            double rasterMs = sw.Elapsed.TotalMilliseconds;
             var packed = AtlasBuilder.Build(images);
-            return (packed.Pages, packed.Entries, Ms: sw.Elapsed.TotalMilliseconds);
+            double packMs = sw.Elapsed.TotalMilliseconds - rasterMs;
+            foreach (var page in packed.Pages) page.BuildMipmaps();
+            return (packed.Pages, packed.Entries, rasterMs, packMs, MipMs: sw.Elapsed.TotalMilliseconds - rasterMs - packMs);
         });
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -80,6 +83,10 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
         // Esc is the game's "back" key, not a way out.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(settings.TargetFps);
+        // Show the night colour at once rather than whatever the new window holds while the art loads.
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Color(0x2A, 0x1C, 0x4E, 0xFF));
+        Raylib.EndDrawing();
         timings["window"] = clock.Elapsed.TotalMilliseconds;
 
         _fonts = FontSet.Load(Path.Combine(assetsDir, "fonts"), log);
@@ -88,8 +95,11 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
         _audio = settings.OpenAudio ? RaylibAudio.TryOpen(log) : null;
         _audioOutput = (IAudioOutput?)_audio ?? new SilentAudio();
 
-        var (pages, entries, rasterMs) = art.GetAwaiter().GetResult();
+        var (pages, entries, rasterMs, packMs, mipMs) = art.GetAwaiter().GetResult();
         timings["rasterise"] = rasterMs;
+        timings["pack"] = packMs;
+        timings["mipmaps"] = mipMs;
+        timings["art wait"] = clock.Elapsed.TotalMilliseconds - timings["window"] - timings["fonts"];
         var upload = Stopwatch.StartNew();
         _textures = new TextureStore(log);
         _textures.Upload(pages, entries);
