@@ -13,8 +13,12 @@ public sealed class ChoqueRoca : Behaviour
     public GameObject? explosion;
     public GameObject? pico;
 
+    /// <summary>The helmet took this rock's hit: the rest of the body passes through what is left of it.</summary>
+    public bool gastada;
+
     protected override void OnTriggerEnter2D(Collider2D otro)
     {
+        if (gastada) return;
         var e = Juego.Estado;
         var etiqueta = otro.gameObject.tag;
         if ((etiqueta == "Player" || etiqueta == "PieDerecho") && !e.personajeAChocado)
@@ -28,6 +32,7 @@ public sealed class ChoqueRoca : Behaviour
             if (casco != null)
             {
                 Golpe();
+                gastada = true;
                 TirarCasco(casco);
                 otro.gameObject.tag = "Player";
                 Log.Write("//TRACEO <ChoqueRoca> EL CASCO PROTEGE LA CABEZA");
