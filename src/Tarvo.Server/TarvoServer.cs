@@ -98,7 +98,12 @@ public static class TarvoServer
 
             var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
             builder.WebHost.UseUrls(options.Urls);
-            builder.WebHost.ConfigureKestrel(k => k.AddServerHeader = false);
+            builder.WebHost.ConfigureKestrel(k =>
+            {
+                k.AddServerHeader = false;
+                // Every value travels in the query string; a write's form is empty.
+                k.Limits.MaxRequestBodySize = 64 * 1024;
+            });
             builder.Logging.ClearProviders();
             if (!options.Quiet) builder.Logging.AddSimpleConsole(o => o.SingleLine = true).SetMinimumLevel(LogLevel.Warning);
             builder.Services.AddSingleton(services);

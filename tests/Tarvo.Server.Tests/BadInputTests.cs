@@ -34,6 +34,7 @@ public class BadInputTests
         { "POST", "wsCrearUsuario", "alias=Ana&fechaAlta=20261223&idioma=ENGLISH", "idUser" },
         { "POST", "wsCrearUsuario", "idUser=new-1&idUser=new-2&alias=Ana&fechaAlta=20261223&idioma=ENGLISH", "idUser" },
         { "POST", "wsActualizarAliasUsuario", Me + "&alias=", "alias" },
+        { "POST", "wsActualizarAliasUsuario", Me + "&alias=Ana%00Bea", "alias" },
         { "POST", "wsHistorial", Me + "&idApp=AP00000008&fecha=20261223&hora=256000&movimiento=x&observaciones=&cantidad=", "hora" },
         { "POST", "wsHistorial", Me + "&idApp=AP00000008&fecha=20261223&hora=120000&movimiento=x&observaciones=" + new string('o', 501) + "&cantidad=", "observaciones" },
         { "POST", "wsFinalizarMision", Me + "&idMision=MD0%27--&fecha=20261223", "idMision" },

@@ -96,6 +96,8 @@ internal sealed class Call(HttpContext http, Services s)
         if (values.Count > 1) throw new BadInput($"\"{name}\" is given more than once");
         var v = values[0] ?? "";
         if (v.Length > max) throw new BadInput($"\"{name}\" is longer than {max} characters");
+        // PostgreSQL cannot store U+0000 in text; no text of the game holds one.
+        if (v.Contains('\0')) throw new BadInput($"\"{name}\" contains a NUL character");
         return v;
     }
 
