@@ -14,7 +14,7 @@ public static class EscenaInicio
     {
         EscenaComun.Camara(escena, UiKit.Colores.Noche);
         EscenaComun.FondoMundo(escena, "Fondos/titulo");
-        EscenaComun.Personaje(escena, new Vector2(-6.2f, -1.6f), 0.95f, a => a.SetBool("Saludar", true));
+        EscenaComun.Personaje(escena, new Vector2(-6.6f, -4.1f), 2.0f, a => a.SetBool("Saludar", true));
 
         var lienzo = UiKit.Lienzo(escena, "Canvas");
         var raiz = lienzo.transform;

@@ -18,7 +18,7 @@ public static class EscenaLoading
 
         EscenaComun.Camara(escena, UiKit.Colores.Noche);
         EscenaComun.FondoMundo(escena, "Fondos/carga");
-        var personaje = EscenaComun.Personaje(escena, new Vector2(0f, 0.5f), 1f, a =>
+        var personaje = EscenaComun.Personaje(escena, new Vector2(0f, -0.7f), 2.1f, a =>
         {
             a.SetFloat("VelX", 1f);
             a.SetBool("isPropulsor", true);
@@ -27,9 +27,9 @@ public static class EscenaLoading
 
         var lienzo = UiKit.Lienzo(escena, "Canvas");
         var raiz = lienzo.transform;
-        UiKit.Texto(raiz, "Nombre", "TARVO", UiKit.TamTitulo, new Vector2(800f, 110f), new Vector2(0f, 430f), color: UiKit.Colores.Hueso);
-        UiKit.Etiqueta(raiz, "TextoCarga", "LOADING...", UiKit.TamCuerpo, new Vector2(900f, 50f), new Vector2(0f, -335f));
-        var barra = UiKit.Barra(raiz, "BarraCarga", new Vector2(900f, 60f), new Vector2(0f, -400f), UiKit.Colores.Energia);
+        UiKit.Texto(raiz, "Nombre", "TARVO", UiKit.TamTitulo, new Vector2(800f, 110f), new Vector2(0f, 455f), color: UiKit.Colores.Hueso);
+        UiKit.Etiqueta(raiz, "TextoCarga", "LOADING...", UiKit.TamCuerpo, new Vector2(900f, 50f), new Vector2(0f, -385f));
+        var barra = UiKit.Barra(raiz, "BarraCarga", new Vector2(900f, 60f), new Vector2(0f, -445f), UiKit.Colores.Energia);
 
         var loaderGo = escena.Create("Loading");
         var loading = loaderGo.AddComponent<Loading>();

@@ -13,7 +13,7 @@ public static class EscenaTitulo
     {
         EscenaComun.Camara(escena, UiKit.Colores.Noche);
         EscenaComun.FondoMundo(escena, "Fondos/titulo");
-        EscenaComun.Personaje(escena, new Vector2(0f, -1.2f), 1.15f, a => a.SetBool("Baile1", true));
+        EscenaComun.Personaje(escena, new Vector2(0f, -3.5f), 2.2f, a => a.SetBool("Baile1", true));
         escena.Create("Corredor");
 
         var lienzo = UiKit.Lienzo(escena, "Canvas");

@@ -13,7 +13,10 @@ public sealed class TextoTraducido : Behaviour
 {
     public string clave = "";
 
-    protected override void OnEnable()
+    protected override void OnEnable() => Refrescar();
+
+    /// <summary>Shows the caption again in the current language (after the language changed or the sheet arrived).</summary>
+    public void Refrescar()
     {
         var t = GetComponent<Text>();
         if (t != null && clave.Length > 0) t.text = Traduccion.Traducir(clave);

@@ -53,6 +53,7 @@ public sealed class Loading : Behaviour
     readonly List<string> fallos = new();
     bool falloServidor;
     bool agotado;
+    bool textosTraducidos;
 
     /// <summary>The parts of the start-up that failed in this attempt, by their caption key.</summary>
     internal IReadOnlyList<string> Fallos => fallos;
@@ -85,7 +86,7 @@ public sealed class Loading : Behaviour
         cargaRetosUser = cargaAnunciosVistos = cargaRegistroDiario = cargaMisionesFinalizadas = false;
         cargaRecompensaMision = cargaRecetas = cargaRecetasUser = cargaRecompensaMisionDiaria = false;
         enMantenimiento = nuevaVersion = false;
-        detenido = irAInicio = falloServidor = agotado = false;
+        detenido = irAInicio = falloServidor = agotado = textosTraducidos = false;
         fallos.Clear();
         panelError?.SetActive(false);
         panelMantenimiento?.SetActive(false);
@@ -355,6 +356,12 @@ public sealed class Loading : Behaviour
             float objetivo = progreso;
             barraProgreso.fillAmount += (objetivo - barraProgreso.fillAmount) * Math.Min(1f, Time.unscaledDeltaTime * 8f);
         }
+        if (!textosTraducidos && cargaDatosIdioma && (cargaDatosUsuario || irAInicio || fallos.Count > 0))
+        {
+            // The sheet and the player's language are known: the screen's own captions follow them.
+            textosTraducidos = true;
+            foreach (var t in GameObject.FindObjectsOfType<TextoTraducido>(includeInactive: true)) t.Refrescar();
+        }
         if (detenido) return;
 
         bool idiomaResuelto = cargaDatosIdioma || fallos.Contains(Partes.Idiomas);
@@ -438,6 +445,9 @@ public sealed class Loading : Behaviour
     internal string MensajeError()
     {
         string T(string s) => Traduccion.Traducir(s);
+        // Nothing at all came back: the server itself is out of reach, and one line says so.
+        if (fallos.Count >= Banderas().Length - 1 && !agotado && !falloServidor)
+            return T("The game server cannot be reached right now.") + "\n" + T("Check your connection and try again.");
         var lineas = new List<string>();
         if (agotado) lineas.Add(T("The game server did not answer in time."));
         else if (falloServidor) lineas.Add(T("The game server reported a problem."));

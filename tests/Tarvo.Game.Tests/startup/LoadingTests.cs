@@ -150,8 +150,7 @@ public class LoadingTests
 
         Assert.True(j.Hasta(() => j.Visible("panelError")), "no error panel");
         var texto = j.Objeto("panelError/Tarjeta/textoError")!.GetComponent<Text>()!.text;
-        Assert.Contains("game settings", texto);
-        Assert.Contains("item catalogue", texto);
+        Assert.Contains("cannot be reached", texto);
         Assert.Equal("Loading", j.Escena);
 
         await using var s = await Servicio.Iniciar(o => o.Urls = baseUrl.TrimEnd('/'));
