@@ -23,6 +23,7 @@ public class PlayTests
         await s.WriteAsync("wsActualizarDiasConsecutivos", Me, ("diasConsecutivos", "28"), ("mesCompleto", "2"));
         await s.WriteAsync("wsCambiarIdioma", Me, ("idioma", "NEDERLANDS"));
         await s.WriteAsync("wsActualizarPais", Me, ("pais", "37_Pais"));
+        await s.WriteAsync("wsActualizarVolumen", Me, ("volumenMusica", "1E-05"), ("volumenEfectos", "1"));
         await s.WriteAsync("wsActualizarVolumen", Me, ("volumenMusica", "0.25"), ("volumenEfectos", "1"));
         await s.WriteAsync("wsSiguienteMision", Me, ("mision", "12"));
         await s.WriteAsync("wsActualizarRetos", Me, ("reto", "rozezize"), ("esferas_recogidas", "90"), ("experiencia_obtenida", "400"),

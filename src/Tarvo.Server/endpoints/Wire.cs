@@ -132,7 +132,9 @@ internal sealed class Call(HttpContext http, Services s)
     {
         var text = Text(name, 32);
         var normal = text.Contains(',') && !text.Contains('.') && text.Count(ch => ch == ',') == 1 ? text.Replace(',', '.') : text;
-        if (!double.TryParse(normal, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var v)
+        // Exponents are allowed: a float prints very small values as "1E-05".
+        if (!double.TryParse(normal, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent,
+                CultureInfo.InvariantCulture, out var v)
             || !double.IsFinite(v))
             throw new BadInput($"\"{name}\" is not a number: {Quote(text)}");
         if (v < min || v > max) throw new BadInput($"\"{name}\" must be between {Num(min)} and {Num(max)}");
