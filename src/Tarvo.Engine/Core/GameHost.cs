@@ -89,6 +89,7 @@ public sealed class GameHost : IDisposable
     {
         if (_disposed) throw new ObjectDisposedException(nameof(GameHost));
         _current = this;
+        Tasks.ClaimMainThread();
         var previousContext = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(Tasks.mainContext);
         try

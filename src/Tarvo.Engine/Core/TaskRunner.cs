@@ -42,7 +42,7 @@ internal sealed class TaskRunner
     private readonly ConcurrentQueue<(FrameContext ctx, SendOrPostCallback cb, object? state)> _queue = new();
     private readonly List<(FrameContext? ctx, TaskCompletionSource tcs, int frame)> _nextFrame = new();
     private readonly List<(FrameContext? ctx, Func<bool> until, TaskCompletionSource tcs)> _until = new();
-    private readonly int _mainThread = Environment.CurrentManagedThreadId;
+    private volatile int _mainThread = Environment.CurrentManagedThreadId;
     private bool _disposed;
 
     public readonly FrameContext mainContext;
@@ -54,6 +54,9 @@ internal sealed class TaskRunner
     }
 
     public bool OnMainThread => Environment.CurrentManagedThreadId == _mainThread;
+
+    /// <summary>The thread that runs the frames is the main thread.</summary>
+    public void ClaimMainThread() => _mainThread = Environment.CurrentManagedThreadId;
 
     public int PendingCount => _queue.Count + _nextFrame.Count + _until.Count;
 
@@ -102,22 +105,32 @@ internal sealed class TaskRunner
     public Task NextFrame()
     {
         var tcs = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        _nextFrame.Add((CurrentContext, tcs, _host.TimeState.frameCount));
+        var ctx = CurrentContext;
+        OnMain(() => _nextFrame.Add((ctx, tcs, _host.TimeState.frameCount)));
         return tcs.Task;
     }
 
     public Task Delay(float seconds, bool scaled)
     {
         var tcs = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        _host.Scheduler.Schedule(CurrentContext?.owner, () => tcs.TrySetResult(), seconds, -1f, scaled);
+        var owner = CurrentContext?.owner;
+        OnMain(() => _host.Scheduler.Schedule(owner, () => tcs.TrySetResult(), seconds, -1f, scaled));
         return tcs.Task;
     }
 
     public Task Until(Func<bool> condition)
     {
         var tcs = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        _until.Add((CurrentContext, condition, tcs));
+        var ctx = CurrentContext;
+        OnMain(() => _until.Add((ctx, condition, tcs)));
         return tcs.Task;
+    }
+
+    /// <summary>Runs a registration now on the main thread, or queues it there from another thread.</summary>
+    private void OnMain(Action register)
+    {
+        if (OnMainThread) register();
+        else Enqueue(mainContext, _ => register(), null);
     }
 
     /// <summary>Resumes frame waits and conditions, then runs every posted continuation.</summary>
