@@ -34,6 +34,26 @@ public class InputTests : HostTest
         Assert.Empty(Input.touches);
     }
 
+    [Fact]
+    public void A_click_shorter_than_a_frame_still_taps_and_clicks()
+    {
+        var canvas = new GameObject("Canvas");
+        canvas.AddComponent<UI.Canvas>();
+        var b = new GameObject("B", canvas.transform);
+        b.AddComponent<UI.RectTransform>();
+        b.AddComponent<UI.Image>();
+        var clicks = 0;
+        b.AddComponent<UI.Button>().onClick.AddListener(() => clicks++);
+        Frames(1);
+        Platform.NextInput.pointer = new Vector2(960, 540);
+        Platform.NextInput.leftPresses = 1;       // pressed and released between two polls
+        Frames(1);
+        Assert.True(Input.GetMouseButtonDown(0));
+        Frames(1);
+        Assert.True(Input.GetMouseButtonUp(0));
+        Assert.Equal(1, clicks);
+    }
+
     public static TheoryData<KeyCode[], Vector2, float, float> Axes => new()
     {
         { new[] { KeyCode.LeftArrow }, new(-1, 0), -1, 0 },

@@ -32,13 +32,19 @@ internal sealed class InputState
 internal sealed class InputMapper
 {
     private RawInput _previous = new();
-    private bool _prevTap, _prevRight, _prevMiddle;
+    private bool _prevTap, _prevRight, _prevMiddle, _prevLeft;
 
     /// <summary>While true (a text field has focus) Space types instead of tapping.</summary>
     public bool textFocus;
 
     public void Map(RawInput raw, InputState s)
     {
+        // a press and release between two polls becomes a one-frame press
+        if (!raw.mouseLeft && !_prevLeft && raw.leftPresses > 0)
+        {
+            raw = raw.Clone();
+            raw.mouseLeft = true;
+        }
         s.held.Clear(); s.down.Clear(); s.up.Clear();
         foreach (var k in raw.keys) s.held.Add(k);
         if (raw.padA) s.held.Add(KeyCode.JoystickButton0);
@@ -59,8 +65,9 @@ internal sealed class InputMapper
         _prevTap = tap; _prevRight = raw.mouseRight; _prevMiddle = raw.mouseMiddle;
 
         s.pointerHeld = raw.mouseLeft;
-        s.pointerDown = raw.mouseLeft && !_previous.mouseLeft;
-        s.pointerUp = !raw.mouseLeft && _previous.mouseLeft;
+        s.pointerDown = raw.mouseLeft && !_prevLeft;
+        s.pointerUp = !raw.mouseLeft && _prevLeft;
+        _prevLeft = raw.mouseLeft;
         s.mousePosition = raw.pointer;
         s.wheel = raw.wheel;
 

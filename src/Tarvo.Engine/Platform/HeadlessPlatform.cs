@@ -31,6 +31,7 @@ public sealed class HeadlessPlatform : IPlatform
         var snapshot = NextInput.Clone();
         NextInput.typed = "";
         NextInput.wheel = 0;
+        NextInput.leftPresses = 0;
         return snapshot;
     }
 

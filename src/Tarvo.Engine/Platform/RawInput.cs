@@ -9,6 +9,8 @@ public sealed class RawInput
     public Vector2 pointer;
     /// <summary>Left, right, middle mouse buttons held.</summary>
     public bool mouseLeft, mouseRight, mouseMiddle;
+    /// <summary>Presses of the left button since the last poll (optional): a press released before the poll still counts as a tap.</summary>
+    public int leftPresses;
     /// <summary>Wheel movement this frame (positive = away from the user).</summary>
     public float wheel;
     /// <summary>Keys held now.</summary>
