@@ -8,6 +8,7 @@ public static class CommandLine
           --urls URL               where to listen (default http://127.0.0.1:8080)
           --db sqlite:PATH         SQLite file (default: tarvo.db in the data dir)
           --db postgres:CONN       PostgreSQL, e.g. "postgres:Host=127.0.0.1;Database=tarvo;Username=tarvo"
+                                   (or set TARVO_DB to the same text)
           --data-dir DIR           the server's files: default database, hash key (default ./tarvo-data)
           --content DIR            data files (default: content next to the server)
           --maintenance on|off     answer that the service is in maintenance
@@ -20,7 +21,8 @@ public static class CommandLine
 
     public static TarvoServerOptions Parse(string[] args)
     {
-        var o = new TarvoServerOptions { Urls = "http://127.0.0.1:8080" };
+        // TARVO_DB keeps a connection string with a password out of the process list.
+        var o = new TarvoServerOptions { Urls = "http://127.0.0.1:8080", Db = Environment.GetEnvironmentVariable("TARVO_DB") ?? "" };
         for (var i = 0; i < args.Length; i++)
         {
             var a = args[i];

@@ -184,4 +184,16 @@ public class ServiceTests
         using var sheet = JsonDocument.Parse(await s.Http.GetStringAsync(s.Running.LanguageSheetUrl));
         Assert.NotEmpty(sheet.RootElement.EnumerateObject());
     }
+
+    [Fact]
+    public void The_command_line_fills_the_options_and_refuses_what_it_does_not_know()
+    {
+        var o = CommandLine.Parse(["--urls", "http://0.0.0.0:9000", "--db", "postgres:Host=h;Database=d", "--maintenance", "on",
+            "--under-review", "off", "--published-version", "3.2.1", "--ranking-size", "50", "--quiet", "--hash-key", "k"]);
+        Assert.Equal(("http://0.0.0.0:9000", "postgres:Host=h;Database=d", true, false), (o.Urls, o.Db, o.Maintenance, o.UnderReview));
+        Assert.Equal(("3.2.1", 50, true, "k"), (o.PublishedVersion, o.RankingSize, o.Quiet, o.HashKey));
+        Assert.Null(CommandLine.Parse([]).PublishedVersion);
+        foreach (var bad in new[] { new[] { "--bogus" }, ["--maintenance", "maybe"], ["--ranking-size", "0"], ["--urls"] })
+            Assert.Throws<ArgumentException>(() => CommandLine.Parse(bad));
+    }
 }

@@ -5,6 +5,8 @@ namespace Tarvo.Server.Storage;
 /// ("user"); the public id is only ever used to look a player up for a read.
 /// A method that changes several rows does so in one transaction.
 /// Methods returning <see cref="Outcome"/> report NoPlayer when the user has no record.
+/// Cost: every per-player read and write is a primary-key or unique-index probe on the player's
+/// key, so it does not grow with the number of players; only the full alias list does (see below).
 /// </summary>
 internal interface IStore : IAsyncDisposable
 {
