@@ -5,7 +5,7 @@ namespace Tarvo.Game.Character;
 /// <summary>
 /// Builds the skeleton figure under a root object: "Columna/Cuello/Cabeza" with the jaw "Mandivula",
 /// the wearable groups ("casco", "gafas", "bigote", "orejas", "accesorios" under "Cabeza", "barba"
-/// under "Cabeza/Mandivula"), the arms under "Columna", the legs under "Pelvis" (feet "PieIzq" and
+/// under "Cabeza/Mandivula"; each starts with an empty child "Ninguno", the items follow), the arms under "Columna", the legs under "Pelvis" (feet "PieIzq" and
 /// "PieDer"), and the hidden props. Every part is a <see cref="SpriteRenderer"/> whose sorting order
 /// counts from a base, so several figures can be layered.
 /// </summary>
@@ -126,7 +126,17 @@ public static class ConstructorPersonaje
     {
         var go = new GameObject(g.tipo, padre);
         go.transform.localPosition = LayoutPersonaje.Px(g.posicion.X, g.posicion.Y);
+        CrearMarcador(go.transform);
     }
+
+    /// <summary>Name of the empty first child of every wearable group.</summary>
+    public const string Marcador = "Ninguno";
+
+    /// <summary>
+    /// Gives a group its empty first child. Dressers that "hide every child but the first" of a group
+    /// then hide every item, never keep one showing.
+    /// </summary>
+    internal static void CrearMarcador(Transform grupo) => _ = new GameObject(Marcador, grupo);
 
     private static SpriteRenderer Sprite(GameObject go, string sprite, System.Numerics.Vector2 tamanoPx, int orden)
     {

@@ -88,7 +88,11 @@ public sealed class RigPersonajeTests : IDisposable
         Assert.NotNull(GameObject.FindIncludingInactive("Personaje/Columna/Cuello/Cabeza/Mandivula/barba/BarbaLarga"));
 
         // dyes, runes, unknown types and nameless rows are never drawn on a figure
-        Assert.Equal(3, e.cabeza.Find("casco")!.childCount);
+        // every group starts with an empty child, so "hide all but the first" hides every item
+        var casco = e.cabeza.Find("casco")!;
+        Assert.Equal(4, casco.childCount);
+        Assert.Equal(ConstructorPersonaje.Marcador, casco.GetChild(0).gameObject.name);
+        Assert.Null(casco.GetChild(0).gameObject.GetComponent<SpriteRenderer>());
         Assert.Null(GameObject.FindIncludingInactive("Rojo"));
         Assert.Null(GameObject.FindIncludingInactive("runaColor"));
         Assert.Null(GameObject.FindIncludingInactive("Raro"));
@@ -100,19 +104,39 @@ public sealed class RigPersonajeTests : IDisposable
         Assert.Equal(0, ConstructorPersonaje.AgregarObjetos(e, Catalogo));
     }
 
-    [Fact]
-    public void PortraitHeadHasTheSameGroups()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void PortraitHeadsHaveTheFigurePaths(bool ui)
     {
         host.SceneManager.Register("Cabeza", _ =>
         {
             var mascara = new GameObject("Bg_Mask");
-            var cabeza = ConstructorPersonaje.ConstruirCabeza(mascara.transform);
-            ConstructorPersonaje.AgregarObjetos(cabeza.transform, Catalogo);
+            if (ui)
+            {
+                mascara.AddComponent<Tarvo.Engine.UI.Canvas>();
+                var cabeza = ConstructorCabezaUI.Construir(mascara.transform, 0.5f);
+                ConstructorCabezaUI.AgregarObjetos(cabeza, Catalogo, 0.5f);
+            }
+            else
+            {
+                var cabeza = ConstructorPersonaje.ConstruirCabeza(mascara.transform);
+                ConstructorPersonaje.AgregarObjetos(cabeza.transform, Catalogo);
+            }
         });
         host.SceneManager.LoadScene("Cabeza");
         host.RunFrame(1 / 60.0);
-        Assert.NotNull(GameObject.FindIncludingInactive("Bg_Mask/Cabeza/gafas/GafasSol"));
-        Assert.NotNull(GameObject.FindIncludingInactive("Bg_Mask/Cabeza/Mandivula/barba/BarbaLarga"));
+        foreach (var ruta in new[] { "Bg_Mask/Cabeza/gafas/GafasSol", "Bg_Mask/Cabeza/Mandivula/barba/BarbaLarga", "Bg_Mask/Cabeza/casco/Vikingo/Vikingo_color" })
+            Assert.True(GameObject.FindIncludingInactive(ruta) != null, "missing " + ruta);
+        Assert.Null(GameObject.Find("Bg_Mask/Cabeza/gafas/GafasSol"));
+        Assert.Null(GameObject.FindIncludingInactive("Bg_Mask/Cabeza/Rojo"));
+        if (!ui) return;
+        // UI draws in tree order: ears behind the skull, everything else over it
+        var cabezaUi = GameObject.Find("Bg_Mask/Cabeza")!.transform;
+        Assert.True(cabezaUi.Find("orejas")!.GetSiblingIndex() < cabezaUi.Find("Craneo")!.GetSiblingIndex());
+        Assert.True(cabezaUi.Find("casco")!.GetSiblingIndex() > cabezaUi.Find("Mandivula")!.GetSiblingIndex());
+        Assert.Equal("GafasSol", cabezaUi.Find("gafas/GafasSol")!.gameObject.GetComponent<Tarvo.Engine.UI.Image>()!.sprite);
+        Assert.Null(cabezaUi.Find("gafas")!.gameObject.GetComponent<Tarvo.Engine.UI.Image>());
     }
 
     static Dictionary<Hueso, Vector2> Posiciones(EsqueletoPersonaje e) =>
