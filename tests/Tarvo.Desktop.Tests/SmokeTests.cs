@@ -71,6 +71,35 @@ public sealed class SmokeTests : IClassFixture<XvfbDisplay>, IDisposable
     }
 
     [Fact]
+    public void The_game_boots_against_the_embedded_service_and_a_new_device_lands_on_the_account_scene()
+    {
+        var script = Path.Combine(_dir, "boot.script");
+        File.WriteAllLines(script, ["wait-scene Inicio 40", "quit"]);
+
+        var run = AppProcess.Run(["--headless", "--data-dir", Path.Combine(_dir, "data"), "--script", script]);
+
+        Assert.False(run.TimedOut, "the app did not finish within 60 s:\n" + run.Output);
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{run.Output}");
+        Assert.True(File.Exists(Path.Combine(_dir, "data", "tarvo.db")), "the embedded service keeps its database in the data folder");
+        Assert.True(File.Exists(Path.Combine(_dir, "data", "tarvo.log")));
+    }
+
+    [Fact]
+    public async Task The_game_uses_a_hosted_service_given_on_the_command_line()
+    {
+        await using var server = await Tarvo.Server.TarvoServer.StartAsync(new Tarvo.Server.TarvoServerOptions { DataDir = Path.Combine(_dir, "server"), Quiet = true });
+        var script = Path.Combine(_dir, "boot.script");
+        File.WriteAllLines(script, ["wait-scene Inicio 40", "quit"]);
+
+        // Without the trailing slash: the app adds it.
+        var run = AppProcess.Run(["--headless", "--server", server.BaseAddress.TrimEnd('/'), "--data-dir", Path.Combine(_dir, "data"), "--script", script]);
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{run.Output}");
+        Assert.Contains(server.BaseAddress + "razovadid/", run.Output);
+        Assert.False(File.Exists(Path.Combine(_dir, "data", "tarvo.db")), "no embedded service when a hosted one is named");
+    }
+
+    [Fact]
     public void Bad_command_lines_exit_with_usage_errors()
     {
         Assert.Equal(2, AppProcess.Run(["--headless", "--no-such-option"]).ExitCode);
