@@ -74,13 +74,14 @@ public sealed class SceneRegistry
         foreach (var c in t.children) SetScene(c, s);
     }
 
-    /// <summary>Every object of the loaded scenes in tree order (active scene first).</summary>
-    internal IEnumerable<GameObject> AllObjects(bool includeInactive)
+    /// <summary>Every object of the loaded scenes in tree order (active scene first), as a snapshot.</summary>
+    internal List<GameObject> AllObjects(bool includeInactive)
     {
+        var list = new List<GameObject>(256);
         foreach (var scene in LoadedScenes())
-            foreach (var root in scene.roots.ToArray())
-                foreach (var o in Walk(root, includeInactive))
-                    yield return o;
+            for (var i = 0; i < scene.roots.Count; i++)
+                Collect(scene.roots[i], includeInactive, list);
+        return list;
     }
 
     internal IEnumerable<Scene> LoadedScenes()
@@ -90,13 +91,12 @@ public sealed class SceneRegistry
         yield return persistent;
     }
 
-    private static IEnumerable<GameObject> Walk(GameObject o, bool includeInactive)
+    private static void Collect(GameObject o, bool includeInactive, List<GameObject> list)
     {
-        if (o.destroyed || (!includeInactive && !o.activeSelf)) yield break;
-        yield return o;
-        foreach (var c in o.transform.children.ToArray())
-            foreach (var d in Walk(c.gameObject, includeInactive))
-                yield return d;
+        if (o.destroyed || (!includeInactive && !o.activeSelf)) return;
+        list.Add(o);
+        var children = o.transform.children;
+        for (var i = 0; i < children.Count; i++) Collect(children[i].gameObject, includeInactive, list);
     }
 
     internal GameObject? Find(string path, bool includeInactive)

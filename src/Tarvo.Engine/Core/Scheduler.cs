@@ -44,6 +44,7 @@ internal sealed class Scheduler
     /// <summary>Fires every due call in due order; calls of destroyed owners are dropped.</summary>
     public void RunDue()
     {
+        if (_entries.Count == 0) return;
         var t = _host.TimeState;
         var due = _entries
             .Where(e => !e.done && e.due <= (e.scaled ? t.time : t.unscaledTime))

@@ -469,8 +469,8 @@ internal sealed class PhysicsWorld
         }
         foreach (var (key, pair) in now)
         {
-            if (_touching.ContainsKey(key)) QueueCollision(pair, enter: false);
-            else QueueCollision(pair, enter: true);
+            if (!_touching.ContainsKey(key)) QueueCollision(pair, enter: true);
+            else if (Listens(pair.a, StayCollision) || Listens(pair.b, StayCollision)) QueueCollision(pair, enter: false);
         }
         foreach (var (key, pair) in _touching)
             if (!now.ContainsKey(key)) QueueCollisionExit(pair);
@@ -500,7 +500,10 @@ internal sealed class PhysicsWorld
             }, ref aabb);
         }
         foreach (var key in now)
-            QueueTrigger(key.Item1, key.Item2, enter: !_overlapping.Contains(key), stay: _overlapping.Contains(key));
+        {
+            if (!_overlapping.Contains(key)) QueueTrigger(key.Item1, key.Item2, enter: true, stay: false);
+            else if (Listens(key.Item1, StayTrigger) || Listens(key.Item2, StayTrigger)) QueueTrigger(key.Item1, key.Item2, enter: false, stay: true);
+        }
         foreach (var key in _overlapping)
             if (!now.Contains(key)) QueueTrigger(key.Item1, key.Item2, enter: false, stay: false);
         _overlapping = now;
@@ -564,12 +567,43 @@ internal sealed class PhysicsWorld
     private static void Send(Collider2D c, Action<Behaviour> call)
     {
         if (!c.IsAttached || c.gameObject.destroyed) return;
-        var targets = new List<GameObject> { c.gameObject };
+        SendTo(c.gameObject, call);
         var rbObject = c.attachedTo?.IsAttached == true ? c.attachedTo.gameObject : null;
-        if (rbObject != null && rbObject != c.gameObject) targets.Add(rbObject);
-        foreach (var go in targets)
-            foreach (var comp in go.components.ToArray())
-                if (comp is Behaviour b && b.started && b.isActiveAndEnabled) Lifecycle.Safe(b, () => call(b), "physics callback");
+        if (rbObject != null && rbObject != c.gameObject && !rbObject.destroyed) SendTo(rbObject, call);
+    }
+
+    private static void SendTo(GameObject go, Action<Behaviour> call)
+    {
+        foreach (var comp in go.components.ToArray())
+            if (comp is Behaviour b && b.started && b.isActiveAndEnabled) Lifecycle.Safe(b, () => call(b), "physics callback");
+    }
+
+    private const string StayCollision = nameof(Behaviour.OnCollisionStay2D);
+    private const string StayTrigger = nameof(Behaviour.OnTriggerStay2D);
+    private static readonly Dictionary<(Type, string), bool> Overrides = new();
+
+    /// <summary>Whether a behaviour on the collider's object or its body's object overrides the callback.</summary>
+    private static bool Listens(Collider2D c, string method)
+    {
+        if (!c.IsAttached) return false;
+        if (ObjectListens(c.gameObject, method)) return true;
+        return c.attachedTo?.IsAttached == true && c.attachedTo.gameObject != c.gameObject && ObjectListens(c.attachedTo.gameObject, method);
+    }
+
+    private static bool ObjectListens(GameObject go, string method)
+    {
+        foreach (var comp in go.components)
+        {
+            if (comp is not Behaviour b) continue;
+            var key = (b.GetType(), method);
+            if (!Overrides.TryGetValue(key, out var yes))
+            {
+                var m = key.Item1.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic);
+                Overrides[key] = yes = m != null && m.DeclaringType != typeof(Behaviour);
+            }
+            if (yes) return true;
+        }
+        return false;
     }
 
     public void DeliverCallbacks()

@@ -73,9 +73,11 @@ internal sealed class FrameRenderer
     /// </summary>
     private static List<SpriteDraw> Batch(List<(SpriteDraw d, Rect bounds, int sorting)> draws)
     {
-        var batches = new List<(string tex, int sorting, List<SpriteDraw> items, Rect union)>();
-        foreach (var (d, bounds, sorting) in draws)
+        var batches = new List<(string tex, int sorting, Rect union)>();
+        var batchOf = new int[draws.Count];
+        for (var n = 0; n < draws.Count; n++)
         {
+            var (d, bounds, sorting) = draws[n];
             var target = -1;
             for (var i = batches.Count - 1; i >= 0; i--)
             {
@@ -84,15 +86,16 @@ internal sealed class FrameRenderer
                 if (b.tex == d.texture) { target = i; break; }
                 if (b.union.Overlaps(bounds)) break;
             }
-            if (target >= 0)
-            {
-                var b = batches[target];
-                b.items.Add(d);
-                batches[target] = (b.tex, b.sorting, b.items, Union(b.union, bounds));
-            }
-            else batches.Add((d.texture, sorting, new List<SpriteDraw> { d }, bounds));
+            if (target >= 0) batches[target] = (batches[target].tex, sorting, Union(batches[target].union, bounds));
+            else { batches.Add((d.texture, sorting, bounds)); target = batches.Count - 1; }
+            batchOf[n] = target;
         }
-        return batches.SelectMany(b => b.items).ToList();
+        var order = new int[draws.Count];
+        for (var i = 0; i < order.Length; i++) order[i] = i;
+        Array.Sort(order, (x, y) => batchOf[x] != batchOf[y] ? batchOf[x].CompareTo(batchOf[y]) : x.CompareTo(y));
+        var result = new List<SpriteDraw>(draws.Count);
+        foreach (var i in order) result.Add(draws[i].d);
+        return result;
     }
 
     private static Rect Union(Rect a, Rect b) =>

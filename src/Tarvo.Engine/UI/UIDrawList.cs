@@ -24,9 +24,9 @@ internal static class UIDrawList
         var go = t.gameObject;
         if (!go.activeSelf || go.destroyed) return;
         Rect? rect = null;
-        foreach (var c in go.components)
+        for (var i = 0; i < go.components.Count; i++)
         {
-            if (c is Graphic g && g.enabled)
+            if (go.components[i] is Graphic g && g.enabled)
             {
                 rect ??= UILayout.ScreenRect(t);
                 items.Add(new Item(g, rect.Value, clip));
@@ -38,6 +38,6 @@ internal static class UIDrawList
             var r = rect ?? UILayout.ScreenRect(t);
             childClip = clip is { } outer ? Rect.Intersect(outer, r) : r;
         }
-        foreach (var child in t.children.ToArray()) Walk(child, childClip, items);
+        for (var i = 0; i < t.children.Count; i++) Walk(t.children[i], childClip, items);
     }
 }
