@@ -57,10 +57,12 @@ public static class EscenaInicio
         UiKit.Boton(t, "Confirmar", "CONFIRM", new Vector2(420f, 116f), new Vector2(0f, -215f), sesion.nuevoUsuario, UiKit.Estilo.Oro);
         campo.onSubmit.AddListener(_ => sesion.nuevoUsuario());
         campo.onValueChanged.AddListener(_ => vacio.gameObject.SetActive(false));
-        UiKit.Boton(ta, "BotonOk", "OK", new Vector2(300f, 104f), new Vector2(0f, -170f), () =>
+        void CerrarAviso()
         {
             aviso.SetActive(false);
             campo.ActivateInputField();
-        });
+        }
+        UiKit.Boton(ta, "BotonOk", "OK", new Vector2(300f, 104f), new Vector2(0f, -170f), CerrarAviso);
+        aviso.AddComponent<CerrarConTecla>().alCerrar = CerrarAviso;
     }
 }

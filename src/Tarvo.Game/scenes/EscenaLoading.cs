@@ -13,8 +13,8 @@ public static class EscenaLoading
 {
     public static void Construir(Scene escena)
     {
-        // The game state comes first, so it exists before every other object of the run starts.
-        if (EstadoJuego.estadoJuego == null || EstadoJuego.estadoJuego.isDestroyed) EstadoJuego.Crear();
+        // The game state comes first; a copy of it (a later load of this scene) destroys itself.
+        EstadoJuego.Crear();
 
         EscenaComun.Camara(escena, UiKit.Colores.Noche);
         EscenaComun.FondoMundo(escena, "Fondos/carga");

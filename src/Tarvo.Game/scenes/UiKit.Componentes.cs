@@ -173,3 +173,21 @@ public sealed class Flotar : Behaviour
     protected override void Update() =>
         transform.localPosition = origen + new Vector2(0f, amplitud * MathF.Sin(Time.unscaledTime * frecuencia * MathF.PI * 2f));
 }
+
+/// <summary>Closes a notice from the keyboard too: Enter, Esc (back) or pad A run <see cref="alCerrar"/>.</summary>
+public sealed class CerrarConTecla : Behaviour
+{
+    public Action? alCerrar;
+    int desde;
+
+    protected override void OnEnable() => desde = Time.frameCount;
+
+    protected override void Update()
+    {
+        // the key that opened the notice does not close it on the same frame
+        if (Time.frameCount <= desde) return;
+        if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter) || Input.backPressed
+            || Input.GetKeyDown(KeyCode.JoystickButton0))
+            alCerrar?.Invoke();
+    }
+}

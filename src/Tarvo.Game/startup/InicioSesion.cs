@@ -49,6 +49,8 @@ public sealed class InicioSesion : Behaviour
                     if (f.Texto("alias") != alias) continue;
                     Log.Write(TAG + "ALIAS OCUPADO");
                     panelAviso?.SetActive(true);
+                    // The notice has the keyboard now: Enter closes it instead of sending the name again.
+                    usuario?.DeactivateInputField();
                     existe = true;
                     return;
                 }
