@@ -20,6 +20,13 @@ public class PhysicsTests : HostTest
         protected internal override void OnCollisionExit2D(Collision2D c) => events.Add("part " + c.collider.name);
     }
 
+    private sealed class StayCounter : Behaviour
+    {
+        public int triggerStays, collisionStays;
+        protected internal override void OnTriggerStay2D(Collider2D other) => triggerStays++;
+        protected internal override void OnCollisionStay2D(Collision2D c) => collisionStays++;
+    }
+
     private GameObject Box(string name, Vector2 at, Vector2 size, bool trigger = false, RigidbodyType2D? body = null)
     {
         var go = new GameObject(name);
@@ -47,8 +54,10 @@ public class PhysicsTests : HostTest
         foot.AddComponent<CircleCollider2D>().radius = 0.5f;
         var ballRec = ball.AddComponent<Recorder>();
 
+        var stays = ball.AddComponent<StayCounter>();
         FramesUntil(() => ballRec.events.Count > 0, 0.02, 5);
         Frames(5, 0.02);
+        Assert.True(stays.collisionStays >= 4);
         Assert.Equal("hit Ground by Foot", ballRec.events[0]);
         Assert.Equal("hit Foot by Ground", groundRec.events[0]);
 
@@ -86,12 +95,14 @@ public class PhysicsTests : HostTest
         var zoneRec = zone.AddComponent<Recorder>();
         var mover = Box("Mover", new Vector2(-5, 0), new Vector2(0.5f, 0.5f), body: RigidbodyType2D.Kinematic);
         var moverRec = mover.AddComponent<Recorder>();
+        var stays = zone.AddComponent<StayCounter>();
         Box("StaticThing", new Vector2(0, 0), new Vector2(0.5f, 0.5f));   // static vs static trigger: nothing
 
         mover.GetComponent<Rigidbody2D>()!.velocity = new Vector2(10, 0);
         Frames(60, 0.02);
         Assert.Equal(new[] { "enter Mover", "exit Mover" }, zoneRec.events);
         Assert.Equal(new[] { "enter Zone", "exit Zone" }, moverRec.events);
+        Assert.InRange(stays.triggerStays, 5, 20);    // 2.5 m of box crossing at 10 m/s, 0.02 s steps
         Assert.True(mover.transform.position.X > 5f);
     }
 
