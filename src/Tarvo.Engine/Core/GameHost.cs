@@ -7,7 +7,7 @@ namespace Tarvo.Engine;
 /// <summary>
 /// Runs the frame loop over a platform. One frame: input → pending scene load → Awake/OnEnable/Start
 /// of new components → fixed steps with physics and their callbacks → pointer events → Update →
-/// due delayed calls and task continuations → LateUpdate → render → end-of-frame destruction.
+/// due delayed calls and task continuations → LateUpdate → UI layout → render → end-of-frame destruction.
 /// The static facades (Time, Input, SceneManager…) use <see cref="Current"/>.
 /// </summary>
 public sealed class GameHost : IDisposable
@@ -117,6 +117,7 @@ public sealed class GameHost : IDisposable
             Scheduler.RunDue();
             Tasks.RunContinuations();
             Lifecycle.CallLateUpdate();
+            LayoutRebuilder.RunAll(this);
             FrameRenderer.Render();
             Lifecycle.FlushDestroys();
             Script?.AfterFrame(this);
