@@ -4,7 +4,7 @@ namespace Tarvo.Desktop.Tests;
 
 /// <summary>
 /// The X display the windowed tests draw on: the session's own when DISPLAY is set, otherwise a private
-/// Xvfb started on a free display number and stopped when the tests are done.
+/// Xvfb on a display number of its choosing, stopped when the tests are done.
 /// </summary>
 public sealed class XvfbDisplay : IDisposable
 {
@@ -27,33 +27,26 @@ public sealed class XvfbDisplay : IDisposable
             Problem = "no DISPLAY and no Xvfb on PATH (install xvfb)";
             return;
         }
-        for (int n = 90 + Environment.ProcessId % 50, tries = 0; tries < 40; n++, tries++)
+        // -displayfd: Xvfb picks a free display number itself and prints it once it accepts clients,
+        // so parallel runs (other test projects, other sessions) never race for the same number.
+        var p = Process.Start(new ProcessStartInfo(xvfb, "-displayfd 1 -screen 0 1280x720x24 -nolisten tcp")
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-            var p = Process.Start(new ProcessStartInfo(xvfb, $":{n} -screen 0 1280x720x24 -nolisten tcp")
-            {
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-                UseShellExecute = false,
-            })!;
-            p.OutputDataReceived += (_, _) => { };
-            p.ErrorDataReceived += (_, _) => { };
-            p.BeginOutputReadLine();
-            p.BeginErrorReadLine();
-            var deadline = Stopwatch.StartNew();
-            while (deadline.Elapsed < TimeSpan.FromSeconds(10) && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}"))
-                Thread.Sleep(50);
-            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}"))
-            {
-                _xvfb = p;
-                Display = $":{n}";
-                return;
-            }
-            // Another server took the number first, or this one failed: try the next.
-            try { if (!p.HasExited) p.Kill(); } catch (InvalidOperationException) { }
-            p.Dispose();
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        })!;
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        var line = p.StandardOutput.ReadLineAsync();
+        if (line.Wait(TimeSpan.FromSeconds(15)) && int.TryParse(line.Result, out var number))
+        {
+            _xvfb = p;
+            Display = ":" + number;
+            return;
         }
-        Problem = "could not start Xvfb on any display number";
+        try { if (!p.HasExited) p.Kill(); } catch (InvalidOperationException) { }
+        p.Dispose();
+        Problem = "Xvfb did not start";
     }
 
     private static string? FindOnPath(string exe)

@@ -16,7 +16,11 @@ internal static class DesktopApp
 
     public static string AssetsDir => Path.Combine(AppContext.BaseDirectory, "assets");
 
-    public static async Task<int> RunAsync(AppOptions options)
+    /// <summary>
+    /// Runs the app on the calling thread, which must be the process's main thread: the window's GL
+    /// context belongs to the thread that opened it, so nothing here may hop threads (no awaits).
+    /// </summary>
+    public static int Run(AppOptions options)
     {
         try
         {
@@ -36,7 +40,7 @@ internal static class DesktopApp
                 Console.Error.WriteLine($"Tarvo: no script file {options.ScriptFile}");
                 return 2;
             }
-            script = await File.ReadAllTextAsync(options.ScriptFile);
+            script = File.ReadAllText(options.ScriptFile);
         }
 
         // The embedded server starts while the window opens and the art is rasterised.
@@ -52,14 +56,14 @@ internal static class DesktopApp
         catch (Exception e)
         {
             Console.Error.WriteLine("Tarvo: " + e.Message);
-            await DisposeQuietly(serviceTask);
+            DisposeQuietly(serviceTask);
             return 1;
         }
 
         ServiceConnection service;
         try
         {
-            service = await serviceTask;
+            service = serviceTask.GetAwaiter().GetResult();
         }
         catch (Exception e)
         {
@@ -68,16 +72,14 @@ internal static class DesktopApp
             return 1;
         }
 
-        await using (service)
+        try
         {
-            try
-            {
-                return RunLoop(platform, service, options, script);
-            }
-            finally
-            {
-                (platform as IDisposable)?.Dispose();
-            }
+            return RunLoop(platform, service, options, script);
+        }
+        finally
+        {
+            (platform as IDisposable)?.Dispose();
+            service.DisposeAsync().AsTask().GetAwaiter().GetResult();
         }
     }
 
@@ -112,8 +114,16 @@ internal static class DesktopApp
             }
             else
             {
+                // Fixed steps as fast as the machine runs; but while a request is out, game time keeps to
+                // the wall clock, so waits and time-outs measured in game time still cover real network time.
+                var http = (TrackedHttpClient)platform.Http;
+                var frame = new System.Diagnostics.Stopwatch();
                 while (!host.QuitRequested && !stop.Requested)
+                {
+                    frame.Restart();
                     host.RunFrame(HeadlessStep);
+                    while (http.InFlight > 0 && frame.Elapsed.TotalSeconds < HeadlessStep) Thread.Sleep(1);
+                }
             }
         }
         catch (Exception e)
@@ -128,6 +138,7 @@ internal static class DesktopApp
     private static HeadlessPlatform CreateHeadless(string dataDir)
     {
         var platform = new HeadlessPlatform(dataDir, AppVersion);
+        platform.Http = new TrackedHttpClient(platform.Http);
         foreach (var (name, size) in SvgSizes.ReadAll(AssetsDir))
             platform.NullRenderer.SetTextureSize(name, size);
         return platform;
@@ -136,9 +147,9 @@ internal static class DesktopApp
     private static RaylibPlatform CreateWindow(string dataDir) =>
         new(dataDir, AppVersion, AssetsDir, new WindowSettings(), line => Log.Write(line));
 
-    private static async Task DisposeQuietly(Task<ServiceConnection> serviceTask)
+    private static void DisposeQuietly(Task<ServiceConnection> serviceTask)
     {
-        try { await (await serviceTask).DisposeAsync(); }
+        try { serviceTask.GetAwaiter().GetResult().DisposeAsync().AsTask().GetAwaiter().GetResult(); }
         catch (Exception) { /* it failed to start: nothing to stop */ }
     }
 

@@ -21,6 +21,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     private Letterbox _box = Letterbox.Fit(1280, 720);
     private bool _inFrame;
     private string? _pendingShot;
+    private readonly int _glThread = Environment.CurrentManagedThreadId;
 
     public RaylibRenderer(TextureStore textures, FontSet fonts, Action<string> log)
     {
@@ -35,6 +36,9 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void BeginFrame(EColor clearColor)
     {
+        // GL calls from any other thread than the window's silently draw nothing (or crash).
+        if (Environment.CurrentManagedThreadId != _glThread)
+            throw new InvalidOperationException("the window is drawn from a thread other than the one that opened it");
         // A frame cut short by an exception still has to be closed before the next one opens.
         if (_inFrame) EndFrame();
         _box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());

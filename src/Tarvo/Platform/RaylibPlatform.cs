@@ -92,14 +92,26 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
         _fonts = FontSet.Load(Path.Combine(assetsDir, "fonts"), log);
         timings["fonts"] = clock.Elapsed.TotalMilliseconds - timings["window"];
 
+        var audioClock = Stopwatch.StartNew();
         _audio = settings.OpenAudio ? RaylibAudio.TryOpen(log) : null;
         _audioOutput = (IAudioOutput?)_audio ?? new SilentAudio();
+        timings["audio"] = audioClock.Elapsed.TotalMilliseconds;
 
-        var (pages, entries, rasterMs, packMs, mipMs) = art.GetAwaiter().GetResult();
-        timings["rasterise"] = rasterMs;
-        timings["pack"] = packMs;
-        timings["mipmaps"] = mipMs;
-        timings["art wait"] = clock.Elapsed.TotalMilliseconds - timings["window"] - timings["fonts"];
+        var waitClock = Stopwatch.StartNew();
+        List<AtlasPage> pages;
+        Dictionary<string, AtlasEntry> entries;
+        try
+        {
+            (pages, entries, timings["rasterise"], timings["pack"], timings["mipmaps"]) = art.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            _audio?.Dispose();
+            _fonts.Dispose();
+            Raylib.CloseWindow();
+            throw;
+        }
+        timings["art wait"] = waitClock.Elapsed.TotalMilliseconds;
         var upload = Stopwatch.StartNew();
         _textures = new TextureStore(log);
         _textures.Upload(pages, entries);

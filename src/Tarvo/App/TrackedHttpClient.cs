@@ -1,0 +1,31 @@
+using Tarvo.Engine;
+using Tarvo.Engine.Platform;
+
+namespace Tarvo.App;
+
+/// <summary>An HTTP client that knows how many of its requests are still in flight.</summary>
+internal sealed class TrackedHttpClient : IHttpClient
+{
+    private readonly IHttpClient _inner;
+    private int _inFlight;
+
+    public TrackedHttpClient(IHttpClient inner) { _inner = inner; }
+
+    public int InFlight => Volatile.Read(ref _inFlight);
+
+    public Task<HttpResult> GetAsync(string url, TimeSpan timeout, CancellationToken cancellationToken = default) =>
+        Track(_inner.GetAsync(url, timeout, cancellationToken));
+
+    public Task<HttpResult> PostEmptyFormAsync(string url, TimeSpan timeout, CancellationToken cancellationToken = default) =>
+        Track(_inner.PostEmptyFormAsync(url, timeout, cancellationToken));
+
+    private Task<HttpResult> Track(Task<HttpResult> request)
+    {
+        Interlocked.Increment(ref _inFlight);
+        return request.ContinueWith(t =>
+        {
+            Interlocked.Decrement(ref _inFlight);
+            return t.GetAwaiter().GetResult();
+        }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+    }
+}
