@@ -40,6 +40,7 @@ internal static class RaylibInput
         {
             pointer = box.ToCanvas(Raylib.GetMousePosition()),
             mouseLeft = Raylib.IsMouseButtonDown(MouseButton.Left),
+            leftPresses = Raylib.IsMouseButtonPressed(MouseButton.Left) ? 1 : 0,
             mouseRight = Raylib.IsMouseButtonDown(MouseButton.Right),
             mouseMiddle = Raylib.IsMouseButtonDown(MouseButton.Middle),
             wheel = Raylib.GetMouseWheelMove(),
