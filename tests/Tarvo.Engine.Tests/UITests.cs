@@ -120,6 +120,42 @@ public class UITests : HostTest
         Assert.Equal((1, 1), (topClicks, belowClicks));
     }
 
+    [Fact]
+    public void Canvas_groups_and_masks_decide_what_the_pointer_reaches()
+    {
+        canvas = Canvas();
+        var below = Element("Below", canvas.transform, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(400, 400));
+        below.gameObject.AddComponent<Image>();
+        var belowClicks = 0;
+        below.gameObject.AddComponent<Button>().onClick.AddListener(() => belowClicks++);
+        var panel = Element("Panel", canvas.transform, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(100, 100));
+        panel.gameObject.AddComponent<Image>();
+        var group = panel.gameObject.AddComponent<CanvasGroup>();
+        var inner = Element("Inner", panel, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(300, 60));
+        inner.gameObject.AddComponent<Image>();
+        var innerClicks = 0;
+        inner.gameObject.AddComponent<Button>().onClick.AddListener(() => innerClicks++);
+        Frames(1);
+
+        Click(new Vector2(960 + 120, 540));          // the inner button sticks out of the panel
+        Assert.Equal((1, 0), (innerClicks, belowClicks));
+        panel.gameObject.AddComponent<Mask>();       // now it is cut to the panel's rect
+        Click(new Vector2(960 + 120, 540));
+        Assert.Equal((1, 1), (innerClicks, belowClicks));
+
+        group.interactable = false;                  // covers, but nothing reacts
+        Click(new Vector2(960, 540));
+        Assert.Equal((1, 1), (innerClicks, belowClicks));
+        group.blocksRaycasts = false;                // lets the pointer through
+        Click(new Vector2(960, 540));
+        Assert.Equal((1, 2), (innerClicks, belowClicks));
+
+        group.alpha = 0f;                            // invisible: not drawn
+        Platform.NullRenderer.Record = true;
+        Frames(1);
+        Assert.Single(Platform.NullRenderer.LastFrame, l => l.StartsWith("round"));
+    }
+
     private sealed class Tappable : Behaviour
     {
         public int taps;

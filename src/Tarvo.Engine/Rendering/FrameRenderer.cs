@@ -26,7 +26,10 @@ internal sealed class FrameRenderer
         foreach (var item in UIDrawList.Build(_host))
         {
             if (item.clip is { } c && (c.width <= 0 || c.height <= 0 || !c.Overlaps(item.rect))) continue;
+            if (item.alpha <= 0f) continue;
+            if (item.graphic.GetComponent<Mask>() is { showMaskGraphic: false }) continue;
             ctx.SetClip(item.clip);
+            ctx.alpha = item.alpha;
             item.graphic.Draw(ctx, item.rect);
         }
         ctx.End();

@@ -6,7 +6,7 @@ namespace Tarvo.Engine.UI;
 /// </summary>
 internal static class UIDrawList
 {
-    public readonly record struct Item(Graphic graphic, Rect rect, Rect? clip);
+    public readonly record struct Item(Graphic graphic, Rect rect, Rect? clip, float alpha, bool raycast, bool interactable);
 
     public static List<Item> Build(GameHost host)
     {
@@ -15,29 +15,50 @@ internal static class UIDrawList
             if (o.GetComponent<Canvas>() is { } c && c.enabled && c.IsRootCanvas) canvases.Add(c);
         var ordered = canvases.Select((c, i) => (c, i)).OrderBy(x => x.c.sortingOrder).ThenBy(x => x.i).Select(x => x.c);
         var items = new List<Item>();
-        foreach (var canvas in ordered) Walk(canvas.transform, null, items);
+        foreach (var canvas in ordered) Walk(canvas.transform, null, 1f, true, true, items);
         return items;
     }
 
-    private static void Walk(Transform t, Rect? clip, List<Item> items)
+    private static void Walk(Transform t, Rect? clip, float alpha, bool raycast, bool interactable, List<Item> items)
     {
         var go = t.gameObject;
         if (!go.activeSelf || go.destroyed) return;
         Rect? rect = null;
+        if (go.GetComponent<CanvasGroup>() is { enabled: true } group)
+        {
+            alpha *= Math.Clamp(group.alpha, 0f, 1f);
+            raycast &= group.blocksRaycasts;
+            interactable &= group.interactable;
+        }
         for (var i = 0; i < go.components.Count; i++)
         {
             if (go.components[i] is Graphic g && g.enabled)
             {
                 rect ??= UILayout.ScreenRect(t);
-                items.Add(new Item(g, rect.Value, clip));
+                items.Add(new Item(g, rect.Value, clip, alpha, raycast, interactable));
             }
         }
         var childClip = clip;
-        if (go.GetComponent<ScrollRect>() is { enabled: true })
+        if (go.GetComponent<ScrollRect>() is { enabled: true } || go.GetComponent<Mask>() is { enabled: true })
         {
             var r = rect ?? UILayout.ScreenRect(t);
             childClip = clip is { } outer ? Rect.Intersect(outer, r) : r;
         }
-        for (var i = 0; i < t.children.Count; i++) Walk(t.children[i], childClip, items);
+        for (var i = 0; i < t.children.Count; i++) Walk(t.children[i], childClip, alpha, raycast, interactable, items);
     }
+}
+
+/// <summary>Clips the drawing (and the pointer) of its children to its rect.</summary>
+public sealed class Mask : Behaviour
+{
+    /// <summary>Whether the mask's own graphic is drawn.</summary>
+    public bool showMaskGraphic = true;
+}
+
+/// <summary>Fades a UI subtree and can make it ignore the pointer.</summary>
+public sealed class CanvasGroup : Behaviour
+{
+    public float alpha = 1f;
+    public bool interactable = true;
+    public bool blocksRaycasts = true;
 }

@@ -8,6 +8,10 @@ internal sealed class UIDrawContext
 {
     public readonly IRenderer renderer;
     private Rect? _clip;
+    /// <summary>Opacity of the canvas groups around the element being drawn.</summary>
+    public float alpha = 1f;
+
+    public Color Fade(Color c) => alpha >= 1f ? c : new Color(c.r, c.g, c.b, c.a * alpha);
 
     public UIDrawContext(IRenderer renderer) { this.renderer = renderer; }
 
@@ -26,15 +30,16 @@ internal static class ImageDrawing
 {
     public static void Draw(UIDrawContext ctx, Image img, Rect r)
     {
-        if (img.color.a <= 0f || r.width <= 0 || r.height <= 0) return;
+        var color = ctx.Fade(img.color);
+        if (color.a <= 0f || r.width <= 0 || r.height <= 0) return;
         var fill = img.type == ImageType.Filled ? Math.Clamp(img.fillAmount, 0f, 1f) : 1f;
         if (fill <= 0f) return;
         if (string.IsNullOrEmpty(img.sprite))
         {
             var fr = FillRect(r, fill, img.fillMethod);
             var radius = Math.Min(img.cornerRadius, Math.Min(r.width, r.height) / 2f);
-            if (radius > 0.5f) ctx.renderer.DrawRoundedRect(fr, radius, img.color);
-            else ctx.renderer.DrawRect(fr, img.color);
+            if (radius > 0.5f) ctx.renderer.DrawRoundedRect(fr, radius, color);
+            else ctx.renderer.DrawRect(fr, color);
             return;
         }
         var dest = r;
@@ -60,7 +65,7 @@ internal static class ImageDrawing
         ctx.renderer.DrawSprite(new SpriteDraw
         {
             texture = img.sprite, dest = dest, uv = uv, rotation = rotation,
-            origin = new Vector2(dest.width / 2f, dest.height / 2f), tint = img.color,
+            origin = new Vector2(dest.width / 2f, dest.height / 2f), tint = color,
         });
     }
 
@@ -86,9 +91,9 @@ internal static class TextLayout
         var y = v switch { 0 => r.y, 1 => r.y + (r.height - total) / 2f, _ => r.yMax - total };
         var style = new TextStyle
         {
-            fontSize = size, color = label.color, bold = label.bold,
-            outlineWidth = label.outline ? label.outlineWidth * scale : 0f, outlineColor = label.outlineColor,
-            shadowOffset = label.shadow ? label.shadowOffset * scale : Vector2.Zero, shadowColor = label.shadowColor,
+            fontSize = size, color = ctx.Fade(label.color), bold = label.bold,
+            outlineWidth = label.outline ? label.outlineWidth * scale : 0f, outlineColor = ctx.Fade(label.outlineColor),
+            shadowOffset = label.shadow ? label.shadowOffset * scale : Vector2.Zero, shadowColor = ctx.Fade(label.shadowColor),
         };
         foreach (var line in lines)
         {

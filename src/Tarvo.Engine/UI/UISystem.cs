@@ -107,12 +107,13 @@ internal sealed class UISystem
         foreach (var toggle in pressed.GetComponents<Toggle>()) if (toggle.isActiveAndEnabled) toggle.Click();
     }
 
+    /// <summary>What the pointer is over; null when nothing, or when a non-interactable canvas group covers it.</summary>
     private GameObject? HitAt(Vector2 p, out Vector2 world)
     {
         var cam = Camera.main;
         world = cam != null ? cam.ScreenToWorldPoint(p) : p;
-        var g = UIHits.RaycastGraphic(_host, p);
-        if (g != null) return g.gameObject;
+        var (g, interactable) = UIHits.Raycast(_host, p);
+        if (g != null) return interactable ? g.gameObject : null;
         return cam == null ? null : UIHits.RaycastCollider(_host, world)?.gameObject;
     }
 
@@ -161,13 +162,16 @@ internal sealed class UISystem
 /// <summary>What lies under a point: UI graphics topmost first, then colliders.</summary>
 internal static class UIHits
 {
-    public static Graphic? RaycastGraphic(GameHost host, Vector2 p)
+    public static Graphic? RaycastGraphic(GameHost host, Vector2 p) => Raycast(host, p).graphic;
+
+    /// <summary>The topmost graphic under the point and whether its canvas groups let it be used.</summary>
+    public static (Graphic? graphic, bool interactable) Raycast(GameHost host, Vector2 p)
     {
-        Graphic? top = null;
-        foreach (var (g, rect, clip) in UIDrawList.Build(host))
+        (Graphic?, bool) top = (null, false);
+        foreach (var item in UIDrawList.Build(host))
         {
-            if (!g.raycastTarget) continue;
-            if (rect.Contains(p) && (clip is not { } c || c.Contains(p))) top = g;
+            if (!item.graphic.raycastTarget || !item.raycast) continue;
+            if (item.rect.Contains(p) && (item.clip is not { } c || c.Contains(p))) top = (item.graphic, item.interactable);
         }
         return top;
     }
