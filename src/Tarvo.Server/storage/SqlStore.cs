@@ -33,9 +33,8 @@ internal sealed class SqlStore : IStore
     Task<T> Write<T>(Func<DbConnection, DbTransaction, Task<T>> work) => d.WriteAsync(work);
 
     /// <summary>Locks the player's row for the rest of the transaction; false when there is none.</summary>
-    Task<bool> LockPlayer(DbConnection c, DbTransaction tx, string user) =>
-        c.ExecuteScalarAsync<long?>("SELECT 1 FROM players WHERE user_hash = @user" + d.ForUpdate, new { user }, tx)
-            .ContinueWith(t => t.Result != null, TaskContinuationOptions.ExecuteSynchronously);
+    async Task<bool> LockPlayer(DbConnection c, DbTransaction tx, string user) =>
+        await c.ExecuteScalarAsync<long?>("SELECT 1 FROM players WHERE user_hash = @user" + d.ForUpdate, new { user }, tx) != null;
 
     public Task PingAsync(CancellationToken ct) => Read(c => c.ExecuteScalarAsync<long>("SELECT 1"));
 
