@@ -180,6 +180,36 @@ public class ServicesTests : HostTest
         Assert.Equal(5, Host.ExitCode);
     }
 
+    private sealed class BrowserPlatform(Platform.HeadlessPlatform inner) : Platform.IPlatform, Platform.IUrlOpener
+    {
+        public readonly List<string> opened = new();
+        public Platform.IRenderer Renderer => inner.Renderer;
+        public Platform.IAudioOutput Audio => inner.Audio;
+        public Platform.IHttpClient Http => inner.Http;
+        public string DataDir => inner.DataDir;
+        public string AppVersion => inner.AppVersion;
+        public Platform.RawInput PollInput() => inner.PollInput();
+        public void SetKeepAwake(bool keepAwake) { }
+        public void OpenUrl(string url) => opened.Add(url);
+    }
+
+    [Theory]
+    [InlineData("https://example.org/tarvo?a=1", true)]
+    [InlineData("http://example.org", true)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("example.org", false)]
+    [InlineData("", false)]
+    public void OpenURL_opens_only_web_addresses(string url, bool opens)
+    {
+        Assert.False(Application.OpenURL(url));           // headless: no browser
+        Host.Dispose();
+        var browser = new BrowserPlatform(Platform);
+        using var host = new GameHost(browser);
+        Assert.Equal(opens, Application.OpenURL(url));
+        Assert.Equal(opens ? 1 : 0, browser.opened.Count);
+    }
+
     [Fact]
     public void Random_is_repeatable_when_seeded_and_stays_in_range()
     {

@@ -46,9 +46,37 @@ internal sealed class DeviceIdentity
         s.Length is >= 8 and <= 64 && s.All(c => char.IsAsciiLetterOrDigit(c) || c == '-');
 }
 
-/// <summary>The app: version, data directory, quitting.</summary>
+public enum RuntimePlatform { Android, IPhonePlayer, WindowsPlayer, OSXPlayer, LinuxPlayer }
+
+/// <summary>The app: version, data directory, platform, links, quitting.</summary>
 public static class Application
 {
+    /// <summary>The desktop system the app runs on (never Android or iOS here).</summary>
+    public static RuntimePlatform platform =>
+        OperatingSystem.IsWindows() ? RuntimePlatform.WindowsPlayer
+        : OperatingSystem.IsMacOS() ? RuntimePlatform.OSXPlayer
+        : RuntimePlatform.LinuxPlayer;
+
+    /// <summary>
+    /// Opens a web page in the browser when the platform can. Only absolute http and https addresses
+    /// are opened; anything else is logged and ignored.
+    /// </summary>
+    public static bool OpenURL(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            Log.Write("//TRACEO <Application> not an http(s) address, not opened: " + url);
+            return false;
+        }
+        if (GameHost.Current?.Platform is Platform.IUrlOpener opener)
+        {
+            try { opener.OpenUrl(uri.AbsoluteUri); return true; }
+            catch (Exception e) { Log.Write("//TRACEO <Application> opening " + uri.AbsoluteUri + " failed: " + e.Message); return false; }
+        }
+        Log.Write("//TRACEO <Application> no browser here: " + uri.AbsoluteUri);
+        return false;
+    }
+
     public static string version => GameHost.RequireCurrent().Platform.AppVersion;
     public static string dataPath => GameHost.RequireCurrent().Platform.DataDir;
     public static bool isPlaying => GameHost.Current != null;
