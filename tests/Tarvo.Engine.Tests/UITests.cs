@@ -90,6 +90,10 @@ public class UITests : HostTest
 
         Click(new Vector2(960, 540));
         Assert.Equal((1, 0), (topClicks, belowClicks));
+        Assert.True(EventSystem.IsPointerOverGameObject());
+        Platform.NextInput.pointer = new Vector2(5, 5);
+        Frames(1);
+        Assert.False(EventSystem.IsPointerOverGameObject());
         Click(new Vector2(960 + 150, 540));
         Assert.Equal((1, 1), (topClicks, belowClicks));
 

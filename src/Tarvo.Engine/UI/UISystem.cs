@@ -190,3 +190,24 @@ internal static class UIHits
         return best;
     }
 }
+
+/// <summary>Queries about the UI under the pointer.</summary>
+public static class EventSystem
+{
+    /// <summary>True when the pointer is over a UI graphic that catches it (so a tap there is meant for the UI).</summary>
+    public static bool IsPointerOverGameObject()
+    {
+        var host = GameHost.RequireCurrent();
+        return UIHits.RaycastGraphic(host, host.InputState.mousePosition) != null;
+    }
+
+    /// <summary>The input field that has the keyboard, if any.</summary>
+    public static GameObject? currentSelectedGameObject
+    {
+        get
+        {
+            var f = GameHost.Current?.UI.focused;
+            return f != null && f.IsAttached ? f.gameObject : null;
+        }
+    }
+}
