@@ -85,6 +85,8 @@ public class ArtAssetsTests
             "mission_reward_bg_yellow", "mission_reward_bg_purple", "mission_reward_bg_green", "mission_reward_bg_gray",
             "Mision/perla", "Mision/moneda", "Mision/energia", "Mision/gema",
         };
+        // the country picker offers flags 1 to 260
+        nombres.AddRange(Enumerable.Range(1, 260).Select(k => $"Pais/{k}_Pais"));
         // the rig's parts, props and the extra parts of multi-part items
         nombres.AddRange(LayoutPersonaje.Partes.Select(p => p.sprite));
         nombres.AddRange(LayoutPersonaje.Props.Select(p => p.sprite));
