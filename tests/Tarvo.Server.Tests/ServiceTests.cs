@@ -196,4 +196,32 @@ public class ServiceTests
         foreach (var bad in new[] { new[] { "--bogus" }, ["--maintenance", "maybe"], ["--ranking-size", "0"], ["--urls"] })
             Assert.Throws<ArgumentException>(() => CommandLine.Parse(bad));
     }
+
+    [SkippableTheory, MemberData(nameof(Databases))]
+    public async Task Stopping_finishes_the_writes_in_flight_and_keeps_every_answered_one(string db)
+    {
+        await using var s = await TestServer.StartAsync(db);
+        await s.CreateAsync("stopper", "Stop");
+        var writes = Enumerable.Range(0, 200).Select(async i =>
+        {
+            try
+            {
+                var (status, _) = await s.PostAsync("wsFinalizarMision", ("idUser", "stopper"), ("idMision", $"DSA{i:D8}"), ("fecha", "20261223"));
+                return (i, status);
+            }
+            catch (HttpRequestException)
+            {
+                return (i, (HttpStatusCode)0);
+            }
+        }).ToList();
+        await Task.Delay(20);
+        await s.Running.DisposeAsync();
+        var results = await Task.WhenAll(writes).WaitAsync(TimeSpan.FromSeconds(30));
+
+        Assert.DoesNotContain(results, r => r.Item2 is not (HttpStatusCode.OK or 0));
+        await s.RestartAsync();
+        var stored = (await s.RowsAsync("wsConsultarMisionesFinalizadas", ("idUser", "stopper"))).Select(r => r["idMision"]).ToHashSet();
+        Assert.All(results.Where(r => r.Item2 == HttpStatusCode.OK), r => Assert.Contains($"DSA{r.Item1:D8}", stored));
+        Assert.NotEmpty(stored);
+    }
 }
