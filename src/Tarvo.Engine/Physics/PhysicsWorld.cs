@@ -158,9 +158,19 @@ internal sealed class PhysicsWorld
             c.attachedTo = null;
             frame = t;
         }
-        var shape = BuildShape(c, frame);
-        if (shape == null) return;
-        var fixture = body.CreateFixture(shape);
+        Shape? shape;
+        Fixture fixture;
+        try
+        {
+            shape = BuildShape(c, frame);
+            if (shape == null) return;
+            fixture = body.CreateFixture(shape);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or IndexOutOfRangeException)
+        {
+            Log.Write("//TRACEO <Physics2D> no shape for '" + c.gameObject.name + "': " + e.Message);
+            return;
+        }
         fixture.Tag = c;
         fixture.IsSensor = c.isTrigger;
         fixture.Friction = c.friction;
