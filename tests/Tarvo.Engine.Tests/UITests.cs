@@ -244,6 +244,8 @@ public class UITests : HostTest
         f.gameObject.AddComponent<Image>();
         var field = f.gameObject.AddComponent<InputField>();
         field.characterLimit = 5;
+        var shown = Element("Shown", f, Vector2.Zero, Vector2.One, new(0.5f, 0.5f), Vector2.Zero, Vector2.Zero).gameObject.AddComponent<Text>();
+        field.textComponent = shown;
         string? submitted = null;
         field.onSubmit.AddListener(s => submitted = s);
         var tapCounter = new GameObject("Taps").AddComponent<TapCounter>();
@@ -261,6 +263,7 @@ public class UITests : HostTest
         Platform.NextInput.keys.Clear();
         Frames(1);
         Assert.Equal("ab c", field.text);
+        Assert.Equal("ab c", shown.text);           // the caret is drawn, never part of the label's text
         Platform.NextInput.keys.Add(KeyCode.Return);
         Frames(1);
         Assert.Equal("ab c", submitted);

@@ -184,7 +184,11 @@ public sealed class InputField : Behaviour
 
     protected internal override void LateUpdate()
     {
-        if (textComponent != null) textComponent.text = _text + (isFocused && (int)(Time.unscaledTime * 2) % 2 == 0 ? "|" : "");
+        if (textComponent != null)
+        {
+            textComponent.text = _text;
+            textComponent.caret = isFocused && (int)(Time.unscaledTime * 2) % 2 == 0;
+        }
         if (placeholder != null && placeholder.IsAttached) placeholder.enabled = _text.Length == 0 && !isFocused;
     }
 

@@ -19,6 +19,8 @@ public sealed class Text : Graphic
     public bool shadow;
     public Color shadowColor = new(0, 0, 0, 0.5f);
     public Vector2 shadowOffset = new(2f, 3f);
+    /// <summary>Drawn after the text while an input field has focus (not part of <see cref="text"/>).</summary>
+    internal bool caret;
 
     internal override void Draw(UIDrawContext ctx, Rect r) => TextLayout.Draw(ctx, this, r);
 }

@@ -80,7 +80,12 @@ internal static class TextLayout
 {
     public static void Draw(UIDrawContext ctx, Text label, Rect r)
     {
-        if (string.IsNullOrEmpty(label.text) || label.color.a <= 0f) return;
+        if (label.color.a <= 0f) return;
+        if (string.IsNullOrEmpty(label.text))
+        {
+            if (label.caret) DrawCaret(ctx, label, r);
+            return;
+        }
         var scale = Math.Abs(UILayout.FrameOf(label.transform).scale.Y);
         var size = label.fontSize * scale;
         var lines = Layout(ctx.renderer, label, r, ref size);
@@ -95,13 +100,26 @@ internal static class TextLayout
             outlineWidth = label.outline ? label.outlineWidth * scale : 0f, outlineColor = ctx.Fade(label.outlineColor),
             shadowOffset = label.shadow ? label.shadowOffset * scale : Vector2.Zero, shadowColor = ctx.Fade(label.shadowColor),
         };
-        foreach (var line in lines)
+        for (var i = 0; i < lines.Count; i++)
         {
+            var line = lines[i];
+            var shown = label.caret && i == lines.Count - 1 ? line + "|" : line;
             var w = ctx.renderer.MeasureText(line, size, label.bold).X;
             var x = h switch { 0 => r.x, 1 => r.x + (r.width - w) / 2f, _ => r.xMax - w };
-            ctx.renderer.DrawText(line, new Vector2(x, y), style);
+            ctx.renderer.DrawText(shown, new Vector2(x, y), style);
             y += lineHeight;
         }
+    }
+
+    private static void DrawCaret(UIDrawContext ctx, Text label, Rect r)
+    {
+        var size = label.fontSize * Math.Abs(UILayout.FrameOf(label.transform).scale.Y);
+        var lh = ctx.renderer.MeasureText("Ag", size, label.bold).Y;
+        var v = (int)label.alignment / 3;
+        var h = (int)label.alignment % 3;
+        var y = v switch { 0 => r.y, 1 => r.y + (r.height - lh) / 2f, _ => r.yMax - lh };
+        var x = h switch { 0 => r.x, 1 => r.x + r.width / 2f, _ => r.xMax - ctx.renderer.MeasureText("|", size, label.bold).X };
+        ctx.renderer.DrawText("|", new Vector2(x, y), new TextStyle { fontSize = size, color = ctx.Fade(label.color), bold = label.bold });
     }
 
     /// <summary>The lines of a label (after wrapping and, with bestFit, the shrunk size).</summary>
