@@ -226,6 +226,10 @@ public class UITests : HostTest
         Platform.NextInput.wheel = 10;
         Frames(1);
         Assert.Equal(0, content.anchoredPosition.Y, 1);
+        scroll.verticalNormalizedPosition = 0;          // to the bottom: 1000 − 300 px
+        Assert.Equal(700, content.anchoredPosition.Y, 1);
+        scroll.verticalNormalizedPosition = 1;
+        Assert.Equal(0, content.anchoredPosition.Y, 1);
 
         Platform.NullRenderer.Record = true;
         Frames(1);

@@ -245,5 +245,28 @@ public sealed class ScrollRect : Behaviour
         }
     }
 
-    public float verticalNormalizedPosition => 1f - normalizedPosition.Y;
+    /// <summary>1 = top, 0 = bottom (as in Unity); setting it scrolls there.</summary>
+    public float verticalNormalizedPosition
+    {
+        get => 1f - normalizedPosition.Y;
+        set => ScrollTo(new Vector2(normalizedPosition.X, 1f - Math.Clamp(value, 0f, 1f)));
+    }
+
+    /// <summary>0 = left, 1 = right; setting it scrolls there.</summary>
+    public float horizontalNormalizedPosition
+    {
+        get => normalizedPosition.X;
+        set => ScrollTo(new Vector2(Math.Clamp(value, 0f, 1f), normalizedPosition.Y));
+    }
+
+    /// <summary>Scrolls to a position (0..1 per axis, 0 = left / top).</summary>
+    private void ScrollTo(Vector2 n)
+    {
+        if (content == null) return;
+        var view = UILayout.ScreenRect(transform);
+        var c = UILayout.ScreenRect(content);
+        var targetX = c.width > view.width ? view.x - n.X * (c.width - view.width) : view.x;
+        var targetY = c.height > view.height ? view.y - n.Y * (c.height - view.height) : view.y;
+        ScrollBy(new Vector2(targetX - c.x, targetY - c.y));
+    }
 }
