@@ -200,6 +200,21 @@ public class PhysicsTests : HostTest
     }
 
     [Fact]
+    public void A_copy_of_a_live_body_gets_its_own_body()
+    {
+        Box("Ground", new Vector2(0, -1), new Vector2(40, 1));
+        var a = Box("A", new Vector2(0, 3), Vector2.One, body: RigidbodyType2D.Dynamic);
+        Frames(10, 0.02);
+        var b = GameObject.Instantiate(a, new Vector2(5, 3), 0f);
+        Frames(100, 0.02);
+        Assert.InRange(a.transform.position.X, -0.05f, 0.05f);
+        Assert.InRange(b.transform.position.X, 4.95f, 5.05f);
+        Assert.InRange(a.transform.position.Y, -0.1f, 0.1f);
+        Assert.InRange(b.transform.position.Y, -0.1f, 0.1f);
+        Assert.NotSame(a.GetComponent<Rigidbody2D>()!.body, b.GetComponent<Rigidbody2D>()!.body);
+    }
+
+    [Fact]
     public void Velocity_forces_and_gravity_scale()
     {
         var a = new GameObject("A");
