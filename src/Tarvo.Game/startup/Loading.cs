@@ -54,6 +54,7 @@ public sealed class Loading : Behaviour
     bool falloServidor;
     bool agotado;
     bool textosTraducidos;
+    int pendientes;
 
     /// <summary>The parts of the start-up that failed in this attempt, by their caption key.</summary>
     internal IReadOnlyList<string> Fallos => fallos;
@@ -88,6 +89,7 @@ public sealed class Loading : Behaviour
         enMantenimiento = nuevaVersion = false;
         detenido = irAInicio = falloServidor = agotado = textosTraducidos = false;
         fallos.Clear();
+        pendientes = 0;
         panelError?.SetActive(false);
         panelMantenimiento?.SetActive(false);
         panelNuevaVersion?.SetActive(false);
@@ -117,10 +119,12 @@ public sealed class Loading : Behaviour
     void Pedir(string? parte, string nombre, string url, Action<Consulta> manejo)
     {
         int mio = intento;
+        pendientes++;
         ServicioWeb.Consultar(this, nombre, url,
             c =>
             {
                 if (mio != intento) return;
+                pendientes--;
                 try { manejo(c); }
                 catch (CampoIlegible ex)
                 {
@@ -128,17 +132,24 @@ public sealed class Loading : Behaviour
                     if (parte != null) Fallo(parte);
                 }
             },
-            _ => { if (mio == intento && parte != null) Fallo(parte); });
+            _ =>
+            {
+                if (mio != intento) return;
+                pendientes--;
+                if (parte != null) Fallo(parte);
+            });
     }
 
     void PedirIdiomas()
     {
         int mio = intento;
         var url = ServicioWeb.DireccionIdiomas;
+        pendientes++;
         StartTask(async () =>
         {
             var r = await Http.Get(url);
             if (mio != intento) return;
+            pendientes--;
             if (!ServicioWeb.Comprobar(r)) { Fallo(Partes.Idiomas); return; }
             ServicioWeb.Registrar(ServicioWeb.PrefijoJson + "IDIOMAS--> " + r.text.Length + " chars");
             int claves = Traduccion.Llenar(EstadoJuego.estadoJuego!, r.text);
@@ -379,8 +390,9 @@ public sealed class Loading : Behaviour
             }
         }
 
-        bool ajustesResueltos = cargaAjustes || fallos.Contains(Partes.Ajustes);
-        if (fallos.Count > 0 && ajustesResueltos && idiomaResuelto)
+        // A failure is reported once every request of this attempt has settled, so the panel names
+        // everything that went wrong at once.
+        if (fallos.Count > 0 && pendientes == 0)
         {
             MostrarError();
             return;

@@ -61,7 +61,10 @@ public class ArranqueAppTests
             p.Kill(entireProcessTree: true);
             return (-1, "timed out\n" + salida.Result + error.Result);
         }
-        return (p.ExitCode, salida.Result + error.Result);
+        var todo = salida.Result + error.Result;
+        // What went wrong first, so a long log does not hide it.
+        var fallos = todo.Split('\n').Where(l => l.Contains("ERROR") || l.Contains("timed out") || l.Contains("fatal") || l.Contains("SIN RESPUESTA"));
+        return (p.ExitCode, string.Join("\n", fallos) + "\n----\n" + todo);
     }
 
     /// <summary>The desktop app's assembly of the same configuration as this test, found from the repository root.</summary>
