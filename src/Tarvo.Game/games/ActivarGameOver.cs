@@ -14,6 +14,9 @@ public sealed class ActivarGameOver : Behaviour
     public Text? contador;
     public Text? energia;
 
+    /// <summary>Real seconds between the crash and the panel, so the crash itself is seen.</summary>
+    public float retraso = 0.6f;
+
     protected override void Start()
     {
         NotificationCenter.DefaultCenter.AddObserver(this, "PersonajeHaMuerto");
@@ -28,10 +31,19 @@ public sealed class ActivarGameOver : Behaviour
             fuente.Stop();
             if (gameOverClip != null) fuente.PlayOneShot(gameOverClip, SonidosJuego.VolumenEfectos());
         }
+        // The panel is chosen now: a level step that runs after this post (the last life lost) does not change it.
+        bool subida = e.subeNivel;
+        if (retraso > 0f) StartTask(async () => { await Wait.RealSeconds(retraso); Mostrar(subida); });
+        else Mostrar(subida);
+        Log.Write("//TRACEO <ActivarGameOver> PANEL --> " + (subida ? "subida de nivel" : "game over"));
+    }
+
+    void Mostrar(bool subida)
+    {
         camaraGameOver?.SetActive(true);
-        if (e.subeNivel)
+        if (subida)
         {
-            if (numeroNivel != null) numeroNivel.text = e.nivelActual;
+            if (numeroNivel != null) numeroNivel.text = Juego.Estado.nivelActual;
             panelSubidaNivel?.SetActive(true);
             panelGameOver?.SetActive(false);
         }
@@ -40,7 +52,6 @@ public sealed class ActivarGameOver : Behaviour
             panelGameOver?.SetActive(true);
             panelSubidaNivel?.SetActive(false);
         }
-        Log.Write("//TRACEO <ActivarGameOver> PANEL --> " + (e.subeNivel ? "subida de nivel" : "game over"));
     }
 
     protected override void Update() => PantallaEnergia.Mostrar(contador, energia);

@@ -16,6 +16,9 @@ public sealed class Item : Behaviour
     {
         // Two colliders of the character can enter in the same step: the sphere counts once.
         if (recogido || otro.gameObject.tag != "Player") return;
+        // A sphere touched in the step of the crash comes after the results were posted: it would count
+        // in the game's counter but never reach the balance, and the end panel would show it alone.
+        if (EstadoJuego.estadoJuego?.personajeAChocado == true) return;
         recogido = true;
         NotificationCenter.DefaultCenter.PostNotification(this, "IncrementarEsferas", esferasConseguidas);
         var clip = itemSoundClip ?? SonidosJuego.Esfera;

@@ -15,29 +15,29 @@ public static partial class EscenaGameScene
         UiJuego.Tarjeta(panel);
         UiJuego.Texto("Titulo", panel.transform, "LEVEL UP!", 80f, Paleta.Oro, UiJuego.ArribaCentro, new Vector2(0f, -84f), new Vector2(1100f, 110f));
 
-        var estrella = UiJuego.Icono("Estrella", panel.transform, "UI/icono_estrella", UiJuego.Centro, new Vector2(-380f, 90f), new Vector2(250f, 250f));
+        var estrella = UiJuego.Icono("Estrella", panel.transform, "UI/icono_estrella", UiJuego.Centro, new Vector2(-340f, 90f), new Vector2(250f, 250f));
         estrella.gameObject.AddComponent<Pulso>().frecuencia = 0.5f;
-        UiJuego.Texto("TituloNivel", panel.transform, "LEVEL", 32f, Color.white, UiJuego.Centro, new Vector2(-380f, -60f), new Vector2(300f, 50f));
+        UiJuego.Texto("TituloNivel", panel.transform, "LEVEL", 32f, Color.white, UiJuego.Centro, new Vector2(-340f, -60f), new Vector2(300f, 50f));
         numeroNivel = UiJuego.Texto("NumeroNivel", estrella.transform, "", 88f, Color.white, UiJuego.Centro, new Vector2(0f, -6f),
             new Vector2(220f, 120f), traducir: false);
 
-        var premio = UiJuego.Nodo("Recompensa", panel.transform, UiJuego.Centro, new Vector2(-380f, -160f), new Vector2(460f, 150f));
+        var premio = UiJuego.Nodo("Recompensa", panel.transform, UiJuego.Centro, new Vector2(-325f, -170f), new Vector2(480f, 150f));
         var fondo = premio.AddComponent<Image>();
         fondo.color = new Color(0.1f, 0.06f, 0.2f, 0.55f);
         fondo.cornerRadius = 30f;
         fondo.raycastTarget = false;
-        UiJuego.Texto("Titulo", premio.transform, "REWARD", 26f, Paleta.Oro, UiJuego.ArribaCentro, new Vector2(0f, -22f), new Vector2(440f, 36f));
+        UiJuego.Texto("Titulo", premio.transform, "REWARD", 26f, Paleta.Oro, UiJuego.ArribaCentro, new Vector2(0f, -22f), new Vector2(480f, 36f));
         Text Premio(string nombre, string icono, float x, Color color, out GameObject elemento)
         {
-            elemento = UiJuego.Nodo(nombre, premio.transform, UiJuego.Centro, new Vector2(x, -18f), new Vector2(150f, 90f));
-            UiJuego.Icono("Icono", elemento.transform, icono, UiJuego.Centro, new Vector2(-42f, 0f), new Vector2(54f, 54f));
-            return UiJuego.Texto("Cantidad", elemento.transform, "0", 34f, color, UiJuego.Centro, new Vector2(30f, 0f),
-                new Vector2(130f, 60f), TextAnchor.MiddleLeft, traducir: false);
+            elemento = UiJuego.Nodo(nombre, premio.transform, UiJuego.Centro, new Vector2(x, -18f), new Vector2(160f, 90f));
+            UiJuego.Icono("Icono", elemento.transform, icono, UiJuego.Centro, new Vector2(-52f, 0f), new Vector2(50f, 50f));
+            return UiJuego.Texto("Cantidad", elemento.transform, "0", 34f, color, UiJuego.Centro, new Vector2(34f, 0f),
+                new Vector2(110f, 60f), TextAnchor.MiddleLeft, traducir: false);
         }
         var recompensa = panel.AddComponent<RecibirRecompensa>();
-        recompensa.cantidadEnergia = Premio("Energia", "UI/icono_energia", -150f, Paleta.Energia, out _);
+        recompensa.cantidadEnergia = Premio("Energia", "UI/icono_energia", -158f, Paleta.Energia, out _);
         recompensa.cantidadMonedas = Premio("Monedas", "UI/icono_moneda", 0f, Paleta.BrilloEsfera, out _);
-        recompensa.cantidadDiamantes = Premio("Diamantes", "UI/icono_gema", 150f, Paleta.Gema, out var gemas);
+        recompensa.cantidadDiamantes = Premio("Diamantes", "UI/icono_gema", 158f, Paleta.Gema, out var gemas);
         gemas.SetActive(false);
         recompensa.diamantes = gemas;
         panel.AddComponent<SonidoAlAbrir>().clip = SonidosJuego.SubirNivel;

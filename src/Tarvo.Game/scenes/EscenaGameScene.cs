@@ -21,6 +21,13 @@ public static partial class EscenaGameScene
 
     public static void Construir(Scene escena)
     {
+        // Entered straight (the app's "--scene GameScene"): a fresh game state of its own, at level 1.
+        if (EstadoJuego.estadoJuego == null || EstadoJuego.estadoJuego.isDestroyed)
+        {
+            var nuevo = EstadoJuego.Crear();
+            nuevo.nivelActual = nuevo.nivelAntesPartida = "1";
+            nuevo.energiaActual = nuevo.energiaTotal = 10;
+        }
         LayerMask.SetLayerName(CapaSuelo, "Suelo");
         Physics2D.gravity = new Vector2(0f, -9.81f);
 
@@ -66,7 +73,7 @@ public static partial class EscenaGameScene
         // Three layers that tile horizontally and scroll by texture offset, slowest farthest.
         Capa(escena, rig, "Cielo", "GameScene/cielo", new Vector2(0f, 0f), new Vector2(19.2f, 10.8f), -30, 0.006f, 1f);
         Capa(escena, rig, "Colinas", "GameScene/colinas", new Vector2(0f, SueloY + 1.2f), new Vector2(19.2f, 4.2f), -20, 0.035f, 1.875f);
-        float velocidad = VentajasJuego.Tiene(Juego.Estado.ventajasActivas, "V00000013") ? 6f : 8f;
+        float velocidad = VentajasJuego.Tiene(EstadoJuego.estadoJuego?.ventajasActivas, "V00000013") ? 6f : 8f;
         float repeticiones = 19.2f / AnchoBaldosaSuelo;
         Capa(escena, rig, "SueloVisual", "GameScene/suelo", new Vector2(0f, SueloY - 0.95f), new Vector2(19.2f, 2.4f), -5,
             velocidad / AnchoBaldosaSuelo / repeticiones, repeticiones);

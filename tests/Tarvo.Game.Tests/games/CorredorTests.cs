@@ -160,7 +160,9 @@ public class CorredorTests
         Assert.Equal(0f, Time.fixedDeltaTime);
         Assert.True(Component.FindObjectsOfType<Generador>().All(g => g.fin));
         Assert.True(c.Personaje.GetComponentInChildren<Animator>(true)!.GetBool("choque"));
-        Assert.True(GameObject.Find("PanelGameOver")!.activeInHierarchy);
+        // The end panel follows a moment later, so the crash itself is seen.
+        Assert.Null(GameObject.Find("PanelGameOver"));
+        Assert.True(c.h.Hasta(() => GameObject.Find("PanelGameOver") != null, 5), "no end panel");
         Assert.False(GameObject.Find("HUD/BotonPausa")?.activeInHierarchy ?? false);
 
         // Even with time running again nothing new spawns and the layers stand still.

@@ -104,9 +104,10 @@ public class RecorridoTests : IClassFixture<ServidorReal>
 
         Espacio(h);
         Jugar(h, 12f);
-        h.Frames(30);
-        var panel = e.subeNivel ? GameObject.Find("PanelSubidaNivel") : GameObject.Find("PanelGameOver");
-        Assert.NotNull(panel);
+        string nombrePanel = e.subeNivel ? "PanelSubidaNivel" : "PanelGameOver";
+        Assert.True(h.Hasta(() => GameObject.Find(nombrePanel) != null, 5), "no end panel");
+        h.Frames(2);
+        var panel = GameObject.Find(nombrePanel);
         Assert.True(panel!.activeInHierarchy);
         int puntos = Component.FindObjectOfType<Puntuacion>()!.puntuacion;
         int esferas = e.esferasEnVuelo;

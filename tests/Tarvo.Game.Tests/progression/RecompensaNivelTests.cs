@@ -27,6 +27,7 @@ public class RecompensaNivelTests : IClassFixture<ServidorReal>
         Assert.True(NivelTests.Escribir(h, Peticiones.CrearUsuario(e.usuarioNuevoCreado, "Premio" + Guid.NewGuid().ToString("N")[..6], e.fecha, "ENGLISH")));
         (e.nivelAntesPartida, e.nivelActual) = ("9", "11");
         (e.esferasenPosesion, e.energiaActual, e.energiaTotal, e.diamantesEnPosesion) = (10, 3, 10, 1);
+        e.valorContador = e.contadorEnergia = 300f;
 
         var panel = new GameObject("PanelSubidaNivel");
         panel.SetActive(false);
