@@ -10,7 +10,8 @@ public static class AppProcess
 
     public static string AppDll => Path.Combine(AppContext.BaseDirectory, "Tarvo.dll");
 
-    public static Result Run(IEnumerable<string> args, string? display = null, TimeSpan? timeout = null)
+    /// <param name="control">Runs beside the app once it started, given the process and its output so far.</param>
+    public static Result Run(IEnumerable<string> args, string? display = null, TimeSpan? timeout = null, Action<Process, Func<string>>? control = null)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -31,6 +32,7 @@ public static class AppProcess
         p.Start();
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
+        var controller = control == null ? Task.CompletedTask : Task.Run(() => control(p, () => { lock (output) return output.ToString(); }));
         if (!p.WaitForExit(timeout ?? TimeSpan.FromSeconds(60)))
         {
             try { p.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
@@ -38,6 +40,7 @@ public static class AppProcess
             lock (output) return new Result(-1, output.ToString(), true);
         }
         p.WaitForExit();
+        controller.Wait(TimeSpan.FromSeconds(10));
         lock (output) return new Result(p.ExitCode, output.ToString(), false);
     }
 }

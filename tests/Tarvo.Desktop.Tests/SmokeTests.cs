@@ -100,6 +100,22 @@ public sealed class SmokeTests : IClassFixture<XvfbDisplay>, IDisposable
     }
 
     [Fact]
+    public void Sigterm_ends_the_run_after_a_frame_and_stops_the_embedded_service()
+    {
+        var run = AppProcess.Run(["--headless", "--scene", "EngineDemo", "--data-dir", Path.Combine(_dir, "data")], control: (p, output) =>
+        {
+            var end = DateTime.UtcNow.AddSeconds(30);
+            while (!output().Contains("(embedded)") && DateTime.UtcNow < end && !p.HasExited) Thread.Sleep(50);
+            Thread.Sleep(300);
+            using var kill = System.Diagnostics.Process.Start("kill", ["-TERM", p.Id.ToString()]);
+            kill.WaitForExit();
+        });
+
+        Assert.False(run.TimedOut, "SIGTERM did not end the app:\n" + run.Output);
+        Assert.Equal(143, run.ExitCode);
+    }
+
+    [Fact]
     public void Bad_command_lines_exit_with_usage_errors()
     {
         Assert.Equal(2, AppProcess.Run(["--headless", "--no-such-option"]).ExitCode);

@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.InteropServices;
 using Tarvo.Demo;
 using Tarvo.Engine;
 using Tarvo.Engine.Platform;
@@ -132,7 +133,7 @@ internal static class DesktopApp
             Log.Write("//TRACEO <Tarvo> fatal: " + e);
             return 1;
         }
-        return stop.Requested && !host.QuitRequested ? 130 : host.ExitCode;
+        return stop.Requested && !host.QuitRequested ? stop.ExitCode : host.ExitCode;
     }
 
     private static HeadlessPlatform CreateHeadless(string dataDir)
@@ -162,13 +163,27 @@ internal static class DesktopApp
         return plus >= 0 ? v[..plus] : v;
     }
 
-    /// <summary>Ctrl+C ends the loop after the current frame instead of killing the process mid-write.</summary>
+    /// <summary>Ctrl+C and SIGTERM end the loop after the current frame instead of killing the process mid-write.</summary>
     private sealed class ConsoleStop : IDisposable
     {
         private volatile bool _requested;
+        private readonly PosixSignalRegistration? _term;
         public bool Requested => _requested;
+        /// <summary>The shell's convention: 128 + the signal number.</summary>
+        public int ExitCode { get; private set; } = 130;
 
-        public ConsoleStop() => Console.CancelKeyPress += OnCancel;
+        public ConsoleStop()
+        {
+            Console.CancelKeyPress += OnCancel;
+            if (!OperatingSystem.IsWindows())
+                _term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx =>
+                {
+                    if (_requested) return;
+                    ctx.Cancel = true;
+                    ExitCode = 143;
+                    _requested = true;
+                });
+        }
 
         private void OnCancel(object? sender, ConsoleCancelEventArgs e)
         {
@@ -177,6 +192,10 @@ internal static class DesktopApp
             _requested = true;
         }
 
-        public void Dispose() => Console.CancelKeyPress -= OnCancel;
+        public void Dispose()
+        {
+            Console.CancelKeyPress -= OnCancel;
+            _term?.Dispose();
+        }
     }
 }
