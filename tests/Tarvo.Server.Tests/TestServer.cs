@@ -26,22 +26,32 @@ public sealed class TestServer : IAsyncDisposable
     /// <summary>A server of the given database kind ("sqlite" or "postgres"); postgres skips (or fails in CI) without TARVO_PG.</summary>
     public static async Task<TestServer> StartAsync(string database, Action<TarvoServerOptions>? configure = null)
     {
+        // Skip (or fail in CI) before anything is created.
+        var admin = database == "postgres" ? Requires.Postgres() : null;
         var s = new TestServer(database);
-        if (database == "postgres")
+        try
         {
-            s.pgAdmin = Requires.Postgres();
-            s.pgName = "tarvo_test_" + Guid.NewGuid().ToString("N")[..16];
-            await using (var c = new NpgsqlConnection(s.pgAdmin))
+            if (admin != null)
             {
-                await c.OpenAsync();
-                await using var cmd = new NpgsqlCommand($"CREATE DATABASE {s.pgName}", c);
-                await cmd.ExecuteNonQueryAsync();
+                s.pgAdmin = admin;
+                s.pgName = "tarvo_test_" + Guid.NewGuid().ToString("N")[..16];
+                await using (var c = new NpgsqlConnection(admin))
+                {
+                    await c.OpenAsync();
+                    await using var cmd = new NpgsqlCommand($"CREATE DATABASE {s.pgName}", c);
+                    await cmd.ExecuteNonQueryAsync();
+                }
+                s.Db = "postgres:" + new NpgsqlConnectionStringBuilder(admin) { Database = s.pgName }.ConnectionString;
             }
-            s.Db = "postgres:" + new NpgsqlConnectionStringBuilder(s.pgAdmin) { Database = s.pgName }.ConnectionString;
+            else s.Db = "sqlite:" + Path.Combine(s.DataDir, "tarvo.db");
+            await s.RestartAsync(configure);
+            return s;
         }
-        else s.Db = "sqlite:" + Path.Combine(s.DataDir, "tarvo.db");
-        await s.RestartAsync(configure);
-        return s;
+        catch
+        {
+            await s.DisposeAsync();
+            throw;
+        }
     }
 
     public TarvoServerOptions Options(Action<TarvoServerOptions>? configure = null)
