@@ -69,12 +69,10 @@ internal static class AtlasBuilder
             int width = p < pageHeights.Count - 1 ? pageSize : UsedWidth(placements, p, pageSize);
             pages.Add(new AtlasPage { Width = width, Height = pageHeights[p], Pixels = new byte[width * pageHeights[p] * 4] });
         }
+        // Placements (padding included) never overlap, so the copies can run side by side.
+        Parallel.ForEach(placements, pl => Blit(pl.Img, pages[firstPacked + pl.Page], pl.X, pl.Y));
         foreach (var (img, p, px, py) in placements)
-        {
-            var target = pages[firstPacked + p];
-            Blit(img, target, px, py);
             entries[img.Name] = new AtlasEntry(firstPacked + p, px, py, img.Width, img.Height, img.LogicalWidth, img.LogicalHeight, false);
-        }
         return (pages, entries);
     }
 

@@ -63,7 +63,7 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
             double rasterMs = sw.Elapsed.TotalMilliseconds;
             var packed = AtlasBuilder.Build(images);
             double packMs = sw.Elapsed.TotalMilliseconds - rasterMs;
-            foreach (var page in packed.Pages) page.BuildMipmaps();
+            Parallel.ForEach(packed.Pages, page => page.BuildMipmaps());
             return (packed.Pages, packed.Entries, rasterMs, packMs, MipMs: sw.Elapsed.TotalMilliseconds - rasterMs - packMs);
         });
 
