@@ -7,18 +7,27 @@ namespace Tarvo.Game;
 /// <summary>
 /// Lets a whole number shown in a text count towards each new value instead of jumping: whoever
 /// writes the text writes the final figure; after the frame's updates this shows the figure on its
-/// way there and gets there within about half a second. Texts that are no whole number show as written.
+/// way there and gets there within a moment. Texts that are no whole number show as written.
+/// The last figure shown under each <see cref="clave"/> is remembered across scenes, so coming back
+/// to the hub after a game counts up from what the player saw before it.
 /// </summary>
 public sealed class HubNumeroAnimado : Behaviour
 {
-    public float duracion = 0.5f;
+    public float duracion = 0.8f;
+    /// <summary>What the remembered figure is filed under; empty = the object's name.</summary>
+    public string clave = "";
+    static readonly Dictionary<string, double> vistos = new();
     Text? texto;
     string escrito = "";
     double mostrado, objetivo, inicio;
     float t = 1f;
     bool primero = true;
 
-    protected override void Awake() => texto = GetComponent<Text>();
+    protected override void Awake()
+    {
+        texto = GetComponent<Text>();
+        if (clave.Length == 0) clave = gameObject.name;
+    }
 
     protected override void LateUpdate()
     {
@@ -30,7 +39,16 @@ public sealed class HubNumeroAnimado : Behaviour
                 escrito = texto.text;
                 return;
             }
-            if (primero) { mostrado = objetivo = n; primero = false; }
+            if (primero)
+            {
+                primero = false;
+                mostrado = objetivo = n;
+                if (vistos.TryGetValue(clave, out var antes) && antes != n)
+                {
+                    mostrado = inicio = antes;
+                    t = 0f;
+                }
+            }
             else if (n != objetivo)
             {
                 inicio = mostrado;
@@ -45,6 +63,7 @@ public sealed class HubNumeroAnimado : Behaviour
             mostrado = inicio + (objetivo - inicio) * k;
         }
         else mostrado = objetivo;
+        vistos[clave] = objetivo;
         escrito = ((long)Math.Round(mostrado)).ToString(CultureInfo.InvariantCulture);
         texto.text = escrito;
     }

@@ -86,9 +86,9 @@ public static partial class EscenaComprobarDatos
 
         // The currencies on the right.
         panel.esferas = Pastilla(barra, "Esferas", "UI/icono_moneda", -1145f, 250f, UiKit.Colores.BrilloMoneda);
-        panel.esferas.gameObject.AddComponent<HubNumeroAnimado>();
+        panel.esferas.gameObject.AddComponent<HubNumeroAnimado>().clave = "hub/esferas";
         panel.diamantes = Pastilla(barra, "Diamantes", "UI/icono_gema", -865f, 220f, UiKit.Colores.Gema);
-        panel.diamantes.gameObject.AddComponent<HubNumeroAnimado>();
+        panel.diamantes.gameObject.AddComponent<HubNumeroAnimado>().clave = "hub/diamantes";
         panel.energia = Pastilla(barra, "Energia", "UI/icono_energia", -615f, 220f, UiKit.Colores.Energia);
         var cont = UiKit.Imagen(barra, "Contador", null, new Vector2(190f, 64f), default, UiKit.Colores.BordePanel.WithAlpha(0.8f));
         cont.cornerRadius = 32f;

@@ -14,9 +14,9 @@ namespace Tarvo.Game.Tests.E2e;
 /// </summary>
 public sealed class RunnerEndToEndTests : IAsyncLifetime
 {
-    // Headless frames run unpaced, so twenty blind runs take a few seconds and nearly always include
-    // some that collect spheres and land on clouds.
-    const int Partidas = 20;
+    // Headless frames run unpaced, so ten blind runs take a couple of seconds; nearly every one of them
+    // lands on a cloud or collects a sphere, and together they stay below the first level-up.
+    const int Partidas = 10;
     readonly string dir = Path.Combine(Path.GetTempPath(), "tarvo-e2e-" + Guid.NewGuid().ToString("N"));
     Servicio servicio = null!;
 
@@ -65,16 +65,14 @@ public sealed class RunnerEndToEndTests : IAsyncLifetime
             s.AppendLine("wait-object HUD/AvisoInicio 10");
             s.AppendLine("wait 0.5");
             s.AppendLine("key Space");
-            // Blind play: hops and double jumps at a steady beat; the run ends at the first obstacle hit.
-            for (int i = 0; i < 14; i++)
+            // Blind play at a steady beat: a double jump, then a long hang (it often ends on a cloud);
+            // the run ends at the first obstacle hit.
+            for (int i = 0; i < 8; i++)
             {
-                s.AppendLine("wait 0.45");
+                s.AppendLine("wait 0.15");
                 s.AppendLine("key Space");
-                if (i % 3 == 2)
-                {
-                    s.AppendLine("wait 0.2");
-                    s.AppendLine("key Space");
-                }
+                s.AppendLine("wait 1.2");
+                s.AppendLine("key Space");
             }
             s.AppendLine("wait-object CamaraGameOver 120");
             s.AppendLine("wait 1.5");
@@ -106,11 +104,13 @@ public sealed class RunnerEndToEndTests : IAsyncLifetime
         float energiaAntes = float.Parse(antes.Texto("BarraSuperior/Energia/Valor").Split('/')[0], System.Globalization.CultureInfo.InvariantCulture);
         var puntos = new List<int>();
         int esferasJuego = 0;
-        bool algunRecord = false;
+        var esferasPorPartida = new List<int>();
+        bool algunRecord = false, subioNivel = false;
         for (int p = 0; p < Partidas; p++)
         {
             var fin = Volcado.Leer(Path.Combine(dir, $"fin{p}.json"));
             var panel = fin.Activo("PanelSubidaNivel") ? "PanelSubidaNivel" : "PanelGameOver";
+            subioNivel |= panel == "PanelSubidaNivel";
             Assert.True(fin.Activo(panel), "no end panel after run " + p);
             int total = int.Parse(fin.Texto(panel + "/Valores/Total"));
             int record = int.Parse(fin.Texto(panel + "/Valores/Record"));
@@ -121,13 +121,23 @@ public sealed class RunnerEndToEndTests : IAsyncLifetime
             Assert.Equal(total > mejorAntes, nuevo);
             algunRecord |= nuevo;
             puntos.Add(total);
-            esferasJuego += int.Parse(fin.Texto(panel + "/Valores/Esferas"));
+            esferasPorPartida.Add(int.Parse(fin.Texto(panel + "/Valores/Esferas")));
+            esferasJuego += esferasPorPartida[^1];
         }
 
+        // A level-up's reward (coins, a full pool) would add to what the runs alone explain; then the
+        // hub and the service must still agree with each other.
+        string esferasEsperadas = (esferasAntes + esferasJuego).ToString(), energiaEsperada = Cable.Numero(energiaAntes - Partidas);
         var despues = Volcado.Leer(Path.Combine(dir, "hub_despues.json"));
+        string esferasHub = despues.Texto("BarraSuperior/Esferas/Valor"), energiaHub = despues.Texto("BarraSuperior/Energia/Valor").Split('/')[0];
         Assert.Equal(Partidas.ToString(), despues.Texto("PanelEstadisticas/Tarjeta/partidas_total"));
-        Assert.Equal((esferasAntes + esferasJuego).ToString(), despues.Texto("BarraSuperior/Esferas/Valor"));
-        Assert.StartsWith(Cable.Numero(energiaAntes - Partidas) + "/", despues.Texto("BarraSuperior/Energia/Valor"));
+        if (!subioNivel)
+        {
+            string partidas = string.Join("\n", File.ReadAllLines(Path.Combine(datos, "tarvo.log")).Where(l => l.Contains("FIN DE PARTIDA")));
+            Assert.True(esferasEsperadas == esferasHub, $"the hub shows {esferasHub} spheres, the end panels explain {esferasEsperadas} ({string.Join(",", esferasPorPartida)}):\n{partidas}");
+            Assert.Equal(energiaEsperada, energiaHub);
+        }
+        else Assert.True(int.Parse(esferasHub) >= esferasAntes + esferasJuego);
 
         // What the service holds.
         string id = File.ReadAllText(Path.Combine(datos, "device-id")).Trim();
@@ -140,19 +150,18 @@ public sealed class RunnerEndToEndTests : IAsyncLifetime
 
         var jugador = (await Pedir(http, "wsExisteUsuarioTarvo.php?idUser=" + Uri.EscapeDataString(id)))[0]!;
         Assert.Equal(alias, (string?)jugador["alias"]);
-        Assert.Equal(Cable.Numero(energiaAntes - Partidas), (string?)jugador["energiaActual"]);
+        Assert.Equal(energiaHub, (string?)jugador["energiaActual"]);
         Assert.NotEqual("0", (string?)jugador["fechaInicioContador"]);
-        Assert.Equal((esferasAntes + esferasJuego).ToString(), (string?)jugador["esferasMoradas"]);
+        Assert.Equal(esferasHub, (string?)jugador["esferasMoradas"]);
 
         var diario = (await Pedir(http, "wsConsultarRegistroDiario.php?idUser=" + Uri.EscapeDataString(id) + "&fecha=" + Cable.Fecha(DateTime.Now)))[0]!;
         Assert.Equal(Partidas.ToString(), (string?)diario["numeroPartidas"]);
         Assert.Equal(Partidas.ToString(), (string?)diario["energiaGastada"]);
         Assert.Equal(esferasJuego.ToString(), (string?)diario["monedasConseguidas"]);
 
-        Console.WriteLine("runs: " + string.Join(",", puntos) + "; spheres " + esferasJuego);
-        Assert.True(esferasJuego > 0, "twenty blind runs collected no sphere");
-        // A blind run may crash before it scores; when one scored, it set the record above.
-        if (puntos.Max() > 0) Assert.True(algunRecord);
+        Console.WriteLine("runs: " + string.Join(",", puntos) + "; spheres " + esferasJuego + (subioNivel ? "; level up" : ""));
+        Assert.True(esferasJuego > 0, "the blind runs collected no sphere");
+        Assert.True(puntos.Max() > 0 && algunRecord, "the blind runs scored nothing");
     }
 
     async Task<JsonNode> Pedir(HttpClient http, string ruta)

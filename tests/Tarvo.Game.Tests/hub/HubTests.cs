@@ -234,6 +234,32 @@ public sealed class HubTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task El_cambio_de_nombre_avisa_si_el_alias_es_de_otro_y_si_no_lo_muestra_al_momento()
+    {
+        using (var http = new HttpClient())
+        {
+            var alta = await http.PostAsync(servicio.Base + "razovadid/wsCrearUsuario.php?idUser=otro-" + Guid.NewGuid().ToString("N")
+                + "&alias=Ocupado&fechaAlta=20261223&idioma=ENGLISH", new FormUrlEncodedContent([]));
+            Assert.True(alta.IsSuccessStatusCode);
+        }
+        using var hub = new Hub(servicio, e => e.usuarioActivo = "Huesos");
+        var campo = hub.Objeto("PanelCambiarNombre/Tarjeta/alias")!.GetComponent<InputField>()!;
+
+        hub.Pulsar("BotonCambiarNombre");
+        Assert.True(hub.Visible("PanelCambiarNombre"));
+        campo.text = "Ocupado";
+        hub.Pulsar("PanelCambiarNombre/Tarjeta/BotonConfirmar");
+        Assert.True(hub.Hasta(() => hub.Visible("PanelCambiarNombre/Tarjeta/avisoAlias")), "the taken alias was not reported");
+        Assert.Equal("Huesos", hub.e.usuarioActivo);
+
+        campo.text = "Calavera\u200B";
+        hub.Pulsar("PanelCambiarNombre/Tarjeta/BotonConfirmar");
+        Assert.True(hub.Hasta(() => hub.Panel.nombre_usuario!.text == "Calavera"), "the plate never showed the new alias");
+        Assert.False(hub.Visible("PanelCambiarNombre"));
+        Assert.Equal("Calavera", hub.e.usuarioActivo);
+    }
+
+    [Fact]
     public void Las_entradas_bloqueadas_no_abren_su_juego()
     {
         using var hub = new Hub(servicio);
