@@ -54,7 +54,7 @@ public sealed class Particulas : Behaviour
     public int cantidad = 8;
     public float fuerza = 5f;
     public float vida = 0.55f;
-    public string sprite = "juego/chispa";
+    public string sprite = "GameScene/chispa";
 
     readonly List<(Transform t, SpriteRenderer r, Vector2 v, float giro)> chispas = new();
     float edad;

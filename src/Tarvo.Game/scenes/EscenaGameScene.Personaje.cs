@@ -46,6 +46,9 @@ public static partial class EscenaGameScene
         control.comprobadorRadio = 0.07f;
         control.mascaraSuelo = 1 << CapaSuelo;
         control.sonidoSalto = SonidosJuego.Salto;
+        var polvo = go.AddComponent<PolvoAterrizaje>();
+        polvo.control = control;
+        polvo.pies = comprobador.transform;
         var voz = go.AddComponent<AudioSource>();
         voz.clip = SonidosJuego.Salto;
         voz.volume = 1f;
