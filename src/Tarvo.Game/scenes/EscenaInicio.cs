@@ -48,6 +48,7 @@ public static class EscenaInicio
         crear.usuario = campo;
         crear.avisoVacio = vacio.gameObject;
         crear.avisoConexion = conexion.gameObject;
+        crear.panelAviso = aviso;
         cuenta.AddComponent<Configuracion_Inicial>();
         var nombre = cuenta.AddComponent<ObtenerNombre>();
         nombre.usuario = campo;

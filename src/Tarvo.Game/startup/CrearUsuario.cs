@@ -17,6 +17,8 @@ public sealed class CrearUsuario : Behaviour
     public GameObject? avisoVacio;
     /// <summary>Optional: shown while the service cannot be reached.</summary>
     public GameObject? avisoConexion;
+    /// <summary>Optional: the alias-taken notice, for an alias the service refuses at creation (taken meanwhile, or reserved).</summary>
+    public GameObject? panelAviso;
     bool creando;
 
     protected override void Start() =>
@@ -39,18 +41,26 @@ public sealed class CrearUsuario : Behaviour
         var e = EstadoJuego.estadoJuego!;
         e.usuarioActivo = alias;
         var url = Peticiones.CrearUsuario(e.usuarioNuevoCreado, alias, Cable.Fecha(DateTime.Now), e.idioma);
-        ServicioWeb.Escribir(this, url,
-            () =>
-            {
-                Log.Write(TAG + "USUARIO CREADO");
-                e.actualizarHistorial("Usuario creado", alias, "");
-                StartTask(() => LeerRegistroNuevo(alias));
-            },
-            _ =>
+        StartTask(async () =>
+        {
+            var r = await Http.PostEmptyForm(url);
+            if (!ServicioWeb.Comprobar(r))
             {
                 creando = false;
-                avisoConexion?.SetActive(true);
-            });
+                if (r.status == 409)
+                {
+                    // Another player took the alias after the check, or it is one nobody may use.
+                    panelAviso?.SetActive(true);
+                    usuario?.DeactivateInputField();
+                }
+                else avisoConexion?.SetActive(true);
+                return;
+            }
+            ServicioWeb.Registrar(ServicioWeb.PrefijoOk + r.text);
+            Log.Write(TAG + "USUARIO CREADO");
+            e.actualizarHistorial("Usuario creado", alias, "");
+            await LeerRegistroNuevo(alias);
+        });
     }
 
     /// <summary>
