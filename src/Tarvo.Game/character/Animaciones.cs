@@ -23,6 +23,16 @@ public static class Animaciones
         p.Rotar(Hueso.BrazoInfIzq, 8f);
         p.Rotar(Hueso.BrazoInfDer, 8f);
         p.Mover(Hueso.Mandivula, new Vector2(0, -1f - respira));
+        // every few seconds a glance to one side and back, eyes first
+        var ciclo = t % 5.2f;
+        if (ciclo > 3.6f)
+        {
+            var k = MathF.Sin(MathF.PI * (ciclo - 3.6f) / 1.6f);
+            var lado = (int)(t / 5.2f) % 2 == 0 ? 1f : -1f;
+            p.Rotar(Hueso.Cabeza, 6f * k * lado);
+            p.Mover(Hueso.BrilloIzq, new Vector2(4f * k * lado, 1.5f * k));
+            p.Mover(Hueso.BrilloDer, new Vector2(4f * k * lado, 1.5f * k));
+        }
     }
 
     /// <summary>
