@@ -118,23 +118,11 @@ public sealed class BarraMonedas : Behaviour
         return visto + d * Math.Min(1f, Time.unscaledDeltaTime * 6f) + MathF.Sign(d) * 0.5f;
     }
 
-    /// <summary>The pool as "actual/total": shortest decimal form while refilling, whole numbers when full.</summary>
-    public static string TextoEnergia(float actual, float total)
-    {
-        var inv = CultureInfo.InvariantCulture;
-        return actual < total
-            ? actual.ToString(inv) + "/" + total.ToString(inv)
-            : actual.ToString("f0", inv) + "/" + total.ToString("f0", inv);
-    }
+    /// <summary>The pool as "actual/total" (the energy display rule of <see cref="PantallaEnergia"/>).</summary>
+    public static string TextoEnergia(float actual, float total) => PantallaEnergia.Textos(actual, total, 0f).energia;
 
     /// <summary>The countdown: "mm : ss" of the whole seconds left while refilling, else "00:00".</summary>
-    public static string TextoContador(float actual, float total, float contador)
-    {
-        if (actual >= total) return "00:00";
-        int s = Cable.Entero(contador.ToString(CultureInfo.InvariantCulture));
-        var inv = CultureInfo.InvariantCulture;
-        return (s / 60).ToString("00", inv) + " : " + (s % 60).ToString("00", inv);
-    }
+    public static string TextoContador(float actual, float total, float contador) => PantallaEnergia.Textos(actual, total, contador).contador;
 }
 
 /// <summary>The interface's little sounds, synthesised once and played at the effects volume.</summary>
