@@ -275,3 +275,27 @@ public sealed class HubTests : IAsyncLifetime
         Assert.Equal("Menu", hub.e.juego);
     }
 }
+
+public sealed class ComprobarContadorEnergiaTests
+{
+    [Theory]
+    [InlineData(true, "1000.25")]
+    [InlineData(false, "sin cambios")]
+    public void Muestra_los_segundos_desde_el_ultimo_gasto_solo_si_la_recarga_dejo_la_cuenta_en_marcha(bool iniciar, string esperado)
+    {
+        using var h = new HostDePrueba();
+        var e = h.CrearEstado();
+        var ahora = new DateTime(2026, 12, 23, 10, 0, 0);
+        e.iniciarContador = iniciar;
+        e.fechaInicioContador = ahora.AddSeconds(-1000.25);
+        var go = new GameObject("Contador");
+        var texto = go.AddComponent<Text>();
+        texto.text = "sin cambios";
+        var c = go.AddComponent<ComprobarContadorEnergia>();
+        c.contadorEnergia = texto;
+
+        c.Mostrar(ahora);
+        Assert.Equal(esperado, texto.text);
+        Assert.Equal(iniciar, h.Lineas.Contains("//TRACEO DIFERENCIA TIEMPO --> 1000.25"));
+    }
+}
