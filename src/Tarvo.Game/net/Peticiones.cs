@@ -95,8 +95,10 @@ public static class Peticiones
     public static string ConsultarRecompensaDiaria() => D("wsConsultarRecompensaDiaria");
 
     // ---- ranking -----------------------------------------------------------------------------------
-    public static string ConsultarRanking() => D("wsConsultarRanking");
-    public static string ConsultarPosicionRanking() => D("wsConsultarPosicionRanking");
+    // The caller sends its own id: the service lists the top of the ranking plus the caller's own row,
+    // which alone keeps the real id (every other row carries an opaque public id).
+    public static string ConsultarRanking(string idUser) => D("wsConsultarRanking", ("idUser", idUser));
+    public static string ConsultarPosicionRanking(string idUser) => D("wsConsultarPosicionRanking", ("idUser", idUser));
 
     /// <summary>Field names of the ranking answers, exactly as the service names them.</summary>
     public const string CampoSumaRecord = "sum(r.record)";
