@@ -101,6 +101,23 @@ public class ArtAssetsTests
         Assert.True(faltan.Count == 0, "resources without an SVG: " + string.Join(", ", faltan));
     }
 
+    static readonly Regex NombreEnCodigo = new(
+        @"""((?:UI|GameScene|Mision|Personaje|Fondos|RadirAzi|ZodivAdaze|DudavAded|TarvoBone|Hub|Recompensa|Ventaja|juego|Pais)/[A-Za-z0-9_]+)""");
+
+    [Fact]
+    public void EveryResourceNamedInTheGameCodeHasItsFile()
+    {
+        var codigo = Path.Combine(Repo, "src", "Tarvo.Game");
+        var faltan = new SortedSet<string>();
+        foreach (var f in Directory.GetFiles(codigo, "*.cs", SearchOption.AllDirectories))
+        {
+            if (f.Contains(Path.DirectorySeparatorChar + "obj" + Path.DirectorySeparatorChar)) continue;
+            foreach (Match m in NombreEnCodigo.Matches(File.ReadAllText(f)))
+                if (!Existe(m.Groups[1].Value)) faltan.Add($"{m.Groups[1].Value} ({Path.GetFileName(f)})");
+        }
+        Assert.True(faltan.Count == 0, "the code names art that does not exist: " + string.Join(", ", faltan));
+    }
+
     static IEnumerable<string> Valores(string fichero, string campo)
     {
         var ruta = Path.Combine(Content, fichero);

@@ -118,6 +118,26 @@ public static class ConstructorPersonaje
         return creados;
     }
 
+    /// <summary>
+    /// Every item object of a head's wearable groups (the flat list a dresser works on), in group
+    /// order; the groups' empty first children are not items.
+    /// </summary>
+    public static List<GameObject> Objetos(Transform cabeza)
+    {
+        var lista = new List<GameObject>();
+        foreach (var g in LayoutPersonaje.Grupos)
+        {
+            var grupo = cabeza.Find(g.tipo == "barba" ? "Mandivula/barba" : g.tipo);
+            if (grupo == null) continue;
+            for (var i = 0; i < grupo.childCount; i++)
+            {
+                var o = grupo.GetChild(i).gameObject;
+                if (o.name != Marcador) lista.Add(o);
+            }
+        }
+        return lista;
+    }
+
     /// <summary><see cref="AgregarObjetos(Transform, IEnumerable{ValueTuple{string, string}}, int)"/> on a whole figure.</summary>
     public static int AgregarObjetos(EsqueletoPersonaje figura, IEnumerable<(string tipo, string nombre)> objetos) =>
         AgregarObjetos(figura.cabeza, objetos, figura.ordenBase);

@@ -100,6 +100,9 @@ public sealed class RigPersonajeTests : IDisposable
         Assert.Equal("Vikingo_color", e.cabeza.Find("casco/Vikingo")!.GetChild(0).gameObject.GetComponent<SpriteRenderer>()!.sprite);
         Assert.Equal("CascoMotoNormal_detalle", e.cabeza.Find("casco/CascoMotoNormal")!.GetChild(0).gameObject.name);
         Assert.Equal(0, e.cabeza.Find("casco/Gorra")!.childCount);
+        // the flat list a dresser works on holds the seven wearables and nothing else
+        Assert.Equal(new[] { "Gorra", "Vikingo", "CascoMotoNormal", "GafasSol", "BigoteFino", "OrejasGato", "BarbaLarga" },
+            ConstructorPersonaje.Objetos(e.cabeza).Select(o => o.name));
         // adding the catalogue again adds nothing
         Assert.Equal(0, ConstructorPersonaje.AgregarObjetos(e, Catalogo));
     }
