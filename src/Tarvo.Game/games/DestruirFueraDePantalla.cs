@@ -6,11 +6,12 @@ namespace Tarvo.Game;
 public sealed class DestruirFueraDePantalla : Behaviour
 {
     public float margen = 14f;
+    Camera? camara;
 
     protected override void Update()
     {
-        var cam = Camera.main;
-        if (cam == null) return;
-        if (transform.position.X < cam.transform.position.X - margen) Destroy(gameObject);
+        if (camara == null || camara.isDestroyed) camara = Camera.main;
+        if (camara == null) return;
+        if (transform.position.X < camara.transform.position.X - margen) Destroy(gameObject);
     }
 }

@@ -165,6 +165,12 @@ public class CorredorTests
         Assert.True(c.h.Hasta(() => GameObject.Find("PanelGameOver") != null, 5), "no end panel");
         Assert.False(GameObject.Find("HUD/BotonPausa")?.activeInHierarchy ?? false);
 
+        // Closing the energy warning over the finished game leaves it paused under its panel.
+        var aviso = GameObject.FindIncludingInactive("Paneles/PanelAvisoFaltaEnergia")!;
+        aviso.SetActive(true);
+        aviso.GetComponent<PanelAvisoEnergia>()!.Cerrar();
+        Assert.Equal(0f, Time.timeScale);
+
         // Even with time running again nothing new spawns and the layers stand still.
         var capas = Component.FindObjectsOfType<Scroll>().Select(s => s.GetComponent<SpriteRenderer>()!.textureOffset).ToArray();
         int rocas = Component.FindObjectsOfType<ChoqueRoca>().Length;
