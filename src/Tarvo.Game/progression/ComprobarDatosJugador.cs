@@ -22,6 +22,8 @@ public sealed class ComprobarDatosJugador : Behaviour
     public Text? esferas, monedas_total, diamantes;
     public Text? energia, contador;
     public GameObject? menuPais, politicasCookies, VentanaAjustes;
+    /// <summary>The level display beside the panel: redrawn with the rest, so a reward's experience shows at once.</summary>
+    public CalcularNivel? nivel;
 
     /// <summary>The last mission-reward answer received.</summary>
     public string json = "";
@@ -70,6 +72,7 @@ public sealed class ComprobarDatosJugador : Behaviour
         AudioListener.pause = !e.SonidoActivo;
 
         Poner(energia, Cable.Numero(e.energiaActual) + "/" + Cable.Numero(e.energiaTotal));
+        if (nivel != null && e.juego == "Menu") nivel.ActualizarNivelMenu();
 
         if (menuPais != null && string.IsNullOrEmpty(e.pais)) menuPais.SetActive(true);
         if (politicasCookies != null && !e.cookiesAceptadas)

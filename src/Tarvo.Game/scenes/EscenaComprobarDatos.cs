@@ -33,6 +33,7 @@ public static partial class EscenaComprobarDatos
         var raiz = lienzo.transform;
         var panel = escena.Create("PanelJugador").AddComponent<ComprobarDatosJugador>();
         var nivel = escena.Create("Nivel").AddComponent<CalcularNivel>();
+        panel.nivel = nivel;
 
         var saludo = personaje.GetComponent<HubSaludo>()!;
         var toque = UiKit.Imagen(raiz, "ToquePersonaje", null, new Vector2(520f, 760f), new Vector2(-300f, -80f), new Color(0f, 0f, 0f, 0f));

@@ -169,6 +169,8 @@ public sealed class HubTests : IAsyncLifetime
         e.partidasRadirAzi = 3;
         e.puntuacionMaximaDudavAded = 7;
         e.misionActual = "12";
+        e.nivelActual = "3";
+        e.expActual = "150";
         EstadoJuego.dbRecompensaMision = new() { new("viejo", "monedas", "Mision/moneda", "1") };
         e.aplicarCambioEstado = true;
         hub.host.RunFrame(1 / 60.0);
@@ -178,6 +180,9 @@ public sealed class HubTests : IAsyncLifetime
         Assert.Equal("Calavera", hub.Panel.nombre_usuario_ajustes!.text);
         Assert.Equal("5", hub.Panel.partidas_total.text);
         Assert.Equal("47", hub.Panel.puntuacionGeneral!.text);
+        Assert.Equal("3", hub.Panel.nivel!.nivelActual!.text);
+        Assert.Equal("150/300", hub.Panel.nivel.cantidadExperiencia!.text);
+        Assert.Equal(50f, hub.Panel.nivel.barraExp!.value);
         Assert.Equal(1, oyente.veces);
         Assert.True(hub.Hasta(() => hub.http.De("wsConsultaRecompensaMision").Length > pedidas));
         Assert.EndsWith("?mision=RM00000012", hub.http.De("wsConsultaRecompensaMision").Last());
