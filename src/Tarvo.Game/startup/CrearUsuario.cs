@@ -59,6 +59,8 @@ public sealed class CrearUsuario : Behaviour
             ServicioWeb.Registrar(ServicioWeb.PrefijoOk + r.text);
             Log.Write(TAG + "USUARIO CREADO");
             e.actualizarHistorial("Usuario creado", alias, "");
+            // The player exists now, and with it today's record of the day's counters.
+            e.nuevoRegistroDiario();
             await LeerRegistroNuevo(alias);
         });
     }

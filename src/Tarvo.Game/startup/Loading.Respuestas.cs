@@ -86,6 +86,8 @@ public sealed partial class Loading
         }
 
         RegistroJugador.Guardar(e, c[0], tiempo);
+        jugadorConocido = true;
+        CrearRegistroDiario();
 
         // The four follow-ups. Only the statistics are needed to go on; the inventory and the daily
         // reward screens load the other three again, so their failure is only logged.
@@ -137,7 +139,8 @@ public sealed partial class Loading
             e.monedasConseguidasHoy = e.monedasGastadasHoy = e.expConseguidaHoy = 0;
             e.energiaGastadaHoy = e.numeroPartidasHoy = e.anunciosVistosHoy = 0;
             e.recompensaMisionDiariaReclamada = "NO";
-            e.nuevoRegistroDiario();
+            faltaRegistroDiario = true;
+            CrearRegistroDiario();
         }
         else
         {
@@ -151,6 +154,17 @@ public sealed partial class Loading
             e.recompensaMisionDiariaReclamada = f.Texto("recompensaMisionDiariaReclamada");
         }
         cargaRegistroDiario = true;
+    }
+
+    /// <summary>
+    /// Today's empty record is created once both answers are in: the day has none yet and the service
+    /// knows the player. A new device gets its record when the account is created.
+    /// </summary>
+    void CrearRegistroDiario()
+    {
+        if (!faltaRegistroDiario || !jugadorConocido) return;
+        faltaRegistroDiario = false;
+        EstadoJuego.estadoJuego!.nuevoRegistroDiario();
     }
 
     void MisionesFinalizadas(Consulta c)

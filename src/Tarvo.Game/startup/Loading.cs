@@ -55,6 +55,8 @@ public sealed partial class Loading : Behaviour
     bool agotado;
     bool textosTraducidos;
     int pendientes;
+    bool faltaRegistroDiario;
+    bool jugadorConocido;
 
     /// <summary>The parts of the start-up that failed in this attempt, by their caption key.</summary>
     internal IReadOnlyList<string> Fallos => fallos;
@@ -90,6 +92,7 @@ public sealed partial class Loading : Behaviour
         detenido = irAInicio = falloServidor = agotado = textosTraducidos = false;
         fallos.Clear();
         pendientes = 0;
+        faltaRegistroDiario = jugadorConocido = false;
         panelError?.SetActive(false);
         panelMantenimiento?.SetActive(false);
         panelNuevaVersion?.SetActive(false);

@@ -33,6 +33,7 @@ public class CuentaTests
         Assert.EndsWith("?alias=Hueso%20Feliz%20%231", Assert.Single(j.http.De("wsConsultarUsuarios")));
         Assert.Contains("&alias=Hueso%20Feliz%20%231&", Assert.Single(j.http.De("wsCrearUsuario")));
         Assert.Single(j.http.De("wsHistorial"), u => u.Contains("movimiento=Usuario%20creado") && u.Contains("observaciones=Hueso%20Feliz%20%231"));
+        Assert.Single(j.http.De("wsNuevoRegistroDiario"));
         // the hub shows what the service gave the new player, not the empty values of a device it did not know
         Assert.True(j.Estado.energiaTotal > 0 && j.Estado.esferasenPosesion > 0, "new record read back");
         using var semilla = new Semilla(s);

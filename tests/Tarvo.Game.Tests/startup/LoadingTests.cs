@@ -27,8 +27,9 @@ public class LoadingTests
         // A fresh start asks for the rewards of campaign mission 1; the acquired recipes are asked by player.
         Assert.Contains(j.http.De("wsConsultaRecompensaMision"), u => u.EndsWith("?mision=RM00000001"));
         Assert.Contains("idUser=" + j.Estado.usuarioNuevoCreado, Assert.Single(j.http.De("wsConsultarRecetasUser")));
-        // No record for the device, so nobody is signed in.
+        // No record for the device, so nobody is signed in and no daily record is made for nobody.
         Assert.DoesNotContain(j.http.De("wsHistorial"), u => u.Contains("Sesion"));
+        Assert.Empty(j.http.De("wsNuevoRegistroDiario"));
     }
 
     [Fact]
