@@ -6,20 +6,22 @@ namespace Tarvo.Game;
 
 /// <summary>
 /// The warning a game button opens when energy is short. Its close control hides it and lets time run
-/// again — unless it was opened over a finished game, which stays paused under its end panel.
+/// again — unless it sits over a finished game (<see cref="mantenerPausa"/>), which stays paused under
+/// its end panel.
 /// </summary>
 public sealed class PanelAvisoEnergia : Behaviour
 {
     public Text? contador;
     public Text? energia;
+    /// <summary>Set by game scenes: closing the warning leaves the finished game paused.</summary>
+    public bool mantenerPausa;
 
     public void Cerrar()
     {
         gameObject.SetActive(false);
-        var e = Juego.Estado;
-        if (e.personajeAChocado && e.juego == SceneManager.activeSceneName) return;
+        if (mantenerPausa) return;
         PausaJuego.Correr();
-        e.juegoPausado = false;
+        Juego.Estado.juegoPausado = false;
     }
 
     protected override void Update() => PantallaEnergia.Mostrar(contador, energia);

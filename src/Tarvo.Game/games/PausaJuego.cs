@@ -33,10 +33,17 @@ public sealed class PausarJuego : Behaviour
     public GameObject? menu;
     public GameObject? botonPausa;
 
+    /// <summary>The game has ended: its end panel is up and pausing no longer applies.</summary>
+    bool terminado;
+
+    protected override void Start() => NotificationCenter.DefaultCenter.AddObserver(this, "PersonajeHaMuerto");
+
+    void PersonajeHaMuerto(Notification n) => terminado = true;
+
     public void Pausar()
     {
         var e = Juego.Estado;
-        if (e.juegoPausado || e.personajeAChocado) return;
+        if (terminado || e.juegoPausado || e.personajeAChocado) return;
         PausaJuego.Alternar();
         menu?.SetActive(true);
         PausaJuego.Musica()?.Pause();
@@ -47,7 +54,7 @@ public sealed class PausarJuego : Behaviour
     protected override void Update()
     {
         // Esc (or the gamepad's back) pauses the running game, and resumes it from the pause menu.
-        if (!Input.backPressed) return;
+        if (!Input.backPressed || terminado) return;
         var e = Juego.Estado;
         if (e.personajeAChocado || e.salirActivo) return;
         if (!e.juegoPausado) Pausar();

@@ -21,6 +21,7 @@ public static partial class EscenaGameScene
         var (contador, energia) = FranjaEnergia(fin.transform);
 
         var aviso = PanelAvisoEnergia.Crear(lienzo.transform);
+        aviso.GetComponent<PanelAvisoEnergia>()!.mantenerPausa = true;
         var gameOver = PanelGameOver(lienzo.transform, hud, aviso);
         var subida = PanelSubidaNivel(lienzo.transform, hud, aviso, out var numeroNivel);
 

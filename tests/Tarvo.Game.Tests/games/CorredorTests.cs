@@ -165,12 +165,6 @@ public class CorredorTests
         Assert.True(c.h.Hasta(() => GameObject.Find("PanelGameOver") != null, 5), "no end panel");
         Assert.False(GameObject.Find("HUD/BotonPausa")?.activeInHierarchy ?? false);
 
-        // Closing the energy warning over the finished game leaves it paused under its panel.
-        var aviso = GameObject.FindIncludingInactive("Paneles/PanelAvisoFaltaEnergia")!;
-        aviso.SetActive(true);
-        aviso.GetComponent<PanelAvisoEnergia>()!.Cerrar();
-        Assert.Equal(0f, Time.timeScale);
-
         // Even with time running again nothing new spawns and the layers stand still.
         var capas = Component.FindObjectsOfType<Scroll>().Select(s => s.GetComponent<SpriteRenderer>()!.textureOffset).ToArray();
         int rocas = Component.FindObjectsOfType<ChoqueRoca>().Length;
@@ -180,5 +174,17 @@ public class CorredorTests
         Assert.True(Component.FindObjectsOfType<ChoqueRoca>().Length <= rocas);
         Assert.Equal(capas, Component.FindObjectsOfType<Scroll>().Select(s => s.GetComponent<SpriteRenderer>()!.textureOffset).ToArray());
         Assert.Equal(1, c.Contar("PersonajeHaMuerto"));
+
+        // "Play again" without energy: the warning opens, and closing it leaves the finished game paused.
+        PausaJuego.Parar();
+        c.e.energiaActual = 0;
+        c.e.contadorEnergia = 300f;
+        GameObject.Find("PanelGameOver/BotonJugar")!.GetComponent<BotonCargarEscena>()!.CargarNivelJuego();
+        var aviso = GameObject.Find("Paneles/PanelAvisoFaltaEnergia")!;
+        aviso.GetComponent<PanelAvisoEnergia>()!.Cerrar();
+        c.h.Frames(5);
+        Assert.Equal(0f, Time.timeScale);
+        Assert.Equal(EscenaGameScene.Nombre, SceneManager.activeSceneName);
+        Assert.False(aviso.activeSelf);
     }
 }
