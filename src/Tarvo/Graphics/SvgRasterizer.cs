@@ -19,8 +19,8 @@ internal sealed class RasterImage
 /// <summary>Turns every SVG under an asset folder into RGBA pixels, in parallel, off the GL thread.</summary>
 internal static class SvgRasterizer
 {
-    /// <summary>Art up to this size is rasterised at up to 2× (keeps icons crisp when a screen shows them large).</summary>
-    public const int SupersampleLimit = 512;
+    /// <summary>Icon-sized art is rasterised at up to 2× (scale = limit / longest side, 1 to 2) so it stays crisp when a screen enlarges it.</summary>
+    public const int SupersampleLimit = 256;
     public const int MaxRasterSide = 4096;
 
     /// <summary>Resource name of a file: the path below the root, forward slashes, without ".svg".</summary>
