@@ -34,7 +34,14 @@ public class ScriptPlayerTests : HostTest
     private int Play(string script, int maxFrames = 3000)
     {
         Host.Script = ScriptPlayer.Parse(script);
-        for (var i = 0; i < maxFrames && !Host.QuitRequested; i++) Host.RunFrame(1 / 60.0);
+        Host.Script.TapWaitSeconds = 0.3f;
+        // time-outs are wall-clock: keep stepping until the script ends, within a generous deadline
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        for (var i = 0; !Host.QuitRequested && (i < maxFrames || DateTime.UtcNow < deadline); i++)
+        {
+            Host.RunFrame(1 / 60.0);
+            if (i >= maxFrames) Thread.Sleep(1);
+        }
         Assert.True(Host.QuitRequested, "the script ended the run");
         return Host.ExitCode;
     }

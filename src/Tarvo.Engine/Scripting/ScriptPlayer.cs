@@ -20,7 +20,6 @@ public sealed class ScriptPlayer
     public const int ExitTimedOut = 3;
     public const int ExitBadScript = 2;
     public const float DefaultWaitSeconds = 30f;
-    public const float TapWaitSeconds = 10f;
 
     private readonly List<(int line, string verb, string arg)> _commands;
     private IEnumerator<bool>? _run;
@@ -73,6 +72,9 @@ public sealed class ScriptPlayer
     public bool QuitWhenDone { get; set; } = true;
 
     public int CommandCount => _commands.Count;
+
+    /// <summary>How long a tap waits for its object to appear (wall-clock seconds).</summary>
+    public float TapWaitSeconds { get; set; } = 10f;
 
     private static string? Check(string verb, string arg)
     {
@@ -141,6 +143,11 @@ public sealed class ScriptPlayer
 
     private float Now => (float)_host!.TimeState.unscaledTime;
 
+    // Time-outs run on the wall clock: a headless host may step game time far faster than real
+    // time, and a time-out measured in game time would then expire before a slow answer arrives.
+    private readonly System.Diagnostics.Stopwatch _wall = System.Diagnostics.Stopwatch.StartNew();
+    private float WallNow => (float)_wall.Elapsed.TotalSeconds;
+
     private IEnumerable<bool> Run()
     {
         foreach (var (line, verb, arg) in _commands)
@@ -161,21 +168,21 @@ public sealed class ScriptPlayer
                 case "wait-object":
                 {
                     var (name, timeout) = NameAndTimeout(arg);
-                    var end = Now + timeout;
+                    var end = WallNow + timeout;
                     while (!(verb == "wait-scene" ? host.Scenes.activeSceneName == name : host.Scenes.Find(name, false) != null))
                     {
-                        if (Now >= end) { TimedOut(line, verb + " " + name, timeout); yield break; }
+                        if (WallNow >= end) { TimedOut(line, verb + " " + name, timeout); yield break; }
                         yield return true;
                     }
                     break;
                 }
                 case "tap":
                 {
-                    var end = Now + TapWaitSeconds;
+                    var end = WallNow + TapWaitSeconds;
                     GameObject? target;
                     while ((target = host.Scenes.Find(arg, false)) == null)
                     {
-                        if (Now >= end) { TimedOut(line, "tap " + arg, TapWaitSeconds); yield break; }
+                        if (WallNow >= end) { TimedOut(line, "tap " + arg, TapWaitSeconds); yield break; }
                         yield return true;
                     }
                     _pointer = ScreenPointOf(target);
