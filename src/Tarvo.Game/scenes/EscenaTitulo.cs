@@ -14,7 +14,7 @@ public static class EscenaTitulo
         EscenaComun.Camara(escena, UiKit.Colores.Noche);
         EscenaComun.FondoMundo(escena, "Fondos/titulo");
         EscenaComun.Personaje(escena, new Vector2(0f, -3.5f), 2.2f, a => a.SetBool("Baile1", true));
-        escena.Create("Corredor");
+        Corredor(escena);
 
         var lienzo = UiKit.Lienzo(escena, "Canvas");
         var raiz = lienzo.transform;
@@ -23,9 +23,37 @@ public static class EscenaTitulo
         nombre.shadow = true;
         nombre.shadowOffset = new Vector2(0f, 10f);
         var aviso = UiKit.Etiqueta(raiz, "TextoContinuar", "TOUCH HERE TO CONTINUE", UiKit.TamCabecera, new Vector2(1400f, 80f),
-            new Vector2(0f, -430f), color: UiKit.Colores.Oro);
+            new Vector2(0f, 190f), color: UiKit.Colores.Oro);
         aviso.gameObject.AddComponent<Pulso>();
 
         escena.Create("PantallaTitulo").AddComponent<PantallaTitulo>();
+    }
+
+    /// <summary>
+    /// The title runner: a smaller skeleton that runs along the grass in front of the hills, coming
+    /// back in from the left each time it leaves the screen on the right.
+    /// </summary>
+    static void Corredor(Scene escena)
+    {
+        var corredor = EscenaComun.Personaje(escena, new Vector2(-11f, -4.95f), 0.7f, _ => { });
+        corredor.name = "Corredor";
+        corredor.tag = "Untagged";
+        var cuerpo = corredor.AddComponent<Engine.Physics.Rigidbody2D>();
+        cuerpo.bodyType = Engine.Physics.RigidbodyType2D.Kinematic;
+        cuerpo.gravityScale = 0f;
+        corredor.AddComponent<Titulo>().velocidad = 4f;
+        corredor.AddComponent<VueltaCorredor>();
+    }
+}
+
+/// <summary>Brings the title runner back to the left edge once it has run off the right one.</summary>
+public sealed class VueltaCorredor : Behaviour
+{
+    public float borde = 11f;
+
+    protected override void LateUpdate()
+    {
+        var p = transform.position;
+        if (p.X > borde) transform.position = new Vector2(-borde, p.Y);
     }
 }
