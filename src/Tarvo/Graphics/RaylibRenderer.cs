@@ -47,10 +47,22 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         _inFrame = true;
 
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(RColor.Black);
+        // Clearing to the scene colour and then painting only the bars black costs one full-screen fill
+        // less than clearing black and filling the canvas (it matters when GL is drawn in software).
+        Raylib.ClearBackground(ToRaylib(clearColor.WithAlpha(1f)));
+        DrawBars();
         Raylib.BeginMode2D(new Camera2D(new Vector2(_box.OffsetX, _box.OffsetY), Vector2.Zero, 0f, _box.Scale));
         ApplyClip(new Rect(0, 0, Letterbox.ReferenceWidth, Letterbox.ReferenceHeight));
-        Raylib.DrawRectangleRec(new Rectangle(0, 0, Letterbox.ReferenceWidth, Letterbox.ReferenceHeight), ToRaylib(clearColor.WithAlpha(1f)));
+    }
+
+    private void DrawBars()
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        var (x, y, cw, ch) = _box.ToWindowPixels(0, 0, Letterbox.ReferenceWidth, Letterbox.ReferenceHeight);
+        if (x > 0) Raylib.DrawRectangle(0, 0, x, h, RColor.Black);
+        if (x + cw < w) Raylib.DrawRectangle(x + cw, 0, w - x - cw, h, RColor.Black);
+        if (y > 0) Raylib.DrawRectangle(0, 0, w, y, RColor.Black);
+        if (y + ch < h) Raylib.DrawRectangle(0, y + ch, w, h - y - ch, RColor.Black);
     }
 
     public void EndFrame()
@@ -117,7 +129,8 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         if (style.outlineWidth > 0f && style.outlineColor.a > 0f)
         {
             var oc = ToRaylib(style.outlineColor);
-            int steps = style.outlineWidth > 2.5f ? 16 : 8;
+            // Eight copies round the glyph leave notches under a third of a pixel up to 4 px outlines.
+            int steps = style.outlineWidth > 4f ? 12 : 8;
             for (int i = 0; i < steps; i++)
             {
                 float a = MathF.Tau * i / steps;

@@ -14,7 +14,8 @@ internal sealed record WindowSettings
     public string Title { get; init; } = "Tarvo";
     /// <summary>Frame cap; 0 = as fast as possible (benchmarks).</summary>
     public int TargetFps { get; init; } = 60;
-    public bool Msaa { get; init; } = true;
+    /// <summary>4× multisampling; null = on unless GL is drawn in software (see <see cref="SoftwareGl"/>).</summary>
+    public bool? Msaa { get; init; }
     public bool VSync { get; init; } = false;
     public bool OpenAudio { get; init; } = true;
 }
@@ -69,7 +70,7 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
-        if (settings.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        if (settings.Msaa == true || (settings.Msaa == null && !SoftwareGl.Likely())) flags |= ConfigFlags.Msaa4xHint;
         if (settings.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
