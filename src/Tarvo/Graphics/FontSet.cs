@@ -49,7 +49,7 @@ internal sealed class FontSet : IDisposable
     {
         var cps = Codepoints();
         var regular = LoadLadder(Path.Combine(fontDir, "Fredoka_600SemiBold.ttf"), cps, log);
-        var bold = LoadLadder(Path.Combine(fontDir, "Fredoka_700Bold.ttf"), cps, log) ;
+        var bold = LoadLadder(Path.Combine(fontDir, "Fredoka_700Bold.ttf"), cps, log);
         return new FontSet(regular ?? Fallback(), bold ?? regular ?? Fallback(), true);
     }
 
