@@ -22,13 +22,13 @@ public sealed class SmokeTests : IClassFixture<XvfbDisplay>, IDisposable
         {
             "wait-scene EngineDemo 20",
             "wait-object Demo/Button 10",
-            "wait 0.3",
+            "wait 18",
             "tap Demo/Button",
-            "wait 0.3",
+            "wait 18",
             $"dump {Path.Combine(_dir, "dump.txt")}",
         };
         if (withShot) lines.Add($"shot {Path.Combine(_dir, "shot.png")}");
-        lines.Add("wait 0.2");
+        lines.Add("wait 12");
         lines.Add("quit");
         var path = Path.Combine(_dir, "demo.script");
         File.WriteAllLines(path, lines);

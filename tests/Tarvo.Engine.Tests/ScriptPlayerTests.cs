@@ -58,7 +58,7 @@ public class ScriptPlayerTests : HostTest
             dump {dumpBefore}
             tap /Canvas/Play
             wait-scene Game 5
-            wait 0.2
+            wait 12
             quit
             """);
         Assert.Equal(0, code);
@@ -108,8 +108,23 @@ public class ScriptPlayerTests : HostTest
     }
 
     [Theory]
+    [InlineData("wait 10", 9, 11)]
+    [InlineData("wait 0.5s", 29, 31)]
+    public void A_wait_counts_frames_or_seconds_of_game_time(string command, int least, int most)
+    {
+        RegisterTinyScenes();
+        Host.Script = ScriptPlayer.Parse(command + "\nquit");
+        Host.RunFrame(1 / 60.0);
+        var first = Time.frameCount;
+        for (var i = 0; i < 600 && !Host.QuitRequested; i++) Host.RunFrame(1 / 60.0);
+        var waited = Time.frameCount - first - 1; // within a frame: the script starts inside the first one
+        Assert.InRange(waited, least, most);
+    }
+
+    [Theory]
     [InlineData("jump 3")]
     [InlineData("wait soon")]
+    [InlineData("wait 0.5")]
     [InlineData("hold Space")]
     [InlineData("key NoSuchKey")]
     public void A_bad_script_ends_with_exit_code_2(string command)
@@ -133,7 +148,7 @@ public class ScriptPlayerTests : HostTest
     public void Keys_holds_and_typing_go_through_the_same_input_mapping()
     {
         var w = new GameObject("W").AddComponent<KeyWatcher>();
-        Assert.Equal(0, Play("wait 0.05\nkey Space\nkey PadA\nhold Right 10\ntype hola\nshot shot.png\nquit"));
+        Assert.Equal(0, Play("wait 3\nkey Space\nkey PadA\nhold Right 10\ntype hola\nshot shot.png\nquit"));
         Assert.Equal(2, w.taps);
         Assert.Equal(10, w.heldFrames);
         Assert.Equal("hola", w.typed);

@@ -10,7 +10,7 @@ namespace Tarvo.Engine;
 /// <summary>
 /// Drives a host from a script, one command after another, by synthetic raw input fed through the
 /// same input mapping as real devices. Commands (one per line, "#" starts a comment):
-/// <c>wait N</c> (real seconds), <c>wait-scene NAME [SECONDS]</c>, <c>wait-object PATH [SECONDS]</c>,
+/// <c>wait N</c> (N frames; <c>wait 1.5s</c> waits seconds of game time), <c>wait-scene NAME [SECONDS]</c>, <c>wait-object PATH [SECONDS]</c>,
 /// <c>tap PATH</c>, <c>key NAME</c>, <c>hold NAME FRAMES</c>, <c>type TEXT</c>, <c>shot FILE</c>,
 /// <c>dump FILE</c>, <c>quit</c>. A wait that times out (or a tap whose object never appears) ends
 /// the run with exit code 3; an unreadable script gives exit code 2.
@@ -82,7 +82,7 @@ public sealed class ScriptPlayer
         switch (verb)
         {
             case "wait":
-                return TryNumber(arg, out _) ? null : "wait needs seconds";
+                return WaitLength(arg) != null ? null : "wait needs a frame count (or seconds with an s suffix, e.g. 0.5s)";
             case "wait-scene":
             case "wait-object":
                 if (parts.Length == 0) return verb + " needs a name";
@@ -98,6 +98,14 @@ public sealed class ScriptPlayer
             case "quit": return null;
             default: return "unknown command '" + verb + "'";
         }
+    }
+
+    /// <summary>"N" is N frames, "Ns" N seconds of game time; null when neither.</summary>
+    private static (int frames, float seconds)? WaitLength(string arg)
+    {
+        if (int.TryParse(arg, NumberStyles.None, CultureInfo.InvariantCulture, out var frames)) return (frames, 0f);
+        if (arg.EndsWith('s') && TryNumber(arg[..^1], out var seconds)) return (0, seconds);
+        return null;
     }
 
     private static bool TryNumber(string s, out float v) =>
@@ -159,8 +167,9 @@ public sealed class ScriptPlayer
             {
                 case "wait":
                 {
-                    TryNumber(arg, out var s);
-                    var end = Now + s;
+                    var (frames, seconds) = WaitLength(arg)!.Value;
+                    for (var i = 0; i < frames; i++) yield return true;
+                    var end = Now + seconds;
                     while (Now < end) yield return true;
                     break;
                 }

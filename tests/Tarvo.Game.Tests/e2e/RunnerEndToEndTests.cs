@@ -50,38 +50,38 @@ public sealed class RunnerEndToEndTests : IAsyncLifetime
     {
         var s = new StringBuilder();
         s.AppendLine("wait-scene Inicio 60");
-        s.AppendLine("wait 0.5");
+        s.AppendLine("wait 30");
         s.AppendLine("type " + alias);
         s.AppendLine("key Enter");
         s.AppendLine("wait-scene ComprobarDatos 30");
         s.AppendLine("wait-object politicasCookies 10");
         s.AppendLine("tap BotonAceptar");
-        s.AppendLine("wait 0.5");
+        s.AppendLine("wait 30");
         s.AppendLine("dump " + Path.Combine(dir, "hub_antes.json"));
         s.AppendLine("tap rozezize/Start");
         for (int p = 0; p < Partidas; p++)
         {
             s.AppendLine("wait-scene GameScene 15");
             s.AppendLine("wait-object HUD/AvisoInicio 10");
-            s.AppendLine("wait 0.5");
+            s.AppendLine("wait 30");
             s.AppendLine("key Space");
             // Blind play at a steady beat: a double jump, then a long hang (it often ends on a cloud);
             // the run ends at the first obstacle hit.
             for (int i = 0; i < 8; i++)
             {
-                s.AppendLine("wait 0.15");
+                s.AppendLine("wait 9");
                 s.AppendLine("key Space");
-                s.AppendLine("wait 1.2");
+                s.AppendLine("wait 72");
                 s.AppendLine("key Space");
             }
             s.AppendLine("wait-object CamaraGameOver 120");
-            s.AppendLine("wait 1.5");
+            s.AppendLine("wait 90");
             s.AppendLine("dump " + Path.Combine(dir, $"fin{p}.json"));
             // Both end panels carry the same two buttons; only the shown one is found.
             s.AppendLine(p < Partidas - 1 ? "tap BotonJugar" : "tap BotonMenu");
         }
         s.AppendLine("wait-scene ComprobarDatos 15");
-        s.AppendLine("wait 3");
+        s.AppendLine("wait 180");
         s.AppendLine("dump " + Path.Combine(dir, "hub_despues.json"));
         s.AppendLine("quit");
         return s.ToString();
