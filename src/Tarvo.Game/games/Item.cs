@@ -25,8 +25,8 @@ public sealed class Item : Behaviour
         var camara = Camera.main;
         AudioSource.PlayClipAtPoint(clip, camara != null ? camara.transform.position : transform.position,
             itemSoundVolume * SonidosJuego.VolumenEfectos());
-        EfectosJuego.Chispas(transform.position, Paleta.Esfera, 8);
-        EfectosJuego.TextoFlotante(transform.position, "+" + esferasConseguidas, Paleta.BrilloEsfera);
+        EfectosJuego.Chispas(transform.position, UiKit.Colores.Moneda, 8);
+        EfectosJuego.TextoFlotante(transform.position, "+" + esferasConseguidas, UiKit.Colores.BrilloMoneda);
         Destroy(gameObject);
     }
 }

@@ -34,10 +34,10 @@ public sealed class PanelAvisoEnergia : Behaviour
         var tarjeta = UiJuego.Nodo("Tarjeta", velo.transform, UiJuego.Centro, Vector2.Zero, new Vector2(900f, 560f));
         UiJuego.Tarjeta(tarjeta);
         UiJuego.Icono("Icono", tarjeta.transform, "UI/icono_energia", UiJuego.ArribaCentro, new Vector2(0f, -90f), new Vector2(110f, 110f));
-        UiJuego.Texto("Titulo", tarjeta.transform, "NOT ENOUGH ENERGY", 56f, Paleta.Peligro, UiJuego.ArribaCentro, new Vector2(0f, -200f), new Vector2(840f, 80f));
+        UiJuego.Texto("Titulo", tarjeta.transform, "NOT ENOUGH ENERGY", 56f, UiKit.Colores.Peligro, UiJuego.ArribaCentro, new Vector2(0f, -200f), new Vector2(840f, 80f));
         UiJuego.Texto("Texto", tarjeta.transform, "Wait for your energy to refill or get more in the shop.", 34f, Color.white,
             UiJuego.Centro, new Vector2(0f, -10f), new Vector2(760f, 100f), negrita: false);
-        aviso.energia = UiJuego.Texto("Energia", tarjeta.transform, "", 40f, Paleta.Energia, UiJuego.Centro, new Vector2(-130f, -100f),
+        aviso.energia = UiJuego.Texto("Energia", tarjeta.transform, "", 40f, UiKit.Colores.Energia, UiJuego.Centro, new Vector2(-130f, -100f),
             new Vector2(240f, 60f), traducir: false);
         aviso.contador = UiJuego.Texto("Contador", tarjeta.transform, "", 40f, Color.white, UiJuego.Centro, new Vector2(130f, -100f),
             new Vector2(240f, 60f), traducir: false);

@@ -26,11 +26,11 @@ public static partial class EscenaGameScene
         fondo.cornerRadius = 48f;
         fondo.raycastTarget = false;
         UiJuego.Icono("Icono", izquierda.transform, "UI/icono_moneda", UiJuego.Centro, new Vector2(-92f, 0f), new Vector2(70f, 70f));
-        var esferas = UiJuego.Texto("Valor", izquierda.transform, "0", 52f, Paleta.BrilloEsfera, UiJuego.Centro, new Vector2(30f, 2f),
+        var esferas = UiJuego.Texto("Valor", izquierda.transform, "0", 52f, UiKit.Colores.BrilloMoneda, UiJuego.Centro, new Vector2(30f, 2f),
             new Vector2(180f, 80f), TextAnchor.MiddleLeft, traducir: false);
         esferas.gameObject.AddComponent<Latido>();
 
-        UiJuego.Texto("TituloPuntos", lienzo.transform, "SCORE", 28f, Paleta.Oro, UiJuego.ArribaCentro, new Vector2(0f, -44f), new Vector2(400f, 40f));
+        UiJuego.Texto("TituloPuntos", lienzo.transform, "SCORE", 28f, UiKit.Colores.Oro, UiJuego.ArribaCentro, new Vector2(0f, -44f), new Vector2(400f, 40f));
         var marcador = UiJuego.Texto("Marcador", lienzo.transform, "0", 84f, Color.white, UiJuego.ArribaCentro, new Vector2(0f, -112f),
             new Vector2(500f, 100f), traducir: false);
         marcador.gameObject.AddComponent<Latido>();
@@ -50,7 +50,7 @@ public static partial class EscenaGameScene
         var aviso = UiJuego.Nodo("AvisoInicio", lienzo.transform, UiJuego.Centro, new Vector2(0f, 60f), new Vector2(1200f, 260f));
         var titulo = UiJuego.Texto("Toca", aviso.transform, "TAP TO START", 88f, Color.white, UiJuego.Centro, new Vector2(0f, 40f), new Vector2(1200f, 120f));
         titulo.gameObject.AddComponent<Pulso>();
-        UiJuego.Texto("Consejo", aviso.transform, "Tap again in the air for a double jump", 36f, Paleta.BrilloEsfera, UiJuego.Centro,
+        UiJuego.Texto("Consejo", aviso.transform, "Tap again in the air for a double jump", 36f, UiKit.Colores.BrilloMoneda, UiJuego.Centro,
             new Vector2(0f, -50f), new Vector2(1200f, 60f), negrita: false);
         aviso.AddComponent<AvisoToque>();
 

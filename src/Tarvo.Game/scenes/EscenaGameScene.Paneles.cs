@@ -88,7 +88,7 @@ public static partial class EscenaGameScene
         fondo.cornerRadius = 48f;
         fondo.raycastTarget = false;
         UiJuego.Icono("Icono", franja.transform, "UI/icono_energia", UiJuego.Centro, new Vector2(-320f, 0f), new Vector2(64f, 64f));
-        var energia = UiJuego.Texto("Energia", franja.transform, "", 44f, Paleta.Energia, UiJuego.Centro, new Vector2(-190f, 2f),
+        var energia = UiJuego.Texto("Energia", franja.transform, "", 44f, UiKit.Colores.Energia, UiJuego.Centro, new Vector2(-190f, 2f),
             new Vector2(200f, 70f), TextAnchor.MiddleLeft, traducir: false);
         UiJuego.Texto("Proxima", franja.transform, "NEXT ENERGY", 26f, Color.white, UiJuego.Centro, new Vector2(110f, 2f),
             new Vector2(260f, 60f), TextAnchor.MiddleRight, negrita: false);
@@ -111,8 +111,8 @@ public static partial class EscenaGameScene
         }
         var valores = filas.AddComponent<ActualizarValoresGameOver>();
         valores.total = Fila("Total", "UI/icono_estrella", "SCORE", 80f, Color.white);
-        valores.record = Fila("Record", "UI/icono_record", "RECORD", 0f, Paleta.Oro);
-        valores.esferas = Fila("Esferas", "UI/icono_moneda", "SPHERES", -80f, Paleta.BrilloEsfera);
+        valores.record = Fila("Record", "UI/icono_record", "RECORD", 0f, UiKit.Colores.Oro);
+        valores.esferas = Fila("Esferas", "UI/icono_moneda", "SPHERES", -80f, UiKit.Colores.BrilloMoneda);
         valores.puntuacion = hud.puntuacion;
         return valores;
     }
@@ -150,7 +150,7 @@ public static partial class EscenaGameScene
         var insignia = UiJuego.Nodo("NuevoRecord", panel.transform, UiJuego.ArribaDerecha, new Vector2(-40f, -30f), new Vector2(300f, 90f));
         insignia.transform.localRotation = 10f;
         var fondo = insignia.AddComponent<Image>();
-        fondo.color = Paleta.Oro;
+        fondo.color = UiKit.Colores.Oro;
         fondo.cornerRadius = 45f;
         UiJuego.Texto("Texto", insignia.transform, "NEW RECORD!", 38f, Color.white, UiJuego.Centro, Vector2.Zero, new Vector2(290f, 80f));
         insignia.AddComponent<Pulso>();

@@ -13,7 +13,7 @@ public static partial class EscenaGameScene
         var panel = UiJuego.Nodo("PanelSubidaNivel", lienzo, UiJuego.Centro, new Vector2(0f, 40f), new Vector2(1240f, 760f));
         panel.SetActive(false);
         UiJuego.Tarjeta(panel);
-        UiJuego.Texto("Titulo", panel.transform, "LEVEL UP!", 80f, Paleta.Oro, UiJuego.ArribaCentro, new Vector2(0f, -84f), new Vector2(1100f, 110f));
+        UiJuego.Texto("Titulo", panel.transform, "LEVEL UP!", 80f, UiKit.Colores.Oro, UiJuego.ArribaCentro, new Vector2(0f, -84f), new Vector2(1100f, 110f));
 
         var estrella = UiJuego.Icono("Estrella", panel.transform, "UI/icono_estrella", UiJuego.Centro, new Vector2(-340f, 90f), new Vector2(250f, 250f));
         estrella.gameObject.AddComponent<Pulso>().frecuencia = 0.5f;
@@ -26,7 +26,7 @@ public static partial class EscenaGameScene
         fondo.color = new Color(0.1f, 0.06f, 0.2f, 0.55f);
         fondo.cornerRadius = 30f;
         fondo.raycastTarget = false;
-        UiJuego.Texto("Titulo", premio.transform, "REWARD", 26f, Paleta.Oro, UiJuego.ArribaCentro, new Vector2(0f, -22f), new Vector2(480f, 36f));
+        UiJuego.Texto("Titulo", premio.transform, "REWARD", 26f, UiKit.Colores.Oro, UiJuego.ArribaCentro, new Vector2(0f, -22f), new Vector2(480f, 36f));
         Text Premio(string nombre, string icono, float x, Color color, out GameObject elemento)
         {
             elemento = UiJuego.Nodo(nombre, premio.transform, UiJuego.Centro, new Vector2(x, -18f), new Vector2(160f, 90f));
@@ -35,9 +35,9 @@ public static partial class EscenaGameScene
                 new Vector2(110f, 60f), TextAnchor.MiddleLeft, traducir: false);
         }
         var recompensa = panel.AddComponent<RecibirRecompensa>();
-        recompensa.cantidadEnergia = Premio("Energia", "UI/icono_energia", -158f, Paleta.Energia, out _);
-        recompensa.cantidadMonedas = Premio("Monedas", "UI/icono_moneda", 0f, Paleta.BrilloEsfera, out _);
-        recompensa.cantidadDiamantes = Premio("Diamantes", "UI/icono_gema", 158f, Paleta.Gema, out var gemas);
+        recompensa.cantidadEnergia = Premio("Energia", "UI/icono_energia", -158f, UiKit.Colores.Energia, out _);
+        recompensa.cantidadMonedas = Premio("Monedas", "UI/icono_moneda", 0f, UiKit.Colores.BrilloMoneda, out _);
+        recompensa.cantidadDiamantes = Premio("Diamantes", "UI/icono_gema", 158f, UiKit.Colores.Gema, out var gemas);
         gemas.SetActive(false);
         recompensa.diamantes = gemas;
         panel.AddComponent<SonidoAlAbrir>().clip = SonidosJuego.SubirNivel;
@@ -47,7 +47,7 @@ public static partial class EscenaGameScene
         var insignia = UiJuego.Nodo("NuevoRecord", panel.transform, UiJuego.ArribaDerecha, new Vector2(-60f, -40f), new Vector2(300f, 90f));
         insignia.transform.localRotation = 10f;
         var fi = insignia.AddComponent<Image>();
-        fi.color = Paleta.Oro;
+        fi.color = UiKit.Colores.Oro;
         fi.cornerRadius = 45f;
         UiJuego.Texto("Texto", insignia.transform, "NEW RECORD!", 38f, Color.white, UiJuego.Centro, Vector2.Zero, new Vector2(290f, 80f));
         insignia.SetActive(false);
