@@ -36,8 +36,9 @@ public static class EscenaComun
     /// <summary>
     /// The skeleton "Personaje" at <paramref name="pos"/> (world units) with its animation parameters
     /// store; <paramref name="parametros"/> sets the ones this screen shows (a dance, the jet-pack run).
+    /// <paramref name="ordenBase"/> lifts its parts in the drawing order (a figure in front of another).
     /// </summary>
-    public static GameObject Personaje(Scene escena, Vector2 pos, float escala, Action<Animator> parametros)
+    public static GameObject Personaje(Scene escena, Vector2 pos, float escala, Action<Animator> parametros, int ordenBase = 0)
     {
         var go = escena.Create("Personaje");
         go.tag = "Player";
@@ -45,7 +46,27 @@ public static class EscenaComun
         go.transform.localScale = new Vector2(escala, escala);
         var anim = go.AddComponent<Animator>();
         parametros(anim);
-        Character.ConstructorPersonaje.Construir(go);
+        Character.ConstructorPersonaje.Construir(go, ordenBase);
+        return go;
+    }
+
+    /// <summary>
+    /// A background layer that tiles horizontally and scrolls by texture offset once the run starts
+    /// ("PersonajeEmpiezaACorrer"); <paramref name="velocidad"/> is in texture widths per second.
+    /// </summary>
+    public static GameObject CapaDesplazable(Scene escena, Transform? padre, string nombre, string sprite, Vector2 posicion,
+        Vector2 tamano, int orden, float velocidad, float repeticiones)
+    {
+        var go = escena.Create(nombre, padre);
+        go.transform.localPosition = posicion;
+        var r = go.AddComponent<SpriteRenderer>();
+        r.sprite = sprite;
+        r.size = tamano;
+        r.sortingOrder = orden;
+        r.tiling = new Vector2(repeticiones, 1f);
+        var s = go.AddComponent<Scroll>();
+        s.velocidad = velocidad;
+        s.direccion = "horizontal";
         return go;
     }
 }

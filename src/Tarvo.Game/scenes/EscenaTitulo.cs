@@ -12,7 +12,7 @@ public static class EscenaTitulo
     public static void Construir(Scene escena)
     {
         EscenaComun.Camara(escena, UiKit.Colores.Noche);
-        EscenaComun.FondoMundo(escena, "Fondos/titulo");
+        Fondo(escena);
         EscenaComun.Personaje(escena, new Vector2(0f, -3.5f), 2.2f, a => a.SetBool("Baile1", true));
         Corredor(escena);
 
@@ -30,12 +30,27 @@ public static class EscenaTitulo
     }
 
     /// <summary>
+    /// The runner's graveyard at dusk in three layers that start scrolling when the title runner sets
+    /// off: the sky barely, the hills slowly, the grass at the runner's pace.
+    /// </summary>
+    static void Fondo(Scene escena)
+    {
+        const float sueloY = EscenaGameScene.SueloY, baldosa = EscenaGameScene.AnchoBaldosaSuelo;
+        EscenaComun.CapaDesplazable(escena, null, "Cielo", "GameScene/cielo", Vector2.Zero, new Vector2(19.2f, 10.8f), -30, 0.004f, 1f);
+        EscenaComun.CapaDesplazable(escena, null, "Colinas", "GameScene/colinas", new Vector2(0f, sueloY + 1.2f), new Vector2(19.2f, 4.2f),
+            -20, 0.02f, 1.875f);
+        float repeticiones = 19.2f / baldosa;
+        EscenaComun.CapaDesplazable(escena, null, "Suelo", "GameScene/suelo", new Vector2(0f, sueloY - 0.95f), new Vector2(19.2f, 2.4f),
+            -5, 1.5f / baldosa / repeticiones, repeticiones);
+    }
+
+    /// <summary>
     /// The title runner: a smaller skeleton that runs along the grass in front of the hills, coming
     /// back in from the left each time it leaves the screen on the right.
     /// </summary>
     static void Corredor(Scene escena)
     {
-        var corredor = EscenaComun.Personaje(escena, new Vector2(-11f, -4.95f), 0.7f, _ => { });
+        var corredor = EscenaComun.Personaje(escena, new Vector2(-11f, -3.6f), 0.8f, _ => { }, ordenBase: 60);
         corredor.name = "Corredor";
         corredor.tag = "Untagged";
         var cuerpo = corredor.AddComponent<Engine.Physics.Rigidbody2D>();
