@@ -274,6 +274,87 @@ public class UITests : HostTest
         Assert.False(field.isFocused);
     }
 
+    private InputField Field(int limit = 0)
+    {
+        canvas = Canvas();
+        var f = Element("Field", canvas.transform, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(400, 80));
+        f.gameObject.AddComponent<Image>();
+        var field = f.gameObject.AddComponent<InputField>();
+        field.characterLimit = limit;
+        Frames(1);
+        field.ActivateInputField();
+        return field;
+    }
+
+    private void Press(KeyCode key)
+    {
+        Platform.NextInput.keys.Add(key);
+        Frames(1);
+        Platform.NextInput.keys.Clear();
+        Frames(1);
+    }
+
+    // Backspace and the limit work on what the player sees as one character, never on half of one.
+    [Theory]
+    [InlineData(0, "Ab💀", 1, "Ab")]
+    [InlineData(0, "é", 1, "")]                       // e + combining acute
+    [InlineData(0, "Abc", 1, "Ab")]
+    [InlineData(0, "A👍🏽", 1, "A")]         // emoji + skin-tone modifier
+    [InlineData(0, "x💀", 3, "")]
+    [InlineData(3, "Ab💀", 0, "Ab💀")]       // the pair is the third character, not two
+    [InlineData(2, "Ab💀", 0, "Ab")]
+    [InlineData(3, "Ab💀💀", 1, "Ab")]
+    public void Input_field_edits_whole_text_elements(int limit, string typed, int backspaces, string expected)
+    {
+        var field = Field(limit);
+        var seen = new List<string>();
+        field.onValueChanged.AddListener(seen.Add);
+        Platform.NextInput.typed = typed;
+        Frames(1);
+        Platform.NextInput.typed = "";
+        for (var i = 0; i < backspaces; i++) Press(KeyCode.Backspace);
+        Assert.Equal(expected, field.text);
+        Assert.All(seen, v => Assert.False(HasLoneSurrogate(v), "half a character reached a listener: " + Escape(v)));
+    }
+
+    private static bool HasLoneSurrogate(string v)
+    {
+        for (var i = 0; i < v.Length; i++)
+        {
+            if (char.IsHighSurrogate(v[i]) && i + 1 < v.Length && char.IsLowSurrogate(v[i + 1])) { i++; continue; }
+            if (char.IsSurrogate(v[i])) return true;
+        }
+        return false;
+    }
+
+    private static string Escape(string v) => string.Concat(v.Select(c => c < 128 ? c.ToString() : $"\\u{(int)c:X4}"));
+
+    [Fact]
+    public void Input_field_placeholder_shows_while_empty_and_a_submit_listener_may_keep_the_focus()
+    {
+        var field = Field();
+        var ph = Element("Placeholder", field.transform, Vector2.Zero, Vector2.One, new(0.5f, 0.5f), Vector2.Zero, Vector2.Zero).gameObject.AddComponent<Text>();
+        field.placeholder = ph;
+        var submits = 0;
+        field.onSubmit.AddListener(s => { submits++; if (s.Length == 0) field.ActivateInputField(); });
+        Frames(1);
+        Assert.True(field.isFocused);
+        Assert.True(ph.enabled, "placeholder hidden by the focus alone");
+
+        // Enter on an empty field: the listener asks for a name and keeps the keyboard on the field.
+        Press(KeyCode.Return);
+        Assert.Equal(1, submits);
+        Assert.True(field.isFocused);
+        Platform.NextInput.typed = "Jo";
+        Frames(1);
+        Platform.NextInput.typed = "";
+        Assert.Equal("Jo", field.text);
+        Assert.False(ph.enabled);
+        Press(KeyCode.Return);
+        Assert.Equal(2, submits);
+        Assert.False(field.isFocused);
+    }
+
     private sealed class TapCounter : Behaviour
     {
         public int taps;

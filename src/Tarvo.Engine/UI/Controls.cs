@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 
 namespace Tarvo.Engine.UI;
@@ -123,17 +124,23 @@ public sealed class Toggle : Behaviour
     }
 }
 
-/// <summary>A one-line text field: focus by click, type, Backspace, Enter submits.</summary>
+/// <summary>
+/// A one-line text field: focus by click, type, Backspace, Enter submits. Editing works on text elements
+/// (what the player sees as one character: a surrogate pair, a letter with its combining marks), so
+/// neither Backspace nor <see cref="characterLimit"/> ever leaves half a character behind.
+/// </summary>
 public sealed class InputField : Behaviour
 {
     private string _text = "";
+    /// <summary>Most text elements the field holds (0: no limit).</summary>
     public int characterLimit;
     public bool interactable = true;
     /// <summary>The label that shows the text (optional).</summary>
     public Text? textComponent;
-    /// <summary>Shown while the field is empty (optional).</summary>
+    /// <summary>Shown while the field is empty, focused or not (optional).</summary>
     public Graphic? placeholder;
     public UIEvent<string> onValueChanged = new();
+    /// <summary>Enter. The field has let go of the focus by then, so a listener may take it back.</summary>
     public UIEvent<string> onSubmit = new();
     public UIEvent<string> onEndEdit = new();
 
@@ -144,8 +151,7 @@ public sealed class InputField : Behaviour
         get => _text;
         set
         {
-            var v = value ?? "";
-            if (characterLimit > 0 && v.Length > characterLimit) v = v[..characterLimit];
+            var v = Limit(value ?? "");
             if (v == _text) return;
             _text = v;
             onValueChanged.Invoke(v);
@@ -164,32 +170,57 @@ public sealed class InputField : Behaviour
 
     internal void Type(string typed)
     {
-        foreach (var ch in typed)
+        var run = 0;
+        for (var i = 0; i < typed.Length; i++)
         {
-            if (ch == '\b') { if (_text.Length > 0) text = _text[..^1]; }
+            var ch = typed[i];
+            if (!char.IsControl(ch)) continue;
+            // A run of printable characters goes in at once: a pair typed as two chars is never split.
+            if (i > run) text = _text + typed[run..i];
+            run = i + 1;
+            if (ch == '\b') text = WithoutLastElement(_text);
             else if (ch == '\n' || ch == '\r')
             {
+                DeactivateInputField();
                 onSubmit.Invoke(_text);
                 onEndEdit.Invoke(_text);
-                DeactivateInputField();
                 return;
             }
-            else if (!char.IsControl(ch))
-            {
-                if (characterLimit > 0 && _text.Length >= characterLimit) continue;
-                text = _text + ch;
-            }
         }
+        if (run < typed.Length) text = _text + typed[run..];
+    }
+
+    /// <summary>The first <see cref="characterLimit"/> text elements of <paramref name="v"/>.</summary>
+    private string Limit(string v)
+    {
+        if (characterLimit <= 0 || v.Length <= characterLimit) return v;
+        var info = new StringInfo(v);
+        return info.LengthInTextElements > characterLimit ? info.SubstringByTextElements(0, characterLimit) : v;
+    }
+
+    private static string WithoutLastElement(string v)
+    {
+        if (v.Length == 0) return v;
+        var info = new StringInfo(v);
+        return info.LengthInTextElements <= 1 ? "" : info.SubstringByTextElements(0, info.LengthInTextElements - 1);
     }
 
     protected internal override void LateUpdate()
     {
+        var blink = isFocused && (int)(Time.unscaledTime * 2) % 2 == 0;
+        var empty = _text.Length == 0;
+        // While empty, a text placeholder carries the caret at its end, so the caret never cuts through its words.
+        var hint = empty && placeholder is Text t && t.IsAttached ? t : null;
         if (textComponent != null)
         {
             textComponent.text = _text;
-            textComponent.caret = isFocused && (int)(Time.unscaledTime * 2) % 2 == 0;
+            textComponent.caret = blink && hint == null;
         }
-        if (placeholder != null && placeholder.IsAttached) placeholder.enabled = _text.Length == 0 && !isFocused;
+        if (placeholder != null && placeholder.IsAttached)
+        {
+            placeholder.enabled = empty;
+            if (placeholder is Text p) p.caret = blink && hint != null;
+        }
     }
 
     protected internal override void OnDisable() => DeactivateInputField();
