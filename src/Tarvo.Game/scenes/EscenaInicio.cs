@@ -26,11 +26,14 @@ public static class EscenaInicio
         UiKit.Etiqueta(t, "Titulo", "WELCOME!", UiKit.TamTitulo, new Vector2(940f, 100f), new Vector2(0f, 220f), color: UiKit.Colores.Oro);
         UiKit.Etiqueta(t, "Subtitulo", "Choose your player name to start playing.", UiKit.TamCuerpo, new Vector2(900f, 90f), new Vector2(0f, 120f));
         var campo = UiKit.Entrada(t, "Usuario", "Your name", new Vector2(720f, 100f), new Vector2(0f, 10f));
-        var vacio = UiKit.Etiqueta(t, "avisoVacio", "Please type a name first.", UiKit.TamPequeno, new Vector2(900f, 40f), new Vector2(0f, -75f),
-            color: UiKit.Colores.Peligro);
+        // The notices under the field: body size, outlined, in a light danger tint that reads on the card's purple.
+        var tinteAviso = Color.Lerp(UiKit.Colores.Peligro, UiKit.Colores.Hueso, 0.45f);
+        var vacio = UiKit.Etiqueta(t, "avisoVacio", "Please type a name first.", UiKit.TamCuerpo, new Vector2(940f, 56f), new Vector2(0f, -82f),
+            color: tinteAviso);
         vacio.gameObject.SetActive(false);
-        var conexion = UiKit.Etiqueta(t, "avisoConexion", "Could not reach the game server. Please try again.", UiKit.TamPequeno,
-            new Vector2(900f, 40f), new Vector2(0f, -75f), color: UiKit.Colores.Peligro);
+        var conexion = UiKit.Etiqueta(t, "avisoConexion", "Could not reach the game server. Please try again.", UiKit.TamCuerpo,
+            new Vector2(940f, 56f), new Vector2(0f, -82f), color: tinteAviso);
+        conexion.bestFit = true;
         conexion.gameObject.SetActive(false);
         var eco = UiKit.Texto(t, "NombreEco", "", UiKit.TamPequeno, new Vector2(900f, 40f), new Vector2(0f, -120f));
 

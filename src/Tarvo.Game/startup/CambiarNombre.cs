@@ -23,8 +23,13 @@ public sealed class CambiarNombre : Behaviour
     public void cambiarNombre()
     {
         string nuevo = Alias.Limpiar(entrada != null ? entrada.text : alias?.text);
-        // An empty name is no alias at all: nothing is asked or changed.
-        if (nuevo.Length == 0 || comprobando) return;
+        if (comprobando) return;
+        if (nuevo.Length == 0)
+        {
+            // An empty name is no alias at all: nothing is asked or changed, and the field keeps the keyboard.
+            entrada?.ActivateInputField();
+            return;
+        }
         comprobando = true;
         ServicioWeb.Consultar(this, "EXISTEALIAS", Peticiones.ExisteAlias(nuevo),
             c =>
@@ -35,6 +40,7 @@ public sealed class CambiarNombre : Behaviour
                 {
                     Log.Write(TAG + "ALIAS OCUPADO");
                     avisoAlias?.SetActive(true);
+                    entrada?.ActivateInputField();
                     return;
                 }
                 var e = EstadoJuego.estadoJuego!;

@@ -31,6 +31,8 @@ public sealed class CrearUsuario : Behaviour
         if (texto.Length == 0 || alias.Length == 0)
         {
             avisoVacio?.SetActive(true);
+            // The keyboard stays on the field: the player types the name and Enter confirms again.
+            usuario?.ActivateInputField();
             return;
         }
         if (creando) return;
@@ -53,7 +55,11 @@ public sealed class CrearUsuario : Behaviour
                     panelAviso?.SetActive(true);
                     usuario?.DeactivateInputField();
                 }
-                else avisoConexion?.SetActive(true);
+                else
+                {
+                    avisoConexion?.SetActive(true);
+                    usuario?.ActivateInputField();
+                }
                 return;
             }
             ServicioWeb.Registrar(ServicioWeb.PrefijoOk + r.text);

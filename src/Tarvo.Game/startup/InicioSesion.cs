@@ -61,6 +61,8 @@ public sealed class InicioSesion : Behaviour
             {
                 comprobando = false;
                 avisoConexion?.SetActive(true);
+                // Enter let go of the field; it gets the keyboard back so Enter can try again.
+                usuario?.ActivateInputField();
             });
     }
 }

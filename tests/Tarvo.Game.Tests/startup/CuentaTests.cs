@@ -85,6 +85,46 @@ public class CuentaTests
         Assert.Equal("Inicio", j.Escena);
     }
 
+    /// <summary>One key press through the real keyboard path (down one frame, up the next).</summary>
+    static void Pulsar(Juego j, KeyCode tecla)
+    {
+        j.platform.NextInput.keys.Add(tecla);
+        j.host.RunFrame(1 / 60.0);
+        j.platform.NextInput.keys.Remove(tecla);
+        j.host.RunFrame(1 / 60.0);
+    }
+
+    static void Teclear(Juego j, string texto)
+    {
+        j.platform.NextInput.typed = texto;
+        j.host.RunFrame(1 / 60.0);
+        j.platform.NextInput.typed = "";
+    }
+
+    [Fact]
+    public async Task Enter_on_an_empty_name_keeps_the_field_typing_and_the_alias_arrives_whole()
+    {
+        await using var s = await Servicio.Iniciar();
+        var (j, campo, _) = EnInicio(s);
+        using var _j = j;
+
+        Pulsar(j, KeyCode.Return);
+        Assert.True(j.Hasta(() => j.Visible("avisoVacio")), "no hint");
+        Assert.True(campo.isFocused, "the hint took the keyboard away from the field");
+
+        Teclear(j, "Ab\U0001F480\U0001F480");
+        Assert.False(j.Visible("avisoVacio"));
+        Pulsar(j, KeyCode.Backspace);
+        Assert.Equal("Ab\U0001F480", campo.text);
+        Pulsar(j, KeyCode.Return);
+        j.LlegaA("ComprobarDatos");
+
+        Assert.Equal("Ab\U0001F480", j.Estado.usuarioActivo);
+        Assert.Contains("&alias=Ab%F0%9F%92%80&", Assert.Single(j.http.De("wsCrearUsuario")));
+        using var semilla = new Semilla(s);
+        Assert.DoesNotContain("\"idUser\":\"0\"", semilla.Leer("wsExisteAlias", ("alias", "Ab\U0001F480")));
+    }
+
     [Fact]
     public async Task A_rename_takes_a_free_alias_at_once_and_warns_about_a_taken_one()
     {
@@ -118,6 +158,39 @@ public class CuentaTests
         Assert.False(aviso.activeSelf || activar.activeSelf || desactivar.activeSelf);
         Assert.True(j.Hasta(() => !yo.Leer("wsExisteAlias", ("alias", "Nuevo Nombre")).Contains("\"idUser\":\"0\""), 5));
         Assert.DoesNotContain(j.http.De("wsHistorial"), u => u.Contains("Nuevo"));
+    }
+
+    [Fact]
+    public async Task A_rename_with_no_name_or_a_taken_one_keeps_the_field_typing()
+    {
+        await using var s = await Servicio.Iniciar();
+        using var yo = new Semilla(s);
+        yo.Crear("Viejo");
+        using (var otro = new Semilla(s)) otro.Crear("Ocupado");
+        using var j = Juego.Contra(s, yo.id);
+        j.LlegaA("Titulo");
+        // Enter would leave the title for the hub; the keys here are for the field alone.
+        GameObject.FindObjectOfType<PantallaTitulo>()!.enabled = false;
+
+        var panel = new GameObject("PanelNombre");
+        var aviso = new GameObject("Aviso", panel.transform);
+        aviso.SetActive(false);
+        var campo = new GameObject("Campo", panel.transform).AddComponent<InputField>();
+        var cambiar = panel.AddComponent<CambiarNombre>();
+        (cambiar.entrada, cambiar.avisoAlias) = (campo, aviso);
+        campo.onSubmit.AddListener(_ => cambiar.cambiarNombre());
+        j.host.RunFrame(1 / 60.0);
+        campo.ActivateInputField();
+
+        Pulsar(j, KeyCode.Return);
+        Assert.True(campo.isFocused, "an empty name took the keyboard away");
+        Assert.Empty(j.http.De("wsExisteAlias"));
+
+        Teclear(j, "Ocupado");
+        Pulsar(j, KeyCode.Return);
+        Assert.True(j.Hasta(() => aviso.activeSelf), "no warning for a taken alias");
+        Assert.True(campo.isFocused, "the warning took the keyboard away");
+        Assert.Equal("Viejo", j.Estado.usuarioActivo);
     }
 
     [Fact]
