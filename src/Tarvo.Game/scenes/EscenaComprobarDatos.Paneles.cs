@@ -18,18 +18,21 @@ public static partial class EscenaComprobarDatos
         new("dudavaded", "DudavAded", "JUMP", "Mision/infinite_trees", Color.FromHex("#1F5240"), false),
     };
 
-    static void CrearJuegos(Transform raiz, GameObject avisoEnergia)
+    /// <summary>The game tiles; returns the start controls of the open games (their energy warning is linked later).</summary>
+    static List<BotonCargarEscena> CrearJuegos(Transform raiz)
     {
+        var entradas = new List<BotonCargarEscena>();
         var rejilla = UiKit.Nodo(raiz, "Juegos", new Vector2(860f, 800f), new Vector2(470f, -50f));
         UiKit.Etiqueta(rejilla, "Titulo", "GAMES", UiKit.TamCabecera, new Vector2(600f, 64f), new Vector2(0f, 385f), color: UiKit.Colores.Oro);
         for (int i = 0; i < Fichas.Length; i++)
         {
             var pos = new Vector2(i % 2 == 0 ? -215f : 215f, i < 2 ? 165f : -200f);
-            CrearFicha(rejilla, Fichas[i], pos, avisoEnergia);
+            if (CrearFicha(rejilla, Fichas[i], pos) is { } entrada) entradas.Add(entrada);
         }
+        return entradas;
     }
 
-    static void CrearFicha(Transform rejilla, Ficha f, Vector2 pos, GameObject avisoEnergia)
+    static BotonCargarEscena? CrearFicha(Transform rejilla, Ficha f, Vector2 pos)
     {
         var tam = new Vector2(400f, 340f);
         var borde = UiKit.Imagen(rejilla, f.entrada, null, tam + new Vector2(12f, 12f), pos, UiKit.Colores.BordePanel);
@@ -50,7 +53,6 @@ public static partial class EscenaComprobarDatos
             var cargar = boton.gameObject.AddComponent<BotonCargarEscena>();
             cargar.nombreEscenaParaCargar = f.escena;
             cargar.consumoEnergia = ConsumoEnergia;
-            cargar.panelAvisoFaltaEnergia = avisoEnergia;
             boton.onClick.AddListener(cargar.Pulsar);
             // The cost of a game, beside the button.
             var coste = UiKit.Imagen(t, "Coste", null, new Vector2(96f, 52f), new Vector2(140f, -122f), UiKit.Colores.BordePanel);
@@ -59,6 +61,7 @@ public static partial class EscenaComprobarDatos
             UiKit.Texto(coste.transform, "Valor", Cable.Numero(ConsumoEnergia), UiKit.TamPequeno + 2f, new Vector2(40f, 44f),
                 new Vector2(20f, 0f), color: UiKit.Colores.Energia);
             boton.gameObject.AddComponent<Pulso>().amplitud = 0.035f;
+            return cargar;
         }
         else
         {
@@ -71,6 +74,7 @@ public static partial class EscenaComprobarDatos
             aviso.gameObject.SetActive(false);
             bloqueo.aviso = aviso.gameObject;
             boton.transform.SetSiblingIndex(t.childCount - 1);
+            return null;
         }
     }
 
@@ -116,14 +120,24 @@ public static partial class EscenaComprobarDatos
             v.rectTransform.pivot = new Vector2(0.5f, 0.5f);
             return v;
         }
-        panel.exp_total = Dato("exp_total", "TOTAL EXPERIENCE", "UI/icono_estrella", -230f, -215f, UiKit.Colores.Oro);
-        panel.monedas_total = Dato("monedas_total", "SPHERES EARNED", "UI/icono_moneda", 290f, -215f, UiKit.Colores.BrilloMoneda);
+        panel.exp_total = Dato("exp_total", "TOTAL EXPERIENCE", "UI/icono_estrella", -230f, -200f, UiKit.Colores.Oro);
+        panel.monedas_total = Dato("monedas_total", "SPHERES EARNED", "UI/icono_moneda", 290f, -200f, UiKit.Colores.BrilloMoneda);
 
-        var contador = UiKit.Texto(t, "SegundosDesdeGasto", "", UiKit.TamPequeno - 4f, new Vector2(900f, 30f), new Vector2(0f, -272f),
+        // The seconds since the last energy spend: the raw figure lands in a hidden text and is shown in whole
+        // seconds after its caption.
+        var segundos = UiKit.Texto(t, "SegundosDesdeGasto", "", UiKit.TamPequeno, new Vector2(900f, 34f), new Vector2(0f, -265f),
             color: UiKit.Colores.SombraHueso, negrita: false);
-        p.AddComponent<ComprobarContadorEnergia>().contadorEnergia = contador;
+        segundos.bestFit = true;
+        segundos.wrap = false;
+        var bruto = UiKit.Texto(t, "SegundosDesdeGastoValor", "", UiKit.TamPequeno, new Vector2(10f, 10f));
+        bruto.gameObject.SetActive(false);
+        p.AddComponent<ComprobarContadorEnergia>().contadorEnergia = bruto;
+        var mostrar = segundos.gameObject.AddComponent<HubSegundosDesdeGasto>();
+        mostrar.origen = bruto;
+        mostrar.texto = segundos;
 
         UiKit.Boton(t, "BotonCerrar", "CLOSE", new Vector2(320f, 100f), new Vector2(0f, -345f), () => p.SetActive(false));
+        CerrarConAtras(p, () => p.SetActive(false));
         return p;
     }
 
@@ -150,6 +164,8 @@ public static partial class EscenaComprobarDatos
 
         UiKit.Boton(t, "BotonCancelar", "CANCEL", new Vector2(300f, 100f), new Vector2(-180f, -200f), () => p.SetActive(false), UiKit.Estilo.Secundario);
         UiKit.Boton(t, "BotonConfirmar", "CONFIRM", new Vector2(300f, 100f), new Vector2(180f, -200f), cambiar.cambiarNombre, UiKit.Estilo.Oro);
+        // Only back cancels here: Enter belongs to the field, which confirms the name.
+        CerrarConAtras(p, () => { if (Input.backPressed) p.SetActive(false); });
         return p;
     }
 
@@ -160,6 +176,7 @@ public static partial class EscenaComprobarDatos
         var p = UiKit.Panel(raiz, "VentanaAjustes", new Vector2(980f, 620f), "SETTINGS");
         var t = UiKit.Tarjeta(p);
         panel.nombre_usuario_ajustes = UiKit.Texto(t, "nombre_usuario_ajustes", "", UiKit.TamCabecera, new Vector2(860f, 70f), new Vector2(0f, 130f));
+        UnaLinea(panel.nombre_usuario_ajustes);
         UiKit.Etiqueta(t, "TituloNivel", "LEVEL:", UiKit.TamCuerpo, new Vector2(220f, 50f), new Vector2(-250f, 40f), TextAnchor.MiddleRight);
         nivel.nivelActual_Ajustes = UiKit.Texto(t, "nivelActual_Ajustes", "1", UiKit.TamCabecera, new Vector2(140f, 60f), new Vector2(-70f, 40f),
             color: UiKit.Colores.Oro);
@@ -172,6 +189,7 @@ public static partial class EscenaComprobarDatos
             Abrir(renombrar);
         }, UiKit.Estilo.Secundario);
         UiKit.Boton(t, "BotonCerrar", "CLOSE", new Vector2(340f, 100f), new Vector2(190f, -190f), () => CerrarAjustes(p));
+        CerrarConAtras(p, () => CerrarAjustes(p));
         return p;
     }
 

@@ -40,19 +40,41 @@ public static partial class EscenaComprobarDatos
         toque.raycastTarget = true;
         toque.gameObject.AddComponent<Button>().onClick.AddListener(saludo.Saludar);
 
+        // The hub itself first. Every modal card is built after it, so that it draws on top and its dimmed
+        // backdrop catches the pointer; the buttons that open a card reach it through their closures.
+        GameObject estadisticas = null!, renombrar = null!, ajustes = null!;
         CrearBarraSuperior(raiz, panel, nivel);
-        var aviso = PanelAvisoEnergia.Crear(raiz);
-        CrearJuegos(raiz, aviso);
-        var estadisticas = CrearEstadisticas(raiz, panel);
-        var renombrar = CrearCambioNombre(raiz);
-        var ajustes = CrearAjustes(raiz, panel, nivel, renombrar);
-        CrearBotonesInferiores(raiz, estadisticas, renombrar);
-        CrearBotonAjustes(raiz, ajustes);
+        CrearBotonAjustes(raiz, () => ajustes.SetActive(true));
+        var entradas = CrearJuegos(raiz);
+        CrearBotonesInferiores(raiz, () => estadisticas.SetActive(true), () => Abrir(renombrar));
+
+        // The modal cards, lowest first: the cookie notice above everything, as it needs an answer.
+        estadisticas = CrearEstadisticas(raiz, panel);
+        renombrar = CrearCambioNombre(raiz);
+        ajustes = CrearAjustes(raiz, panel, nivel, renombrar);
         panel.VentanaAjustes = ajustes;
+        var aviso = PanelAvisoEnergia.Crear(raiz);
+        foreach (var entrada in entradas) entrada.panelAvisoFaltaEnergia = aviso;
+        CerrarConAtras(aviso, aviso.GetComponent<PanelAvisoEnergia>()!.Cerrar);
         panel.politicasCookies = CrearCookies(raiz);
-        // Panels open above everything else of the canvas: the cookie notice and the energy warning last.
-        aviso.transform.SetSiblingIndex(raiz.childCount - 1);
-        panel.politicasCookies.transform.SetSiblingIndex(raiz.childCount - 1);
+    }
+
+    /// <summary>
+    /// Esc (back), Enter or pad A close <paramref name="carta"/> as its close button does, but only while
+    /// no card above it is open: the cookie notice over the first-start settings keeps both in place.
+    /// </summary>
+    static void CerrarConAtras(GameObject carta, Action cerrar) =>
+        carta.AddComponent<CerrarConTecla>().alCerrar = () => { if (EsLaDeArriba(carta)) cerrar(); };
+
+    /// <summary>True when no later sibling of the card (the cards above it) is open.</summary>
+    static bool EsLaDeArriba(GameObject carta)
+    {
+        var t = carta.transform;
+        var padre = t.parent;
+        if (padre == null) return true;
+        for (int i = t.GetSiblingIndex() + 1; i < padre.childCount; i++)
+            if (padre.GetChild(i).gameObject.activeSelf) return false;
+        return true;
     }
 
     static GameObject CrearPersonaje(Scene escena)
@@ -67,20 +89,24 @@ public static partial class EscenaComprobarDatos
 
     static void CrearBarraSuperior(Transform raiz, ComprobarDatosJugador panel, CalcularNivel nivel)
     {
-        var barra = UiKit.Nodo(raiz, "BarraSuperior", new Vector2(1920f - 2 * UiKit.Margen, 120f))
-            .Anclar(new Vector2(0.5f, 1f), new Vector2(0f, -UiKit.Margen / 2f));
+        // The bar is as tall as the level badge and sits inside the safe margin, so nothing of it
+        // (the badge overhangs the plate's left end) comes closer to the edges than the margin.
+        const float insignia = 128f, voladizo = 14f;
+        var barra = UiKit.Nodo(raiz, "BarraSuperior", new Vector2(1920f - 2 * UiKit.Margen, insignia))
+            .Anclar(new Vector2(0.5f, 1f), new Vector2(0f, -UiKit.Margen));
 
         // The player's plate: level badge, alias and the experience bar.
         var placa = UiKit.Imagen(barra, "Jugador", null, new Vector2(640f, 112f), default, UiKit.Colores.BordePanel.WithAlpha(0.8f));
         placa.cornerRadius = 56f;
-        placa.rectTransform.Anclar(new Vector2(0f, 0.5f), Vector2.Zero);
-        var insignia = UiKit.Imagen(placa.transform, "Insignia", "UI/icono_estrella", new Vector2(128f, 128f), default);
-        insignia.rectTransform.Anclar(new Vector2(0f, 0.5f), new Vector2(-14f, 0f));
-        nivel.nivelActual = UiKit.Texto(insignia.transform, "nivelActual", "1", UiKit.TamCuerpo + 4f, new Vector2(100f, 60f),
+        placa.rectTransform.Anclar(new Vector2(0f, 0.5f), new Vector2(voladizo, 0f));
+        var estrella = UiKit.Imagen(placa.transform, "Insignia", "UI/icono_estrella", new Vector2(insignia, insignia), default);
+        estrella.rectTransform.Anclar(new Vector2(0f, 0.5f), new Vector2(-voladizo, 0f));
+        nivel.nivelActual = UiKit.Texto(estrella.transform, "nivelActual", "1", UiKit.TamCuerpo + 4f, new Vector2(100f, 60f),
             new Vector2(0f, -6f), color: UiKit.Colores.Noche);
         nivel.nivelActual.outline = false;
         panel.nombre_usuario = UiKit.Texto(placa.transform, "nombre_usuario", "", UiKit.TamCuerpo + 6f, new Vector2(470f, 52f),
             new Vector2(60f, 24f), TextAnchor.MiddleLeft, UiKit.Colores.Hueso);
+        UnaLinea(panel.nombre_usuario);
         var (barraExp, textoExp) = BarraExperiencia(placa.transform, "barraExp", new Vector2(470f, 40f), new Vector2(60f, -26f));
         nivel.barraExp = barraExp;
         nivel.cantidadExperiencia = textoExp;
@@ -98,10 +124,10 @@ public static partial class EscenaComprobarDatos
     }
 
     /// <summary>The gear at the right end of the top bar opens the settings window.</summary>
-    static void CrearBotonAjustes(Transform raiz, GameObject ajustes)
+    static void CrearBotonAjustes(Transform raiz, Action abrir)
     {
         var barra = raiz.Find("BarraSuperior")!;
-        var boton = UiKit.Boton(barra, "BotonAjustes", "", new Vector2(96f, 96f), default, () => ajustes.SetActive(true), UiKit.Estilo.Secundario);
+        var boton = UiKit.Boton(barra, "BotonAjustes", "", new Vector2(96f, 96f), default, abrir, UiKit.Estilo.Secundario);
         ((RectTransform)boton.transform).Anclar(new Vector2(1f, 0.5f), Vector2.Zero);
         UiKit.Imagen(boton.transform, "Icono", "UI/icono_ajustes", new Vector2(60f, 60f), new Vector2(0f, 3f));
     }
@@ -138,13 +164,20 @@ public static partial class EscenaComprobarDatos
 
     // ---- bottom buttons ---------------------------------------------------------------------------
 
-    static void CrearBotonesInferiores(Transform raiz, GameObject estadisticas, GameObject renombrar)
+    static void CrearBotonesInferiores(Transform raiz, Action abrirEstadisticas, Action abrirRenombrar)
     {
         var columna = UiKit.Nodo(raiz, "BotonesInferiores", new Vector2(340f, 230f)).Anclar(new Vector2(0f, 0f), new Vector2(UiKit.Margen, UiKit.Margen));
         UiKit.Boton(columna, "BotonEstadisticas", "STATISTICS", new Vector2(340f, 100f), new Vector2(0f, 60f),
-            () => estadisticas.SetActive(true), UiKit.Estilo.Secundario);
+            abrirEstadisticas, UiKit.Estilo.Secundario);
         UiKit.Boton(columna, "BotonCambiarNombre", "CHANGE NAME", new Vector2(340f, 100f), new Vector2(0f, -60f),
-            () => Abrir(renombrar), UiKit.Estilo.Secundario);
+            abrirRenombrar, UiKit.Estilo.Secundario);
+    }
+
+    /// <summary>A name on one line that shrinks (down to half its size) to fit its box instead of wrapping.</summary>
+    static void UnaLinea(Text t)
+    {
+        t.wrap = false;
+        t.bestFit = true;
     }
 
     static void Abrir(GameObject panel)

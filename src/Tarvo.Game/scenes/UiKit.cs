@@ -214,11 +214,20 @@ public static class UiKit
         tarjeta.raycastTarget = true;
         tarjeta.gameObject.AddComponent<AparecerPanel>();
         if (claveTitulo != null)
-            Etiqueta(tarjeta.transform, "Titulo", claveTitulo, TamCabecera, new Vector2(tam.X - 80f, 80f),
-                new Vector2(0f, tam.Y / 2f - 70f), color: Colores.Oro);
+        {
+            // Centred in the card sprite's header band, which stretches with the card.
+            float alto = tam.Y * (BandaTituloFin - BandaTituloInicio);
+            var titulo = Etiqueta(tarjeta.transform, "Titulo", claveTitulo, TamCabecera, new Vector2(tam.X - 80f, Math.Max(alto, 64f)),
+                new Vector2(0f, tam.Y / 2f - tam.Y * (BandaTituloInicio + BandaTituloFin) / 2f), color: Colores.Oro);
+            titulo.wrap = false;
+            titulo.bestFit = true;
+        }
         atenuado.gameObject.SetActive(visible);
         return atenuado.gameObject;
     }
+
+    /// <summary>Top and bottom of the header band of the "UI/panel" sprite, as fractions of its height from the top.</summary>
+    public const float BandaTituloInicio = 20f / 300f, BandaTituloFin = 60f / 300f;
 
     /// <summary>The card of a panel made by <see cref="Panel"/>.</summary>
     public static Transform Tarjeta(GameObject panel) => panel.transform.Find("Tarjeta")!;

@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
 using Tarvo.Engine;
 using Tarvo.Engine.Platform;
 using Tarvo.Engine.UI;
@@ -14,13 +16,15 @@ sealed class Hub : IDisposable
 {
     public readonly string dir = Path.Combine(Path.GetTempPath(), "tarvo-hub-" + Guid.NewGuid().ToString("N"));
     public readonly ClienteEspia http = new();
+    public readonly HeadlessPlatform plataforma;
     public readonly GameHost host;
     public readonly EstadoJuego e;
 
     public Hub(Servicio s, Action<EstadoJuego>? preparar = null)
     {
         Directory.CreateDirectory(dir);
-        host = new GameHost(new HeadlessPlatform(dir) { Http = http });
+        plataforma = new HeadlessPlatform(dir) { Http = http };
+        host = new GameHost(plataforma);
         TarvoGame.Register(host, new TarvoGameSettings(s.Base, s.Idiomas));
         e = EstadoJuego.Crear();
         host.RunFrame(1 / 60.0);
@@ -40,6 +44,28 @@ sealed class Hub : IDisposable
     public bool Visible(string ruta) => Objeto(ruta)?.activeInHierarchy == true;
 
     public void Pulsar(string ruta) => Objeto(ruta)!.GetComponent<Button>()!.onClick.Invoke();
+
+    /// <summary>A real click on the middle of the object: it reaches whatever is topmost there.</summary>
+    public void Tocar(string ruta)
+    {
+        var r = ((RectTransform)Objeto(ruta)!.transform).GetScreenRect();
+        plataforma.NextInput.pointer = new Vector2(r.x + r.width / 2f, r.y + r.height / 2f);
+        host.RunFrame(1 / 60.0);
+        plataforma.NextInput.mouseLeft = true;
+        host.RunFrame(1 / 60.0);
+        plataforma.NextInput.mouseLeft = false;
+        host.RunFrames(2);
+    }
+
+    /// <summary>One key press a frame after the last step, held for one frame.</summary>
+    public void Tecla(KeyCode tecla)
+    {
+        host.RunFrame(1 / 60.0);
+        plataforma.NextInput.keys.Add(tecla);
+        host.RunFrame(1 / 60.0);
+        plataforma.NextInput.keys.Remove(tecla);
+        host.RunFrames(2);
+    }
 
     public bool Hasta(Func<bool> condicion, double segundos = 15)
     {
@@ -257,6 +283,13 @@ public sealed class HubTests : IAsyncLifetime
         Assert.True(hub.Hasta(() => hub.Visible("PanelCambiarNombre/Tarjeta/avisoAlias")), "the taken alias was not reported");
         Assert.Equal("Huesos", hub.e.usuarioActivo);
 
+        // Enter in the field confirms as well, and the card stays open to show the warning.
+        hub.Objeto("PanelCambiarNombre/Tarjeta/avisoAlias")!.SetActive(false);
+        campo.ActivateInputField();
+        hub.Tecla(KeyCode.Return);
+        Assert.True(hub.Hasta(() => hub.Visible("PanelCambiarNombre/Tarjeta/avisoAlias")), "Enter did not confirm, or closed the card");
+        Assert.Equal("Huesos", hub.e.usuarioActivo);
+
         campo.text = "Calavera\u200B";
         hub.Pulsar("PanelCambiarNombre/Tarjeta/BotonConfirmar");
         Assert.True(hub.Hasta(() => hub.Panel.nombre_usuario!.text == "Calavera"), "the plate never showed the new alias");
@@ -278,6 +311,109 @@ public sealed class HubTests : IAsyncLifetime
         Assert.Equal("ComprobarDatos", hub.Escena);
         Assert.Equal(10f, hub.e.energiaActual);
         Assert.Equal("Menu", hub.e.juego);
+    }
+
+    static readonly string[] Cartas = { "PanelEstadisticas", "PanelCambiarNombre", "VentanaAjustes", "PanelAvisoFaltaEnergia", "politicasCookies" };
+
+    [Fact]
+    public void Una_carta_abierta_tapa_los_botones_del_hub()
+    {
+        using var hub = new Hub(servicio);
+        // Without a card the buttons answer a real click.
+        hub.Tocar("BotonEstadisticas");
+        Assert.True(hub.Visible("PanelEstadisticas"));
+        hub.Objeto("PanelEstadisticas")!.SetActive(false);
+
+        foreach (var carta in Cartas)
+        {
+            hub.Objeto(carta)!.SetActive(true);
+            hub.host.RunFrames(2);
+            foreach (var boton in new[] { "BotonEstadisticas", "BotonesInferiores/BotonCambiarNombre", "BarraSuperior/BotonAjustes", "rozezize/Start" })
+            {
+                hub.Tocar(boton);
+                Assert.Equal(new[] { carta }, Cartas.Where(hub.Visible));
+            }
+            Assert.Equal("ComprobarDatos", hub.Escena);
+            hub.Objeto(carta)!.SetActive(false);
+        }
+        Assert.Equal(10f, hub.e.energiaActual);
+    }
+
+    [Fact]
+    public void Esc_cierra_la_carta_abierta_pero_no_el_aviso_de_cookies()
+    {
+        using var hub = new Hub(servicio, e =>
+        {
+            e.cookiesAceptadas = false;
+            e.esprimeravez = true;
+            e.energiaActual = 0f;
+        });
+        // First start: the settings open under the cookie notice, and Esc leaves both for the notice's answer.
+        Assert.True(hub.Visible("politicasCookies") && hub.Visible("VentanaAjustes"));
+        hub.Tecla(KeyCode.Escape);
+        Assert.True(hub.Visible("politicasCookies") && hub.Visible("VentanaAjustes"));
+        hub.Pulsar("politicasCookies/Tarjeta/BotonAceptar");
+        hub.e.esprimeravez = false;
+        hub.Tecla(KeyCode.Escape);
+        Assert.False(hub.Visible("VentanaAjustes"));
+
+        foreach (var (boton, carta) in new[] { ("BotonEstadisticas", "PanelEstadisticas"), ("BotonesInferiores/BotonCambiarNombre", "PanelCambiarNombre"),
+                     ("BarraSuperior/BotonAjustes", "VentanaAjustes") })
+        {
+            hub.Tocar(boton);
+            Assert.True(hub.Visible(carta), carta + " did not open");
+            hub.Tecla(KeyCode.Escape);
+            Assert.False(hub.Visible(carta), carta + " stayed open after Esc");
+        }
+
+        // The energy warning froze the hub; closing it with Esc lets time run again, as its button does.
+        hub.Tocar("rozezize/Start");
+        Assert.True(hub.Visible("PanelAvisoFaltaEnergia"));
+        Assert.Equal(0f, Time.timeScale);
+        hub.Tecla(KeyCode.Escape);
+        Assert.False(hub.Visible("PanelAvisoFaltaEnergia"));
+        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal(0.02f, Time.fixedDeltaTime);
+    }
+
+    [Fact]
+    public void Las_estadisticas_dan_los_segundos_desde_el_ultimo_gasto_con_su_rotulo_y_en_segundos_enteros()
+    {
+        var cultura = CultureInfo.CurrentCulture;
+        // A decimal comma in the player's locale must not misread the figure.
+        CultureInfo.CurrentCulture = new CultureInfo("de-DE");
+        try
+        {
+            using var hub = new Hub(servicio, e =>
+            {
+                e.iniciarContador = true;
+                e.fechaInicioContador = DateTime.Now.AddSeconds(-596.4);
+            });
+            Assert.Equal("", hub.Objeto("PanelEstadisticas/Tarjeta/SegundosDesdeGasto")!.GetComponent<Text>()!.text);
+            hub.Pulsar("BotonEstadisticas");
+            hub.host.RunFrames(2);
+            Assert.Equal("SECONDS SINCE LAST ENERGY USE: 596", hub.Objeto("PanelEstadisticas/Tarjeta/SegundosDesdeGasto")!.GetComponent<Text>()!.text);
+            // The figure itself keeps its fraction.
+            Assert.StartsWith("596.", hub.Objeto("PanelEstadisticas/Tarjeta/SegundosDesdeGastoValor")!.GetComponent<Text>()!.text);
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = cultura;
+        }
+    }
+
+    [Fact]
+    public void La_barra_superior_queda_dentro_del_margen_seguro()
+    {
+        using var hub = new Hub(servicio);
+        var fuera = new List<string>();
+        foreach (var g in hub.Objeto("BarraSuperior")!.GetComponentsInChildren<Graphic>())
+        {
+            var r = g.rectTransform.GetScreenRect();
+            if (r.x < UiKit.Margen || r.y < UiKit.Margen || r.x + r.width > 1920f - UiKit.Margen)
+                fuera.Add(g.gameObject.name + " " + r);
+        }
+        Assert.Empty(fuera);
     }
 }
 
