@@ -31,6 +31,8 @@ public static class PausaJuego
 public sealed class PausarJuego : Behaviour
 {
     public GameObject? menu;
+    /// <summary>The "leave the game?" card, which Esc closes like its "No".</summary>
+    public GameObject? menuSalir;
     public GameObject? botonPausa;
 
     /// <summary>The game has ended: its end panel is up and pausing no longer applies.</summary>
@@ -53,11 +55,13 @@ public sealed class PausarJuego : Behaviour
 
     protected override void Update()
     {
-        // Esc (or the gamepad's back) pauses the running game, and resumes it from the pause menu.
+        // Esc (or the gamepad's back) pauses the running game, resumes it from the pause menu, and
+        // answers the quit question with "No". One handler for all three, so one press is one step.
         if (!Input.backPressed || terminado) return;
         var e = Juego.Estado;
-        if (e.personajeAChocado || e.salirActivo) return;
-        if (!e.juegoPausado) Pausar();
+        if (e.personajeAChocado) return;
+        if (e.salirActivo) menuSalir?.GetComponentInChildren<ReanudarJuego>(true)?.Reanudar();
+        else if (!e.juegoPausado) Pausar();
         else menu?.GetComponentInChildren<ReanudarJuego>(true)?.Reanudar();
     }
 }

@@ -99,8 +99,13 @@ public static class UiJuego
             izquierda = texto == null ? 0f : lado * 0.6f;
         }
         if (texto != null)
-            Texto("Texto", go.transform, texto, MathF.Min(40f, tamano.Y * 0.36f), Color.white, Centro,
+        {
+            // One line, shrunk to fit when a translation is longer than the button.
+            var t = Texto("Texto", go.transform, texto, MathF.Min(40f, tamano.Y * 0.36f), Color.white, Centro,
                 new Vector2(izquierda, 4f), new Vector2(tamano.X - izquierda * 2f - 24f, tamano.Y), TextAnchor.MiddleCenter);
+            t.wrap = false;
+            t.bestFit = true;
+        }
         return b;
     }
 

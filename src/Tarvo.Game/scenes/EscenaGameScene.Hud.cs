@@ -20,18 +20,40 @@ public static partial class EscenaGameScene
         UiJuego.Lienzo(escena, "Efectos", 5);
         var lienzo = UiJuego.Lienzo(escena, "HUD", 10);
 
-        var izquierda = UiJuego.Nodo("Esferas", lienzo.transform, UiJuego.ArribaIzquierda, new Vector2(190f, -84f), new Vector2(280f, 96f));
+        // Everything sits inside the safe margin; the spheres pill and the pause button share a centre line.
+        const float margen = UiKit.Margen;
+        var pastilla = new Vector2(160f, 88f);
+        var boton = new Vector2(120f, 110f);
+        float lineaY = -(margen + boton.Y / 2f);
+
+        // The pill grows to the right with the count: the icon's ring inset from the rounded end, a gap,
+        // the number, and air before the rounded end.
+        const float icono = 68f;
+        float dentro = (pastilla.Y - icono) / 2f;
+        var izquierda = UiJuego.Nodo("Esferas", lienzo.transform, UiJuego.ArribaIzquierda, new Vector2(margen, lineaY), pastilla);
+        ((RectTransform)izquierda.transform).pivot = new Vector2(0f, 0.5f);
         var fondo = izquierda.AddComponent<Image>();
         fondo.color = new Color(0.16f, 0.1f, 0.3f, 0.72f);
-        fondo.cornerRadius = 48f;
+        fondo.cornerRadius = pastilla.Y / 2f;
         fondo.raycastTarget = false;
-        UiJuego.Icono("Icono", izquierda.transform, "UI/icono_moneda", UiJuego.Centro, new Vector2(-92f, 0f), new Vector2(70f, 70f));
-        var esferas = UiJuego.Texto("Valor", izquierda.transform, "0", 52f, UiKit.Colores.BrilloMoneda, UiJuego.Centro, new Vector2(30f, 2f),
-            new Vector2(180f, 80f), TextAnchor.MiddleLeft, traducir: false);
+        var fila = izquierda.AddComponent<HorizontalLayoutGroup>();
+        fila.padding = new RectOffset(dentro + 4f, pastilla.Y / 3f, dentro, dentro);
+        fila.spacing = 14f;
+        fila.childAlignment = TextAnchor.MiddleLeft;
+        var crecer = izquierda.AddComponent<ContentSizeFitter>();
+        crecer.horizontalFit = ContentSizeFitter.FitMode.PreferredSize;
+        crecer.verticalFit = ContentSizeFitter.FitMode.Unconstrained;
+        UiJuego.Icono("Icono", izquierda.transform, "UI/icono_moneda", UiJuego.Centro, Vector2.Zero, new Vector2(icono, icono));
+        var esferas = UiJuego.Texto("Valor", izquierda.transform, "0", 52f, UiKit.Colores.BrilloMoneda, UiJuego.Centro,
+            Vector2.Zero, new Vector2(40f, icono), TextAnchor.MiddleLeft, traducir: false);
+        esferas.wrap = false;
+        var ajuste = esferas.gameObject.AddComponent<ContentSizeFitter>();
+        ajuste.horizontalFit = ContentSizeFitter.FitMode.PreferredSize;
+        ajuste.verticalFit = ContentSizeFitter.FitMode.Unconstrained;
         esferas.gameObject.AddComponent<Latido>();
 
-        UiJuego.Texto("TituloPuntos", lienzo.transform, "SCORE", 28f, UiKit.Colores.Oro, UiJuego.ArribaCentro, new Vector2(0f, -44f), new Vector2(400f, 40f));
-        var marcador = UiJuego.Texto("Marcador", lienzo.transform, "0", 84f, Color.white, UiJuego.ArribaCentro, new Vector2(0f, -112f),
+        UiJuego.Texto("TituloPuntos", lienzo.transform, "SCORE", 28f, UiKit.Colores.Oro, UiJuego.ArribaCentro, new Vector2(0f, -(margen + 22f)), new Vector2(400f, 40f));
+        var marcador = UiJuego.Texto("Marcador", lienzo.transform, "0", 84f, Color.white, UiJuego.ArribaCentro, new Vector2(0f, -(margen + 94f)),
             new Vector2(500f, 100f), traducir: false);
         marcador.gameObject.AddComponent<Latido>();
 
@@ -44,7 +66,7 @@ public static partial class EscenaGameScene
 
         var pausar = lienzo.AddComponent<PausarJuego>();
         var botonPausa = UiJuego.Boton("BotonPausa", lienzo.transform, "UI/boton_secundario", null, "UI/icono_pausa",
-            UiJuego.ArribaDerecha, new Vector2(-110f, -84f), new Vector2(120f, 110f), pausar.Pausar).gameObject;
+            UiJuego.ArribaDerecha, new Vector2(-(margen + boton.X / 2f), lineaY), boton, pausar.Pausar).gameObject;
         pausar.botonPausa = botonPausa;
 
         var aviso = UiJuego.Nodo("AvisoInicio", lienzo.transform, UiJuego.Centro, new Vector2(0f, 60f), new Vector2(1200f, 260f));

@@ -17,17 +17,17 @@ public static partial class EscenaGameScene
         raiz.SetActive(false);
         var explosion = Explosion(raiz, "ExplosionRoca", ColorRoca, 16, 7f);
 
-        Roca(raiz, explosion, "RocaPequena", "GameScene/roca_pinchos_1", new Vector2(1.2f, 1.1f), 0f, false);
-        Roca(raiz, explosion, "RocaAlta", "GameScene/roca_pinchos_2", new Vector2(1.0f, 1.55f), 0f, false);
-        Roca(raiz, explosion, "RocaLarga", "GameScene/roca_pinchos_3", new Vector2(1.9f, 1.0f), 0f, false);
+        Roca(raiz, explosion, "RocaPequena", "GameScene/roca_pinchos_1", "GameScene/roca_base_1", new Vector2(1.2f, 1.1f), 0f, false);
+        Roca(raiz, explosion, "RocaAlta", "GameScene/roca_pinchos_2", "GameScene/roca_base_2", new Vector2(1.0f, 1.55f), 0f, false);
+        Roca(raiz, explosion, "RocaLarga", "GameScene/roca_pinchos_3", "GameScene/roca_base_3", new Vector2(1.9f, 1.0f), 0f, false);
         var dobles = new GameObject("RocasDobles", raiz.transform);
-        Roca(dobles, explosion, "Roca1", "GameScene/roca_pinchos_1", new Vector2(1.1f, 1.0f), 0f, false).transform.localPosition = new Vector2(-0.9f, 0f);
-        Roca(dobles, explosion, "Roca2", "GameScene/roca_pinchos_1", new Vector2(1.1f, 1.0f), 0f, false).transform.localPosition = new Vector2(0.9f, 0f);
+        Roca(dobles, explosion, "Roca1", "GameScene/roca_pinchos_1", "GameScene/roca_base_1", new Vector2(1.1f, 1.0f), 0f, false).transform.localPosition = new Vector2(-0.9f, 0f);
+        Roca(dobles, explosion, "Roca2", "GameScene/roca_pinchos_1", "GameScene/roca_base_1", new Vector2(1.1f, 1.0f), 0f, false).transform.localPosition = new Vector2(0.9f, 0f);
         dobles.AddComponent<DestruirFueraDePantalla>();
         // Templates are copied at the spawner's position (on the ground line), so a piece that floats
         // carries its height in a child.
         var colgante = new GameObject("RocaColgante", raiz.transform);
-        Roca(colgante, explosion, "Roca", "GameScene/roca_pinchos_3", new Vector2(1.9f, 1.0f), 2.45f, true);
+        Roca(colgante, explosion, "Roca", "GameScene/roca_pinchos_3", "GameScene/roca_base_3", new Vector2(1.9f, 1.0f), 2.45f, true);
         colgante.AddComponent<DestruirFueraDePantalla>();
 
         // Sphere groups: the first one is "Monedas", which lets the double-coins advantage spawn twice.
@@ -76,8 +76,12 @@ public static partial class EscenaGameScene
         return go;
     }
 
-    /// <summary>A spiky rock: the trigger on the root crashes the runner, the visible "Pico" carries a solid core.</summary>
-    static GameObject Roca(GameObject padre, GameObject explosion, string nombre, string sprite, Vector2 tamano, float altura, bool colgante)
+    /// <summary>
+    /// A spiky rock: the trigger on the root crashes the runner. Its drawing is in two children of the same
+    /// size and place: "Pico", the spikes with a solid core, which a hit knocks off, and "Base", the rock's
+    /// body, which stays where it is.
+    /// </summary>
+    static GameObject Roca(GameObject padre, GameObject explosion, string nombre, string picos, string cuerpo, Vector2 tamano, float altura, bool colgante)
     {
         var go = new GameObject(nombre, padre.transform);
         go.transform.localPosition = new Vector2(0f, altura);
@@ -92,18 +96,26 @@ public static partial class EscenaGameScene
         sonido.clip = SonidosJuego.Choque;
         sonido.volume = SonidosJuego.VolumenEfectos();
 
-        var pico = new GameObject("Pico", go.transform);
-        pico.transform.localPosition = new Vector2(0f, tamano.Y * 0.5f);
-        var r = pico.AddComponent<SpriteRenderer>();
+        // Same sorting order: the body, later in the tree, is drawn over the spikes' roots.
+        var pico = ParteRoca(go, "Pico", picos, tamano, colgante);
+        var nucleo = pico.AddComponent<BoxCollider2D>();
+        nucleo.size = new Vector2(tamano.X * 0.4f, tamano.Y * 0.4f);
+        choque.pico = pico;
+        ParteRoca(go, "Base", cuerpo, tamano, colgante);
+
+        if (padre.name == "Plantillas") go.AddComponent<DestruirFueraDePantalla>();
+        return go;
+    }
+
+    static GameObject ParteRoca(GameObject roca, string nombre, string sprite, Vector2 tamano, bool colgante)
+    {
+        var go = new GameObject(nombre, roca.transform);
+        go.transform.localPosition = new Vector2(0f, tamano.Y * 0.5f);
+        var r = go.AddComponent<SpriteRenderer>();
         r.sprite = sprite;
         r.size = tamano;
         r.flipY = colgante;
         r.sortingOrder = 5;
-        var nucleo = pico.AddComponent<BoxCollider2D>();
-        nucleo.size = new Vector2(tamano.X * 0.4f, tamano.Y * 0.4f);
-        choque.pico = pico;
-
-        if (padre.name == "Plantillas") go.AddComponent<DestruirFueraDePantalla>();
         return go;
     }
 

@@ -11,6 +11,16 @@ public static partial class EscenaGameScene
     /// <summary>Energy one run costs from the end panel's "play again".</summary>
     public const float ConsumoPartida = 1f;
 
+    /// <summary>
+    /// How far a card's content keeps from the card's edges: clear of the drawn border (which scales with
+    /// the card) with some air, and clear of the rounded corners for anything laid along the bottom.
+    /// </summary>
+    public const float RellenoTarjeta = 56f;
+
+    /// <summary>The score, record and spheres rows: wide enough for a translated caption and a six-figure value.</summary>
+    const float AnchoValores = 600f;
+    const float AltoBoton = 116f;
+
     static void CrearPaneles(Scene escena, Hud hud)
     {
         var lienzo = UiJuego.Lienzo(escena, "Paneles", 20);
@@ -45,9 +55,10 @@ public static partial class EscenaGameScene
         var salir = UiJuego.Velo("PanelSalir", lienzo.transform);
         salir.SetActive(false);
 
-        var tarjeta = UiJuego.Nodo("Tarjeta", pausa.transform, UiJuego.Centro, Vector2.Zero, new Vector2(720f, 640f));
+        var tamPausa = new Vector2(720f, 640f);
+        var tarjeta = UiJuego.Nodo("Tarjeta", pausa.transform, UiJuego.Centro, Vector2.Zero, tamPausa);
         UiJuego.Tarjeta(tarjeta);
-        UiJuego.Texto("Titulo", tarjeta.transform, "PAUSED", 72f, Color.white, UiJuego.ArribaCentro, new Vector2(0f, -90f), new Vector2(640f, 100f));
+        Titulo(tarjeta.transform, "PAUSED", 72f, Color.white, tamPausa);
 
         var reanudar = tarjeta.AddComponent<ReanudarJuego>();
         reanudar.menu = pausa;
@@ -55,17 +66,18 @@ public static partial class EscenaGameScene
         reanudar.reanudarSonido = true;
         var pausar = hud.lienzo.GetComponent<PausarJuego>()!;
         pausar.menu = pausa;
+        pausar.menuSalir = salir;
 
         UiJuego.Boton("BotonReanudar", tarjeta.transform, "UI/boton_primario", "RESUME", "UI/icono_jugar",
-            UiJuego.Centro, new Vector2(0f, 60f), new Vector2(460f, 120f), reanudar.Reanudar);
+            UiJuego.Centro, new Vector2(0f, 95f), new Vector2(460f, 110f), reanudar.Reanudar);
         var menu = UiJuego.Boton("BotonMenu", tarjeta.transform, "UI/boton_secundario", "MENU", "UI/icono_casa",
-            UiJuego.Centro, new Vector2(0f, -80f), new Vector2(460f, 120f), () => { });
+            UiJuego.Centro, new Vector2(0f, -35f), new Vector2(460f, 110f), () => { });
         AlHub(menu);
         var salirJuego = tarjeta.AddComponent<SalirJuego>();
         salirJuego.menuPausa = pausa;
         salirJuego.menuSalir = salir;
         UiJuego.Boton("BotonSalir", tarjeta.transform, "UI/boton_peligro", "EXIT", null,
-            UiJuego.Centro, new Vector2(0f, -220f), new Vector2(460f, 110f), salirJuego.MostrarMenuSalir);
+            UiJuego.Centro, new Vector2(0f, -165f), new Vector2(460f, 110f), salirJuego.MostrarMenuSalir);
 
         var carta = UiJuego.Nodo("Tarjeta", salir.transform, UiJuego.Centro, Vector2.Zero, new Vector2(820f, 440f));
         UiJuego.Tarjeta(carta);
@@ -82,32 +94,45 @@ public static partial class EscenaGameScene
 
     static (Text contador, Text energia) FranjaEnergia(Transform padre)
     {
-        var franja = UiJuego.Nodo("FranjaEnergia", padre, UiJuego.AbajoCentro, new Vector2(0f, 80f), new Vector2(760f, 96f));
+        // A pill on the bottom safe margin; its content keeps half the pill's height from the rounded ends.
+        var tam = new Vector2(760f, 96f);
+        float dentro = tam.X / 2f - tam.Y / 2f;
+        var franja = UiJuego.Nodo("FranjaEnergia", padre, UiJuego.AbajoCentro, new Vector2(0f, UiKit.Margen + tam.Y / 2f), tam);
         var fondo = franja.AddComponent<Image>();
         fondo.color = new Color(0.16f, 0.1f, 0.3f, 0.85f);
-        fondo.cornerRadius = 48f;
+        fondo.cornerRadius = tam.Y / 2f;
         fondo.raycastTarget = false;
-        UiJuego.Icono("Icono", franja.transform, "UI/icono_energia", UiJuego.Centro, new Vector2(-320f, 0f), new Vector2(64f, 64f));
-        var energia = UiJuego.Texto("Energia", franja.transform, "", 44f, UiKit.Colores.Energia, UiJuego.Centro, new Vector2(-190f, 2f),
+        UiJuego.Icono("Icono", franja.transform, "UI/icono_energia", UiJuego.Centro, new Vector2(-dentro + 32f, 0f), new Vector2(64f, 64f));
+        var energia = UiJuego.Texto("Energia", franja.transform, "", 44f, UiKit.Colores.Energia, UiJuego.Centro, new Vector2(-dentro + 178f, 2f),
             new Vector2(200f, 70f), TextAnchor.MiddleLeft, traducir: false);
-        UiJuego.Texto("Proxima", franja.transform, "NEXT ENERGY", 26f, Color.white, UiJuego.Centro, new Vector2(110f, 2f),
+        var proxima = UiJuego.Texto("Proxima", franja.transform, "NEXT ENERGY", 26f, Color.white, UiJuego.Centro, new Vector2(dentro - 310f, 2f),
             new Vector2(260f, 60f), TextAnchor.MiddleRight, negrita: false);
-        var contador = UiJuego.Texto("Contador", franja.transform, "", 44f, Color.white, UiJuego.Centro, new Vector2(300f, 2f),
-            new Vector2(170f, 70f), TextAnchor.MiddleCenter, traducir: false);
+        proxima.bestFit = true;
+        var contador = UiJuego.Texto("Contador", franja.transform, "", 44f, Color.white, UiJuego.Centro, new Vector2(dentro - 80f, 2f),
+            new Vector2(160f, 70f), TextAnchor.MiddleCenter, traducir: false);
         return (contador, energia);
     }
 
-    /// <summary>Score, record and spheres rows with their values panel.</summary>
-    static ActualizarValoresGameOver Valores(Transform tarjeta, Hud hud, float y)
+    /// <summary>
+    /// Score, record and spheres rows, centred at <paramref name="centro"/> of the card: icon, caption and
+    /// the value right-aligned, all inside the group's <see cref="AnchoValores"/>.
+    /// </summary>
+    static ActualizarValoresGameOver Valores(Transform tarjeta, Hud hud, Vector2 centro)
     {
-        var filas = UiJuego.Nodo("Valores", tarjeta, UiJuego.Centro, new Vector2(0f, y), new Vector2(700f, 250f));
-        Text Fila(string nombre, string icono, string titulo, float fy, Color color)
+        const float mitad = AnchoValores / 2f, icono = 58f, titulo = 250f, hueco = 16f;
+        var filas = UiJuego.Nodo("Valores", tarjeta, UiJuego.Centro, centro, new Vector2(AnchoValores, 250f));
+        Text Fila(string nombre, string icono_, string texto, float fy, Color color)
         {
-            UiJuego.Icono("Icono" + nombre, filas.transform, icono, UiJuego.Centro, new Vector2(-290f, fy), new Vector2(58f, 58f));
-            UiJuego.Texto("Titulo" + nombre, filas.transform, titulo, 36f, Color.white, UiJuego.Centro, new Vector2(-100f, fy),
-                new Vector2(300f, 60f), TextAnchor.MiddleLeft, negrita: false);
-            return UiJuego.Texto(nombre, filas.transform, "0", 48f, color, UiJuego.Centro, new Vector2(200f, fy),
-                new Vector2(260f, 64f), TextAnchor.MiddleRight, traducir: false);
+            UiJuego.Icono("Icono" + nombre, filas.transform, icono_, UiJuego.Centro, new Vector2(-mitad + icono / 2f, fy), new Vector2(icono, icono));
+            float x0 = -mitad + icono + hueco;
+            var t = UiJuego.Texto("Titulo" + nombre, filas.transform, texto, 36f, Color.white, UiJuego.Centro, new Vector2(x0 + titulo / 2f, fy),
+                new Vector2(titulo, 60f), TextAnchor.MiddleLeft, negrita: false);
+            t.bestFit = true;
+            float x1 = x0 + titulo + hueco;
+            var valor = UiJuego.Texto(nombre, filas.transform, "0", 48f, color, UiJuego.Centro, new Vector2((x1 + mitad) / 2f, fy),
+                new Vector2(mitad - x1, 64f), TextAnchor.MiddleRight, traducir: false);
+            valor.bestFit = true;
+            return valor;
         }
         var valores = filas.AddComponent<ActualizarValoresGameOver>();
         valores.total = Fila("Total", "UI/icono_estrella", "SCORE", 80f, Color.white);
@@ -117,17 +142,21 @@ public static partial class EscenaGameScene
         return valores;
     }
 
-    static void Botones(Transform tarjeta, GameObject panel, GameObject aviso, float y)
+    /// <summary>"Play again" and "menu" side by side, <paramref name="ancho"/> wide together, centred on the parent.</summary>
+    static void Botones(Transform tarjeta, GameObject panel, GameObject aviso, float y, float ancho = 680f)
     {
+        const float hueco = 20f;
+        var tam = new Vector2((ancho - hueco) / 2f, AltoBoton);
+        float x = (tam.X + hueco) / 2f;
         var otra = UiJuego.Boton("BotonJugar", tarjeta, "UI/boton_primario", "PLAY AGAIN", "UI/icono_reintentar",
-            UiJuego.Centro, new Vector2(-175f, y), new Vector2(330f, 116f), () => { });
+            UiJuego.Centro, new Vector2(-x, y), tam, () => { });
         var cargar = otra.gameObject.AddComponent<BotonCargarEscena>();
         cargar.nombreEscenaParaCargar = Nombre;
         cargar.consumoEnergia = ConsumoPartida;
         cargar.panelAvisoFaltaEnergia = aviso;
         otra.onClick.AddListener(cargar.Pulsar);
         var menu = UiJuego.Boton("BotonMenu", tarjeta, "UI/boton_secundario", "MENU", "UI/icono_casa",
-            UiJuego.Centro, new Vector2(175f, y), new Vector2(330f, 116f), () => { });
+            UiJuego.Centro, new Vector2(x, y), tam, () => { });
         AlHub(menu);
     }
 
@@ -141,11 +170,12 @@ public static partial class EscenaGameScene
 
     static GameObject PanelGameOver(Transform lienzo, Hud hud, GameObject aviso)
     {
-        var panel = UiJuego.Nodo("PanelGameOver", lienzo, UiJuego.Centro, new Vector2(0f, 40f), new Vector2(860f, 720f));
+        var tam = new Vector2(860f, 720f);
+        var panel = UiJuego.Nodo("PanelGameOver", lienzo, UiJuego.Centro, new Vector2(0f, 40f), tam);
         panel.SetActive(false);
         UiJuego.Tarjeta(panel);
-        UiJuego.Texto("Titulo", panel.transform, "GAME OVER", 76f, Color.white, UiJuego.ArribaCentro, new Vector2(0f, -88f), new Vector2(800f, 110f));
-        var valores = Valores(panel.transform, hud, 20f);
+        Titulo(panel.transform, "GAME OVER", 76f, Color.white, tam);
+        var valores = Valores(panel.transform, hud, new Vector2(0f, 20f));
 
         var insignia = UiJuego.Nodo("NuevoRecord", panel.transform, UiJuego.ArribaDerecha, new Vector2(-40f, -30f), new Vector2(300f, 90f));
         insignia.transform.localRotation = 10f;
@@ -157,7 +187,24 @@ public static partial class EscenaGameScene
         insignia.SetActive(false);
         valores.nuevoRecord = insignia;
 
-        Botones(panel.transform, panel, aviso, -260f);
+        Botones(panel.transform, panel, aviso, FilaBotones(tam));
         return panel;
     }
+
+    /// <summary>
+    /// A card's title on the band the card's art draws across its top (from 1/15 to 1/5 of its height, inside
+    /// the border): one line (the box is at least a line high), shrunk when a translation is wider than the band.
+    /// </summary>
+    static Text Titulo(Transform tarjeta, string texto, float tamano, Color color, Vector2 tam)
+    {
+        float alto = MathF.Max(tam.Y * (1f / 5f - 1f / 15f), tamano * 1.2f);
+        float centro = tam.Y * (1f / 15f + 1f / 5f) / 2f;
+        var t = UiJuego.Texto("Titulo", tarjeta, texto, tamano, color, UiJuego.ArribaCentro, new Vector2(0f, -centro),
+            new Vector2(tam.X - 2f * (RellenoTarjeta + 24f), alto));
+        t.bestFit = true;
+        return t;
+    }
+
+    /// <summary>The centre line of a card's bottom buttons: clear of the bottom border and its rounded corners.</summary>
+    static float FilaBotones(Vector2 tam) => -tam.Y / 2f + RellenoTarjeta + 16f + AltoBoton / 2f;
 }

@@ -10,18 +10,26 @@ public static partial class EscenaGameScene
 {
     static GameObject PanelSubidaNivel(Transform lienzo, Hud hud, GameObject aviso, out Text numeroNivel)
     {
-        var panel = UiJuego.Nodo("PanelSubidaNivel", lienzo, UiJuego.Centro, new Vector2(0f, 40f), new Vector2(1240f, 760f));
+        var tam = new Vector2(1240f, 760f);
+        var panel = UiJuego.Nodo("PanelSubidaNivel", lienzo, UiJuego.Centro, new Vector2(0f, 40f), tam);
         panel.SetActive(false);
         UiJuego.Tarjeta(panel);
-        UiJuego.Texto("Titulo", panel.transform, "LEVEL UP!", 80f, UiKit.Colores.Oro, UiJuego.ArribaCentro, new Vector2(0f, -84f), new Vector2(1100f, 110f));
+        Titulo(panel.transform, "LEVEL UP!", 80f, UiKit.Colores.Oro, tam);
 
-        var estrella = UiJuego.Icono("Estrella", panel.transform, "UI/icono_estrella", UiJuego.Centro, new Vector2(-340f, 90f), new Vector2(250f, 250f));
+        // Two columns inside the card's padding: the level and its reward on the left, the game's values
+        // and the buttons on the right, with a 40 px gutter between them.
+        float borde = tam.X / 2f - RellenoTarjeta;
+        const float anchoIzquierda = 480f, canal = 40f;
+        float izquierda = -borde + anchoIzquierda / 2f;
+        float derecha = -borde + anchoIzquierda + canal + AnchoValores / 2f;
+
+        var estrella = UiJuego.Icono("Estrella", panel.transform, "UI/icono_estrella", UiJuego.Centro, new Vector2(izquierda, 80f), new Vector2(250f, 250f));
         estrella.gameObject.AddComponent<Pulso>().frecuencia = 0.5f;
-        UiJuego.Texto("TituloNivel", panel.transform, "LEVEL", 32f, Color.white, UiJuego.Centro, new Vector2(-340f, -60f), new Vector2(300f, 50f));
+        UiJuego.Texto("TituloNivel", panel.transform, "LEVEL", 32f, Color.white, UiJuego.Centro, new Vector2(izquierda, -70f), new Vector2(300f, 50f));
         numeroNivel = UiJuego.Texto("NumeroNivel", estrella.transform, "", 88f, Color.white, UiJuego.Centro, new Vector2(0f, -6f),
             new Vector2(220f, 120f), traducir: false);
 
-        var premio = UiJuego.Nodo("Recompensa", panel.transform, UiJuego.Centro, new Vector2(-325f, -170f), new Vector2(480f, 150f));
+        var premio = UiJuego.Nodo("Recompensa", panel.transform, UiJuego.Centro, new Vector2(izquierda, -215f), new Vector2(anchoIzquierda, 150f));
         var fondo = premio.AddComponent<Image>();
         fondo.color = new Color(0.1f, 0.06f, 0.2f, 0.55f);
         fondo.cornerRadius = 30f;
@@ -42,8 +50,7 @@ public static partial class EscenaGameScene
         recompensa.diamantes = gemas;
         panel.AddComponent<SonidoAlAbrir>().clip = SonidosJuego.SubirNivel;
 
-        var valores = Valores(panel.transform, hud, 40f);
-        valores.transform.localPosition += new Vector2(260f, 0f);
+        var valores = Valores(panel.transform, hud, new Vector2(derecha, 60f));
         var insignia = UiJuego.Nodo("NuevoRecord", panel.transform, UiJuego.ArribaDerecha, new Vector2(-60f, -40f), new Vector2(300f, 90f));
         insignia.transform.localRotation = 10f;
         var fi = insignia.AddComponent<Image>();
@@ -53,8 +60,8 @@ public static partial class EscenaGameScene
         insignia.SetActive(false);
         valores.nuevoRecord = insignia;
 
-        var botones = UiJuego.Nodo("Botones", panel.transform, UiJuego.Centro, new Vector2(260f, 0f), new Vector2(10f, 10f));
-        Botones(botones.transform, panel, aviso, -270f);
+        var botones = UiJuego.Nodo("Botones", panel.transform, UiJuego.Centro, new Vector2(derecha, 0f), new Vector2(10f, 10f));
+        Botones(botones.transform, panel, aviso, FilaBotones(tam), AnchoValores);
         return panel;
     }
 }

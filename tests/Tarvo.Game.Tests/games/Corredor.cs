@@ -37,11 +37,14 @@ sealed class Corredor : IDisposable
     public Rigidbody2D Cuerpo => Personaje.GetComponent<Rigidbody2D>()!;
 
     /// <summary>One tap (Space: the same mapping as a click), held for one frame.</summary>
-    public void Tocar()
+    public void Tocar() => Pulsar(KeyCode.Space);
+
+    /// <summary>A key held for one frame, then one frame with it released.</summary>
+    public void Pulsar(KeyCode tecla)
     {
-        h.platform.NextInput.keys.Add(KeyCode.Space);
+        h.platform.NextInput.keys.Add(tecla);
         h.Frames(1);
-        h.platform.NextInput.keys.Remove(KeyCode.Space);
+        h.platform.NextInput.keys.Remove(tecla);
         h.Frames(1);
     }
 

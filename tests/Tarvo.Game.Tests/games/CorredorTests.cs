@@ -134,6 +134,10 @@ public class CorredorTests
         c.h.Frames(2);
         Assert.False(c.e.personajeAChocado);
         Assert.Equal(0, c.Contar("PersonajeHaMuerto"));
+        var colgante = Component.FindObjectsOfType<ChoqueRoca>().Single();
+        Assert.True(colgante.gastada);
+        Assert.False(colgante.transform.Find("Pico")!.gameObject.activeSelf);
+        Assert.True(colgante.transform.Find("Base")!.gameObject.activeInHierarchy);
         Assert.Null(GameObject.FindWithTag("Casco"));
         Assert.Null(casco.transform.parent);
         Assert.NotNull(casco.GetComponent<Rigidbody2D>());
@@ -148,6 +152,74 @@ public class CorredorTests
         Assert.True(c.h.Hasta(() => c.e.personajeAChocado, 5), "the second head hit did not end the game");
         Assert.Equal(new[] { "GestionNivel", "PersonajeHaMuerto" },
             c.notas.Where(n => n.nombre is "GestionNivel" or "PersonajeHaMuerto").Select(n => n.nombre));
+    }
+
+    [Theory]
+    [InlineData("RocaPequena")]
+    [InlineData("RocaAlta")]
+    [InlineData("RocaLarga")]
+    public void A_crash_knocks_the_spikes_off_the_rock_it_hit_and_leaves_the_rock_standing(string plantilla)
+    {
+        using var c = new Corredor();
+        c.SinGeneradores();
+        c.Arrancar();
+        float x = c.Personaje.transform.position.X;
+        var golpeada = c.Colocar(plantilla, new Vector2(x + 3f, EscenaGameScene.SueloY));
+        var siguiente = c.Colocar(plantilla, new Vector2(x + 9f, EscenaGameScene.SueloY));
+        Assert.True(c.h.Hasta(() => c.e.personajeAChocado, 5), "the runner never met the rock");
+        Assert.Equal(new[] { "GestionNivel", "PersonajeHaMuerto" },
+            c.notas.Where(n => n.nombre is "GestionNivel" or "PersonajeHaMuerto").Select(n => n.nombre));
+
+        var pico = golpeada.transform.Find("Pico")!.gameObject;
+        var cuerpo = golpeada.transform.Find("Base")!.gameObject;
+        Assert.False(pico.activeSelf);
+        Assert.True(pico.GetComponent<Collider2D>()!.isTrigger);
+        // The body is drawn where the spikes were, at the same size, and stays.
+        Assert.True(cuerpo.activeInHierarchy);
+        var dibujo = cuerpo.GetComponent<SpriteRenderer>()!;
+        var picos = pico.GetComponent<SpriteRenderer>()!;
+        Assert.NotEqual(picos.sprite, dibujo.sprite);
+        Assert.Equal((picos.size, pico.transform.position), (dibujo.size, cuerpo.transform.position));
+        Assert.Null(cuerpo.GetComponent<Collider2D>());
+        // Only the rock that was hit loses its spikes.
+        Assert.True(siguiente.transform.Find("Pico")!.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void Esc_pauses_resumes_and_answers_the_quit_question_with_no()
+    {
+        using var c = new Corredor();
+        c.SinGeneradores();
+        c.Arrancar();
+        var pausa = GameObject.FindIncludingInactive("Paneles/PanelPausa")!;
+        var salir = GameObject.FindIncludingInactive("Paneles/PanelSalir")!;
+        var botonPausa = GameObject.FindIncludingInactive("HUD/BotonPausa")!;
+
+        c.Pulsar(KeyCode.Escape);
+        Assert.True(pausa.activeSelf);
+        Assert.Equal(0f, Time.timeScale);
+        c.Pulsar(KeyCode.Escape);
+        Assert.False(pausa.activeSelf);
+        Assert.Equal(1f, Time.timeScale);
+
+        c.Pulsar(KeyCode.Escape);
+        pausa.transform.Find("Tarjeta/BotonSalir")!.GetComponent<Tarvo.Engine.UI.Button>()!.onClick.Invoke();
+        c.h.Frames(30);
+        Assert.True(salir.activeSelf);
+        Assert.False(pausa.activeSelf);
+        Assert.Equal(0f, Time.timeScale);
+
+        // One press answers "No": back to the running game, not to the pause menu.
+        c.Pulsar(KeyCode.Escape);
+        c.h.Frames(2);
+        Assert.False(salir.activeSelf);
+        Assert.False(pausa.activeSelf);
+        Assert.True(botonPausa.activeSelf);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.False(c.e.salirActivo || c.e.juegoPausado || c.e.panelActivo);
+
+        c.Pulsar(KeyCode.Escape);
+        Assert.True(pausa.activeSelf);
     }
 
     [Fact]

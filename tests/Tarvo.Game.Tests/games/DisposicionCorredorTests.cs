@@ -1,0 +1,75 @@
+using Tarvo.Engine;
+using Tarvo.Engine.UI;
+
+namespace Tarvo.Game.Tests.Games;
+
+/// <summary>Where the runner's HUD and end cards sit on the 1920×1080 reference canvas.</summary>
+public class DisposicionCorredorTests
+{
+    static readonly Rect Pantalla = new(0f, 0f, 1920f, 1080f);
+
+    static Rect R(GameObject go) => ((RectTransform)go.transform).GetScreenRect();
+
+    static bool Dentro(Rect r, Rect marco, float margen) =>
+        r.xMin >= marco.xMin + margen - 0.5f && r.xMax <= marco.xMax - margen + 0.5f &&
+        r.yMin >= marco.yMin + margen - 0.5f && r.yMax <= marco.yMax - margen + 0.5f;
+
+    static string Ruta(Transform t) => t.parent == null ? t.gameObject.name : Ruta(t.parent) + "/" + t.gameObject.name;
+
+    static IEnumerable<GameObject> Hijos(GameObject go) => go.transform.OfType<Transform>().Select(t => t.gameObject);
+
+    static bool Bajo(Transform? t, string nombre) => t != null && (t.gameObject.name == nombre || Bajo(t.parent, nombre));
+
+    static string Fuera(IEnumerable<GameObject> objetos, Rect marco, float margen) => string.Join("\n", objetos
+        .Where(o => o.activeInHierarchy && o.transform is RectTransform && !Dentro(R(o), marco, margen))
+        .Select(o => $"{Ruta(o.transform)} {R(o).xMin:0},{R(o).yMin:0} – {R(o).xMax:0},{R(o).yMax:0}"));
+
+    [Theory]
+    [InlineData("0")]
+    [InlineData("99999")]
+    public void The_hud_keeps_inside_the_safe_margin_and_the_sphere_count_clear_of_its_icon(string esferas)
+    {
+        using var c = new Corredor();
+        var pastilla = GameObject.Find("HUD/Esferas")!;
+        pastilla.transform.Find("Valor")!.GetComponent<Text>()!.text = esferas;
+        GameObject.FindIncludingInactive("Paneles/CamaraGameOver")!.SetActive(true);
+        // Past the count's beat, which scales it up for a moment.
+        c.h.Frames(30);
+
+        var hud = new[] { "HUD/Esferas", "HUD/TituloPuntos", "HUD/Marcador", "HUD/BotonPausa", "Paneles/CamaraGameOver/FranjaEnergia" }
+            .Select(n => GameObject.Find(n)!);
+        Assert.Equal("", Fuera(hud, Pantalla, UiKit.Margen));
+
+        // The pill: its icon and count inside it, a clear gap between them, air after the count.
+        var marco = R(pastilla);
+        var icono = R(pastilla.transform.Find("Icono")!.gameObject);
+        var valor = R(pastilla.transform.Find("Valor")!.gameObject);
+        Assert.Equal("", Fuera(Hijos(pastilla), marco, 8f));
+        Assert.True(valor.xMin >= icono.xMax + 8f, $"the count starts at {valor.xMin}, the icon ends at {icono.xMax}");
+        Assert.True(marco.xMax - valor.xMax >= 16f && marco.xMax - valor.xMax <= marco.height, $"pill {marco.xMin}–{marco.xMax}, count ends at {valor.xMax}");
+
+        var franja = GameObject.Find("Paneles/CamaraGameOver/FranjaEnergia")!;
+        Assert.Equal("", Fuera(Hijos(franja), R(franja), 8f));
+    }
+
+    [Theory]
+    [InlineData("PanelGameOver")]
+    [InlineData("PanelSubidaNivel")]
+    public void An_end_card_keeps_its_content_inside_its_padding(string nombre)
+    {
+        using var c = new Corredor();
+        var panel = GameObject.FindIncludingInactive("Paneles/" + nombre)!;
+        panel.SetActive(true);
+        // Every reward the level-up card can show, gems included.
+        foreach (var t in panel.GetComponentsInChildren<RectTransform>(true).Where(t => t.transform.parent?.gameObject.name == "Recompensa"))
+            t.gameObject.SetActive(true);
+        c.h.Frames(30);
+
+        // The title sits on the band the card's art draws across its top; the record badge is a sticker over the corner.
+        var contenido = panel.GetComponentsInChildren<RectTransform>(true).Select(t => t.gameObject)
+            .Where(o => o != panel && !(o.name == "Titulo" && o.transform.parent == panel.transform)
+                && !Bajo(o.transform, "NuevoRecord"));
+        Assert.Equal("", Fuera(contenido, R(panel), EscenaGameScene.RellenoTarjeta));
+        Assert.True(Dentro(R(panel), Pantalla, UiKit.Margen));
+    }
+}
