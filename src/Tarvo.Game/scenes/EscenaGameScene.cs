@@ -81,19 +81,8 @@ public static partial class EscenaGameScene
     }
 
     static void Capa(Scene escena, GameObject rig, string nombre, string sprite, Vector2 posicion, Vector2 tamano, int orden,
-        float velocidad, float repeticiones)
-    {
-        var go = escena.Create(nombre, rig.transform);
-        go.transform.localPosition = posicion;
-        var r = go.AddComponent<SpriteRenderer>();
-        r.sprite = sprite;
-        r.size = tamano;
-        r.sortingOrder = orden;
-        r.tiling = new Vector2(repeticiones, 1f);
-        var s = go.AddComponent<Scroll>();
-        s.velocidad = velocidad;
-        s.direccion = "horizontal";
-    }
+        float velocidad, float repeticiones) =>
+        EscenaComun.CapaDesplazable(escena, rig.transform, nombre, sprite, posicion, tamano, orden, velocidad, repeticiones);
 
     /// <summary>
     /// The ground: one static strip long enough for any run (at 8 units a second it lasts over an hour),
