@@ -152,6 +152,10 @@ public static partial class EscenaComprobarDatos
         var ocupado = UiKit.Etiqueta(t, "avisoAlias", "That name already belongs to another player. Please try a different one.",
             UiKit.TamPequeno, new Vector2(880f, 70f), new Vector2(0f, -80f), color: UiKit.Colores.Peligro);
         ocupado.gameObject.SetActive(false);
+        // The account screen's notice for an empty name, in the same place: only one of the two shows at a time.
+        var vacio = UiKit.Etiqueta(t, "avisoVacio", "Please type a name first.", UiKit.TamCuerpo, new Vector2(880f, 56f), new Vector2(0f, -80f),
+            color: Color.Lerp(UiKit.Colores.Peligro, UiKit.Colores.Hueso, 0.45f));
+        vacio.gameObject.SetActive(false);
 
         var cambiar = p.AddComponent<CambiarNombre>();
         cambiar.entrada = campo;
@@ -159,11 +163,22 @@ public static partial class EscenaComprobarDatos
         cambiar.avisoAlias = ocupado.gameObject;
         cambiar.desactivar = p;
         cambiar.activar = ocupado.gameObject;
-        campo.onSubmit.AddListener(_ => cambiar.cambiarNombre());
-        campo.onValueChanged.AddListener(_ => ocupado.gameObject.SetActive(false));
+        void Confirmar()
+        {
+            bool enBlanco = Alias.Limpiar(campo.text).Length == 0;
+            vacio.gameObject.SetActive(enBlanco);
+            if (enBlanco) ocupado.gameObject.SetActive(false);
+            cambiar.cambiarNombre();
+        }
+        campo.onSubmit.AddListener(_ => Confirmar());
+        campo.onValueChanged.AddListener(_ =>
+        {
+            ocupado.gameObject.SetActive(false);
+            vacio.gameObject.SetActive(false);
+        });
 
         UiKit.Boton(t, "BotonCancelar", "CANCEL", new Vector2(300f, 100f), new Vector2(-180f, -200f), () => p.SetActive(false), UiKit.Estilo.Secundario);
-        UiKit.Boton(t, "BotonConfirmar", "CONFIRM", new Vector2(300f, 100f), new Vector2(180f, -200f), cambiar.cambiarNombre, UiKit.Estilo.Oro);
+        UiKit.Boton(t, "BotonConfirmar", "CONFIRM", new Vector2(300f, 100f), new Vector2(180f, -200f), Confirmar, UiKit.Estilo.Oro);
         // Only back cancels here: Enter belongs to the field, which confirms the name.
         CerrarConAtras(p, () => { if (Input.backPressed) p.SetActive(false); });
         return p;

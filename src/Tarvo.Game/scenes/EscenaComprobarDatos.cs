@@ -180,9 +180,20 @@ public static partial class EscenaComprobarDatos
         t.bestFit = true;
     }
 
+    /// <summary>
+    /// Opens the rename card afresh: an abandoned edit is dropped, its notices hidden, and the empty field
+    /// takes the keyboard.
+    /// </summary>
     static void Abrir(GameObject panel)
     {
         panel.SetActive(true);
-        panel.GetComponentInChildren<InputField>()?.ActivateInputField();
+        var tarjeta = UiKit.Tarjeta(panel);
+        foreach (var aviso in new[] { "avisoAlias", "avisoVacio" })
+            tarjeta.Find(aviso)?.gameObject.SetActive(false);
+        if (panel.GetComponentInChildren<InputField>() is { } campo)
+        {
+            campo.text = "";
+            campo.ActivateInputField();
+        }
     }
 }

@@ -377,6 +377,61 @@ public sealed class HubTests : IAsyncLifetime
     }
 
     [Fact]
+    public void La_carta_de_nombre_se_abre_vacia_y_avisa_si_se_confirma_sin_nombre()
+    {
+        using var hub = new Hub(servicio);
+        const string carta = "PanelCambiarNombre/Tarjeta/";
+        var campo = hub.Objeto(carta + "alias")!.GetComponent<InputField>()!;
+        void Escribir(string texto)
+        {
+            hub.plataforma.NextInput.typed = texto;
+            hub.host.RunFrame(1 / 60.0);
+            hub.plataforma.NextInput.typed = "";
+            hub.host.RunFrames(2);
+        }
+
+        // An edit left with Esc, with the taken-name notice up, is gone when the card opens again from the settings.
+        hub.Tocar("BotonesInferiores/BotonCambiarNombre");
+        Escribir("AbCd");
+        Assert.Equal("AbCd", campo.text);
+        hub.Objeto(carta + "avisoAlias")!.SetActive(true);
+        hub.Tecla(KeyCode.Escape);
+        Assert.False(hub.Visible("PanelCambiarNombre"));
+        hub.Tocar("BarraSuperior/BotonAjustes");
+        hub.Tocar("VentanaAjustes/Tarjeta/BotonCambiarNombre");
+        Assert.True(hub.Visible("PanelCambiarNombre"));
+        Assert.Equal("", campo.text);
+        Assert.True(campo.isFocused);
+        Assert.False(hub.Visible(carta + "avisoAlias"));
+
+        // Enter on the empty field (or one holding only a zero-width space) says why nothing happened and leaves the keyboard in the field.
+        foreach (var blanco in new[] { "", "\u200B" })
+        {
+            Escribir(blanco);
+            hub.Tecla(KeyCode.Return);
+            Assert.True(hub.Visible("PanelCambiarNombre"));
+            Assert.True(hub.Visible(carta + "avisoVacio"), "no notice for '" + blanco + "'");
+            Assert.True(campo.isFocused);
+        }
+        Assert.Equal("Please type a name first.", hub.Objeto(carta + "avisoVacio")!.GetComponent<Text>()!.text);
+        Escribir("Z");
+        Assert.False(hub.Visible(carta + "avisoVacio"));
+    }
+
+    [Fact]
+    public void El_titulo_del_aviso_de_energia_va_en_la_banda_de_la_tarjeta()
+    {
+        using var hub = new Hub(servicio, e => e.energiaActual = 0f);
+        hub.Pulsar("rozezize/Start");
+        hub.host.RunFrames(30);
+        var tarjeta = ((RectTransform)hub.Objeto("PanelAvisoFaltaEnergia/Tarjeta")!.transform).GetScreenRect();
+        var titulo = ((RectTransform)hub.Objeto("PanelAvisoFaltaEnergia/Tarjeta/Titulo")!.transform).GetScreenRect();
+        float medio = (titulo.y + titulo.height / 2f - tarjeta.y) / tarjeta.height;
+        Assert.InRange(medio, UiKit.BandaTituloInicio, UiKit.BandaTituloFin);
+        Assert.Equal("NOT ENOUGH ENERGY", hub.Objeto("PanelAvisoFaltaEnergia/Tarjeta/Titulo")!.GetComponent<Text>()!.text);
+    }
+
+    [Fact]
     public void Las_estadisticas_dan_los_segundos_desde_el_ultimo_gasto_con_su_rotulo_y_en_segundos_enteros()
     {
         var cultura = CultureInfo.CurrentCulture;
