@@ -26,15 +26,15 @@ public sealed class PanelAvisoEnergia : Behaviour
 
     protected override void Update() => PantallaEnergia.Mostrar(contador, energia);
 
-    /// <summary>Builds the warning (inactive) under a canvas: a dimmed backdrop, the card, the countdown and a close button.</summary>
+    /// <summary>Builds the warning (inactive) under a canvas: a dimmed backdrop, the card with its title in the header band, the countdown and a close button.</summary>
     public static GameObject Crear(Transform lienzo)
     {
-        var velo = UiJuego.Velo("PanelAvisoFaltaEnergia", lienzo, 0.65f);
+        var velo = UiKit.Panel(lienzo, "PanelAvisoFaltaEnergia", new Vector2(900f, 560f), "NOT ENOUGH ENERGY", visible: true);
         var aviso = velo.AddComponent<PanelAvisoEnergia>();
-        var tarjeta = UiJuego.Nodo("Tarjeta", velo.transform, UiJuego.Centro, Vector2.Zero, new Vector2(900f, 560f));
-        UiJuego.Tarjeta(tarjeta);
-        UiJuego.Icono("Icono", tarjeta.transform, "UI/icono_energia", UiJuego.ArribaCentro, new Vector2(0f, -90f), new Vector2(110f, 110f));
-        UiJuego.Texto("Titulo", tarjeta.transform, "NOT ENOUGH ENERGY", 56f, UiKit.Colores.Peligro, UiJuego.ArribaCentro, new Vector2(0f, -200f), new Vector2(840f, 80f));
+        var tarjeta = UiKit.Tarjeta(velo).gameObject;
+        // A warning: the band's title in the danger colour instead of the cards' gold.
+        tarjeta.transform.Find("Titulo")!.GetComponent<Text>()!.color = UiKit.Colores.Peligro;
+        UiJuego.Icono("Icono", tarjeta.transform, "UI/icono_energia", UiJuego.Centro, new Vector2(0f, 100f), new Vector2(110f, 110f));
         UiJuego.Texto("Texto", tarjeta.transform, "Wait for your energy to refill or get more in the shop.", 34f, Color.white,
             UiJuego.Centro, new Vector2(0f, -10f), new Vector2(760f, 100f), negrita: false);
         aviso.energia = UiJuego.Texto("Energia", tarjeta.transform, "", 40f, UiKit.Colores.Energia, UiJuego.Centro, new Vector2(-130f, -100f),
