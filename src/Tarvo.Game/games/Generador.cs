@@ -14,6 +14,9 @@ public sealed class Generador : Behaviour
     public float tiempoMax = 2.5f;
     public bool fin;
 
+    /// <summary>The template of the first copy of a run (a random one when none).</summary>
+    public GameObject? primera;
+
     /// <summary>Where the copies go (the scene's world root when none).</summary>
     public Transform? contenedor;
 
@@ -37,7 +40,8 @@ public sealed class Generador : Behaviour
     {
         if (fin || obj.Count == 0) return;
         var origen = transform.position;
-        Copiar(obj[Tarvo.Engine.Random.Range(0, obj.Count)], origen);
+        Copiar(primera ?? obj[Tarvo.Engine.Random.Range(0, obj.Count)], origen);
+        primera = null;
 
         var e = Juego.Estado;
         if (obj[0].name == "Monedas" && VentajasJuego.Tiene(e.ventajasActivas, "V00000005"))

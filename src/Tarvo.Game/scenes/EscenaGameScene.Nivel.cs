@@ -5,8 +5,8 @@ using Tarvo.Engine.Physics;
 namespace Tarvo.Game;
 
 // The level: what the three spawners ahead of the camera drop on the way. Rocks sit on the ground or
-// hang at head height, sphere groups follow the shape of a jump, clouds float high enough that only a
-// double jump lands on them (they let the runner through from below).
+// hang at head height, sphere groups follow the shape of a jump, clouds float at heights a single jump
+// lands on, and now and then one only a double jump reaches (they let the runner through from below).
 public static partial class EscenaGameScene
 {
     static readonly Color ColorRoca = Color.FromHex("#7D6E96");
@@ -36,9 +36,11 @@ public static partial class EscenaGameScene
         Grupo(raiz, "MonedasAltas", Linea(4, 0.8f, 4.6f));
         Grupo(raiz, "MonedasOnda", Onda(7, 0.7f, 2.6f, 0.7f));
 
-        Nube(raiz, "Nube", 2.9f, false);
-        Nube(raiz, "NubeAlta", 3.8f, false);
-        Nube(raiz, "NubeMonedas", 3.3f, true);
+        // A single jump lifts the feet about 2.6 above the ground, a double jump about 5.
+        Nube(raiz, "NubeBaja", 1.6f, false);
+        Nube(raiz, "Nube", 2.0f, false);
+        Nube(raiz, "NubeMonedas", 1.8f, true);
+        Nube(raiz, "NubeAlta", 3.6f, false);
         return raiz;
     }
 
@@ -50,7 +52,10 @@ public static partial class EscenaGameScene
             P("RocaPequena"), P("RocaPequena"), P("RocaAlta"), P("RocaLarga"), P("RocasDobles"), P("RocaColgante"));
         Generador(escena, rig, "GeneradorMonedas", 12.5f, 1.6f, 3.2f,
             P("Monedas"), P("MonedasLinea"), P("MonedasAltas"), P("MonedasOnda"));
-        Generador(escena, rig, "GeneradorNubes", 13f, 2.6f, 5f, P("Nube"), P("NubeAlta"), P("NubeMonedas"));
+        // Mostly clouds a single jump lands on, the first one always low.
+        var nubes = Generador(escena, rig, "GeneradorNubes", 13f, 1.8f, 3.4f,
+            P("NubeBaja"), P("Nube"), P("NubeMonedas"), P("NubeBaja"), P("Nube"), P("NubeAlta"));
+        nubes.primera = P("NubeBaja");
         return obstaculos;
     }
 

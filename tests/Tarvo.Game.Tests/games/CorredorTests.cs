@@ -100,6 +100,51 @@ public class CorredorTests
         Assert.Equal(puntos.ToString(), GameObject.Find("HUD/Marcador")!.GetComponent<Tarvo.Engine.UI.Text>()!.text);
     }
 
+    /// <summary>How far ahead the nearest ground rock (or pair of rocks) and hanging rock are, by their group's centre.</summary>
+    static (float suelo, float colgante) Rocas(Corredor c)
+    {
+        float x = c.Personaje.transform.position.X, suelo = float.MaxValue, colgante = float.MaxValue;
+        foreach (var r in Component.FindObjectsOfType<ChoqueRoca>())
+        {
+            var grupo = r.transform.parent ?? r.transform;
+            float d = grupo.position.X - x;
+            if (d < -1.5f) continue;
+            if (r.transform.position.Y > EscenaGameScene.SueloY + 1f) colgante = MathF.Min(colgante, d);
+            else suelo = MathF.Min(suelo, d);
+        }
+        return (suelo, colgante);
+    }
+
+    /// <summary>
+    /// A casual player: jumps over the ground rocks it sees coming, stays down near rocks otherwise,
+    /// and elsewhere jumps about once a second without aiming at anything.
+    /// </summary>
+    [Fact]
+    public void A_player_jumping_about_once_a_second_lands_on_a_cloud_in_most_runs()
+    {
+        const int partidas = 12;
+        var conPuntos = new List<int>();
+        for (int semilla = 1; semilla <= partidas; semilla++)
+        {
+            using var c = new Corredor();
+            Tarvo.Engine.Random.InitState(semilla);
+            var ritmo = new System.Random(semilla);
+            c.Tocar();
+            double inicio = Time.time, proximo = inicio + 0.5 + ritmo.NextDouble();
+            while (!c.e.personajeAChocado && Time.time - inicio < 20.0 && c.Contar("IncrementarPuntos") == 0)
+            {
+                c.h.Frames(1);
+                var (suelo, colgante) = Rocas(c);
+                bool esquivar = c.Control.enSuelo && suelo is > 2.1f and < 2.9f;
+                if (!esquivar && (Time.time < proximo || suelo < 8.5f || colgante < 6f)) continue;
+                c.Tocar();
+                proximo = Time.time + 0.8 + 0.4 * ritmo.NextDouble();
+            }
+            if (c.Contar("IncrementarPuntos") > 0) conPuntos.Add(semilla);
+        }
+        Assert.True(conPuntos.Count * 3 >= partidas * 2, $"only the runs {string.Join(", ", conPuntos)} of {partidas} scored");
+    }
+
     [Fact]
     public void A_sphere_counts_once_and_is_gone()
     {
