@@ -2,7 +2,7 @@ using Tarvo.Engine;
 
 namespace Tarvo.Game;
 
-/// <summary>Hides controls that make no sense once the game is over (the pause button under the end panel).</summary>
+/// <summary>Hides controls that make no sense once the game is over (the HUD the end cards cover).</summary>
 public sealed class OcultarAlMorir : Behaviour
 {
     public List<GameObject> objetos = new();

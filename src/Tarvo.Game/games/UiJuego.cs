@@ -90,19 +90,21 @@ public static class UiJuego
         var b = go.AddComponent<Button>();
         b.onClick.AddListener(() => AudioSource.PlayClipAtPoint(SonidosJuego.Clic, Vector2.Zero, SonidosJuego.VolumenEfectos()));
         b.onClick.AddListener(alPulsar);
-        float izquierda = 0f;
+        // The label's room: inside the button's rim, and after the icon with a gap when there is one.
+        const float borde = 26f, hueco = 14f;
+        float desde = -tamano.X / 2f + borde, hasta = tamano.X / 2f - borde;
         if (icono != null)
         {
             float lado = tamano.Y * 0.56f;
-            var pos = texto == null ? Vector2.Zero : new Vector2(-tamano.X / 2f + lado * 0.5f + 26f, 4f);
+            var pos = texto == null ? Vector2.Zero : new Vector2(-tamano.X / 2f + lado * 0.5f + borde, 4f);
             Icono("Icono", go.transform, icono, Centro, pos, new Vector2(lado, lado));
-            izquierda = texto == null ? 0f : lado * 0.6f;
+            if (texto != null) desde = pos.X + lado / 2f + hueco;
         }
         if (texto != null)
         {
-            // One line, shrunk to fit when a translation is longer than the button.
+            // One line, shrunk to fit when a translation is longer than its room.
             var t = Texto("Texto", go.transform, texto, MathF.Min(40f, tamano.Y * 0.36f), Color.white, Centro,
-                new Vector2(izquierda, 4f), new Vector2(tamano.X - izquierda * 2f - 24f, tamano.Y), TextAnchor.MiddleCenter);
+                new Vector2((desde + hasta) / 2f, 4f), new Vector2(hasta - desde, tamano.Y), TextAnchor.MiddleCenter);
             t.wrap = false;
             t.bestFit = true;
         }

@@ -13,6 +13,8 @@ public static partial class EscenaGameScene
         public required GameObject lienzo;
         public required Puntuacion puntuacion;
         public required GameObject botonPausa;
+        /// <summary>What the end cards cover: the spheres pill, the score and the pause button.</summary>
+        public required List<GameObject> ocultarAlFinal;
     }
 
     static Hud CrearHud(Scene escena)
@@ -52,7 +54,7 @@ public static partial class EscenaGameScene
         ajuste.verticalFit = ContentSizeFitter.FitMode.Unconstrained;
         esferas.gameObject.AddComponent<Latido>();
 
-        UiJuego.Texto("TituloPuntos", lienzo.transform, "SCORE", 28f, UiKit.Colores.Oro, UiJuego.ArribaCentro, new Vector2(0f, -(margen + 22f)), new Vector2(400f, 40f));
+        var tituloPuntos = UiJuego.Texto("TituloPuntos", lienzo.transform, "SCORE", 28f, UiKit.Colores.Oro, UiJuego.ArribaCentro, new Vector2(0f, -(margen + 22f)), new Vector2(400f, 40f));
         var marcador = UiJuego.Texto("Marcador", lienzo.transform, "0", 84f, Color.white, UiJuego.ArribaCentro, new Vector2(0f, -(margen + 94f)),
             new Vector2(500f, 100f), traducir: false);
         marcador.gameObject.AddComponent<Latido>();
@@ -76,6 +78,10 @@ public static partial class EscenaGameScene
             new Vector2(0f, -50f), new Vector2(1200f, 60f), negrita: false);
         aviso.AddComponent<AvisoToque>();
 
-        return new Hud { lienzo = lienzo, puntuacion = puntuacion, botonPausa = botonPausa };
+        return new Hud
+        {
+            lienzo = lienzo, puntuacion = puntuacion, botonPausa = botonPausa,
+            ocultarAlFinal = new List<GameObject> { izquierda, tituloPuntos.gameObject, marcador.gameObject, botonPausa },
+        };
     }
 }

@@ -45,7 +45,7 @@ public static partial class EscenaGameScene
         activar.numeroNivel = numeroNivel;
         activar.contador = contador;
         activar.energia = energia;
-        control.AddComponent<OcultarAlMorir>().objetos = new List<GameObject> { hud.botonPausa };
+        control.AddComponent<OcultarAlMorir>().objetos = hud.ocultarAlFinal;
     }
 
     static void CrearPausa(GameObject lienzo, Hud hud)
@@ -79,9 +79,14 @@ public static partial class EscenaGameScene
         UiJuego.Boton("BotonSalir", tarjeta.transform, "UI/boton_peligro", "EXIT", null,
             UiJuego.Centro, new Vector2(0f, -165f), new Vector2(460f, 110f), salirJuego.MostrarMenuSalir);
 
-        var carta = UiJuego.Nodo("Tarjeta", salir.transform, UiJuego.Centro, Vector2.Zero, new Vector2(820f, 440f));
+        // The title on the card's band, the question in the body between the band and the buttons.
+        var tamSalir = new Vector2(820f, 440f);
+        var carta = UiJuego.Nodo("Tarjeta", salir.transform, UiJuego.Centro, Vector2.Zero, tamSalir);
         UiJuego.Tarjeta(carta);
-        UiJuego.Texto("Pregunta", carta.transform, "Do you want to leave the game?", 48f, Color.white, UiJuego.Centro, new Vector2(0f, 80f), new Vector2(740f, 160f));
+        Titulo(carta.transform, "EXIT GAME", 64f, Color.white, tamSalir);
+        var pregunta = UiJuego.Texto("Pregunta", carta.transform, "Do you want to leave the game?", 44f, Color.white, UiJuego.Centro,
+            new Vector2(0f, 42f), new Vector2(tamSalir.X - 2f * RellenoTarjeta, 120f));
+        pregunta.bestFit = true;
         UiJuego.Boton("BotonSi", carta.transform, "UI/boton_peligro", "YES", null, UiJuego.Centro, new Vector2(-180f, -110f),
             new Vector2(300f, 110f), salirJuego.Salir);
         var volver = carta.AddComponent<ReanudarJuego>();
