@@ -34,18 +34,38 @@ public static partial class EscenaGameScene
         fondo.color = new Color(0.1f, 0.06f, 0.2f, 0.55f);
         fondo.cornerRadius = 30f;
         fondo.raycastTarget = false;
-        UiJuego.Texto("Titulo", premio.transform, "REWARD", 26f, UiKit.Colores.Oro, UiJuego.ArribaCentro, new Vector2(0f, -22f), new Vector2(480f, 36f));
-        Text Premio(string nombre, string icono, float x, Color color, out GameObject elemento)
+        UiJuego.Texto("Titulo", premio.transform, "REWARD", 26f, UiKit.Colores.Oro, UiJuego.ArribaCentro, new Vector2(0f, -22f), new Vector2(480f, 36f))
+            .gameObject.AddComponent<LayoutElement>().ignoreLayout = true;
+        // The rewards shown (gems only from level 10) sit in a row under the caption, each as wide as its
+        // icon and amount, centred with even gaps.
+        var fila = premio.AddComponent<HorizontalLayoutGroup>();
+        fila.padding = new RectOffset(24f, 24f, 46f, 14f);
+        fila.spacing = 44f;
+        fila.childAlignment = TextAnchor.MiddleCenter;
+        fila.childControlCrossSize = false;
+        Text Premio(string nombre, string icono, Color color, out GameObject elemento)
         {
-            elemento = UiJuego.Nodo(nombre, premio.transform, UiJuego.Centro, new Vector2(x, -18f), new Vector2(160f, 90f));
-            UiJuego.Icono("Icono", elemento.transform, icono, UiJuego.Centro, new Vector2(-52f, 0f), new Vector2(50f, 50f));
-            return UiJuego.Texto("Cantidad", elemento.transform, "0", 34f, color, UiJuego.Centro, new Vector2(34f, 0f),
-                new Vector2(110f, 60f), TextAnchor.MiddleLeft, traducir: false);
+            elemento = UiJuego.Nodo(nombre, premio.transform, UiJuego.Centro, Vector2.Zero, new Vector2(160f, 90f));
+            var grupo = elemento.AddComponent<HorizontalLayoutGroup>();
+            grupo.spacing = 10f;
+            grupo.childAlignment = TextAnchor.MiddleLeft;
+            grupo.childControlCrossSize = false;
+            var ancho = elemento.AddComponent<ContentSizeFitter>();
+            ancho.horizontalFit = ContentSizeFitter.FitMode.PreferredSize;
+            ancho.verticalFit = ContentSizeFitter.FitMode.Unconstrained;
+            UiJuego.Icono("Icono", elemento.transform, icono, UiJuego.Centro, Vector2.Zero, new Vector2(50f, 50f));
+            var cantidad = UiJuego.Texto("Cantidad", elemento.transform, "0", 34f, color, UiJuego.Centro, Vector2.Zero,
+                new Vector2(40f, 60f), TextAnchor.MiddleLeft, traducir: false);
+            cantidad.wrap = false;
+            var ajuste = cantidad.gameObject.AddComponent<ContentSizeFitter>();
+            ajuste.horizontalFit = ContentSizeFitter.FitMode.PreferredSize;
+            ajuste.verticalFit = ContentSizeFitter.FitMode.Unconstrained;
+            return cantidad;
         }
         var recompensa = panel.AddComponent<RecibirRecompensa>();
-        recompensa.cantidadEnergia = Premio("Energia", "UI/icono_energia", -158f, UiKit.Colores.Energia, out _);
-        recompensa.cantidadMonedas = Premio("Monedas", "UI/icono_moneda", 0f, UiKit.Colores.BrilloMoneda, out _);
-        recompensa.cantidadDiamantes = Premio("Diamantes", "UI/icono_gema", 158f, UiKit.Colores.Gema, out var gemas);
+        recompensa.cantidadEnergia = Premio("Energia", "UI/icono_energia", UiKit.Colores.Energia, out _);
+        recompensa.cantidadMonedas = Premio("Monedas", "UI/icono_moneda", UiKit.Colores.BrilloMoneda, out _);
+        recompensa.cantidadDiamantes = Premio("Diamantes", "UI/icono_gema", UiKit.Colores.Gema, out var gemas);
         gemas.SetActive(false);
         recompensa.diamantes = gemas;
         panel.AddComponent<SonidoAlAbrir>().clip = SonidosJuego.SubirNivel;

@@ -72,4 +72,57 @@ public class DisposicionCorredorTests
         Assert.Equal("", Fuera(contenido, R(panel), EscenaGameScene.RellenoTarjeta));
         Assert.True(Dentro(R(panel), Pantalla, UiKit.Margen));
     }
+
+    [Theory]
+    [InlineData("PanelGameOver")]
+    [InlineData("PanelSubidaNivel")]
+    public void An_end_card_covers_no_hud_and_its_button_labels_keep_clear_of_their_icons(string nombre)
+    {
+        using var c = new Corredor();
+        c.SinGeneradores();
+        c.Arrancar();
+        NotificationCenter.DefaultCenter.PostNotification(c.Personaje.GetComponent<ControladorPersonaje>()!, "PersonajeHaMuerto");
+        var panel = GameObject.FindIncludingInactive("Paneles/" + nombre)!;
+        panel.SetActive(true);
+        c.h.Frames(30);
+
+        var visibles = new[] { "HUD/Esferas", "HUD/TituloPuntos", "HUD/Marcador", "HUD/BotonPausa" }.Where(n => GameObject.Find(n) != null);
+        Assert.Empty(visibles);
+
+        foreach (var boton in panel.GetComponentsInChildren<Button>(true))
+        {
+            var icono = R(boton.transform.Find("Icono")!.gameObject);
+            var texto = R(boton.transform.Find("Texto")!.gameObject);
+            Assert.True(texto.xMin >= icono.xMax + 8f && texto.xMax <= R(boton.gameObject).xMax - 16f,
+                $"{boton.gameObject.name}: icon {icono.xMin:0}–{icono.xMax:0}, label {texto.xMin:0}–{texto.xMax:0}, button ends at {R(boton.gameObject).xMax:0}");
+        }
+    }
+
+    [Theory]
+    [InlineData(false, "MAX+1", "10", "0")]
+    [InlineData(true, "MAX+12", "99999", "2")]
+    public void The_level_up_rewards_are_spread_evenly_across_their_strip(bool gemas, string energia, string monedas, string diamantes)
+    {
+        using var c = new Corredor();
+        var panel = GameObject.FindIncludingInactive("Paneles/PanelSubidaNivel")!;
+        panel.SetActive(true);
+        var tira = panel.transform.Find("Recompensa")!;
+        tira.Find("Diamantes")!.gameObject.SetActive(gemas);
+        foreach (var (n, v) in new[] { ("Energia", energia), ("Monedas", monedas), ("Diamantes", diamantes) })
+            tira.Find(n)!.Find("Cantidad")!.GetComponent<Text>()!.text = v;
+        c.h.Frames(30);
+
+        var marco = R(tira.gameObject);
+        var premios = new[] { "Energia", "Monedas", "Diamantes" }.Select(n => tira.Find(n)!.gameObject)
+            .Where(o => o.activeSelf).Select(R).OrderBy(r => r.xMin).ToList();
+        Assert.Equal(gemas ? 3 : 2, premios.Count);
+        Assert.True(premios.All(p => Dentro(p, marco, 8f)), string.Join(" ", premios.Select(p => $"{p.xMin:0}–{p.xMax:0}")) + $" in {marco.xMin:0}–{marco.xMax:0}");
+        // Gaps between neighbours all alike, and the row centred in the strip.
+        var huecos = premios.Zip(premios.Skip(1), (a, b) => b.xMin - a.xMax).ToList();
+        Assert.True(huecos.All(h => h >= 24f && MathF.Abs(h - huecos[0]) < 1f), "gaps " + string.Join(", ", huecos));
+        Assert.Equal(premios[0].xMin - marco.xMin, marco.xMax - premios[^1].xMax, 0);
+        // Within an item, the amount starts after its icon.
+        foreach (var n in new[] { "Energia", "Monedas", "Diamantes" }.Where(n => tira.Find(n)!.gameObject.activeSelf))
+            Assert.True(R(tira.Find(n)!.Find("Cantidad")!.gameObject).xMin >= R(tira.Find(n)!.Find("Icono")!.gameObject).xMax + 4f, n);
+    }
 }
