@@ -131,7 +131,7 @@ public sealed class TextoFlotante : Behaviour
         float u = edad / vida;
         var pantalla = cam.WorldToScreenPoint(mundo);
         float subida = 120f * (1f - (1f - u) * (1f - u));
-        UiJuego.ColocarEnPantalla(rt, new Vector2(pantalla.X, pantalla.Y - 60f - subida));
+        UiKit.ColocarEnPantalla(rt, new Vector2(pantalla.X, pantalla.Y - 60f - subida));
         float escala = u < 0.15f ? 0.6f + u / 0.15f * 0.5f : 1.1f - MathF.Min(0.1f, (u - 0.15f));
         rt.localScale = new Vector2(escala, escala);
         if (texto != null)

@@ -16,8 +16,8 @@ public sealed class ComprobarDatosJugador : Behaviour
     const string TAG = "//TRACEO <ComprobarDatosJugador> ";
 
     public Text? nombre_usuario, nombre_usuario_ajustes;
-    public Text? partidasRozezIze, partidasRadirAzi, partidasZodivAdaze, partidasDudavAded;
-    public Text? puntuacionRozezIze, puntuacionRadirAzi, puntuacionZodivAdaze, puntuacionDudavAded;
+    /// <summary>Each game's row of the statistics card: games played and record, in the order of the minigame table.</summary>
+    public readonly List<(Minijuego juego, Text partidas, Text record)> filasJuegos = new();
     public Text? partidas_total, puntuacionGeneral, exp_total;
     public Text? esferas, monedas_total, diamantes;
     public Text? energia, contador;
@@ -53,17 +53,14 @@ public sealed class ComprobarDatosJugador : Behaviour
 
         Poner(nombre_usuario, e.usuarioActivo);
         Poner(nombre_usuario_ajustes, e.usuarioActivo);
-        Poner(partidasRozezIze, N(e.partidasRozezIze));
-        Poner(partidasRadirAzi, N(e.partidasRadirAzi));
-        Poner(partidasZodivAdaze, N(e.partidasZodivAdaze));
-        Poner(partidasDudavAded, N(e.partidasDudavAded));
-        Poner(puntuacionRozezIze, N(e.puntuacionMaxima));
-        Poner(puntuacionRadirAzi, N(e.puntuacionMaximaRadirAzi));
-        Poner(puntuacionZodivAdaze, N(e.puntuacionMaximaZodivAdaze));
-        Poner(puntuacionDudavAded, N(e.puntuacionMaximaDudavAded));
+        foreach (var (juego, partidas, record) in filasJuegos)
+        {
+            Poner(partidas, N(juego.partidas(e)));
+            Poner(record, N(juego.record(e)));
+        }
         // Sums in 64 bits: four counters near the top of their range do not wrap into a negative total.
-        Poner(partidas_total, N((long)e.partidasRozezIze + e.partidasRadirAzi + e.partidasZodivAdaze + e.partidasDudavAded));
-        Poner(puntuacionGeneral, N((long)e.puntuacionMaxima + e.puntuacionMaximaRadirAzi + e.puntuacionMaximaZodivAdaze + e.puntuacionMaximaDudavAded));
+        Poner(partidas_total, N(Minijuegos.Suma(e, m => m.partidas)));
+        Poner(puntuacionGeneral, N(Minijuegos.Suma(e, m => m.record)));
         Poner(exp_total, e.expObtenida);
         Poner(esferas, N(e.esferasenPosesion));
         Poner(monedas_total, N(e.esferasMoradasConseguidas));

@@ -26,24 +26,26 @@ public sealed class PanelAvisoEnergia : Behaviour
 
     protected override void Update() => PantallaEnergia.Mostrar(contador, energia);
 
-    /// <summary>Builds the warning (inactive) under a canvas: a dimmed backdrop, the card with its title in the header band, the countdown and a close button.</summary>
-    public static GameObject Crear(Transform lienzo)
+    /// <summary>
+    /// Builds the warning (hidden) as a card of the canvas's stack, so it opens above whatever card is up (a
+    /// game-over card included): the title in the danger colour, the pool and the countdown, and a close button.
+    /// Back closes it as the button does.
+    /// </summary>
+    public static GameObject Construir(Transform lienzo, bool mantenerPausa = false)
     {
-        var velo = UiKit.Panel(lienzo, "PanelAvisoFaltaEnergia", new Vector2(900f, 560f), "NOT ENOUGH ENERGY", visible: true);
-        var aviso = velo.AddComponent<PanelAvisoEnergia>();
-        var tarjeta = UiKit.Tarjeta(velo).gameObject;
-        // A warning: the band's title in the danger colour instead of the cards' gold.
-        tarjeta.transform.Find("Titulo")!.GetComponent<Text>()!.color = UiKit.Colores.Peligro;
-        UiJuego.Icono("Icono", tarjeta.transform, "UI/icono_energia", UiJuego.Centro, new Vector2(0f, 100f), new Vector2(110f, 110f));
-        UiJuego.Texto("Texto", tarjeta.transform, "Wait for your energy to refill or get more in the shop.", 34f, Color.white,
-            UiJuego.Centro, new Vector2(0f, -10f), new Vector2(760f, 100f), negrita: false);
-        aviso.energia = UiJuego.Texto("Energia", tarjeta.transform, "", 40f, UiKit.Colores.Energia, UiJuego.Centro, new Vector2(-130f, -100f),
-            new Vector2(240f, 60f), traducir: false);
-        aviso.contador = UiJuego.Texto("Contador", tarjeta.transform, "", 40f, Color.white, UiJuego.Centro, new Vector2(130f, -100f),
-            new Vector2(240f, 60f), traducir: false);
-        UiJuego.Boton("BotonCerrar", tarjeta.transform, "UI/boton_primario", "CLOSE", null, UiJuego.AbajoCentro, new Vector2(0f, 80f),
-            new Vector2(340f, 110f), aviso.Cerrar);
-        velo.SetActive(false);
-        return velo;
+        var carta = UiKit.Carta(lienzo, "PanelAvisoFaltaEnergia", new Vector2(900f, 600f), "NOT ENOUGH ENERGY", UiKit.Colores.Peligro);
+        var aviso = carta.raiz.AddComponent<PanelAvisoEnergia>();
+        aviso.mantenerPausa = mantenerPausa;
+        carta.modal.alCerrar = aviso.Cerrar;
+        carta.modal.prioridad = 1;
+        var c = carta.cuerpo;
+        UiKit.Imagen(c, "Icono", "UI/icono_energia", new Vector2(110f, 110f), new Vector2(0f, 90f)).preserveAspect = true;
+        var texto = UiKit.Etiqueta(c, "Texto", "Wait for your energy to refill or get more in the shop.", 34f, new Vector2(760f, 100f),
+            new Vector2(0f, -10f), color: Color.white, negrita: false);
+        texto.bestFit = true;
+        aviso.energia = UiKit.Texto(c, "Energia", "", 40f, new Vector2(240f, 60f), new Vector2(-130f, -95f), color: UiKit.Colores.Energia);
+        aviso.contador = UiKit.Texto(c, "Contador", "", 40f, new Vector2(240f, 60f), new Vector2(130f, -95f), color: Color.white);
+        carta.Boton("BotonCerrar", "CLOSE", aviso.Cerrar, ancho: 340f);
+        return carta.raiz;
     }
 }

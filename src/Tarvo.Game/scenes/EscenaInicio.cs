@@ -27,7 +27,7 @@ public static class EscenaInicio
         UiKit.Etiqueta(t, "Subtitulo", "Choose your player name to start playing.", UiKit.TamCuerpo, new Vector2(900f, 90f), new Vector2(0f, 120f));
         var campo = UiKit.Entrada(t, "Usuario", "Your name", new Vector2(720f, 100f), new Vector2(0f, 10f));
         // The notices under the field: body size, outlined, in a light danger tint that reads on the card's purple.
-        var tinteAviso = Color.Lerp(UiKit.Colores.Peligro, UiKit.Colores.Hueso, 0.45f);
+        var tinteAviso = UiKit.Colores.Aviso;
         var vacio = UiKit.Etiqueta(t, "avisoVacio", "Please type a name first.", UiKit.TamCuerpo, new Vector2(940f, 56f), new Vector2(0f, -82f),
             color: tinteAviso);
         vacio.gameObject.SetActive(false);
@@ -37,10 +37,12 @@ public static class EscenaInicio
         conexion.gameObject.SetActive(false);
         var eco = UiKit.Texto(t, "NombreEco", "", UiKit.TamPequeno, new Vector2(900f, 40f), new Vector2(0f, -120f));
 
-        var aviso = UiKit.Panel(raiz, "panelAviso", new Vector2(980f, 520f), "NAME TAKEN");
-        var ta = UiKit.Tarjeta(aviso);
-        UiKit.Etiqueta(ta, "Texto", "That name already belongs to another player. Please try a different one.", UiKit.TamCuerpo,
-            new Vector2(860f, 200f), new Vector2(0f, 10f));
+        var cartaAviso = UiKit.Carta(raiz, "panelAviso", new Vector2(980f, 540f), "NAME TAKEN");
+        var aviso = cartaAviso.raiz;
+        var textoAviso = UiKit.Etiqueta(cartaAviso.cuerpo, "Texto", "That name already belongs to another player. Please try a different one.",
+            UiKit.TamCuerpo, cartaAviso.tamCuerpo);
+        textoAviso.rectTransform.Stretch();
+        textoAviso.bestFit = true;
 
         var cuenta = escena.Create("Inicio");
         var sesion = cuenta.AddComponent<InicioSesion>();
@@ -66,7 +68,9 @@ public static class EscenaInicio
             aviso.SetActive(false);
             campo.ActivateInputField();
         }
-        UiKit.Boton(ta, "BotonOk", "OK", new Vector2(300f, 104f), new Vector2(0f, -170f), CerrarAviso);
+        cartaAviso.Boton("BotonOk", "OK", CerrarAviso, ancho: 300f);
+        cartaAviso.modal.alCerrar = CerrarAviso;
+        // Enter dismisses the notice too, as its OK does.
         aviso.AddComponent<CerrarConTecla>().alCerrar = CerrarAviso;
     }
 }

@@ -35,25 +35,33 @@ public static class EscenaLoading
         var loading = loaderGo.AddComponent<Loading>();
         loading.barraProgreso = barra;
 
-        var error = UiKit.Panel(raiz, "panelError", new Vector2(1100f, 620f), "CONNECTION PROBLEM");
-        var tarjeta = UiKit.Tarjeta(error);
-        loading.textoError = UiKit.Texto(tarjeta, "textoError", "", UiKit.TamCuerpo, new Vector2(960f, 300f), new Vector2(0f, 10f));
+        // Cards that need an answer: back does not close them.
+        var error = UiKit.Carta(raiz, "panelError", new Vector2(1100f, 640f), "CONNECTION PROBLEM");
+        error.modal.cerrarConAtras = false;
+        loading.textoError = UiKit.Texto(error.cuerpo, "textoError", "", UiKit.TamCuerpo, error.tamCuerpo);
+        loading.textoError.rectTransform.Stretch();
         loading.textoError.wrap = true;
-        UiKit.Boton(tarjeta, "BotonReintentar", "RETRY", new Vector2(380f, 110f), new Vector2(0f, -220f), loading.reintentar);
-        loading.panelError = error;
+        loading.textoError.bestFit = true;
+        error.Boton("BotonReintentar", "RETRY", loading.reintentar, ancho: 380f);
+        loading.panelError = error.raiz;
 
-        var mant = UiKit.Panel(raiz, "panelMantenimiento", new Vector2(1100f, 560f), "UNDER MAINTENANCE");
-        var tm = UiKit.Tarjeta(mant);
-        UiKit.Etiqueta(tm, "Texto", "The game is being improved right now. Please come back in a little while.", UiKit.TamCuerpo,
-            new Vector2(960f, 220f), new Vector2(0f, 10f));
-        UiKit.Boton(tm, "BotonReintentar", "RETRY", new Vector2(380f, 110f), new Vector2(0f, -190f), loading.reintentar, UiKit.Estilo.Secundario);
-        loading.panelMantenimiento = mant;
+        var mant = UiKit.Carta(raiz, "panelMantenimiento", new Vector2(1100f, 580f), "UNDER MAINTENANCE");
+        mant.modal.cerrarConAtras = false;
+        Cuerpo(mant, "The game is being improved right now. Please come back in a little while.");
+        mant.Boton("BotonReintentar", "RETRY", loading.reintentar, UiKit.Estilo.Secundario, ancho: 380f);
+        loading.panelMantenimiento = mant.raiz;
 
-        var version = UiKit.Panel(raiz, "panelNuevaVersion", new Vector2(1100f, 560f), "NEW VERSION AVAILABLE");
-        var tv = UiKit.Tarjeta(version);
-        UiKit.Etiqueta(tv, "Texto", "A new version of the game is out. Please update it to keep playing.", UiKit.TamCuerpo,
-            new Vector2(960f, 220f), new Vector2(0f, 10f));
-        UiKit.Boton(tv, "BotonSalir", "EXIT", new Vector2(380f, 110f), new Vector2(0f, -190f), () => Application.Quit(), UiKit.Estilo.Oro);
-        loading.panelNuevaVersion = version;
+        var version = UiKit.Carta(raiz, "panelNuevaVersion", new Vector2(1100f, 580f), "NEW VERSION AVAILABLE");
+        version.modal.cerrarConAtras = false;
+        Cuerpo(version, "A new version of the game is out. Please update it to keep playing.");
+        version.Boton("BotonSalir", "EXIT", () => Application.Quit(), UiKit.Estilo.Oro, ancho: 380f);
+        loading.panelNuevaVersion = version.raiz;
+    }
+
+    static void Cuerpo(Carta carta, string clave)
+    {
+        var t = UiKit.Etiqueta(carta.cuerpo, "Texto", clave, UiKit.TamCuerpo, carta.tamCuerpo);
+        t.rectTransform.Stretch();
+        t.bestFit = true;
     }
 }

@@ -55,35 +55,7 @@ internal static class RegistroJugador
         if (filas.Count == 0) return;
         e.retos = string.Join("#", filas.Select(f => f.Texto("reto"))).TrimEnd('#');
         foreach (var f in filas)
-        {
-            switch (f.Texto("reto"))
-            {
-                case "rozezize":
-                    e.puntuacionMaxima = f.Entero("record");
-                    e.partidasRozezIze = f.Entero("partidas");
-                    e.esferasRecogidasRozezIze = f.Entero("esferas_recogidas");
-                    e.experienciaObtenidaRozezIze = f.Entero("experiencia_obtenida");
-                    break;
-                case "radirazi":
-                    e.puntuacionMaximaRadirAzi = f.Entero("record");
-                    e.partidasRadirAzi = f.Entero("partidas");
-                    e.esferasRecogidasRadirAzi = f.Entero("esferas_recogidas");
-                    e.experienciaObtenidaRadirAzi = f.Entero("experiencia_obtenida");
-                    break;
-                case "zodivadaze":
-                    e.puntuacionMaximaZodivAdaze = f.Entero("record");
-                    e.partidasZodivAdaze = f.Entero("partidas");
-                    e.esferasRecogidasZodivAdaze = f.Entero("esferas_recogidas");
-                    e.experienciaObtenidaZodivAdaze = f.Entero("experiencia_obtenida");
-                    break;
-                case "dudavaded":
-                    e.puntuacionMaximaDudavAded = f.Entero("record");
-                    e.partidasDudavAded = f.Entero("partidas");
-                    e.esferasRecogidasDudavAded = f.Entero("esferas_recogidas");
-                    e.experienciaObtenidaDudavAded = f.Entero("experiencia_obtenida");
-                    break;
-            }
-        }
+            Minijuegos.PorResultado(f.Texto("reto"))?.Cargar(e, f);
         Log.Write(TAG + "RETOS --> " + e.retos);
     }
 }

@@ -10,7 +10,7 @@ namespace Tarvo.Game;
 /// translation lookup, progress bars and the top bar of currencies. Sizes are canvas pixels of the
 /// 1920×1080 reference canvas; everything important stays inside <see cref="Margen"/>.
 /// </summary>
-public static class UiKit
+public static partial class UiKit
 {
     public const float Margen = 48f;
 
@@ -35,28 +35,50 @@ public static class UiKit
         public static readonly Color Exito = Color.FromHex("#25C320");
         public static readonly Color Oro = Color.FromHex("#FFC83A");
         public static readonly Color Atenuado = new(0.04f, 0.02f, 0.1f, 0.72f);
+        /// <summary>Translucent plate behind figures drawn over a world (pills, strips, reward rows).</summary>
+        public static readonly Color Placa = BordePanel.WithAlpha(0.78f);
+        /// <summary>A plate inside a card (a reward row, a list row).</summary>
+        public static readonly Color PlacaTarjeta = BordePanel.WithAlpha(0.5f);
+        /// <summary>A control that cannot be used (a locked tile's art, a disabled button's label).</summary>
+        public static readonly Color Apagado = new(0.55f, 0.55f, 0.6f, 1f);
+        /// <summary>Nothing drawn: a pointer target without a picture.</summary>
+        public static readonly Color Transparente = new(0f, 0f, 0f, 0f);
+        /// <summary>The softer red of a notice that is not an error.</summary>
+        public static readonly Color Aviso = Color.Lerp(Peligro, Hueso, 0.45f);
+        /// <summary>Colour of a hub tile of the given art colour when its game is locked.</summary>
+        public static Color TileApagado(Color c) => new(c.r * 0.55f + 0.08f, c.g * 0.55f + 0.08f, c.b * 0.55f + 0.1f, 1f);
     }
 
+    // Anchor points of a parent (x, y from 0 to 1, y up).
+    public static readonly Vector2 Centro = new(0.5f, 0.5f);
+    public static readonly Vector2 ArribaIzquierda = new(0f, 1f);
+    public static readonly Vector2 ArribaDerecha = new(1f, 1f);
+    public static readonly Vector2 ArribaCentro = new(0.5f, 1f);
+    public static readonly Vector2 AbajoCentro = new(0.5f, 0f);
+    public static readonly Vector2 AbajoIzquierda = new(0f, 0f);
+
     /// <summary>Button looks by their sprite in the UI kit.</summary>
-    public enum Estilo { Primario, Secundario, Peligro, Oro }
+    public enum Estilo { Primario, Secundario, Peligro, Oro, Bloqueado }
 
     static string Sprite(Estilo e) => e switch
     {
         Estilo.Secundario => "UI/boton_secundario",
         Estilo.Peligro => "UI/boton_peligro",
         Estilo.Oro => "UI/boton_oro",
+        Estilo.Bloqueado => "UI/boton_bloqueado",
         _ => "UI/boton_primario",
     };
 
     // ---- structure --------------------------------------------------------------------------------
 
-    /// <summary>A root canvas covering the reference canvas.</summary>
+    /// <summary>A root canvas covering the reference canvas, with the card stack of the cards built under it.</summary>
     public static Canvas Lienzo(Scene escena, string nombre, int orden = 0)
     {
         var go = escena.Create(nombre);
         go.AddComponent<RectTransform>().Stretch();
         var c = go.AddComponent<Canvas>();
         c.sortingOrder = orden;
+        go.AddComponent<PilaCartas>();
         return c;
     }
 
@@ -145,19 +167,33 @@ public static class UiKit
 
     // ---- controls ---------------------------------------------------------------------------------
 
-    /// <summary>A pressable button with a translated caption; it squashes while pressed and ticks on click.</summary>
+    /// <summary>
+    /// A pressable button with a translated caption and, optionally, an icon before it (or alone when the
+    /// caption is empty); it squashes while pressed and ticks on click. The caption keeps to one line
+    /// inside the button's rim and shrinks when a translation is longer than its room.
+    /// </summary>
     public static Button Boton(Transform padre, string nombre, string clave, Vector2 tam, Vector2 pos, Action alPulsar,
-        Estilo estilo = Estilo.Primario)
+        Estilo estilo = Estilo.Primario, string? icono = null)
     {
         var img = Imagen(padre, nombre, Sprite(estilo), tam, pos);
         img.raycastTarget = true;
         var b = img.gameObject.AddComponent<Button>();
         b.onClick.AddListener(Sonidos.Tic);
         b.onClick.AddListener(alPulsar);
+        const float borde = 26f, hueco = 14f;
+        float desde = -tam.X / 2f + borde, hasta = tam.X / 2f - borde;
+        if (icono != null)
+        {
+            float lado = tam.Y * 0.56f;
+            var p = clave.Length == 0 ? new Vector2(0f, 3f) : new Vector2(-tam.X / 2f + lado * 0.5f + borde, 4f);
+            Imagen(img.transform, "Icono", icono, new Vector2(lado, lado), p).preserveAspect = true;
+            if (clave.Length > 0) desde = p.X + lado / 2f + hueco;
+        }
         if (clave.Length > 0)
         {
-            var t = Etiqueta(img.transform, "Texto", clave, Math.Min(TamCuerpo + 4f, tam.Y * 0.42f), tam - new Vector2(24f, 8f),
-                new Vector2(0f, 3f));
+            var t = Etiqueta(img.transform, "Texto", clave, Math.Min(TamCuerpo + 8f, tam.Y * 0.38f), new Vector2(hasta - desde, tam.Y - 8f),
+                new Vector2((desde + hasta) / 2f, 4f));
+            t.wrap = false;
             t.bestFit = true;
         }
         return b;
@@ -195,66 +231,10 @@ public static class UiKit
         return relleno;
     }
 
-    // ---- panels -----------------------------------------------------------------------------------
-
-    /// <summary>
-    /// A modal card over a dimmed screen: the returned object is the dimmer (it swallows taps on what
-    /// lies below); its child "Tarjeta" is the card, which pops in with an ease-out-back each time
-    /// the panel is shown. Starts hidden unless <paramref name="visible"/>.
-    /// </summary>
-    public static GameObject Panel(Transform padre, string nombre, Vector2 tam, string? claveTitulo = null, bool visible = false)
+    /// <summary>Places a rect at a canvas pixel (y down), whatever its parent.</summary>
+    public static void ColocarEnPantalla(RectTransform rt, Vector2 pantalla)
     {
-        var atenuado = Relleno(padre, nombre);
-        var fondo = atenuado.gameObject.AddComponent<Image>();
-        fondo.color = Colores.Atenuado;
-        fondo.cornerRadius = 0f;
-        fondo.raycastTarget = true;
-
-        var tarjeta = Imagen(atenuado, "Tarjeta", "UI/panel", tam);
-        tarjeta.raycastTarget = true;
-        tarjeta.gameObject.AddComponent<AparecerPanel>();
-        if (claveTitulo != null)
-        {
-            // Centred in the card sprite's header band, which stretches with the card.
-            float alto = tam.Y * (BandaTituloFin - BandaTituloInicio);
-            var titulo = Etiqueta(tarjeta.transform, "Titulo", claveTitulo, TamCabecera, new Vector2(tam.X - 80f, Math.Max(alto, 64f)),
-                new Vector2(0f, tam.Y / 2f - tam.Y * (BandaTituloInicio + BandaTituloFin) / 2f), color: Colores.Oro);
-            titulo.wrap = false;
-            titulo.bestFit = true;
-        }
-        atenuado.gameObject.SetActive(visible);
-        return atenuado.gameObject;
-    }
-
-    /// <summary>Top and bottom of the header band of the "UI/panel" sprite, as fractions of its height from the top.</summary>
-    public const float BandaTituloInicio = 20f / 300f, BandaTituloFin = 60f / 300f;
-
-    /// <summary>The card of a panel made by <see cref="Panel"/>.</summary>
-    public static Transform Tarjeta(GameObject panel) => panel.transform.Find("Tarjeta")!;
-
-    /// <summary>
-    /// The top bar of currencies: coins, gems and energy with its countdown, each an icon on a pill,
-    /// kept up to date from the game state by <see cref="BarraMonedas"/>. Anchored to the top edge
-    /// inside the safe margin.
-    /// </summary>
-    public static BarraMonedas BarraSuperior(Transform padre, string nombre = "BarraSuperior")
-    {
-        var barra = Nodo(padre, nombre, new Vector2(1920f - 2 * Margen, 96f)).Anclar(new Vector2(0.5f, 1f), new Vector2(0f, -Margen / 2f));
-        var comp = barra.gameObject.AddComponent<BarraMonedas>();
-        comp.monedas = Pastilla(barra, "Monedas", "UI/icono_moneda", new Vector2(-560f, 0f), 300f);
-        comp.gemas = Pastilla(barra, "Gemas", "UI/icono_gema", new Vector2(-200f, 0f), 300f);
-        comp.energia = Pastilla(barra, "Energia", "UI/icono_energia", new Vector2(230f, 0f), 260f);
-        var cont = Imagen(barra, "Contador", null, new Vector2(200f, 64f), new Vector2(480f, 0f), Colores.BordePanel.WithAlpha(0.75f));
-        cont.cornerRadius = 32f;
-        comp.contador = Texto(cont.transform, "Texto", "00:00", TamPequeno + 4f, new Vector2(190f, 60f), color: Colores.Energia);
-        return comp;
-    }
-
-    static Text Pastilla(Transform padre, string nombre, string icono, Vector2 pos, float ancho)
-    {
-        var fondo = Imagen(padre, nombre, null, new Vector2(ancho, 72f), pos, Colores.BordePanel.WithAlpha(0.75f));
-        fondo.cornerRadius = 36f;
-        Imagen(fondo.transform, "Icono", icono, new Vector2(84f, 84f), new Vector2(-ancho / 2f + 34f, 0f));
-        return Texto(fondo.transform, "Valor", "0", TamCuerpo + 4f, new Vector2(ancho - 96f, 64f), new Vector2(34f, 0f));
+        rt.anchorMin = rt.anchorMax = Vector2.Zero;
+        rt.anchoredPosition = new Vector2(pantalla.X, Canvas.referenceHeight - pantalla.Y);
     }
 }

@@ -69,7 +69,7 @@ public class DisposicionCorredorTests
         var contenido = panel.GetComponentsInChildren<RectTransform>(true).Select(t => t.gameObject)
             .Where(o => o != panel && !(o.name == "Titulo" && o.transform.parent == panel.transform)
                 && !Bajo(o.transform, "NuevoRecord"));
-        Assert.Equal("", Fuera(contenido, R(panel), EscenaGameScene.RellenoTarjeta));
+        Assert.Equal("", Fuera(contenido, R(panel), UiKit.RellenoTarjeta));
         Assert.True(Dentro(R(panel), Pantalla, UiKit.Margen));
     }
 

@@ -7,8 +7,8 @@ namespace Tarvo.Game;
 
 /// <summary>
 /// The runner "GameScene": a graveyard at sunset scrolling in three layers, the skeleton on an endless
-/// ground, spawners of spiky rocks, sphere groups and cloud blocks ahead of the camera, the HUD, the
-/// pause menu and the end panels.
+/// ground, spawners of spiky rocks, sphere groups and cloud blocks ahead of the camera, and a safety zone
+/// under the ground. The minigame frame builds the HUD and the cards around it.
 /// </summary>
 public static partial class EscenaGameScene
 {
@@ -19,20 +19,14 @@ public static partial class EscenaGameScene
     public const float AnchoBaldosaSuelo = 5.12f;
     public const int CapaSuelo = 8;
 
-    public static void Construir(Scene escena)
+    /// <summary>The runner's scene: its world inside the minigame frame.</summary>
+    public static void Construir(Scene escena) => MarcoMinijuego.Construir(escena, Minijuegos.Corredor);
+
+    /// <summary>The runner's own world: the skeleton, the camera with the scrolling layers, the ground, the spawners.</summary>
+    public static MundoMinijuego ConstruirMundo(Scene escena)
     {
-        // Entered straight (the app's "--scene GameScene"): a fresh game state of its own, at level 1.
-        if (EstadoJuego.estadoJuego == null || EstadoJuego.estadoJuego.isDestroyed)
-        {
-            var nuevo = EstadoJuego.Crear();
-            nuevo.nivelActual = nuevo.nivelAntesPartida = "1";
-            nuevo.energiaActual = nuevo.energiaTotal = 10;
-        }
         LayerMask.SetLayerName(CapaSuelo, "Suelo");
         Physics2D.gravity = new Vector2(0f, -9.81f);
-
-        var inicio = escena.Create("InicioEscena");
-        inicio.AddComponent<InicioEscena>().juego = Nombre;
 
         var personaje = CrearPersonaje(escena);
         var rig = CrearCamara(escena, personaje);
@@ -43,11 +37,7 @@ public static partial class EscenaGameScene
         var dificultad = escena.Create("Dificultad").AddComponent<DificultadCorredor>();
         dificultad.obstaculos = obstaculos;
         dificultad.personaje = personaje.transform;
-
-        // The score keeper registers for "PersonajeHaMuerto" before the end-panel switch, so the panel
-        // reads the final record; both come before the level step's panel choice is read.
-        var hud = CrearHud(escena);
-        CrearPaneles(escena, hud);
+        return new MundoMinijuego(personaje);
     }
 
     static GameObject CrearCamara(Scene escena, GameObject personaje)
@@ -62,7 +52,7 @@ public static partial class EscenaGameScene
         camGo.tag = "MainCamera";
         var cam = camGo.AddComponent<Camera>();
         cam.orthographicSize = 5.4f;
-        cam.backgroundColor = Color.FromHex("#2A1C4E");
+        cam.backgroundColor = UiKit.Colores.Noche;
         camGo.AddComponent<SacudidaCamara>();
         var musica = camGo.AddComponent<AudioSource>();
         musica.clip = SonidosJuego.Musica;
@@ -100,5 +90,16 @@ public static partial class EscenaGameScene
         var caja = suelo.AddComponent<BoxCollider2D>();
         caja.size = new Vector2(largo, 2f);
         caja.friction = 0f;
+
+        // The safety zone below the play area: a skeleton that ever drops through the ground is bounced back at the
+        // cost of a life.
+        var zona = escena.Create("SalvaVidas");
+        zona.transform.position = new Vector2(suelo.transform.position.X, SueloY - 6f);
+        var cuerpoZona = zona.AddComponent<Rigidbody2D>();
+        cuerpoZona.bodyType = RigidbodyType2D.Static;
+        var disparador = zona.AddComponent<BoxCollider2D>();
+        disparador.size = new Vector2(largo, 2f);
+        disparador.isTrigger = true;
+        zona.AddComponent<SalvaVidas>().personaje = personaje;
     }
 }

@@ -16,20 +16,15 @@ public sealed class ActualizarValoresGameOver : Behaviour
     protected override void OnEnable()
     {
         var e = Juego.Estado;
-        int partidas = e.partidasRozezIze + e.partidasRadirAzi + e.partidasZodivAdaze + e.partidasDudavAded;
+        long partidas = Minijuegos.Suma(e, m => m.partidas);
         if (partidas % 3 == 0 && e.publicidad == "SI") AnunciosJuego.MostrarIntersticial();
 
         var inv = CultureInfo.InvariantCulture;
         if (total != null && puntuacion != null) total.text = puntuacion.puntuacion.ToString(inv);
         if (record != null)
         {
-            int r = (e.juego ?? "").ToLowerInvariant() switch
-            {
-                "radirazi" => e.puntuacionMaximaRadirAzi,
-                "zodivadaze" => e.puntuacionMaximaZodivAdaze,
-                "dudavaded" => e.puntuacionMaximaDudavAded,
-                _ => e.puntuacionMaxima,
-            };
+            // The game by its name in any letter case; the runner's record for any other scene.
+            int r = (Minijuegos.PorEscena(e.juego) ?? Minijuegos.Corredor).record(e);
             record.text = r.ToString(inv);
         }
         if (esferas != null) esferas.text = e.esferasEnVuelo.ToString(inv);

@@ -61,13 +61,7 @@ public sealed class BotonCargarEscena : Behaviour
             ResultadosJuego.ActualizarFechaInicioContador(ahora);
             ResultadosJuego.ActualizarEnergiaBoton(e.energiaActual, e.energiaTotal);
 
-            switch (nombreEscenaParaCargar)
-            {
-                case "ZodivAdaze": e.partidasZodivAdaze += 1; break;
-                case "GameScene": e.partidasRozezIze += 1; break;
-                case "RadirAzi": e.partidasRadirAzi += 1; break;
-                case "DudavAded": e.partidasDudavAded += 1; break;
-            }
+            if (Minijuegos.PorEscenaExacta(nombreEscenaParaCargar) is { } m) m.ponerPartidas(e, m.partidas(e) + 1);
             e.numeroPartidasHoy += 1;
             e.juegoPausado = false;
         }

@@ -55,7 +55,8 @@ public sealed class ControlVidas : Behaviour
 
     void PasoMuerte()
     {
-        if (Juego.Estado.juego == "ZodivAdaze" && personaje != null && explosion != null)
+        // The ship blows up when its last life goes.
+        if (Minijuegos.PorEscena(Juego.Estado.juego) == Minijuegos.Espacio && personaje != null && explosion != null)
         {
             personaje.SetActive(false);
             var x = GameObject.Instantiate(explosion);

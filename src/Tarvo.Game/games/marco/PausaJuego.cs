@@ -96,6 +96,9 @@ public sealed class SalirJuego : Behaviour
 
     public void MostrarMenuSalir() => Abrir(false);
 
+    /// <summary>The control's own press (a click, or Enter on it): opens the question and stops the music.</summary>
+    public void Tocar() => Abrir(true);
+
     protected override void OnPointerClick(PointerEvent evento) => Abrir(true);
 
     void Abrir(bool pulsado)

@@ -52,13 +52,8 @@ public sealed class Puntuacion : Behaviour
         e.expConseguidaHoy += p;
         Mostrar(marcador, puntuacion);
         e.puntuacionEnVuelo = puntuacion;
-        switch (e.juego)
-        {
-            case "GameScene": e.experienciaObtenidaRozezIze += p; break;
-            case "RadirAzi": e.experienciaObtenidaRadirAzi += p; break;
-            case "ZodivAdaze": e.experienciaObtenidaZodivAdaze += p; break;
-            case "DudavAded": e.experienciaObtenidaDudavAded += p; break;
-        }
+        // The score is the game's experience.
+        if (Minijuegos.PorEscenaExacta(e.juego) is { } m) m.ponerExperiencia(e, m.experiencia(e) + p);
         Log.Write("//TRACEO <Puntuacion> PUNTOS +" + p + " --> " + puntuacion);
     }
 
@@ -70,13 +65,8 @@ public sealed class Puntuacion : Behaviour
         puntuaEsferas += s;
         Mostrar(esferas, puntuaEsferas);
         e.esferasEnVuelo = puntuaEsferas;
-        switch ((e.juego ?? "").ToLowerInvariant())
-        {
-            case "gamescene": e.esferasRecogidasRozezIze += s; break;
-            case "radirazi": e.esferasRecogidasRadirAzi += s; break;
-            case "zodivadaze": e.esferasRecogidasZodivAdaze += s; break;
-            case "dudavaded": e.esferasRecogidasDudavAded += s; break;
-        }
+        // The game is found by its name in any letter case.
+        if (Minijuegos.PorEscena(e.juego) is { } m) m.ponerEsferas(e, m.esferas(e) + s);
     }
 
     void PersonajeHaMuerto(Notification n)
@@ -87,44 +77,19 @@ public sealed class Puntuacion : Behaviour
         e.actualizarRegistroDiario();
         ResultadosJuego.ActualizarEsferas(e.esferasenPosesion, e.esferasGastadas);
 
-        switch (e.juego)
+        // Records of other scenes ("TarvoBone") are left alone; a score equal to the record is no new record.
+        var juego = Minijuegos.PorEscenaExacta(e.juego);
+        if (juego != null)
         {
-            case "GameScene":
-                e.superaRecord = e.puntuacionMaxima < puntuacion;
-                if (e.superaRecord) e.puntuacionMaxima = puntuacion;
-                break;
-            case "RadirAzi":
-                e.superaRecord = e.puntuacionMaximaRadirAzi < puntuacion;
-                if (e.superaRecord) e.puntuacionMaximaRadirAzi = puntuacion;
-                break;
-            case "ZodivAdaze":
-                e.superaRecord = e.puntuacionMaximaZodivAdaze < puntuacion;
-                if (e.superaRecord) e.puntuacionMaximaZodivAdaze = puntuacion;
-                break;
-            case "DudavAded":
-                e.superaRecord = e.puntuacionMaximaDudavAded < puntuacion;
-                if (e.superaRecord) e.puntuacionMaximaDudavAded = puntuacion;
-                break;
+            e.superaRecord = juego.record(e) < puntuacion;
+            if (e.superaRecord) juego.ponerRecord(e, puntuacion);
         }
 
-        puntuacionGeneral = e.puntuacionMaxima + e.puntuacionMaximaRadirAzi + e.puntuacionMaximaZodivAdaze + e.puntuacionMaximaDudavAded;
+        puntuacionGeneral = (int)Minijuegos.Suma(e, m => m.record);
         e.puntuacionMaximaGeneral = Math.Max(e.puntuacionMaximaGeneral, puntuacionGeneral);
 
-        switch (e.juego)
-        {
-            case "GameScene":
-                ResultadosJuego.ActualizarReto("rozezize", e.esferasRecogidasRozezIze, e.experienciaObtenidaRozezIze, e.partidasRozezIze, e.puntuacionMaxima);
-                break;
-            case "RadirAzi":
-                ResultadosJuego.ActualizarReto("radirazi", e.esferasRecogidasRadirAzi, e.experienciaObtenidaRadirAzi, e.partidasRadirAzi, e.puntuacionMaximaRadirAzi);
-                break;
-            case "ZodivAdaze":
-                ResultadosJuego.ActualizarReto("zodivadaze", e.esferasRecogidasZodivAdaze, e.experienciaObtenidaZodivAdaze, e.partidasZodivAdaze, e.puntuacionMaximaZodivAdaze);
-                break;
-            case "DudavAded":
-                ResultadosJuego.ActualizarReto("dudavaded", e.esferasRecogidasDudavAded, e.experienciaObtenidaDudavAded, e.partidasDudavAded, e.puntuacionMaximaDudavAded);
-                break;
-        }
+        if (juego != null)
+            ResultadosJuego.ActualizarReto(juego.resultado, juego.esferas(e), juego.experiencia(e), juego.partidas(e), juego.record(e));
 
         Log.Write("//TRACEO <Puntuacion> FIN DE PARTIDA --> puntos " + puntuacion + " esferas " + puntuaEsferas + " record " + e.superaRecord);
         puntuaEsferas = 0;
