@@ -50,24 +50,13 @@ public static class PanelCambioNombre
 
         carta.Boton("BotonCancelar", "CANCEL", carta.Cerrar, UiKit.Estilo.Secundario, ancho: 300f);
         carta.Boton("BotonConfirmar", "CONFIRM", Confirmar, UiKit.Estilo.Oro, ancho: 300f);
-        var reiniciar = carta.raiz.AddComponent<AbrirVacio>();
-        reiniciar.campo = campo;
-        reiniciar.avisos = new[] { ocupado.gameObject, vacio.gameObject };
+        carta.modal.alAbrir = () =>
+        {
+            campo.text = "";
+            ocupado.gameObject.SetActive(false);
+            vacio.gameObject.SetActive(false);
+            campo.ActivateInputField();
+        };
         return carta;
-    }
-}
-
-/// <summary>Opens a card with a name field afresh: the field empty and focused, its notices hidden.</summary>
-public sealed class AbrirVacio : Behaviour
-{
-    public InputField? campo;
-    public GameObject[] avisos = [];
-
-    protected override void OnEnable()
-    {
-        foreach (var a in avisos) a.SetActive(false);
-        if (campo == null) return;
-        campo.text = "";
-        campo.ActivateInputField();
     }
 }

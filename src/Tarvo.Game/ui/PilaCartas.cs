@@ -19,18 +19,36 @@ public sealed class CartaModal : Behaviour
     /// <summary>A card that must be answered stays above cards of lower priority, whenever those open.</summary>
     public int prioridad;
 
+    /// <summary>Runs each time the card opens (a card that opens afresh: an empty, focused field).</summary>
+    public Action? alAbrir;
+
     internal int ordenApertura;
     internal int frameApertura;
 
     PilaCartas? pila;
+    bool abierta;
 
-    protected override void OnEnable()
+    protected override void OnEnable() => Abierta();
+
+    /// <summary>
+    /// The card has been shown. The stack also calls this right after showing a card, since a component shown for the
+    /// first time between two frames hears its OnEnable only at the next frame's start-up step.
+    /// </summary>
+    internal void Abierta()
     {
+        if (abierta || !gameObject.activeInHierarchy) return;
+        abierta = true;
         pila = PilaCartas.De(transform);
         pila?.Abierta(this);
+        alAbrir?.Invoke();
     }
 
-    protected override void OnDisable() => pila?.Cerrada(this);
+    protected override void OnDisable()
+    {
+        if (!abierta) return;
+        abierta = false;
+        pila?.Cerrada(this);
+    }
 
     /// <summary>Closes the card as back does: its own close action, or hiding it.</summary>
     public void CerrarComoAtras()
@@ -81,6 +99,7 @@ public sealed class PilaCartas : Behaviour
     {
         if (!porNombre.TryGetValue(nombre, out var carta) || carta.isDestroyed) return false;
         carta.SetActive(true);
+        carta.GetComponent<CartaModal>()?.Abierta();
         return true;
     }
 

@@ -130,7 +130,7 @@ public sealed class RunnerEndToEndTests : IAsyncLifetime
         string esferasEsperadas = (esferasAntes + esferasJuego).ToString(), energiaEsperada = Cable.Numero(energiaAntes - Partidas);
         var despues = Volcado.Leer(Path.Combine(dir, "hub_despues.json"));
         string esferasHub = despues.Texto("BarraSuperior/Esferas/Valor"), energiaHub = despues.Texto("BarraSuperior/Energia/Valor").Split('/')[0];
-        Assert.Equal(Partidas.ToString(), despues.Texto("PanelEstadisticas/Tarjeta/partidas_total"));
+        Assert.Equal(Partidas.ToString(), despues.Texto("PanelEstadisticas/Tarjeta/Cuerpo/partidas_total"));
         if (!subioNivel)
         {
             string partidas = string.Join("\n", File.ReadAllLines(Path.Combine(datos, "tarvo.log")).Where(l => l.Contains("FIN DE PARTIDA")));

@@ -248,7 +248,7 @@ public class CorredorTests
         Assert.Equal(1f, Time.timeScale);
 
         c.Pulsar(KeyCode.Escape);
-        pausa.transform.Find("Tarjeta/BotonSalir")!.GetComponent<Tarvo.Engine.UI.Button>()!.onClick.Invoke();
+        pausa.transform.Find("Tarjeta/Cuerpo/BotonSalir")!.GetComponent<Tarvo.Engine.UI.Button>()!.onClick.Invoke();
         c.h.Frames(30);
         Assert.True(salir.activeSelf);
         Assert.False(pausa.activeSelf);
@@ -296,7 +296,7 @@ public class CorredorTests
         PausaJuego.Parar();
         c.e.energiaActual = 0;
         c.e.contadorEnergia = 300f;
-        GameObject.Find("PanelGameOver/BotonJugar")!.GetComponent<BotonCargarEscena>()!.CargarNivelJuego();
+        GameObject.Find("PanelGameOver/Pie/BotonJugar")!.GetComponent<BotonCargarEscena>()!.CargarNivelJuego();
         var aviso = GameObject.Find("Paneles/PanelAvisoFaltaEnergia")!;
         aviso.GetComponent<PanelAvisoEnergia>()!.Cerrar();
         c.h.Frames(5);

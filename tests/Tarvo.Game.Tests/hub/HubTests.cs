@@ -163,7 +163,7 @@ public sealed class HubTests : IAsyncLifetime
         Assert.Equal(parado, hub.e.contadorEnergia);
         Assert.Equal("01 : 59", hub.Panel.contador!.text);
 
-        hub.Pulsar("politicasCookies/Tarjeta/BotonAceptar");
+        hub.Pulsar("politicasCookies/Tarjeta/Pie/BotonAceptar");
         Assert.False(hub.Visible("politicasCookies"));
         Assert.True(hub.e.cookiesAceptadas);
         Assert.False(hub.e.panelActivo);
@@ -245,7 +245,7 @@ public sealed class HubTests : IAsyncLifetime
         Assert.Equal(0f, Time.timeScale);
         Assert.Equal(0, hub.e.partidasRozezIze);
 
-        hub.Pulsar("PanelAvisoFaltaEnergia/Tarjeta/BotonCerrar");
+        hub.Pulsar("PanelAvisoFaltaEnergia/Tarjeta/Pie/BotonCerrar");
         Assert.False(hub.Visible("PanelAvisoFaltaEnergia"));
         Assert.Equal(1f, Time.timeScale);
         Assert.Equal(0.02f, Time.fixedDeltaTime);
@@ -274,24 +274,24 @@ public sealed class HubTests : IAsyncLifetime
             Assert.True(alta.IsSuccessStatusCode);
         }
         using var hub = new Hub(servicio, e => e.usuarioActivo = "Huesos");
-        var campo = hub.Objeto("PanelCambiarNombre/Tarjeta/alias")!.GetComponent<InputField>()!;
+        var campo = hub.Objeto("PanelCambiarNombre/Tarjeta/Cuerpo/alias")!.GetComponent<InputField>()!;
 
         hub.Pulsar("BotonCambiarNombre");
         Assert.True(hub.Visible("PanelCambiarNombre"));
         campo.text = "Ocupado";
-        hub.Pulsar("PanelCambiarNombre/Tarjeta/BotonConfirmar");
-        Assert.True(hub.Hasta(() => hub.Visible("PanelCambiarNombre/Tarjeta/avisoAlias")), "the taken alias was not reported");
+        hub.Pulsar("PanelCambiarNombre/Tarjeta/Pie/BotonConfirmar");
+        Assert.True(hub.Hasta(() => hub.Visible("PanelCambiarNombre/Tarjeta/Cuerpo/avisoAlias")), "the taken alias was not reported");
         Assert.Equal("Huesos", hub.e.usuarioActivo);
 
         // Enter in the field confirms as well, and the card stays open to show the warning.
-        hub.Objeto("PanelCambiarNombre/Tarjeta/avisoAlias")!.SetActive(false);
+        hub.Objeto("PanelCambiarNombre/Tarjeta/Cuerpo/avisoAlias")!.SetActive(false);
         campo.ActivateInputField();
         hub.Tecla(KeyCode.Return);
-        Assert.True(hub.Hasta(() => hub.Visible("PanelCambiarNombre/Tarjeta/avisoAlias")), "Enter did not confirm, or closed the card");
+        Assert.True(hub.Hasta(() => hub.Visible("PanelCambiarNombre/Tarjeta/Cuerpo/avisoAlias")), "Enter did not confirm, or closed the card");
         Assert.Equal("Huesos", hub.e.usuarioActivo);
 
         campo.text = "Calavera\u200B";
-        hub.Pulsar("PanelCambiarNombre/Tarjeta/BotonConfirmar");
+        hub.Pulsar("PanelCambiarNombre/Tarjeta/Pie/BotonConfirmar");
         Assert.True(hub.Hasta(() => hub.Panel.nombre_usuario!.text == "Calavera"), "the plate never showed the new alias");
         Assert.False(hub.Visible("PanelCambiarNombre"));
         Assert.Equal("Calavera", hub.e.usuarioActivo);
@@ -352,7 +352,7 @@ public sealed class HubTests : IAsyncLifetime
         Assert.True(hub.Visible("politicasCookies") && hub.Visible("VentanaAjustes"));
         hub.Tecla(KeyCode.Escape);
         Assert.True(hub.Visible("politicasCookies") && hub.Visible("VentanaAjustes"));
-        hub.Pulsar("politicasCookies/Tarjeta/BotonAceptar");
+        hub.Pulsar("politicasCookies/Tarjeta/Pie/BotonAceptar");
         hub.e.esprimeravez = false;
         hub.Tecla(KeyCode.Escape);
         Assert.False(hub.Visible("VentanaAjustes"));
@@ -380,7 +380,7 @@ public sealed class HubTests : IAsyncLifetime
     public void La_carta_de_nombre_se_abre_vacia_y_avisa_si_se_confirma_sin_nombre()
     {
         using var hub = new Hub(servicio);
-        const string carta = "PanelCambiarNombre/Tarjeta/";
+        const string carta = "PanelCambiarNombre/Tarjeta/Cuerpo/";
         var campo = hub.Objeto(carta + "alias")!.GetComponent<InputField>()!;
         void Escribir(string texto)
         {
@@ -398,7 +398,7 @@ public sealed class HubTests : IAsyncLifetime
         hub.Tecla(KeyCode.Escape);
         Assert.False(hub.Visible("PanelCambiarNombre"));
         hub.Tocar("BarraSuperior/BotonAjustes");
-        hub.Tocar("VentanaAjustes/Tarjeta/BotonCambiarNombre");
+        hub.Tocar("VentanaAjustes/Tarjeta/Pie/BotonCambiarNombre");
         Assert.True(hub.Visible("PanelCambiarNombre"));
         Assert.Equal("", campo.text);
         Assert.True(campo.isFocused);
@@ -444,12 +444,12 @@ public sealed class HubTests : IAsyncLifetime
                 e.iniciarContador = true;
                 e.fechaInicioContador = DateTime.Now.AddSeconds(-596.4);
             });
-            Assert.Equal("", hub.Objeto("PanelEstadisticas/Tarjeta/SegundosDesdeGasto")!.GetComponent<Text>()!.text);
+            Assert.Equal("", hub.Objeto("PanelEstadisticas/Tarjeta/Cuerpo/SegundosDesdeGasto")!.GetComponent<Text>()!.text);
             hub.Pulsar("BotonEstadisticas");
             hub.host.RunFrames(2);
-            Assert.Equal("SECONDS SINCE LAST ENERGY USE: 596", hub.Objeto("PanelEstadisticas/Tarjeta/SegundosDesdeGasto")!.GetComponent<Text>()!.text);
+            Assert.Equal("SECONDS SINCE LAST ENERGY USE: 596", hub.Objeto("PanelEstadisticas/Tarjeta/Cuerpo/SegundosDesdeGasto")!.GetComponent<Text>()!.text);
             // The figure itself keeps its fraction.
-            Assert.StartsWith("596.", hub.Objeto("PanelEstadisticas/Tarjeta/SegundosDesdeGastoValor")!.GetComponent<Text>()!.text);
+            Assert.StartsWith("596.", hub.Objeto("PanelEstadisticas/Tarjeta/Cuerpo/SegundosDesdeGastoValor")!.GetComponent<Text>()!.text);
         }
         finally
         {

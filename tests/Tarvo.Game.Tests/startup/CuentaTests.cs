@@ -54,7 +54,7 @@ public class CuentaTests
             campo.text = tomado;
             sesion.nuevoUsuario();
             Assert.True(j.Hasta(() => j.Visible("panelAviso")), tomado + ": no warning");
-            j.Objeto("panelAviso/Tarjeta/BotonOk")!.GetComponent<Button>()!.onClick.Invoke();
+            j.Objeto("panelAviso/Tarjeta/Pie/BotonOk")!.GetComponent<Button>()!.onClick.Invoke();
             Assert.False(j.Visible("panelAviso"));
         }
         Assert.DoesNotContain(j.http.De("wsCrearUsuario"), u => u.Contains("alias=Ana"));

@@ -150,12 +150,12 @@ public class LoadingTests
         using var j = new Juego(baseUrl, baseUrl + "idiomas");
 
         Assert.True(j.Hasta(() => j.Visible("panelError")), "no error panel");
-        var texto = j.Objeto("panelError/Tarjeta/textoError")!.GetComponent<Text>()!.text;
+        var texto = j.Objeto("panelError/Tarjeta/Cuerpo/textoError")!.GetComponent<Text>()!.text;
         Assert.Contains("cannot be reached", texto);
         Assert.Equal("Loading", j.Escena);
 
         await using var s = await Servicio.Iniciar(o => o.Urls = baseUrl.TrimEnd('/'));
-        j.Objeto("panelError/Tarjeta/BotonReintentar")!.GetComponent<Button>()!.onClick.Invoke();
+        j.Objeto("panelError/Tarjeta/Pie/BotonReintentar")!.GetComponent<Button>()!.onClick.Invoke();
         Assert.False(j.Visible("panelError"));
         j.LlegaA("Inicio");
         Assert.NotEmpty(EstadoJuego.dbObjetos);
@@ -182,7 +182,7 @@ public class LoadingTests
             j.Cargador!.tiempoEspera = 1f;
 
             Assert.True(j.Hasta(() => j.Visible("panelError"), 10), "no error panel");
-            var texto = j.Objeto("panelError/Tarjeta/textoError")!.GetComponent<Text>()!.text;
+            var texto = j.Objeto("panelError/Tarjeta/Cuerpo/textoError")!.GetComponent<Text>()!.text;
             Assert.Contains("did not answer in time", texto);
             Assert.Contains("player profile", texto);
         }

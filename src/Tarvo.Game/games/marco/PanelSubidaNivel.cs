@@ -38,11 +38,11 @@ public sealed record PanelSubidaNivel(Carta carta, Text numeroNivel)
         // The end buttons under the values, in a footer of the right column.
         var pie = carta.pie;
         pie.anchorMin = pie.anchorMax = new Vector2(0.5f, 0f);
-        pie.sizeDelta = new Vector2(ValoresPartida.Ancho + 80f, UiKit.AltoBoton);
+        pie.sizeDelta = new Vector2(ValoresPartida.Ancho, UiKit.AltoBoton);
         pie.anchoredPosition = new Vector2(derecha, UiKit.RellenoTarjeta + 16f);
         pie.gameObject.GetComponent<HorizontalLayoutGroup>()!.spacing = 20f;
         pie.gameObject.SetActive(true);
-        ValoresPartida.Botones(carta, juego, avisoEnergia, (ValoresPartida.Ancho + 60f) / 2f);
+        ValoresPartida.Botones(carta, juego, avisoEnergia, (ValoresPartida.Ancho - 20f) / 2f);
         carta.tarjeta.gameObject.AddComponent<SonidoAlAbrir>().clip = SonidosJuego.SubirNivel;
         return new PanelSubidaNivel(carta, numero);
     }
