@@ -23,4 +23,12 @@ public sealed class Text : Graphic
     internal bool caret;
 
     internal override void Draw(UIDrawContext ctx, Rect r) => TextLayout.Draw(ctx, this, r);
+
+    /// <summary>
+    /// The lines this label draws inside <paramref name="screenRect"/> when measured by <paramref name="renderer"/>,
+    /// and the size it draws them at (<paramref name="size"/> goes in as the scaled font size and comes out shrunk
+    /// when <see cref="bestFit"/> had to). For layout checks.
+    /// </summary>
+    public List<string> LayoutLines(Platform.IRenderer renderer, Rect screenRect, ref float size) =>
+        TextLayout.Layout(renderer, this, screenRect, ref size);
 }

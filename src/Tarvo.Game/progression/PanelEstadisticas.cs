@@ -16,7 +16,7 @@ public static class PanelEstadisticas
     {
         var carta = UiKit.Carta(raiz, Nombre, new Vector2(1120f, 900f), "STATISTICS");
         var t = carta.cuerpo;
-        const float columnaJuego = -330f, columnaPartidas = 90f, columnaRecord = 360f;
+        const float columnaJuego = -320f, columnaPartidas = 90f, columnaRecord = 360f;
         float arriba = carta.tamCuerpo.Y / 2f;
         Cabecera(t, "CabeceraPartidas", "GAMES PLAYED", columnaPartidas, arriba - 20f);
         Cabecera(t, "CabeceraRecord", "RECORD", columnaRecord, arriba - 20f);
@@ -28,7 +28,7 @@ public static class PanelEstadisticas
         for (int i = 0; i < Minijuegos.Todos.Count; i++, fila -= 58f)
         {
             var m = Minijuegos.Todos[i];
-            var nombre = UiKit.Etiqueta(t, "Juego" + i, m.titulo, UiKit.TamCuerpo, new Vector2(360f, 52f), new Vector2(columnaJuego, fila), TextAnchor.MiddleLeft);
+            var nombre = UiKit.Etiqueta(t, "Juego" + i, m.titulo, UiKit.TamCuerpo, new Vector2(340f, 52f), new Vector2(columnaJuego, fila), TextAnchor.MiddleLeft);
             nombre.wrap = false;
             nombre.bestFit = true;
             panel.filasJuegos.Add((m, Celda("Partidas" + i, columnaPartidas, fila), Celda("Record" + i, columnaRecord, fila, UiKit.Colores.Oro)));
@@ -37,7 +37,7 @@ public static class PanelEstadisticas
         var linea = UiKit.Imagen(t, "Linea", null, new Vector2(960f, 4f), new Vector2(0f, fila + 26f), UiKit.Colores.BordePanel);
         linea.cornerRadius = 2f;
         fila -= 16f;
-        var totales = UiKit.Etiqueta(t, "Totales", "TOTAL:", UiKit.TamCuerpo, new Vector2(360f, 52f), new Vector2(columnaJuego, fila), TextAnchor.MiddleLeft);
+        var totales = UiKit.Etiqueta(t, "Totales", "TOTAL:", UiKit.TamCuerpo, new Vector2(340f, 52f), new Vector2(columnaJuego, fila), TextAnchor.MiddleLeft);
         totales.wrap = false;
         panel.partidas_total = Celda("partidas_total", columnaPartidas, fila);
         panel.puntuacionGeneral = Celda("puntuacionGeneral", columnaRecord, fila, UiKit.Colores.Oro);

@@ -27,7 +27,7 @@ public static class EscenaLoading
 
         var lienzo = UiKit.Lienzo(escena, "Canvas");
         var raiz = lienzo.transform;
-        UiKit.Texto(raiz, "Nombre", "TARVO", UiKit.TamTitulo, new Vector2(800f, 110f), new Vector2(0f, 455f), color: UiKit.Colores.Hueso);
+        UiKit.Texto(raiz, "Nombre", "TARVO", UiKit.TamTitulo, new Vector2(800f, 110f), new Vector2(0f, 430f), color: UiKit.Colores.Hueso);
         UiKit.Etiqueta(raiz, "TextoCarga", "LOADING...", UiKit.TamCuerpo, new Vector2(900f, 50f), new Vector2(0f, -385f));
         var barra = UiKit.Barra(raiz, "BarraCarga", new Vector2(900f, 60f), new Vector2(0f, -445f), UiKit.Colores.Energia);
 

@@ -22,7 +22,7 @@ public static class EscenaTitulo
         nombre.outlineWidth = 8f;
         nombre.shadow = true;
         nombre.shadowOffset = new Vector2(0f, 10f);
-        var aviso = UiKit.Etiqueta(raiz, "TextoContinuar", "TOUCH HERE TO CONTINUE", UiKit.TamCabecera, new Vector2(1400f, 80f),
+        var aviso = UiKit.Etiqueta(raiz, "TextoContinuar", "Click or press Space to continue", UiKit.TamCabecera, new Vector2(1400f, 80f),
             new Vector2(0f, 190f), color: UiKit.Colores.Oro);
         aviso.gameObject.AddComponent<Pulso>();
 

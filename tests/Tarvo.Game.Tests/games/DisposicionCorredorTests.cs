@@ -55,27 +55,6 @@ public class DisposicionCorredorTests
     [Theory]
     [InlineData("PanelGameOver")]
     [InlineData("PanelSubidaNivel")]
-    public void An_end_card_keeps_its_content_inside_its_padding(string nombre)
-    {
-        using var c = new Corredor();
-        var panel = GameObject.FindIncludingInactive("Paneles/" + nombre)!;
-        panel.SetActive(true);
-        // Every reward the level-up card can show, gems included.
-        foreach (var t in panel.GetComponentsInChildren<RectTransform>(true).Where(t => t.transform.parent?.gameObject.name == "Recompensa"))
-            t.gameObject.SetActive(true);
-        c.h.Frames(30);
-
-        // The title sits on the band the card's art draws across its top; the record badge is a sticker over the corner.
-        var contenido = panel.GetComponentsInChildren<RectTransform>(true).Select(t => t.gameObject)
-            .Where(o => o != panel && !(o.name == "Titulo" && o.transform.parent == panel.transform)
-                && !Bajo(o.transform, "NuevoRecord"));
-        Assert.Equal("", Fuera(contenido, R(panel), UiKit.RellenoTarjeta));
-        Assert.True(Dentro(R(panel), Pantalla, UiKit.Margen));
-    }
-
-    [Theory]
-    [InlineData("PanelGameOver")]
-    [InlineData("PanelSubidaNivel")]
     public void An_end_card_covers_no_hud_and_its_button_labels_keep_clear_of_their_icons(string nombre)
     {
         using var c = new Corredor();
@@ -89,7 +68,7 @@ public class DisposicionCorredorTests
         var visibles = new[] { "HUD/Esferas", "HUD/TituloPuntos", "HUD/Marcador", "HUD/BotonPausa" }.Where(n => GameObject.Find(n) != null);
         Assert.Empty(visibles);
 
-        foreach (var boton in panel.GetComponentsInChildren<Button>(true))
+        foreach (var boton in panel.GetComponentsInChildren<Button>(true).Where(b => b.transform.Find("Icono") != null))
         {
             var icono = R(boton.transform.Find("Icono")!.gameObject);
             var texto = R(boton.transform.Find("Texto")!.gameObject);

@@ -62,9 +62,11 @@ public static class ValoresPartida
     /// </summary>
     public static void Botones(Carta carta, Minijuego juego, GameObject avisoEnergia, float ancho = 330f)
     {
-        var otra = carta.Boton("BotonJugar", "PLAY AGAIN", () => { }, icono: "UI/icono_reintentar", ancho: ancho);
+        // Narrow buttons keep their whole room for the caption: the longest translations need it.
+        bool iconos = ancho >= 320f;
+        var otra = carta.Boton("BotonJugar", "PLAY AGAIN", () => { }, icono: iconos ? "UI/icono_reintentar" : null, ancho: ancho);
         MarcoMinijuego.OtraPartida(otra, juego, avisoEnergia);
-        var menu = carta.Boton("BotonMenu", "MENU", () => { }, UiKit.Estilo.Secundario, "UI/icono_casa", ancho);
+        var menu = carta.Boton("BotonMenu", "MENU", () => { }, UiKit.Estilo.Secundario, iconos ? "UI/icono_casa" : null, ancho);
         MarcoMinijuego.AlHub(menu);
         carta.modal.alCerrar = () => menu.GetComponent<BotonCargarEscena>()!.Pulsar();
     }

@@ -1,0 +1,143 @@
+using System.Text.Json;
+using Tarvo.Engine;
+using Tarvo.Engine.UI;
+
+namespace Tarvo.Game.Tests.Ui;
+
+/// <summary>
+/// The layout check over every scene and every card, in each of the seven languages of the language sheet: what
+/// matters stays inside the 48 px safe margin of the reference canvas, a card's content stays inside its padding,
+/// and no text is wider or taller than its box once laid out with the game's own font (a text that shrinks to fit
+/// must fit at its smallest size).
+/// </summary>
+public class DisposicionTests
+{
+    static readonly string[] Escenas = { "Loading", "Inicio", "Titulo", "ComprobarDatos", "GameScene" };
+
+    public static IEnumerable<object[]> Casos() =>
+        from escena in Escenas from idioma in Traduccion.Idiomas select new object[] { escena, idioma.idioma };
+
+    [Theory]
+    [MemberData(nameof(Casos))]
+    public void Every_screen_and_card_keeps_to_the_margin_its_padding_and_its_text_boxes(string escena, string idioma)
+    {
+        using var h = new HostDePrueba();
+        var e = h.CrearEstado();
+        Traduccion.Llenar(e, HojaDeIdiomas.Value);
+        e.idioma = idioma;
+        e.usuarioActivo = "Wwwwwwwwwwwwwwwwwwwwwwwwwwwwwwww";   // the widest alias the service accepts
+        e.cookiesAceptadas = true;
+        e.nivelActual = "99";
+        e.esferasenPosesion = e.diamantesEnPosesion = 9_999_999;
+        e.energiaActual = e.energiaTotal = 999;
+        TarvoGame.Register(h.host, new TarvoGameSettings("http://127.0.0.1:9/", "http://127.0.0.1:9/idiomas"));
+        h.host.SceneManager.LoadScene(escena);
+        h.Frames(5);
+        PausaJuego.Correr();
+
+        var fallos = new List<string>();
+        Revisar(fallos, "screen");
+        foreach (var carta in Component.FindObjectsOfType<CartaModal>(includeInactive: true))
+        {
+            var go = carta.gameObject;
+            bool estaba = go.activeSelf;
+            go.SetActive(true);
+            // Every reward a card can show (the level-up card's gems come from level 10).
+            foreach (var t in go.GetComponentsInChildren<RectTransform>(true).Where(t => t.transform.parent?.gameObject.name == "Recompensa"))
+                t.gameObject.SetActive(true);
+            h.Frames(20);
+            Revisar(fallos, go.name);
+            var tarjeta = go.transform.Find("Tarjeta") ?? go.transform;
+            fallos.AddRange(FueraDelRelleno(tarjeta).Select(f => go.name + ": outside the padding: " + f));
+            go.SetActive(estaba);
+            h.Frames(2);
+        }
+        Assert.True(fallos.Count == 0, escena + " in " + idioma + ":\n" + string.Join("\n", fallos.Distinct()));
+    }
+
+    static readonly Rect Pantalla = new(0f, 0f, Canvas.referenceWidth, Canvas.referenceHeight);
+    static readonly MetricasFuente.Medidor Medidor = new();
+
+    /// <summary>The margin and the text boxes of everything shown now.</summary>
+    static void Revisar(List<string> fallos, string donde)
+    {
+        foreach (var t in Component.FindObjectsOfType<Text>().Where(t => t.isActiveAndEnabled && !string.IsNullOrEmpty(t.text)))
+        {
+            var r = ((RectTransform)t.transform).GetScreenRect();
+            if (!Dentro(r, Pantalla, UiKit.Margen)) fallos.Add($"{donde}: '{t.text}' at {Ruta(t.transform)} leaves the safe margin ({Caja(r)})");
+            if (NoCabe(t, r) is { } porque) fallos.Add($"{donde}: '{t.text}' at {Ruta(t.transform)} {porque}");
+        }
+        foreach (var b in Component.FindObjectsOfType<Button>().Where(b => b.isActiveAndEnabled))
+        {
+            var r = ((RectTransform)b.transform).GetScreenRect();
+            if (!Dentro(r, Pantalla, UiKit.Margen)) fallos.Add($"{donde}: button {Ruta(b.transform)} leaves the safe margin ({Caja(r)})");
+        }
+    }
+
+    /// <summary>Why the text does not fit its box as the renderer lays it out, or null.</summary>
+    static string? NoCabe(Text t, Rect r)
+    {
+        var rt = (RectTransform)t.transform;
+        float escala = rt.rect.height > 0f ? r.height / rt.rect.height : 1f;
+        float tam = t.fontSize * escala;
+        var lineas = t.LayoutLines(Medidor, r, ref tam);
+        float ancho = lineas.Count == 0 ? 0f : lineas.Max(l => Medidor.MeasureText(l, tam, t.bold).X);
+        float alto = lineas.Count * Medidor.MeasureText("Ag", tam, t.bold).Y * t.lineSpacing;
+        // A text sized to its content by a fitter is as wide as the window measures it, whatever this check's box says.
+        bool ajustado = t.GetComponent<ContentSizeFitter>() is { horizontalFit: ContentSizeFitter.FitMode.PreferredSize };
+        if (!ajustado && ancho > r.width + 1f) return $"is {ancho:0} px wide in a {r.width:0} px box";
+        // A single line may overhang its box by the font's leading; more than that shows.
+        if (alto > r.height * 1.12f + 1f) return $"is {alto:0} px tall ({lineas.Count} lines) in a {r.height:0} px box";
+        return null;
+    }
+
+    /// <summary>A card's content outside the card inset by its padding (the title sits on the band, the record badge is a sticker).</summary>
+    static IEnumerable<string> FueraDelRelleno(Transform tarjeta)
+    {
+        var marco = ((RectTransform)tarjeta).GetScreenRect();
+        foreach (var rt in tarjeta.gameObject.GetComponentsInChildren<RectTransform>())
+        {
+            if (rt.transform == tarjeta || Bajo(rt.transform, tarjeta, "NuevoRecord")) continue;
+            if (rt.gameObject.name == "Titulo" && rt.transform.parent == tarjeta) continue;
+            if (rt.gameObject.GetComponent<Graphic>() == null) continue;
+            var r = rt.GetScreenRect();
+            if (!Dentro(r, marco, UiKit.RellenoTarjeta)) yield return Ruta(rt.transform) + " " + Caja(r);
+        }
+    }
+
+    static bool Bajo(Transform? t, Transform hasta, string nombre)
+    {
+        for (; t != null && t != hasta; t = t.parent)
+            if (t.gameObject.name == nombre) return true;
+        return false;
+    }
+
+    static bool Dentro(Rect r, Rect marco, float margen) =>
+        r.xMin >= marco.xMin + margen - 0.5f && r.xMax <= marco.xMax - margen + 0.5f &&
+        r.yMin >= marco.yMin + margen - 0.5f && r.yMax <= marco.yMax - margen + 0.5f;
+
+    static string Caja(Rect r) => $"{r.xMin:0},{r.yMin:0} – {r.xMax:0},{r.yMax:0}";
+
+    static string Ruta(Transform t) => t.parent == null ? t.gameObject.name : Ruta(t.parent) + "/" + t.gameObject.name;
+
+    /// <summary>The language sheet as the service serves it, made from the checked-in group files.</summary>
+    static readonly Lazy<string> HojaDeIdiomas = new(() =>
+    {
+        string? dir = null;
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null && dir == null; d = d.Parent)
+        {
+            var c = Path.Combine(d.FullName, "src", "Tarvo.Server", "content", "idiomas");
+            if (Directory.Exists(c)) dir = c;
+        }
+        Assert.NotNull(dir);
+        var hoja = new Dictionary<string, List<List<string>>>();
+        foreach (var f in Directory.GetFiles(dir!, "*.json").Order(StringComparer.Ordinal))
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllBytes(f));
+            var grupo = doc.RootElement.GetProperty("group").GetString()!;
+            hoja[grupo] = doc.RootElement.GetProperty("rows").EnumerateObject()
+                .Select(p => p.Value.EnumerateArray().Select(c => c.GetString() ?? "").ToList()).ToList();
+        }
+        return JsonSerializer.Serialize(hoja);
+    });
+}
