@@ -23,9 +23,17 @@ public sealed record Carta(GameObject raiz, RectTransform tarjeta, Text? titulo,
     }
 
     /// <summary>Shows the card (through the stack: on top, with its backdrop).</summary>
-    public void Abrir() => raiz.SetActive(true);
+    public void Abrir()
+    {
+        raiz.SetActive(true);
+        modal.Abierta();
+    }
 
-    public void Cerrar() => raiz.SetActive(false);
+    public void Cerrar()
+    {
+        raiz.SetActive(false);
+        modal.Cerrada();
+    }
 }
 
 public static partial class UiKit

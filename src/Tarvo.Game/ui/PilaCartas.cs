@@ -28,22 +28,31 @@ public sealed class CartaModal : Behaviour
     PilaCartas? pila;
     bool abierta;
 
-    protected override void OnEnable() => Abierta();
+    protected override void OnEnable() => Abierta(false);
 
     /// <summary>
     /// The card has been shown. The stack also calls this right after showing a card, since a component shown for the
     /// first time between two frames hears its OnEnable only at the next frame's start-up step.
     /// </summary>
-    internal void Abierta()
+    internal void Abierta(bool otraVez = true)
     {
-        if (abierta || !gameObject.activeInHierarchy) return;
+        if (!gameObject.activeInHierarchy) return;
+        if (abierta)
+        {
+            // Opened again while open: it comes to the top of its priority (the engine's late OnEnable does not count).
+            if (otraVez) pila?.Abierta(this);
+            return;
+        }
         abierta = true;
         pila = PilaCartas.De(transform);
         pila?.Abierta(this);
         alAbrir?.Invoke();
     }
 
-    protected override void OnDisable()
+    protected override void OnDisable() => Cerrada();
+
+    /// <summary>The card has been hidden (also called by the stack, as for <see cref="Abierta"/>).</summary>
+    internal void Cerrada()
     {
         if (!abierta) return;
         abierta = false;
@@ -105,7 +114,11 @@ public sealed class PilaCartas : Behaviour
 
     public void Cerrar(string nombre)
     {
-        if (porNombre.TryGetValue(nombre, out var carta) && !carta.isDestroyed) carta.SetActive(false);
+        if (porNombre.TryGetValue(nombre, out var carta) && !carta.isDestroyed)
+        {
+            carta.SetActive(false);
+            carta.GetComponent<CartaModal>()?.Cerrada();
+        }
     }
 
     public bool EstaAbierta(string nombre) => abiertas.Exists(c => c.gameObject.name == nombre);
@@ -153,6 +166,9 @@ public sealed class PilaCartas : Behaviour
 
     protected override void Update()
     {
+        // A card hidden before it ever heard OnEnable hears no OnDisable either.
+        for (int i = abiertas.Count - 1; i >= 0; i--)
+            if (abiertas[i].isDestroyed || !abiertas[i].gameObject.activeInHierarchy) abiertas[i].Cerrada();
         Ordenar();
         if (!Input.backPressed) return;
         var arriba = Arriba;
