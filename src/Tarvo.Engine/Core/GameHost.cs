@@ -72,7 +72,7 @@ public sealed class GameHost : IDisposable
 
     internal string? LogPath { get; }
     internal CancellationToken ShutdownToken => _shutdown.Token;
-    internal PhysicsWorld Physics => _physics ??= new PhysicsWorld(this);
+    internal PhysicsWorld Physics => _physics ??= new PhysicsWorld();
     internal PhysicsWorld? PhysicsIfCreated => _physics;
 
     public void RequestQuit(int exitCode = 0)

@@ -130,7 +130,7 @@ internal static class DesktopApp
         catch (Exception e)
         {
             // The engine contains component faults itself; anything reaching here ends the run, logged.
-            Log.Write("//TRACEO <Tarvo> fatal: " + e);
+            Log.Error("//TRACEO <Tarvo> fatal: " + e);
             return 1;
         }
         return stop.Requested && !host.QuitRequested ? stop.ExitCode : host.ExitCode;
