@@ -34,20 +34,49 @@ internal static class RaylibInput
         return [.. t];
     }
 
+    private static readonly Dictionary<KeyboardKey, KeyCode> ByRaylibKey = Keys.ToDictionary(k => k.Key, k => k.Code);
+
+    private static readonly (KeyCode Code, MouseButton Button)[] MouseButtons =
+        [(KeyCode.Mouse0, MouseButton.Left), (KeyCode.Mouse1, MouseButton.Right), (KeyCode.Mouse2, MouseButton.Middle)];
+
+    private static readonly (KeyCode Code, GamepadButton Button)[] PadButtons =
+        [(KeyCode.JoystickButton0, GamepadButton.RightFaceDown), (KeyCode.JoystickButton1, GamepadButton.RightFaceRight), (KeyCode.JoystickButton7, GamepadButton.MiddleRight)];
+
+    /// <summary>
+    /// What the devices did since the last poll. Keys: Raylib's key-pressed queue holds every press
+    /// of the poll, also one released before it ended (a tapped key), so each queued key is one press.
+    /// Mouse: Raylib keeps only the button state per poll; its pressed/released flags give the
+    /// changes, and <see cref="X11Buttons"/> (where the X server offers raw button events) adds the
+    /// clicks pressed and released within one poll. Pad: Raylib reads the pad state once per poll.
+    /// </summary>
     public static RawInput Poll(Letterbox box)
     {
         var raw = new RawInput
         {
             pointer = box.ToCanvas(Raylib.GetMousePosition()),
             mouseLeft = Raylib.IsMouseButtonDown(MouseButton.Left),
-            leftPresses = Raylib.IsMouseButtonPressed(MouseButton.Left) ? 1 : 0,
             mouseRight = Raylib.IsMouseButtonDown(MouseButton.Right),
             mouseMiddle = Raylib.IsMouseButtonDown(MouseButton.Middle),
             wheel = Raylib.GetMouseWheelMove(),
             closeRequested = Raylib.WindowShouldClose(),
         };
         foreach (var (code, key) in Keys)
+        {
             if (Raylib.IsKeyDown(key)) raw.keys.Add(code);
+            if (Raylib.IsKeyReleased(key)) raw.releases.Add(code);
+        }
+        for (var k = Raylib.GetKeyPressed(); k > 0; k = Raylib.GetKeyPressed())
+            if (ByRaylibKey.TryGetValue((KeyboardKey)k, out var code)) raw.presses.Add(code);
+
+        var clicks = X11Buttons.TakeCounts(Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen());
+        for (var i = 0; i < MouseButtons.Length; i++)
+        {
+            var (code, button) = MouseButtons[i];
+            var presses = Math.Max(clicks.presses[i], Raylib.IsMouseButtonPressed(button) ? 1 : 0);
+            var releases = Math.Max(clicks.releases[i], Raylib.IsMouseButtonReleased(button) ? 1 : 0);
+            for (var n = 0; n < presses; n++) raw.presses.Add(code);
+            for (var n = 0; n < releases; n++) raw.releases.Add(code);
+        }
 
         var typed = new StringBuilder();
         for (int cp = Raylib.GetCharPressed(); cp > 0; cp = Raylib.GetCharPressed())
@@ -59,9 +88,14 @@ internal static class RaylibInput
             raw.padA = Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown);
             raw.padB = Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceRight);
             raw.padStart = Raylib.IsGamepadButtonDown(0, GamepadButton.MiddleRight);
+            foreach (var (code, button) in PadButtons)
+            {
+                if (Raylib.IsGamepadButtonPressed(0, button)) raw.presses.Add(code);
+                if (Raylib.IsGamepadButtonReleased(0, button)) raw.releases.Add(code);
+            }
             var stick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
             raw.leftStick = Vector2.Clamp(stick, -Vector2.One, Vector2.One);
-            // The d-pad steers like the arrow keys.
+            // The d-pad steers and moves the focus like the arrow keys.
             if (Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceLeft)) raw.keys.Add(KeyCode.LeftArrow);
             if (Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceRight)) raw.keys.Add(KeyCode.RightArrow);
             if (Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceUp)) raw.keys.Add(KeyCode.UpArrow);
