@@ -5,7 +5,8 @@ using Tarvo.Engine.UI;
 namespace Tarvo.Engine;
 
 /// <summary>
-/// Runs the frame loop over a platform. One frame: input → pending scene load → Awake/OnEnable/Start
+/// Runs the frame loop over a platform. One frame: input (and the UI's keyboard focus, which may take
+/// a press for itself) → pending scene load → Awake/OnEnable/Start
 /// of new components → fixed steps with physics and their callbacks → pointer events → Update →
 /// due delayed calls and task continuations → LateUpdate → UI layout → render → end-of-frame destruction.
 /// The static facades (Time, Input, SceneManager…) use <see cref="Current"/>.
@@ -107,6 +108,7 @@ public sealed class GameHost : IDisposable
             if (Script != null) raw = Script.BeforeFrame(this, raw);
             InputMapper.textFocus = UI.HasTextFocus;
             InputMapper.Map(raw, InputState);
+            UI.Navigation.Navigate();
             if (InputState.closeRequested) RequestQuit(0);
 
             Scenes.ApplyPendingLoad();

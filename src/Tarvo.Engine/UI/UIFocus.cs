@@ -1,0 +1,235 @@
+using System.Numerics;
+
+namespace Tarvo.Engine.UI;
+
+/// <summary>
+/// Keyboard and pad focus among the pressable controls (Button, Toggle, Slider, InputField) of the
+/// topmost <see cref="FocusScope"/>. Runs right after the input is mapped, so a press it uses is
+/// taken away from the game before anything reads it. Arrows, the d-pad and the left stick move to
+/// the nearest control in their direction, Tab and Shift+Tab in tree order; the first navigation key
+/// shows the focus (the scope's current control, its firstSelected, or its first control). Enter,
+/// Space and pad A press the shown control. Moving the mouse or clicking hides the focus (pointer mode).
+/// Esc and pad B are left to the game.
+/// </summary>
+internal sealed class UIFocus
+{
+    private const float StickThreshold = 0.5f;
+    private static readonly KeyCode[] PressKeys = { KeyCode.Return, KeyCode.KeypadEnter, KeyCode.Space, KeyCode.JoystickButton0 };
+
+    private readonly GameHost _host;
+    private readonly List<FocusScope> _scopes = new();
+    private long _enableCounter;
+    private Vector2? _lastPointer;
+    private Vector2 _lastStickDir;
+
+    public UIFocus(GameHost host) { _host = host; }
+
+    /// <summary>True while the focus is shown (keyboard or pad mode).</summary>
+    public bool visible { get; private set; }
+
+    /// <summary>The focused control of the topmost scope, shown or not.</summary>
+    public GameObject? current
+    {
+        get
+        {
+            var scope = TopScope;
+            if (scope?.current is { } c && !Eligible(c, scope)) scope.current = null;
+            return scope?.current;
+        }
+    }
+
+    /// <summary>The control with the shown focus, or null.</summary>
+    public GameObject? shown => visible ? current : null;
+
+    public FocusScope? TopScope
+    {
+        get
+        {
+            FocusScope? top = null;
+            foreach (var s in _scopes)
+                if (s.isActiveAndEnabled && (top == null || s.enabledOrder > top.enabledOrder)) top = s;
+            return top;
+        }
+    }
+
+    internal void ScopeEnabled(FocusScope s)
+    {
+        s.enabledOrder = ++_enableCounter;
+        if (!_scopes.Contains(s)) _scopes.Add(s);
+    }
+
+    internal void ScopeDisabled(FocusScope s) => _scopes.Remove(s);
+
+    /// <summary>Focuses a control of the topmost scope and shows the focus; false when it cannot be focused there.</summary>
+    public bool SetFocus(GameObject control)
+    {
+        var scope = TopScope;
+        if (scope == null || !Eligible(control, scope)) return false;
+        scope.current = control;
+        visible = true;
+        return true;
+    }
+
+    public void ClearFocus()
+    {
+        if (TopScope is { } scope) scope.current = null;
+        visible = false;
+    }
+
+    public void Navigate()
+    {
+        var s = _host.InputState;
+        if (s.pointerDown || (_lastPointer is { } last && Vector2.DistanceSquared(last, s.mousePosition) > 4f)) visible = false;
+        _lastPointer = s.mousePosition;
+        var step = Step(s);
+
+        var scope = TopScope;
+        if (scope == null) { visible = false; return; }
+        if (_host.UI.HasTextFocus) return;
+        var focused = current;
+
+        if (step != Move.None)
+        {
+            if (!visible || focused == null)
+            {
+                focused ??= First(scope);
+                visible = focused != null;
+            }
+            else if (focused.GetComponent<Slider>() is { interactable: true } slider && step is Move.Left or Move.Right)
+                Nudge(slider, step == Move.Right ? 1 : -1);
+            else focused = Next(scope, focused, step) ?? focused;
+            scope.current = focused;
+        }
+
+        if (!visible || focused == null) return;
+        foreach (var key in PressKeys)
+        {
+            if (!s.down.Contains(key)) continue;
+            _host.InputMapper.Consume(s, key);
+            Press(focused);
+            break;
+        }
+    }
+
+    private enum Move { None, Up, Down, Left, Right, Next, Previous }
+
+    private Move Step(InputState s)
+    {
+        var stick = s.stick;
+        var dir = Vector2.Zero;
+        if (MathF.Abs(stick.X) >= StickThreshold || MathF.Abs(stick.Y) >= StickThreshold)
+            dir = MathF.Abs(stick.X) >= MathF.Abs(stick.Y) ? new Vector2(MathF.Sign(stick.X), 0) : new Vector2(0, MathF.Sign(stick.Y));
+        var stickMove = dir != _lastStickDir && dir != Vector2.Zero;
+        _lastStickDir = dir;
+
+        if (s.down.Contains(KeyCode.Tab))
+            return s.held.Contains(KeyCode.LeftShift) || s.held.Contains(KeyCode.RightShift) ? Move.Previous : Move.Next;
+        if (s.down.Contains(KeyCode.UpArrow)) return Move.Up;
+        if (s.down.Contains(KeyCode.DownArrow)) return Move.Down;
+        if (s.down.Contains(KeyCode.LeftArrow)) return Move.Left;
+        if (s.down.Contains(KeyCode.RightArrow)) return Move.Right;
+        if (!stickMove) return Move.None;
+        // the stick's y is up; the screen's is down
+        return dir.X > 0 ? Move.Right : dir.X < 0 ? Move.Left : dir.Y > 0 ? Move.Up : Move.Down;
+    }
+
+    private void Press(GameObject control)
+    {
+        if (control.GetComponent<Button>() is { } button) button.Click();
+        else if (control.GetComponent<Toggle>() is { } toggle) toggle.Click();
+        else if (control.GetComponent<InputField>() is { } field) field.ActivateInputField();
+    }
+
+    private static void Nudge(Slider slider, int sign)
+    {
+        var range = slider.maxValue - slider.minValue;
+        var step = slider.wholeNumbers ? 1f : range / 10f;
+        slider.value += sign * step;
+    }
+
+    /// <summary>The scope's controls that can take the focus, in tree order.</summary>
+    internal static List<GameObject> Controls(FocusScope scope)
+    {
+        var list = new List<GameObject>();
+        Collect(scope.transform, scope, list);
+        return list;
+    }
+
+    private static void Collect(Transform t, FocusScope scope, List<GameObject> list)
+    {
+        var go = t.gameObject;
+        if (!go.activeSelf || go.destroyed) return;
+        if (go.GetComponent<CanvasGroup>() is { enabled: true, interactable: false }) return;
+        if (IsPressable(go)) list.Add(go);
+        foreach (var child in t.children) Collect(child, scope, list);
+    }
+
+    private static bool IsPressable(GameObject go)
+    {
+        foreach (var c in go.components)
+        {
+            switch (c)
+            {
+                case Button { enabled: true, interactable: true }:
+                case Toggle { enabled: true, interactable: true }:
+                case Slider { enabled: true, interactable: true }:
+                case InputField { enabled: true, interactable: true }:
+                    return true;
+            }
+        }
+        return false;
+    }
+
+    internal static bool Eligible(GameObject control, FocusScope scope)
+    {
+        if (control.destroyed || !control.activeInHierarchy || !IsPressable(control)) return false;
+        if (!control.transform.IsChildOf(scope.transform) && control != scope.gameObject) return false;
+        for (var t = control.transform; t != null; t = t.parent)
+        {
+            if (t.gameObject.GetComponent<CanvasGroup>() is { enabled: true, interactable: false }) return false;
+            if (t == scope.transform) break;
+        }
+        return true;
+    }
+
+    private static GameObject? First(FocusScope scope)
+    {
+        if (scope.firstSelected is { } f && Eligible(f, scope)) return f;
+        var all = Controls(scope);
+        return all.Count > 0 ? all[0] : null;
+    }
+
+    private static GameObject? Next(FocusScope scope, GameObject from, Move step)
+    {
+        var all = Controls(scope);
+        if (all.Count == 0) return null;
+        if (step is Move.Next or Move.Previous)
+        {
+            var i = all.IndexOf(from);
+            if (i < 0) return all[0];
+            var n = all.Count;
+            return all[(i + (step == Move.Next ? 1 : -1) + n) % n];
+        }
+        var d = step switch { Move.Up => new Vector2(0, -1), Move.Down => new Vector2(0, 1), Move.Left => new Vector2(-1, 0), _ => new Vector2(1, 0) };
+        var here = UILayout.ScreenRect(from.transform);
+        GameObject? best = null;
+        var bestScore = float.MaxValue;
+        foreach (var c in all)
+        {
+            if (c == from) continue;
+            var there = UILayout.ScreenRect(c.transform);
+            var v = there.center - here.center;
+            var along = Vector2.Dot(v, d);
+            if (along <= 1f) continue;
+            // the gap between the edges counts, not the centres, so a wide neighbour is as near as a narrow one
+            var gap = MathF.Max(0f, along - (d.X != 0 ? (here.width + there.width) / 2f : (here.height + there.height) / 2f));
+            var across = MathF.Abs(d.X != 0 ? v.Y : v.X);
+            var overlap = d.X != 0
+                ? MathF.Min(here.yMax, there.yMax) - MathF.Max(here.yMin, there.yMin)
+                : MathF.Min(here.xMax, there.xMax) - MathF.Max(here.xMin, there.xMin);
+            var score = gap + across * (overlap > 0 ? 0.5f : 2f);
+            if (score < bestScore) { bestScore = score; best = c; }
+        }
+        return best;
+    }
+}
