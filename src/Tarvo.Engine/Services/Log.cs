@@ -32,7 +32,7 @@ public static class Log
     /// <summary>The lowest level echoed to the console (traces stay in the file).</summary>
     public static LogLevel consoleLevel { get; set; } = LogLevel.Info;
 
-    /// <summary>A trace when the line starts with "//TRACEO", else information.</summary>
+    /// <summary>A trace when the line starts with "//TRACEO" (or "// TRACEO"), else information.</summary>
     public static void Write(string line) => Write(LevelOf(line), line);
 
     public static void Trace(string line) => Write(LogLevel.Trace, line);
@@ -41,7 +41,8 @@ public static class Log
     public static void Error(string line) => Write(LogLevel.Error, line);
 
     public static LogLevel LevelOf(string? line) =>
-        line != null && line.StartsWith("//TRACEO", StringComparison.Ordinal) ? LogLevel.Trace : LogLevel.Info;
+        line != null && (line.StartsWith("//TRACEO", StringComparison.Ordinal) || line.StartsWith("// TRACEO", StringComparison.Ordinal))
+            ? LogLevel.Trace : LogLevel.Info;
 
     /// <summary>Writes one line; safe from any thread, never throws.</summary>
     public static void Write(LogLevel level, string line)
