@@ -155,8 +155,7 @@ public class FocusTests : HostTest
 
         card.SetActive(true);
         Frames(1);
-        Tap(KeyCode.RightArrow);
-        Assert.Equal("Yes", Focused);            // no firstSelected: the card's first control
+        Assert.Equal("Yes", Focused);            // opened while the keyboard is in use: its first control at once
         Tap(KeyCode.RightArrow);
         Tap(KeyCode.RightArrow);
         Assert.Equal("No", Focused);             // the hub's C lies further right, but not in the card

@@ -5,10 +5,10 @@ using Tarvo.Engine.UI;
 namespace Tarvo.Engine;
 
 /// <summary>
-/// Runs the frame loop over a platform. One frame: input (and the UI's keyboard focus, which may take
-/// a press for itself) → pending scene load → Awake/OnEnable/Start
-/// of new components → fixed steps with physics and their callbacks → pointer events → Update →
-/// due delayed calls and task continuations → LateUpdate → UI layout → render → end-of-frame destruction.
+/// Runs the frame loop over a platform. One frame: input → pending scene load → Awake/OnEnable/Start
+/// of new components → the UI's keyboard focus (it may take a press for itself) → fixed steps with
+/// physics and their callbacks → pointer events → Update → due delayed calls and task continuations
+/// → LateUpdate → UI layout → render → end-of-frame destruction.
 /// The static facades (Time, Input, SceneManager…) use <see cref="Current"/>.
 /// </summary>
 public sealed class GameHost : IDisposable
@@ -108,11 +108,11 @@ public sealed class GameHost : IDisposable
             if (Script != null) raw = Script.BeforeFrame(this, raw);
             InputMapper.textFocus = UI.HasTextFocus;
             InputMapper.Map(raw, InputState);
-            UI.Navigation.Navigate();
             if (InputState.closeRequested) RequestQuit(0);
 
             Scenes.ApplyPendingLoad();
             Lifecycle.RunStartups();
+            UI.Navigation.Navigate();
             RunFixedSteps();
             UI.ProcessPointer();
             Lifecycle.CallUpdate();

@@ -26,7 +26,7 @@ internal sealed class FrameRenderer
         var items = UIDrawList.Build(_host);
         var focused = _host.UI.Navigation.shown;
         var ringAfter = focused == null ? -1 : LastOfCanvas(items, focused);
-        if (ringAfter < 0) DrawRing(ctx, focused);
+        if (ringAfter < 0) DrawRing(ctx, focused, items);
         for (var i = 0; i < items.Count; i++)
         {
             var item = items[i];
@@ -37,7 +37,7 @@ internal sealed class FrameRenderer
                 ctx.look = item.look;
                 item.graphic.Draw(ctx, item.rect);
             }
-            if (i == ringAfter) DrawRing(ctx, focused);
+            if (i == ringAfter) DrawRing(ctx, focused, items);
         }
         ctx.End();
         r.EndFrame();
@@ -65,11 +65,14 @@ internal sealed class FrameRenderer
         return last;
     }
 
-    private void DrawRing(UIDrawContext ctx, GameObject? control)
+    private void DrawRing(UIDrawContext ctx, GameObject? control, List<UIDrawList.Item> items)
     {
         if (control == null || control.destroyed) return;
         ctx.SetClip(null);
+        // around the control as drawn (grown by its focus look)
         var rect = UILayout.ScreenRect(control.transform);
+        foreach (var item in items)
+            if (item.graphic.gameObject == control) { rect = item.rect; break; }
         var radius = control.GetComponent<Image>() is { sprite: null } img ? img.cornerRadius : 16f;
         FocusRing.Draw(_host.Platform.Renderer, rect, radius, (float)_host.TimeState.unscaledTime);
     }

@@ -14,16 +14,19 @@ internal readonly record struct ControlLook(Vector2 pivot, float scale, Color ti
 
     public static readonly ControlLook None = new(Vector2.Zero, 1f, Color.white, 0f);
 
-    /// <summary>The look of <paramref name="go"/>'s subtree inside one of <paramref name="outer"/>.</summary>
-    public static ControlLook For(GameObject go, bool highlighted, ControlLook outer, Func<Rect> rect)
+    /// <summary>
+    /// The look of <paramref name="go"/>'s subtree inside one of <paramref name="outer"/>;
+    /// <paramref name="highlightedRect"/> is the object's rect when it is hovered or focused.
+    /// </summary>
+    public static ControlLook For(GameObject go, Rect? highlightedRect, ControlLook outer)
     {
         var look = outer;
-        if (highlighted)
+        if (highlightedRect is { } rect)
         {
             var button = go.GetComponent<Button>();
             var grow = button?.hoverScale ?? Button.DefaultHoverScale;
             var scale = button is { pressed: true } ? 1f : grow;
-            look = look with { pivot = rect().center, scale = scale, lift = HoverLift };
+            look = look with { pivot = rect.center, scale = scale, lift = HoverLift };
         }
         foreach (var c in go.components)
         {

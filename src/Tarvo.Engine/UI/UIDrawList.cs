@@ -34,7 +34,8 @@ internal static class UIDrawList
                 raycast &= group.blocksRaycasts;
                 interactable &= group.interactable;
             }
-            look = ControlLook.For(go, go == lookTarget, look, () => rect ??= UILayout.ScreenRect(t));
+            if (go == lookTarget) rect ??= UILayout.ScreenRect(t);
+            look = ControlLook.For(go, go == lookTarget ? rect : null, look);
             for (var i = 0; i < go.components.Count; i++)
             {
                 if (go.components[i] is Graphic g && g.enabled)

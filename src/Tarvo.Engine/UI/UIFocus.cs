@@ -4,8 +4,8 @@ namespace Tarvo.Engine.UI;
 
 /// <summary>
 /// Keyboard and pad focus among the pressable controls (Button, Toggle, Slider, InputField) of the
-/// topmost <see cref="FocusScope"/>. Runs right after the input is mapped, so a press it uses is
-/// taken away from the game before anything reads it. Arrows, the d-pad and the left stick move to
+/// topmost <see cref="FocusScope"/>. Runs after the start-up step and before the fixed steps, so a
+/// scope enabled this frame counts and a press it uses is taken away before the game reads it. Arrows, the d-pad and the left stick move to
 /// the nearest control in their direction, Tab and Shift+Tab in tree order; the first navigation key
 /// shows the focus (the scope's current control, its firstSelected, or its first control). Enter,
 /// Space and pad A press the shown control. Moving the mouse or clicking hides the focus (pointer mode).
@@ -21,6 +21,7 @@ internal sealed class UIFocus
     private long _enableCounter;
     private Vector2? _lastPointer;
     private Vector2 _lastStickDir;
+    private FocusScope? _lastTop;
 
     public UIFocus(GameHost host) { _host = host; }
 
@@ -84,9 +85,13 @@ internal sealed class UIFocus
         var step = Step(s);
 
         var scope = TopScope;
+        var opened = scope != _lastTop;
+        _lastTop = scope;
         if (scope == null) { visible = false; return; }
         if (_host.UI.HasTextFocus) return;
         var focused = current;
+        // a scope that comes on top while the keyboard is in use shows its focus at once
+        if (opened && visible && focused == null) scope.current = focused = First(scope);
 
         if (step != Move.None)
         {
