@@ -39,8 +39,47 @@ public sealed class RawButtonTests : IClassFixture<XvfbDisplay>
         finally { XCloseDisplay(tool); }
     }
 
+    [SkippableFact]
+    public void A_click_pressed_and_released_between_two_frames_presses_the_demo_button()
+    {
+        Skip.If(_display.Display == null, _display.Problem);
+        var dir = Directory.CreateTempSubdirectory("tarvo-click-").FullName;
+        try
+        {
+            var script = Path.Combine(dir, "click.script");
+            var dump = Path.Combine(dir, "dump.txt");
+            File.WriteAllLines(script, ["wait-scene EngineDemo 20", "wait-object Demo/Button 10", "wait 30", "wait 60", $"dump {dump}", "quit"]);
+            var run = AppProcess.Run(["--scene", "EngineDemo", "--data-dir", Path.Combine(dir, "data"), "--script", script], _display.Display,
+                control: (p, output) =>
+                {
+                    var until = DateTime.UtcNow.AddSeconds(40);
+                    while (!output().Contains("[script] wait 60") && DateTime.UtcNow < until && !p.HasExited) Thread.Sleep(20);
+                    var tool = XOpenDisplay(_display.Display);
+                    if (tool == IntPtr.Zero) return;
+                    try
+                    {
+                        // the window is 1280×720 at the screen's top-left corner (no window manager); the button sits just above its centre
+                        XTestFakeMotionEvent(tool, -1, 640, 333, 0);
+                        XSync(tool, false);
+                        Thread.Sleep(200);
+                        XTestFakeButtonEvent(tool, 1, true, 0);
+                        XTestFakeButtonEvent(tool, 1, false, 0);
+                        XSync(tool, false);
+                    }
+                    finally { XCloseDisplay(tool); }
+                });
+            Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{run.Output}");
+            Assert.Contains("tapped", File.ReadAllText(dump));
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
     [DllImport("libX11.so.6")] private static extern IntPtr XOpenDisplay(string? name);
     [DllImport("libX11.so.6")] private static extern int XCloseDisplay(IntPtr display);
     [DllImport("libX11.so.6")] private static extern int XSync(IntPtr display, bool discard);
+    [DllImport("libXtst.so.6")] private static extern int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, nuint delay);
     [DllImport("libXtst.so.6")] private static extern int XTestFakeButtonEvent(IntPtr display, uint button, bool isPress, nuint delay);
 }

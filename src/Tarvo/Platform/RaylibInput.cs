@@ -39,6 +39,8 @@ internal static class RaylibInput
     private static readonly (KeyCode Code, MouseButton Button)[] MouseButtons =
         [(KeyCode.Mouse0, MouseButton.Left), (KeyCode.Mouse1, MouseButton.Right), (KeyCode.Mouse2, MouseButton.Middle)];
 
+    private static readonly ClickReconciler[] Reconcilers = [new(), new(), new()];
+
     private static readonly (KeyCode Code, GamepadButton Button)[] PadButtons =
         [(KeyCode.JoystickButton0, GamepadButton.RightFaceDown), (KeyCode.JoystickButton1, GamepadButton.RightFaceRight), (KeyCode.JoystickButton7, GamepadButton.MiddleRight)];
 
@@ -46,8 +48,10 @@ internal static class RaylibInput
     /// What the devices did since the last poll. Keys: Raylib's key-pressed queue holds every press
     /// of the poll, also one released before it ended (a tapped key), so each queued key is one press.
     /// Mouse: Raylib keeps only the button state per poll; its pressed/released flags give the
-    /// changes, and <see cref="X11Buttons"/> (where the X server offers raw button events) adds the
-    /// clicks pressed and released within one poll. Pad: Raylib reads the pad state once per poll.
+    /// changes, and <see cref="X11Buttons"/> (where the X server offers raw button events) shows the
+    /// clicks pressed and released within one poll, which <see cref="ClickReconciler"/> adds without
+    /// counting a click twice. Pad: Raylib reads the pad state once per poll, so a pad press shorter
+    /// than a frame is not seen.
     /// </summary>
     public static RawInput Poll(Letterbox box)
     {
@@ -72,10 +76,10 @@ internal static class RaylibInput
         for (var i = 0; i < MouseButtons.Length; i++)
         {
             var (code, button) = MouseButtons[i];
-            var presses = Math.Max(clicks.presses[i], Raylib.IsMouseButtonPressed(button) ? 1 : 0);
-            var releases = Math.Max(clicks.releases[i], Raylib.IsMouseButtonReleased(button) ? 1 : 0);
-            for (var n = 0; n < presses; n++) raw.presses.Add(code);
-            for (var n = 0; n < releases; n++) raw.releases.Add(code);
+            bool pressed = Raylib.IsMouseButtonPressed(button), released = Raylib.IsMouseButtonReleased(button);
+            var (extraPresses, extraReleases) = Reconcilers[i].Extra(clicks.presses[i], clicks.releases[i], pressed, released);
+            for (var n = (pressed ? 1 : 0) + extraPresses; n > 0; n--) raw.presses.Add(code);
+            for (var n = (released ? 1 : 0) + extraReleases; n > 0; n--) raw.releases.Add(code);
         }
 
         var typed = new StringBuilder();
