@@ -92,6 +92,26 @@ public class LifecycleTests : HostTest
         Assert.All(probes, p => Assert.Equal(new[] { "Awake", "OnEnable", "Start" }, p.calls.Where(c => c is "Awake" or "OnEnable" or "Start")));
     }
 
+    private sealed class Shows : Behaviour
+    {
+        public GameObject? other;
+        public bool show;
+        protected internal override void Awake() => other?.SetActive(show);
+    }
+
+    [Fact]
+    public void A_component_hidden_before_its_Awake_and_shown_again_in_the_same_step_still_starts()
+    {
+        var hide = new GameObject("Hide").AddComponent<Shows>();
+        var p = new GameObject("Panel").AddComponent<Probe>();
+        var show = new GameObject("Show").AddComponent<Shows>();
+        (hide.other, hide.show, show.other, show.show) = (p.gameObject, false, p.gameObject, true);
+        Frames(1);
+        Assert.Equal(new[] { "Awake", "OnEnable", "Start" }, p.calls.Take(3));
+        Frames(1);
+        Assert.Single(p.calls, "Start");
+    }
+
     [Fact]
     public void Destroy_takes_effect_at_the_end_of_the_frame_for_the_whole_tree()
     {

@@ -55,7 +55,8 @@ internal sealed class Lifecycle
             foreach (var b in ready)
             {
                 if (b.destroyed || b.started) continue;
-                if (!b.awoken) { if (!b.gameObject.activeInHierarchy) waiting.Add(b); continue; }
+                // hidden (or hidden and shown again) by another's Awake before its own: it waits its turn
+                if (!b.awoken) { waiting.Add(b); continue; }
                 // awake but disabled: its OnEnable queues it again
                 if (!b.enableCalled) continue;
                 b.started = true;
@@ -67,7 +68,6 @@ internal sealed class Lifecycle
             foreach (var b in _pending) { b.queued = false; Queue(next, b); }
             _pending = next;
         }
-        _startupsDue = false;
     }
 
     private static void Queue(List<Behaviour> list, Behaviour b)
