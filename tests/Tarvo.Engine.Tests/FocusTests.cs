@@ -209,6 +209,36 @@ public class FocusTests : HostTest
     }
 
     [Fact]
+    public void Moving_the_focus_down_a_list_scrolls_the_row_into_view()
+    {
+        _hub.gameObject.SetActive(false);
+        var view = Element("List", _canvas.transform, Vector2.Zero, new Vector2(400, 300));
+        view.gameObject.AddComponent<Image>();
+        var scroll = view.gameObject.AddComponent<ScrollRect>();
+        view.gameObject.AddComponent<FocusScope>();
+        var content = Element("Content", view, Vector2.Zero, new Vector2(0, 1000));
+        content.anchorMin = new Vector2(0, 1);
+        content.anchorMax = new Vector2(1, 1);
+        content.pivot = new Vector2(0.5f, 1);
+        scroll.content = content;
+        for (var i = 0; i < 10; i++)
+        {
+            var row = Element("Row" + i, content, new Vector2(0, -100 * i), new Vector2(0, 100));
+            (row.anchorMin, row.anchorMax, row.pivot) = (new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1));
+            row.gameObject.AddComponent<Image>();
+            row.gameObject.AddComponent<Button>();
+        }
+        Frames(1);
+        Tap(KeyCode.DownArrow);
+        for (var i = 0; i < 5; i++) Tap(KeyCode.DownArrow);
+        Assert.Equal("Row5", Focused);
+        var rowRect = UILayout.ScreenRect(GameObject.Find("Row5")!.transform);
+        var viewRect = UILayout.ScreenRect(view);
+        Assert.True(rowRect.yMin >= viewRect.yMin - 0.5f && rowRect.yMax <= viewRect.yMax + 0.5f, $"{rowRect} outside {viewRect}");
+        Assert.Equal(300, content.anchoredPosition.Y, 1);      // row 5's bottom (600) at the viewport's bottom (300)
+    }
+
+    [Fact]
     public void The_focus_ring_is_drawn_above_the_focused_control_only_in_keyboard_mode()
     {
         Platform.NullRenderer.Record = true;

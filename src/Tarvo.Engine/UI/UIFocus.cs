@@ -13,7 +13,7 @@ namespace Tarvo.Engine.UI;
 /// </summary>
 internal sealed class UIFocus
 {
-    private const float StickThreshold = 0.5f;
+    private const float StickThreshold = 0.5f, StickRest = 0.3f;
     private static readonly KeyCode[] PressKeys = { KeyCode.Return, KeyCode.KeypadEnter, KeyCode.Space, KeyCode.JoystickButton0 };
 
     private readonly GameHost _host;
@@ -104,6 +104,7 @@ internal sealed class UIFocus
                 Nudge(slider, step == Move.Right ? 1 : -1);
             else focused = Next(scope, focused, step) ?? focused;
             scope.current = focused;
+            if (focused != null) ScrollIntoView(focused);
         }
 
         if (!visible || focused == null) return;
@@ -120,10 +121,13 @@ internal sealed class UIFocus
 
     private Move Step(InputState s)
     {
+        // the stick moves once per push: past 0.5 it points, back under 0.3 it is at rest again
         var stick = s.stick;
-        var dir = Vector2.Zero;
-        if (MathF.Abs(stick.X) >= StickThreshold || MathF.Abs(stick.Y) >= StickThreshold)
+        var strongest = MathF.Max(MathF.Abs(stick.X), MathF.Abs(stick.Y));
+        var dir = _lastStickDir;
+        if (strongest >= StickThreshold)
             dir = MathF.Abs(stick.X) >= MathF.Abs(stick.Y) ? new Vector2(MathF.Sign(stick.X), 0) : new Vector2(0, MathF.Sign(stick.Y));
+        else if (strongest < StickRest) dir = Vector2.Zero;
         var stickMove = dir != _lastStickDir && dir != Vector2.Zero;
         _lastStickDir = dir;
 
@@ -136,6 +140,21 @@ internal sealed class UIFocus
         if (!stickMove) return Move.None;
         // the stick's y is up; the screen's is down
         return dir.X > 0 ? Move.Right : dir.X < 0 ? Move.Left : dir.Y > 0 ? Move.Up : Move.Down;
+    }
+
+    /// <summary>Scrolls the scroll views around a control until it lies inside their viewports.</summary>
+    private static void ScrollIntoView(GameObject control)
+    {
+        for (var t = control.transform.parent; t != null; t = t.parent)
+        {
+            if (t.gameObject.GetComponent<ScrollRect>() is not { enabled: true, content: not null } scroll) continue;
+            var view = UILayout.ScreenRect(t);
+            var r = UILayout.ScreenRect(control.transform);
+            static float Shift(float min, float max, float viewMin, float viewMax) =>
+                min < viewMin ? viewMin - min : max > viewMax ? viewMax - max : 0f;
+            var delta = new Vector2(Shift(r.xMin, r.xMax, view.xMin, view.xMax), Shift(r.yMin, r.yMax, view.yMin, view.yMax));
+            if (delta != Vector2.Zero) scroll.ScrollBy(delta);
+        }
     }
 
     private void Press(GameObject control)
