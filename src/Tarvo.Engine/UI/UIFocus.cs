@@ -34,7 +34,7 @@ internal sealed class UIFocus
         get
         {
             var scope = TopScope;
-            if (scope?.current is { } c && !Eligible(c, scope)) scope.current = null;
+            if (scope?.current is { } c && !FocusTargets.Eligible(c, scope)) scope.current = null;
             return scope?.current;
         }
     }
@@ -65,7 +65,7 @@ internal sealed class UIFocus
     public bool SetFocus(GameObject control)
     {
         var scope = TopScope;
-        if (scope == null || !Eligible(control, scope)) return false;
+        if (scope == null || !FocusTargets.Eligible(control, scope)) return false;
         scope.current = control;
         visible = true;
         return true;
@@ -91,18 +91,18 @@ internal sealed class UIFocus
         if (_host.UI.HasTextFocus) return;
         var focused = current;
         // a scope that comes on top while the keyboard is in use shows its focus at once
-        if (opened && visible && focused == null) scope.current = focused = First(scope);
+        if (opened && visible && focused == null) scope.current = focused = FocusTargets.First(scope);
 
         if (step != Move.None)
         {
             if (!visible || focused == null)
             {
-                focused ??= First(scope);
+                focused ??= FocusTargets.First(scope);
                 visible = focused != null;
             }
             else if (focused.GetComponent<Slider>() is { interactable: true } slider && step is Move.Left or Move.Right)
                 Nudge(slider, step == Move.Right ? 1 : -1);
-            else focused = Next(scope, focused, step) ?? focused;
+            else focused = FocusTargets.Next(scope, focused, step) ?? focused;
             scope.current = focused;
             if (focused != null) ScrollIntoView(focused);
         }
@@ -117,7 +117,6 @@ internal sealed class UIFocus
         }
     }
 
-    private enum Move { None, Up, Down, Left, Right, Next, Previous }
 
     private Move Step(InputState s)
     {
@@ -169,91 +168,5 @@ internal sealed class UIFocus
         var range = slider.maxValue - slider.minValue;
         var step = slider.wholeNumbers ? 1f : range / 10f;
         slider.value += sign * step;
-    }
-
-    /// <summary>The scope's controls that can take the focus, in tree order.</summary>
-    internal static List<GameObject> Controls(FocusScope scope)
-    {
-        var list = new List<GameObject>();
-        Collect(scope.transform, scope, list);
-        return list;
-    }
-
-    private static void Collect(Transform t, FocusScope scope, List<GameObject> list)
-    {
-        var go = t.gameObject;
-        if (!go.activeSelf || go.destroyed) return;
-        if (go.GetComponent<CanvasGroup>() is { enabled: true, interactable: false }) return;
-        if (IsPressable(go)) list.Add(go);
-        foreach (var child in t.children) Collect(child, scope, list);
-    }
-
-    private static bool IsPressable(GameObject go)
-    {
-        foreach (var c in go.components)
-        {
-            switch (c)
-            {
-                case Button { enabled: true, interactable: true }:
-                case Toggle { enabled: true, interactable: true }:
-                case Slider { enabled: true, interactable: true }:
-                case InputField { enabled: true, interactable: true }:
-                    return true;
-            }
-        }
-        return false;
-    }
-
-    internal static bool Eligible(GameObject control, FocusScope scope)
-    {
-        if (control.destroyed || !control.activeInHierarchy || !IsPressable(control)) return false;
-        if (!control.transform.IsChildOf(scope.transform) && control != scope.gameObject) return false;
-        for (var t = control.transform; t != null; t = t.parent)
-        {
-            if (t.gameObject.GetComponent<CanvasGroup>() is { enabled: true, interactable: false }) return false;
-            if (t == scope.transform) break;
-        }
-        return true;
-    }
-
-    private static GameObject? First(FocusScope scope)
-    {
-        if (scope.firstSelected is { } f && Eligible(f, scope)) return f;
-        var all = Controls(scope);
-        return all.Count > 0 ? all[0] : null;
-    }
-
-    private static GameObject? Next(FocusScope scope, GameObject from, Move step)
-    {
-        var all = Controls(scope);
-        if (all.Count == 0) return null;
-        if (step is Move.Next or Move.Previous)
-        {
-            var i = all.IndexOf(from);
-            if (i < 0) return all[0];
-            var n = all.Count;
-            return all[(i + (step == Move.Next ? 1 : -1) + n) % n];
-        }
-        var d = step switch { Move.Up => new Vector2(0, -1), Move.Down => new Vector2(0, 1), Move.Left => new Vector2(-1, 0), _ => new Vector2(1, 0) };
-        var here = UILayout.ScreenRect(from.transform);
-        GameObject? best = null;
-        var bestScore = float.MaxValue;
-        foreach (var c in all)
-        {
-            if (c == from) continue;
-            var there = UILayout.ScreenRect(c.transform);
-            var v = there.center - here.center;
-            var along = Vector2.Dot(v, d);
-            if (along <= 1f) continue;
-            // the gap between the edges counts, not the centres, so a wide neighbour is as near as a narrow one
-            var gap = MathF.Max(0f, along - (d.X != 0 ? (here.width + there.width) / 2f : (here.height + there.height) / 2f));
-            var across = MathF.Abs(d.X != 0 ? v.Y : v.X);
-            var overlap = d.X != 0
-                ? MathF.Min(here.yMax, there.yMax) - MathF.Max(here.yMin, there.yMin)
-                : MathF.Min(here.xMax, there.xMax) - MathF.Max(here.xMin, there.xMin);
-            var score = gap + across * (overlap > 0 ? 0.5f : 2f);
-            if (score < bestScore) { bestScore = score; best = c; }
-        }
-        return best;
     }
 }
