@@ -25,6 +25,8 @@ internal static class FocusTargets
         var go = t.gameObject;
         if (!go.activeSelf || go.destroyed) return;
         if (go.GetComponent<CanvasGroup>() is { enabled: true, interactable: false }) return;
+        // a scope inside this one keeps its own controls
+        if (t != scope.transform && go.GetComponent<FocusScope>() is { enabled: true }) return;
         if (IsPressable(go)) list.Add(go);
         foreach (var child in t.children) Collect(child, scope, list);
     }
@@ -53,6 +55,7 @@ internal static class FocusTargets
         {
             if (t.gameObject.GetComponent<CanvasGroup>() is { enabled: true, interactable: false }) return false;
             if (t == scope.transform) break;
+            if (t.gameObject.GetComponent<FocusScope>() is { enabled: true }) return false;
         }
         return true;
     }
