@@ -182,6 +182,38 @@ public class FocusTests : HostTest
     }
 
     [Fact]
+    public void A_game_can_focus_a_card_control_as_it_opens_and_a_card_opened_again_starts_afresh()
+    {
+        var card = Element("Card", _hub.transform, Vector2.Zero, new Vector2(800, 600)).gameObject;
+        card.AddComponent<Image>();
+        var scope = card.AddComponent<FocusScope>();
+        Button("Yes", card.transform, new Vector2(-200, -200));
+        var no = Button("No", card.transform, new Vector2(200, -200));
+        card.SetActive(false);
+        Frames(1);
+
+        // opened for the first time: its scope starts in the next start-up step, the request waits for it
+        card.SetActive(true);
+        Assert.True(EventSystem.SetFocus(no.gameObject));
+        Frames(1);
+        Assert.Equal("No", Focused);
+        Tap(KeyCode.LeftArrow);
+        Assert.Equal("Yes", Focused);
+
+        // the hub's controls are not the card's, even though the card sits inside the hub's root
+        Tap(KeyCode.Tab);
+        Tap(KeyCode.Tab);
+        Assert.Equal("Yes", Focused);
+
+        card.SetActive(false);
+        Frames(1);
+        card.SetActive(true);
+        Frames(1);
+        Assert.Equal("Yes", Focused);            // from its first control again, not where it was left
+        Assert.Same(scope, Host.UI.Navigation.TopScope);
+    }
+
+    [Fact]
     public void Enter_flips_a_toggle_and_gives_an_input_field_the_keyboard_without_submitting()
     {
         var toggleRt = Element("Sound", _hub.transform, new Vector2(-600, -400), new Vector2(100, 100));

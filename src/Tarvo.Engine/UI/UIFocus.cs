@@ -53,20 +53,29 @@ internal sealed class UIFocus
         }
     }
 
+    /// <summary>A scope that opens starts from its firstSelected (or the control a game asked for).</summary>
     internal void ScopeEnabled(FocusScope s)
     {
         s.enabledOrder = ++_enableCounter;
+        s.current = s.requested;
+        s.requested = null;
         if (!_scopes.Contains(s)) _scopes.Add(s);
     }
 
     internal void ScopeDisabled(FocusScope s) => _scopes.Remove(s);
 
-    /// <summary>Focuses a control of the topmost scope and shows the focus; false when it cannot be focused there.</summary>
+    /// <summary>
+    /// Focuses a control in its own scope (the nearest <see cref="FocusScope"/> above it) and shows
+    /// the focus; it takes effect when that scope is, or comes, on top (a card opened this frame
+    /// whose scope starts at the next start-up step included). False when the control cannot take
+    /// the focus or has no scope.
+    /// </summary>
     public bool SetFocus(GameObject control)
     {
-        var scope = TopScope;
+        var scope = control.GetComponentInParent<FocusScope>();
         if (scope == null || !FocusTargets.Eligible(control, scope)) return false;
-        scope.current = control;
+        if (scope.enableCalled) scope.current = control;
+        else scope.requested = control;
         visible = true;
         return true;
     }
