@@ -95,7 +95,8 @@ public sealed class SmokeTests : IClassFixture<XvfbDisplay>, IDisposable
         var run = AppProcess.Run(["--headless", "--server", server.BaseAddress.TrimEnd('/'), "--data-dir", Path.Combine(_dir, "data"), "--script", script]);
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{run.Output}");
-        Assert.Contains(server.BaseAddress + "razovadid/", run.Output);
+        // the requests are traced to the log file (the console keeps to what a person needs)
+        Assert.Contains(server.BaseAddress + "razovadid/", File.ReadAllText(Path.Combine(_dir, "data", "tarvo.log")));
         Assert.False(File.Exists(Path.Combine(_dir, "data", "tarvo.db")), "no embedded service when a hosted one is named");
     }
 

@@ -46,12 +46,63 @@ public class InputTests : HostTest
         b.AddComponent<UI.Button>().onClick.AddListener(() => clicks++);
         Frames(1);
         Platform.NextInput.pointer = new Vector2(960, 540);
-        Platform.NextInput.leftPresses = 1;       // pressed and released between two polls
+        Platform.NextInput.Tap(KeyCode.Mouse0);   // pressed and released between two polls
         Frames(1);
         Assert.True(Input.GetMouseButtonDown(0));
         Frames(1);
         Assert.True(Input.GetMouseButtonUp(0));
         Assert.Equal(1, clicks);
+    }
+
+    /// <summary>A press released before the poll: what the game sees in the two frames after it.</summary>
+    public static TheoryData<string, KeyCode, Func<bool>, Func<bool>> QuickPresses => new()
+    {
+        { "key", KeyCode.X, () => Input.GetKeyDown(KeyCode.X), () => Input.GetKeyUp(KeyCode.X) },
+        { "space tap", KeyCode.Space, () => Input.GetMouseButtonDown(0), () => Input.GetMouseButtonUp(0) },
+        { "left click", KeyCode.Mouse0, () => Input.GetMouseButtonDown(0), () => Input.GetMouseButtonUp(0) },
+        { "right click", KeyCode.Mouse1, () => Input.GetMouseButtonDown(1), () => Input.GetMouseButtonUp(1) },
+        { "pad A", KeyCode.JoystickButton0, () => Input.GetMouseButtonDown(0), () => Input.GetMouseButtonUp(0) },
+        { "pad B is back", KeyCode.JoystickButton1, () => Input.backPressed, () => Input.GetKeyUp(KeyCode.JoystickButton1) },
+    };
+
+    [Theory]
+    [MemberData(nameof(QuickPresses))]
+    public void A_press_and_release_within_one_frame_gives_one_down_then_one_up(string _, KeyCode key, Func<bool> down, Func<bool> up)
+    {
+        Frames(1);
+        Platform.NextInput.Tap(key);
+        Frames(1);
+        Assert.True(down(), "down in the frame after the press");
+        Assert.False(up());
+        Assert.True(Input.GetKey(key), "held for that one frame");
+        Frames(1);
+        Assert.False(down());
+        Assert.True(up(), "the matching up one frame later");
+        Frames(1);
+        Assert.False(down() || up());
+    }
+
+    [Fact]
+    public void Presses_counted_between_polls_are_all_played_back_and_a_held_key_repressed_is_down_again()
+    {
+        Frames(1);
+        Platform.NextInput.Tap(KeyCode.Space).Tap(KeyCode.Space);   // a double tap within one frame
+        var downs = 0;
+        for (var i = 0; i < 6; i++) { Frames(1); if (Input.GetMouseButtonDown(0)) downs++; }
+        Assert.Equal(2, downs);
+
+        Platform.NextInput.keys.Add(KeyCode.Return);
+        Frames(2);
+        Assert.True(Input.GetKey(KeyCode.Return));
+        Platform.NextInput.releases.Add(KeyCode.Return);           // let go and pressed again within one frame
+        Platform.NextInput.presses.Add(KeyCode.Return);
+        Frames(1);
+        Assert.True(Input.GetKeyUp(KeyCode.Return));
+        Frames(1);
+        Assert.True(Input.GetKeyDown(KeyCode.Return));
+        Assert.Equal("\n", Input.inputString);
+        Frames(1);
+        Assert.True(Input.GetKey(KeyCode.Return) && !Input.GetKeyDown(KeyCode.Return));
     }
 
     public static TheoryData<KeyCode[], Vector2, float, float> Axes => new()

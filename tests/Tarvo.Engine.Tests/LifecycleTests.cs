@@ -49,6 +49,69 @@ public class LifecycleTests : HostTest
         Assert.Equal(new[] { "Awake", "OnEnable", "Start", "Update", "LateUpdate" }, p.calls.Where(c => c != "FixedUpdate"));
     }
 
+    /// <summary>Records the order of Awake and Start across many components.</summary>
+    private sealed class Order : Behaviour
+    {
+        public static List<string> log = new();
+        public int index;
+        protected internal override void Awake() => log.Add("A" + index);
+        protected internal override void Start() => log.Add("S" + index);
+    }
+
+    [Fact]
+    public void The_start_up_step_runs_every_component_once_in_order_among_many_hidden_ones()
+    {
+        Order.log = new List<string>();
+        var hidden = new GameObject("Hidden");
+        hidden.SetActive(false);
+        const int shown = 3000, panels = 3000;
+        for (var i = 0; i < panels; i++) new GameObject("Panel" + i, hidden.transform).AddComponent<Probe>();
+        var comps = new List<Order>();
+        for (var i = 0; i < shown; i++)
+        {
+            var o = new GameObject("O" + i).AddComponent<Order>();
+            o.index = i;
+            comps.Add(o);
+        }
+        // one disabled in the middle starts only when enabled, after the others
+        comps[shown / 2].enabled = false;
+        Frames(3);
+        var expected = Enumerable.Range(0, shown).Select(i => "A" + i)
+            .Concat(Enumerable.Range(0, shown).Where(i => i != shown / 2).Select(i => "S" + i));
+        Assert.Equal(expected, Order.log);
+
+        comps[shown / 2].enabled = true;
+        Frames(2);
+        Assert.Equal("S" + shown / 2, Order.log[^1]);
+        Assert.Equal(2 * shown, Order.log.Count);
+
+        // the hidden panels wake, once each, when their parent shows
+        hidden.SetActive(true);
+        Frames(2);
+        var probes = hidden.GetComponentsInChildren<Probe>(includeInactive: true);
+        Assert.All(probes, p => Assert.Equal(new[] { "Awake", "OnEnable", "Start" }, p.calls.Where(c => c is "Awake" or "OnEnable" or "Start")));
+    }
+
+    private sealed class Shows : Behaviour
+    {
+        public GameObject? other;
+        public bool show;
+        protected internal override void Awake() => other?.SetActive(show);
+    }
+
+    [Fact]
+    public void A_component_hidden_before_its_Awake_and_shown_again_in_the_same_step_still_starts()
+    {
+        var hide = new GameObject("Hide").AddComponent<Shows>();
+        var p = new GameObject("Panel").AddComponent<Probe>();
+        var show = new GameObject("Show").AddComponent<Shows>();
+        (hide.other, hide.show, show.other, show.show) = (p.gameObject, false, p.gameObject, true);
+        Frames(1);
+        Assert.Equal(new[] { "Awake", "OnEnable", "Start" }, p.calls.Take(3));
+        Frames(1);
+        Assert.Single(p.calls, "Start");
+    }
+
     [Fact]
     public void Destroy_takes_effect_at_the_end_of_the_frame_for_the_whole_tree()
     {

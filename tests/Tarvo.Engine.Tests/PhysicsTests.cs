@@ -183,6 +183,43 @@ public class PhysicsTests : HostTest
         Assert.Contains("part Ground", rec.events);
     }
 
+    /// <summary>The pair is one pair whichever collider is named first: ignoring, undoing, ending a touch.</summary>
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void IgnoreCollision_names_one_pair_in_either_argument_order(bool groundFirst, bool alreadyTouching)
+    {
+        var ground = Box("Ground", new Vector2(0, -1), new Vector2(20, 1));
+        var a = Box("A", new Vector2(0, alreadyTouching ? 0.05f : 1f), Vector2.One, body: RigidbodyType2D.Dynamic);
+        var rec = a.AddComponent<Recorder>();
+        var (ca, cg) = (a.GetComponent<Collider2D>()!, ground.GetComponent<Collider2D>()!);
+        void Ignore(bool ignore, bool reversed)
+        {
+            if (reversed) Physics2D.IgnoreCollision(cg, ca, ignore);
+            else Physics2D.IgnoreCollision(ca, cg, ignore);
+        }
+        Frames(alreadyTouching ? 30 : 1, 0.02);
+        Assert.Equal(alreadyTouching, rec.events.Contains("hit Ground by A"));
+
+        Ignore(true, groundFirst);
+        Assert.True(Host.Physics.IsIgnored(ca, cg) && Host.Physics.IsIgnored(cg, ca));
+        Frames(60, 0.02);
+        Assert.True(a.transform.position.Y < -3f, "A fell through the ground");
+        Assert.Equal(alreadyTouching, rec.events.Contains("part Ground"));
+
+        // undone with the arguments the other way round
+        Ignore(false, !groundFirst);
+        Assert.False(Host.Physics.IsIgnored(ca, cg) || Host.Physics.IsIgnored(cg, ca));
+        rec.events.Clear();
+        a.transform.position = new Vector2(0, 1);
+        a.GetComponent<Rigidbody2D>()!.velocity = Vector2.Zero;
+        Frames(60, 0.02);
+        Assert.InRange(a.transform.position.Y, -0.1f, 0.1f);
+        Assert.Contains("hit Ground by A", rec.events);
+    }
+
     [Fact]
     public void A_polygon_collider_added_at_run_time_falls_and_lands()
     {

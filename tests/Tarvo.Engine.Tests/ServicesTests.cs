@@ -180,6 +180,49 @@ public class ServicesTests : HostTest
         Assert.Equal(5, Host.ExitCode);
     }
 
+    private sealed class Throws : Behaviour
+    {
+        protected internal override void Start() => throw new InvalidOperationException("kaput");
+    }
+
+    [Fact]
+    public void Traces_go_to_the_file_only_and_the_console_gets_information_warnings_and_errors()
+    {
+        var console = new StringWriter();
+        var entries = new List<(LogLevel, string)>();
+        void Collect(LogLevel level, string line) => entries.Add((level, line));
+        var before = Console.Out;
+        Console.SetOut(console);
+        Log.console = true;
+        Log.entryWritten += Collect;
+        try
+        {
+            Log.Write("//TRACEO <EstadoJuego> hola");
+            Log.Write("// TRACEO SQL --> http://x/razovadid/ws.php");
+            Log.Write("service at http://127.0.0.1:5000/");
+            Log.Warning("//TRACEO <Device> cannot store the device id");
+            new GameObject("Bad").AddComponent<Throws>();
+            Frames(1);
+        }
+        finally
+        {
+            Log.entryWritten -= Collect;
+            Log.console = false;
+            Console.SetOut(before);
+        }
+        var shown = console.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.Equal("service at http://127.0.0.1:5000/", shown[0]);
+        Assert.Equal(Log.WarningMark + "//TRACEO <Device> cannot store the device id", shown[1]);
+        Assert.StartsWith(Log.ErrorMark + "//TRACEO <Engine> Throws.Start on 'Bad' failed: System.InvalidOperationException: kaput", shown[2]);
+        Assert.DoesNotContain(shown, l => l.Contains("hola") || l.Contains("SQL"));
+
+        var file = File.ReadAllText(Path.Combine(DataDir, "tarvo.log"));
+        Assert.Contains("//TRACEO <EstadoJuego> hola", file);
+        Assert.Contains("// TRACEO SQL -->", file);
+        Assert.Contains("\n//TRACEO <Engine> Throws.Start on 'Bad' failed", file);
+        Assert.Equal(new[] { LogLevel.Trace, LogLevel.Trace, LogLevel.Info, LogLevel.Warning, LogLevel.Error }, entries.Select(e => e.Item1));
+    }
+
     private sealed class BrowserPlatform(Platform.HeadlessPlatform inner) : Platform.IPlatform, Platform.IUrlOpener
     {
         public readonly List<string> opened = new();

@@ -17,6 +17,8 @@ public abstract class Behaviour : Component
     internal bool started;
     internal bool enableCalled;
     internal bool destroyed;
+    /// <summary>In the lifecycle's start-up list.</summary>
+    internal bool queued;
 
     public bool enabled
     {

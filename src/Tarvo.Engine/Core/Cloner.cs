@@ -62,7 +62,7 @@ internal static class Cloner
             dup.gameObject = copy;
             if (dup is Behaviour b)
             {
-                b.awoken = false; b.started = false; b.enableCalled = false; b.destroyed = false;
+                b.awoken = false; b.started = false; b.enableCalled = false; b.destroyed = false; b.queued = false;
             }
             if (dup is Button btn) btn.pressed = false;
             copy.components.Add(dup);

@@ -6,8 +6,9 @@ namespace Tarvo.Engine;
 
 /// <summary>
 /// Runs the frame loop over a platform. One frame: input → pending scene load → Awake/OnEnable/Start
-/// of new components → fixed steps with physics and their callbacks → pointer events → Update →
-/// due delayed calls and task continuations → LateUpdate → UI layout → render → end-of-frame destruction.
+/// of new components → the UI's keyboard focus (it may take a press for itself) → fixed steps with
+/// physics and their callbacks → pointer events → Update → due delayed calls and task continuations
+/// → LateUpdate → UI layout → render → end-of-frame destruction.
 /// The static facades (Time, Input, SceneManager…) use <see cref="Current"/>.
 /// </summary>
 public sealed class GameHost : IDisposable
@@ -72,7 +73,7 @@ public sealed class GameHost : IDisposable
 
     internal string? LogPath { get; }
     internal CancellationToken ShutdownToken => _shutdown.Token;
-    internal PhysicsWorld Physics => _physics ??= new PhysicsWorld(this);
+    internal PhysicsWorld Physics => _physics ??= new PhysicsWorld();
     internal PhysicsWorld? PhysicsIfCreated => _physics;
 
     public void RequestQuit(int exitCode = 0)
@@ -111,6 +112,7 @@ public sealed class GameHost : IDisposable
 
             Scenes.ApplyPendingLoad();
             Lifecycle.RunStartups();
+            UI.Navigation.Navigate();
             RunFixedSteps();
             UI.ProcessPointer();
             Lifecycle.CallUpdate();

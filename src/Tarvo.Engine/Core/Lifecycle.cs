@@ -4,7 +4,10 @@ namespace Tarvo.Engine;
 internal sealed class Lifecycle
 {
     private readonly GameHost _host;
-    private readonly List<Behaviour> _pending = new();
+    /// <summary>Components waiting for their start-up step (each at most once, marked by <see cref="Behaviour.queued"/>).</summary>
+    private List<Behaviour> _pending = new();
+    /// <summary>Set when a component is added or enabled, or an object becomes active: the next step has work.</summary>
+    private bool _startupsDue;
     private readonly List<Behaviour> _live = new();
     private readonly List<object> _destroyQueue = new();
     private bool _liveDirty;
@@ -15,37 +18,63 @@ internal sealed class Lifecycle
 
     public void Register(Behaviour b)
     {
-        _pending.Add(b);
+        Queue(_pending, b);
+        _startupsDue = true;
         _live.Add(b);
     }
 
-    /// <summary>Awake (+OnEnable) then Start for every new component whose object is active.</summary>
+    /// <summary>
+    /// Awake (+OnEnable) then Start for every new component whose object is active, in the order
+    /// they were added; components added meanwhile get their turn in a further round of the same
+    /// step. Each round walks the waiting list once and builds the next one (no removal inside it),
+    /// so many components waiting on inactive objects cost one pass, and a step with nothing new
+    /// costs nothing.
+    /// </summary>
     public void RunStartups()
     {
-        for (var round = 0; round < 64 && _pending.Count > 0; round++)
+        for (var round = 0; round < 64 && _startupsDue && _pending.Count > 0; round++)
         {
-            var batch = _pending.Where(b => !b.destroyed && b.gameObject.activeInHierarchy).ToList();
-            if (batch.Count == 0) break;
+            var batch = _pending;
+            _pending = new List<Behaviour>();
+            _startupsDue = false;
+            var ready = new List<Behaviour>();
+            var waiting = new List<Behaviour>();
             foreach (var b in batch)
+            {
+                if (b.destroyed || b.started) continue;
+                if (b.gameObject.activeInHierarchy) ready.Add(b);
+                else if (!b.awoken) waiting.Add(b);
+            }
+            foreach (var b in ready)
             {
                 if (b.awoken || b.destroyed || !b.gameObject.activeInHierarchy) continue;
                 b.awoken = true;
                 Safe(b, b.Awake, "Awake");
                 RefreshEnabled(b);
             }
-            var progressed = false;
-            foreach (var b in batch)
+            foreach (var b in ready)
             {
-                if (b.destroyed) { _pending.Remove(b); continue; }
-                if (!b.awoken || b.started || !b.enableCalled) continue;
+                if (b.destroyed || b.started) continue;
+                // hidden (or hidden and shown again) by another's Awake before its own: it waits its turn
+                if (!b.awoken) { waiting.Add(b); continue; }
+                // awake but disabled: its OnEnable queues it again
+                if (!b.enableCalled) continue;
                 b.started = true;
-                _pending.Remove(b);
-                progressed = true;
                 Safe(b, b.Start, "Start");
             }
-            _pending.RemoveAll(b => b.destroyed);
-            if (!progressed && !_pending.Any(b => !b.awoken && !b.destroyed && b.gameObject.activeInHierarchy)) break;
+            foreach (var b in batch) b.queued = false;
+            var next = new List<Behaviour>(waiting.Count + _pending.Count);
+            foreach (var b in waiting) Queue(next, b);
+            foreach (var b in _pending) { b.queued = false; Queue(next, b); }
+            _pending = next;
         }
+    }
+
+    private static void Queue(List<Behaviour> list, Behaviour b)
+    {
+        if (b.queued || b.destroyed || b.started) return;
+        b.queued = true;
+        list.Add(b);
     }
 
     public void RefreshEnabled(Behaviour b)
@@ -57,7 +86,7 @@ internal sealed class Lifecycle
             b.enableCalled = true;
             Safe(b, b.EngineEnable, "enable");
             Safe(b, b.OnEnable, "OnEnable");
-            if (!b.started && !_pending.Contains(b)) _pending.Add(b);
+            if (!b.started) { Queue(_pending, b); _startupsDue = true; }
         }
         else if (!should && b.enableCalled)
         {
@@ -69,6 +98,7 @@ internal sealed class Lifecycle
 
     public void HierarchyActiveChanged(GameObject obj)
     {
+        if (obj.activeInHierarchy) _startupsDue = true;
         foreach (var b in obj.GetComponentsInChildren<Behaviour>(includeInactive: true))
             RefreshEnabled(b);
     }
@@ -185,7 +215,7 @@ internal sealed class Lifecycle
     }
 
     internal static void Report(Behaviour b, string what, Exception e) =>
-        Log.Write("//TRACEO <Engine> " + b.GetType().Name + "." + what + " on '" + SafeName(b) + "' failed: " + e);
+        Log.Error("//TRACEO <Engine> " + b.GetType().Name + "." + what + " on '" + SafeName(b) + "' failed: " + e);
 
     private static string SafeName(Behaviour b) => b.IsAttached ? b.gameObject.name : "?";
 }

@@ -43,7 +43,7 @@ public sealed class NotificationCenter
         if (!_observers.TryGetValue(name, out var list)) _observers[name] = list = new List<Behaviour>();
         if (!list.Contains(observer)) list.Add(observer);
         if (FindHandler(observer.GetType(), name) == null)
-            Log.Write("//TRACEO <NotificationCenter> " + observer.GetType().Name + " has no method " + name + "(Notification)");
+            Log.Warning("//TRACEO <NotificationCenter> " + observer.GetType().Name + " has no method " + name + "(Notification)");
     }
 
     public void RemoveObserver(Behaviour observer, string name)
@@ -70,7 +70,7 @@ public sealed class NotificationCenter
             }
             catch (TargetInvocationException e)
             {
-                Log.Write("//TRACEO <NotificationCenter> " + observer.GetType().Name + "." + notification.name + " failed: " + (e.InnerException ?? e));
+                Log.Error("//TRACEO <NotificationCenter> " + observer.GetType().Name + "." + notification.name + " failed: " + (e.InnerException ?? e));
             }
         }
         if (any) list.RemoveAll(o => o.destroyed || !o.IsAttached || o.gameObject.destroyed);

@@ -35,7 +35,7 @@ public sealed class SceneRegistry
     {
         if (!_builders.ContainsKey(name))
         {
-            Log.Write("//TRACEO <SceneManager> unknown scene \"" + name + "\"");
+            Log.Warning("//TRACEO <SceneManager> unknown scene \"" + name + "\"");
             return;
         }
         _pending = name;
@@ -53,10 +53,10 @@ public sealed class SceneRegistry
         active = scene;
         building = scene;
         try { _builders[name](scene); }
-        catch (Exception e) { Log.Write("//TRACEO <SceneManager> building \"" + name + "\" failed: " + e); }
+        catch (Exception e) { Log.Error("//TRACEO <SceneManager> building \"" + name + "\" failed: " + e); }
         finally { building = null; }
         try { sceneLoaded?.Invoke(scene); }
-        catch (Exception e) { Log.Write("//TRACEO <SceneManager> sceneLoaded handler failed: " + e); }
+        catch (Exception e) { Log.Error("//TRACEO <SceneManager> sceneLoaded handler failed: " + e); }
     }
 
     internal void MakePersistent(GameObject obj)

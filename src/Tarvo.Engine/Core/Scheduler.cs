@@ -58,7 +58,7 @@ internal sealed class Scheduler
             do
             {
                 try { e.action(); }
-                catch (Exception ex) { Log.Write("//TRACEO <Engine> delayed call failed: " + ex); }
+                catch (Exception ex) { Log.Error("//TRACEO <Engine> delayed call failed: " + ex); }
                 if (e.rate < 0f || e.done) { e.done = true; break; }
                 e.due += e.rate > 0f ? e.rate : 0;
                 if (e.rate == 0f) { e.due = now + 1e-9; break; }

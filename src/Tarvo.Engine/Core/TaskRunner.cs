@@ -95,7 +95,7 @@ internal sealed class TaskRunner
     {
         var ownerName = owner.IsAttached ? owner.gameObject.name : "?";
         var type = owner.GetType().Name;
-        task.ContinueWith(t => Log.Write("//TRACEO <Engine> task of " + type + " on '" + ownerName + "' failed: " + t.Exception?.GetBaseException()),
+        task.ContinueWith(t => Log.Error("//TRACEO <Engine> task of " + type + " on '" + ownerName + "' failed: " + t.Exception?.GetBaseException()),
             CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted | TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
@@ -169,7 +169,7 @@ internal sealed class TaskRunner
                 if (item.ctx.OwnerGone) continue;
                 SynchronizationContext.SetSynchronizationContext(item.ctx);
                 try { item.cb(item.state); }
-                catch (Exception e) { Log.Write("//TRACEO <Engine> continuation failed: " + e); }
+                catch (Exception e) { Log.Error("//TRACEO <Engine> continuation failed: " + e); }
             }
         }
         finally { SynchronizationContext.SetSynchronizationContext(previous); }

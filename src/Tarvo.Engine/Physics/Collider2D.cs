@@ -11,6 +11,8 @@ public abstract class Collider2D : Behaviour
     internal Rigidbody2D? attachedTo;
     internal nkast.Aether.Physics2D.Dynamics.Body? ownBody;
     internal (Vector2 pos, float rot, Vector2 scale) cachedPose;
+    /// <summary>The number the physics world gave this collider (0: none yet); pair keys are ordered by it.</summary>
+    internal long worldId;
 
     public bool isTrigger
     {
@@ -40,7 +42,7 @@ public abstract class Collider2D : Behaviour
 
     internal override void EngineEnable() => PhysicsWorld.Of(this)?.Attach(this);
     internal override void EngineDisable() => PhysicsWorld.Of(this)?.Detach(this);
-    internal override void AfterClone() { fixture = null; attachedTo = null; ownBody = null; }
+    internal override void AfterClone() { fixture = null; attachedTo = null; ownBody = null; worldId = 0; }
 
     internal void Rebuild() => PhysicsWorld.Of(this)?.Rebuild(this);
 }

@@ -23,7 +23,11 @@ public sealed class HeadlessPlatform : IPlatform
     public string AppVersion { get; }
     public bool KeepAwake { get; private set; }
 
-    /// <summary>The device state returned by the next polls (tests change it between frames).</summary>
+    /// <summary>
+    /// The device state returned by the next polls (tests change it between frames). Its typed text,
+    /// wheel, presses and releases are taken by one poll; <c>NextInput.Tap(KeyCode.Space)</c> is a
+    /// key pressed and released within the next frame, <c>Tap(KeyCode.Mouse0)</c> a quick click.
+    /// </summary>
     public RawInput NextInput { get; set; } = new();
 
     public RawInput PollInput()
@@ -31,7 +35,8 @@ public sealed class HeadlessPlatform : IPlatform
         var snapshot = NextInput.Clone();
         NextInput.typed = "";
         NextInput.wheel = 0;
-        NextInput.leftPresses = 0;
+        NextInput.presses.Clear();
+        NextInput.releases.Clear();
         return snapshot;
     }
 

@@ -2,15 +2,17 @@ using System.Numerics;
 
 namespace Tarvo.Engine.Platform;
 
-/// <summary>One snapshot of the input devices, before the engine maps it onto <see cref="Input"/>.</summary>
+/// <summary>
+/// What the input devices did since the last poll, before the engine maps it onto <see cref="Input"/>:
+/// the state held now, and every press and release seen in between (so a press released before the
+/// poll still counts once).
+/// </summary>
 public sealed class RawInput
 {
     /// <summary>Pointer position in canvas px (y down).</summary>
     public Vector2 pointer;
     /// <summary>Left, right, middle mouse buttons held.</summary>
     public bool mouseLeft, mouseRight, mouseMiddle;
-    /// <summary>Presses of the left button since the last poll (optional): a press released before the poll still counts as a tap.</summary>
-    public int leftPresses;
     /// <summary>Wheel movement this frame (positive = away from the user).</summary>
     public float wheel;
     /// <summary>Keys held now.</summary>
@@ -23,10 +25,42 @@ public sealed class RawInput
     /// <summary>The window asked to close.</summary>
     public bool closeRequested;
 
+    /// <summary>
+    /// Every press since the last poll, one entry per press: keys, mouse buttons as
+    /// <see cref="KeyCode.Mouse0"/>–<see cref="KeyCode.Mouse2"/>, pad buttons as JoystickButton0/1/7.
+    /// Optional: without entries, a change of the held state is one press or release.
+    /// </summary>
+    public List<KeyCode> presses = new();
+    /// <summary>Every release since the last poll, one entry per release (as <see cref="presses"/>).</summary>
+    public List<KeyCode> releases = new();
+
+    /// <summary>A press and release of <paramref name="key"/> within this poll (a quick click or a tapped key).</summary>
+    public RawInput Tap(KeyCode key)
+    {
+        presses.Add(key);
+        releases.Add(key);
+        return this;
+    }
+
+    /// <summary>The held set with mouse and pad buttons as key codes.</summary>
+    internal HashSet<KeyCode> HeldCodes()
+    {
+        var h = new HashSet<KeyCode>(keys);
+        if (padA) h.Add(KeyCode.JoystickButton0);
+        if (padB) h.Add(KeyCode.JoystickButton1);
+        if (padStart) h.Add(KeyCode.JoystickButton7);
+        if (mouseLeft) h.Add(KeyCode.Mouse0);
+        if (mouseRight) h.Add(KeyCode.Mouse1);
+        if (mouseMiddle) h.Add(KeyCode.Mouse2);
+        return h;
+    }
+
     public RawInput Clone()
     {
         var c = (RawInput)MemberwiseClone();
         c.keys = new HashSet<KeyCode>(keys);
+        c.presses = new List<KeyCode>(presses);
+        c.releases = new List<KeyCode>(releases);
         return c;
     }
 }

@@ -23,17 +23,58 @@ internal sealed class FrameRenderer
         if (cam != null)
             foreach (var d in WorldSprites(cam)) r.DrawSprite(d);
         var ctx = new UIDrawContext(r);
-        foreach (var item in UIDrawList.Build(_host))
+        var items = UIDrawList.Build(_host);
+        var focused = _host.UI.Navigation.shown;
+        var ringAfter = focused == null ? -1 : LastOfCanvas(items, focused);
+        if (ringAfter < 0) DrawRing(ctx, focused, items);
+        for (var i = 0; i < items.Count; i++)
         {
-            if (item.clip is { } c && (c.width <= 0 || c.height <= 0 || !c.Overlaps(item.rect))) continue;
-            if (item.alpha <= 0f) continue;
-            if (item.graphic.GetComponent<Mask>() is { showMaskGraphic: false }) continue;
-            ctx.SetClip(item.clip);
-            ctx.alpha = item.alpha;
-            item.graphic.Draw(ctx, item.rect);
+            var item = items[i];
+            if (!Skip(item))
+            {
+                ctx.SetClip(item.clip);
+                ctx.alpha = item.alpha;
+                ctx.look = item.look;
+                item.graphic.Draw(ctx, item.rect);
+            }
+            if (i == ringAfter) DrawRing(ctx, focused, items);
         }
         ctx.End();
         r.EndFrame();
+        _host.UI.UpdateHover(items);
+    }
+
+    private static bool Skip(in UIDrawList.Item item) =>
+        (item.clip is { } c && (c.width <= 0 || c.height <= 0 || !c.Overlaps(item.rect)))
+        || item.alpha <= 0f
+        || item.graphic.GetComponent<Mask>() is { showMaskGraphic: false };
+
+    /// <summary>The index of the last item of the root canvas that holds <paramref name="control"/>.</summary>
+    private static int LastOfCanvas(List<UIDrawList.Item> items, GameObject control)
+    {
+        Transform? root = null;
+        for (var t = control.transform; t != null; t = t.parent)
+            if (t.gameObject.GetComponent<Canvas>() is { IsRootCanvas: true }) root = t;
+        if (root == null) return -1;
+        var last = -1;
+        for (var i = 0; i < items.Count; i++)
+        {
+            var t = items[i].graphic.transform;
+            if (t == root || t.IsChildOf(root)) last = i;
+        }
+        return last;
+    }
+
+    private void DrawRing(UIDrawContext ctx, GameObject? control, List<UIDrawList.Item> items)
+    {
+        if (control == null || control.destroyed) return;
+        ctx.SetClip(null);
+        // around the control as drawn (grown by its focus look)
+        var rect = UILayout.ScreenRect(control.transform);
+        foreach (var item in items)
+            if (item.graphic.gameObject == control) { rect = item.rect; break; }
+        var radius = control.GetComponent<Image>() is { sprite: null } img ? img.cornerRadius : 16f;
+        FocusRing.Draw(_host.Platform.Renderer, rect, radius, (float)_host.TimeState.unscaledTime);
     }
 
     /// <summary>The world sprite draws of this frame in the order they are issued.</summary>

@@ -117,7 +117,7 @@ public sealed class ScriptPlayer
         _host = host;
         if (Error != null)
         {
-            Log.Write("[script] " + Error);
+            Log.Error("[script] " + Error);
             Error = null;
             Finished = true;
             host.RequestQuit(ExitBadScript);
@@ -230,7 +230,7 @@ public sealed class ScriptPlayer
                     var path = Path.GetFullPath(arg);
                     _afterFrame = () =>
                     {
-                        if (!host.Platform.Renderer.Screenshot(path)) Log.Write("[script] shot " + arg + ": no window, nothing written");
+                        if (!host.Platform.Renderer.Screenshot(path)) Log.Warning("[script] shot " + arg + ": no window, nothing written");
                     };
                     yield return true;
                     break;
@@ -257,7 +257,7 @@ public sealed class ScriptPlayer
 
     private void TimedOut(int line, string what, float seconds)
     {
-        Log.Write(string.Create(CultureInfo.InvariantCulture, $"[script] line {line}: {what} timed out after {seconds:0.##} s"));
+        Log.Error(string.Create(CultureInfo.InvariantCulture, $"[script] line {line}: {what} timed out after {seconds:0.##} s"));
         Finished = true;
         _host!.RequestQuit(ExitTimedOut);
     }
@@ -342,7 +342,7 @@ public sealed class ScriptPlayer
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Write("[script] dump " + path + " failed: " + e.Message);
+            Log.Warning("[script] dump " + path + " failed: " + e.Message);
         }
     }
 }

@@ -37,8 +37,8 @@ internal sealed class DeviceIdentity
             File.WriteAllText(temp, id);
             File.Move(temp, path, overwrite: true);
         }
-        catch (IOException e) { Log.Write("//TRACEO <Device> cannot store the device id: " + e.Message); }
-        catch (UnauthorizedAccessException e) { Log.Write("//TRACEO <Device> cannot store the device id: " + e.Message); }
+        catch (IOException e) { Log.Warning("//TRACEO <Device> cannot store the device id: " + e.Message); }
+        catch (UnauthorizedAccessException e) { Log.Warning("//TRACEO <Device> cannot store the device id: " + e.Message); }
         return id;
     }
 
@@ -71,7 +71,7 @@ public static class Application
         if (GameHost.Current?.Platform is Platform.IUrlOpener opener)
         {
             try { opener.OpenUrl(uri.AbsoluteUri); return true; }
-            catch (Exception e) { Log.Write("//TRACEO <Application> opening " + uri.AbsoluteUri + " failed: " + e.Message); return false; }
+            catch (Exception e) { Log.Warning("//TRACEO <Application> opening " + uri.AbsoluteUri + " failed: " + e.Message); return false; }
         }
         Log.Write("//TRACEO <Application> no browser here: " + uri.AbsoluteUri);
         return false;

@@ -218,13 +218,13 @@ internal sealed class HouseAdsDriver : Behaviour
         {
             _timers.Remove(t);
             try { t.action(); }
-            catch (Exception e) { Log.Write("//TRACEO <HouseAds> " + e); }
+            catch (Exception e) { Log.Error("//TRACEO <HouseAds> " + e); }
         }
         foreach (var tick in _ticks.ToList())
         {
             bool keep;
             try { keep = tick(); }
-            catch (Exception e) { Log.Write("//TRACEO <HouseAds> " + e); keep = false; }
+            catch (Exception e) { Log.Error("//TRACEO <HouseAds> " + e); keep = false; }
             if (!keep) _ticks.Remove(tick);
         }
     }

@@ -3,13 +3,24 @@ using System.Numerics;
 
 namespace Tarvo.Engine.UI;
 
-/// <summary>A clickable control: clicks need press and release over the same control.</summary>
+/// <summary>
+/// A clickable control: clicks need press and release over the same control. Under the pointer (or
+/// with the keyboard focus) it draws a touch larger and brighter; while it cannot be used it draws
+/// tinted by <see cref="disabledTint"/> and shows no hover.
+/// </summary>
 public class Button : Behaviour
 {
+    public const float DefaultHoverScale = 1.04f;
+    public static readonly Color DefaultDisabledTint = new(0.6f, 0.6f, 0.6f, 0.85f);
+
     public UIEvent onClick = new();
     public bool interactable = true;
     /// <summary>Scale while pressed.</summary>
     public float pressedScale = 0.95f;
+    /// <summary>Drawn scale while hovered or focused (1: no growth).</summary>
+    public float hoverScale = DefaultHoverScale;
+    /// <summary>Multiplies the colours of the button and its children while it is not interactable.</summary>
+    public Color disabledTint = DefaultDisabledTint;
     internal bool pressed;
     private Vector2 _restScale = Vector2.One;
 

@@ -10,8 +10,14 @@ internal sealed class UIDrawContext
     private Rect? _clip;
     /// <summary>Opacity of the canvas groups around the element being drawn.</summary>
     public float alpha = 1f;
+    /// <summary>The state look of the control the element belongs to.</summary>
+    public ControlLook look = ControlLook.None;
 
-    public Color Fade(Color c) => alpha >= 1f ? c : new Color(c.r, c.g, c.b, c.a * alpha);
+    public Color Fade(Color c)
+    {
+        c = look.Apply(c);
+        return alpha >= 1f ? c : new Color(c.r, c.g, c.b, c.a * alpha);
+    }
 
     public UIDrawContext(IRenderer renderer) { this.renderer = renderer; }
 
@@ -86,7 +92,7 @@ internal static class TextLayout
             if (label.caret) DrawCaret(ctx, label, r);
             return;
         }
-        var scale = Math.Abs(UILayout.FrameOf(label.transform).scale.Y);
+        var scale = Math.Abs(UILayout.FrameOf(label.transform).scale.Y) * ctx.look.scale;
         var size = label.fontSize * scale;
         var lines = Layout(ctx.renderer, label, r, ref size);
         var lineHeight = ctx.renderer.MeasureText("Ag", size, label.bold).Y * label.lineSpacing;
@@ -113,7 +119,7 @@ internal static class TextLayout
 
     private static void DrawCaret(UIDrawContext ctx, Text label, Rect r)
     {
-        var size = label.fontSize * Math.Abs(UILayout.FrameOf(label.transform).scale.Y);
+        var size = label.fontSize * Math.Abs(UILayout.FrameOf(label.transform).scale.Y) * ctx.look.scale;
         var lh = ctx.renderer.MeasureText("Ag", size, label.bold).Y;
         var v = (int)label.alignment / 3;
         var h = (int)label.alignment % 3;

@@ -15,7 +15,7 @@ public sealed class UIEvent
         foreach (var l in listeners.ToArray())
         {
             try { l(); }
-            catch (Exception e) { Log.Write("//TRACEO <UI> listener failed: " + e); }
+            catch (Exception e) { Log.Error("//TRACEO <UI> listener failed: " + e); }
         }
     }
 }
@@ -35,7 +35,7 @@ public sealed class UIEvent<T>
         foreach (var l in listeners.ToArray())
         {
             try { l(value); }
-            catch (Exception e) { Log.Write("//TRACEO <UI> listener failed: " + e); }
+            catch (Exception e) { Log.Error("//TRACEO <UI> listener failed: " + e); }
         }
     }
 }

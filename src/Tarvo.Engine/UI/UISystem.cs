@@ -19,7 +19,17 @@ internal sealed class UISystem
     private bool _dragging;
     private InputField? _focused;
 
-    public UISystem(GameHost host) { _host = host; }
+    public UISystem(GameHost host)
+    {
+        _host = host;
+        Navigation = new UIFocus(host);
+    }
+
+    /// <summary>Keyboard and pad focus.</summary>
+    public UIFocus Navigation { get; }
+
+    /// <summary>The pressable control under the pointer (interactable), or null.</summary>
+    public GameObject? hovered { get; private set; }
 
     public bool HasTextFocus => _focused != null && !_focused.destroyed && _focused.isActiveAndEnabled;
 
@@ -55,6 +65,37 @@ internal sealed class UISystem
 
         if (HasTextFocus && s.inputString.Length > 0) _focused!.Type(s.inputString);
         _lastPointer = p;
+    }
+
+    /// <summary>
+    /// Finds the pressable control under the pointer from the graphics just drawn (so hovering costs
+    /// no extra walk of the UI); its look shows from the next frame. Nothing is hovered while the
+    /// keyboard focus is shown.
+    /// </summary>
+    internal void UpdateHover(List<UIDrawList.Item> drawn)
+    {
+        hovered = null;
+        if (Navigation.visible) return;
+        var (g, interactable) = UIHits.Top(drawn, _host.InputState.mousePosition);
+        if (g == null || !interactable) return;
+        var receiver = Receiver(g.gameObject);
+        foreach (var c in receiver.components)
+            if (c is Button { enabled: true, interactable: true } or Toggle { enabled: true, interactable: true } or Slider { enabled: true, interactable: true })
+            {
+                hovered = receiver;
+                return;
+            }
+    }
+
+    /// <summary>The object that shows the hover or focus look: the hovered or focused control (a slider's handle for a slider).</summary>
+    internal GameObject? LookTarget
+    {
+        get
+        {
+            var target = Navigation.shown ?? hovered;
+            if (target == null || target.destroyed) return null;
+            return target.GetComponent<Slider>() is { handle: { } h } && h.IsAttached ? h.gameObject : target;
+        }
     }
 
     private void PointerDown(Vector2 p)
@@ -165,10 +206,12 @@ internal static class UIHits
     public static Graphic? RaycastGraphic(GameHost host, Vector2 p) => Raycast(host, p).graphic;
 
     /// <summary>The topmost graphic under the point and whether its canvas groups let it be used.</summary>
-    public static (Graphic? graphic, bool interactable) Raycast(GameHost host, Vector2 p)
+    public static (Graphic? graphic, bool interactable) Raycast(GameHost host, Vector2 p) => Top(UIDrawList.Build(host), p);
+
+    public static (Graphic? graphic, bool interactable) Top(List<UIDrawList.Item> items, Vector2 p)
     {
         (Graphic?, bool) top = (null, false);
-        foreach (var item in UIDrawList.Build(host))
+        foreach (var item in items)
         {
             if (!item.graphic.raycastTarget || !item.raycast) continue;
             if (item.rect.Contains(p) && (item.clip is not { } c || c.Contains(p))) top = (item.graphic, item.interactable);
@@ -200,6 +243,21 @@ public static class EventSystem
         var host = GameHost.RequireCurrent();
         return UIHits.RaycastGraphic(host, host.InputState.mousePosition) != null;
     }
+
+    /// <summary>
+    /// The control with the shown keyboard or pad focus (in the topmost <see cref="FocusScope"/>), or
+    /// null in pointer mode or without a scope.
+    /// </summary>
+    public static GameObject? focusedControl => GameHost.Current?.UI.Navigation.shown;
+
+    /// <summary>
+    /// Focuses a pressable control of the topmost scope and shows the ring (for a card that opens
+    /// from the keyboard with a default choice); false when the control cannot take the focus there.
+    /// </summary>
+    public static bool SetFocus(GameObject control) => GameHost.RequireCurrent().UI.Navigation.SetFocus(control);
+
+    /// <summary>Forgets the topmost scope's focus and hides the ring.</summary>
+    public static void ClearFocus() => GameHost.Current?.UI.Navigation.ClearFocus();
 
     /// <summary>The input field that has the keyboard, if any.</summary>
     public static GameObject? currentSelectedGameObject

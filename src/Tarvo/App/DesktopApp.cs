@@ -89,7 +89,7 @@ internal static class DesktopApp
         using var host = new GameHost(platform);
         Log.Write($"Tarvo {AppVersion}: data in {options.DataDir}, service {service.BaseAddress}{(service.IsEmbedded ? " (embedded)" : "")}");
         if (platform is RaylibPlatform rp)
-            Log.Write("start-up: " + string.Join(", ", rp.StartupMs.Select(kv => $"{kv.Key} {kv.Value:0} ms")) + $", {rp.TextureCount} textures");
+            Log.Trace("start-up: " + string.Join(", ", rp.StartupMs.Select(kv => $"{kv.Key} {kv.Value:0} ms")) + $", {rp.TextureCount} textures");
 
         EngineDemo.Register(host);
         TarvoGame.Register(host, new TarvoGameSettings(service.BaseAddress, service.LanguageSheetUrl));
@@ -130,7 +130,7 @@ internal static class DesktopApp
         catch (Exception e)
         {
             // The engine contains component faults itself; anything reaching here ends the run, logged.
-            Log.Write("//TRACEO <Tarvo> fatal: " + e);
+            Log.Error("//TRACEO <Tarvo> fatal: " + e);
             return 1;
         }
         return stop.Requested && !host.QuitRequested ? stop.ExitCode : host.ExitCode;

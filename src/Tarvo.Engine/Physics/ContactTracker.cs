@@ -1,0 +1,147 @@
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
+using AxTransform = nkast.Aether.Physics2D.Common.Transform;
+using NVec = System.Numerics.Vector2;
+
+namespace Tarvo.Engine.Physics;
+
+/// <summary>
+/// Which solid pairs touch and which trigger pairs overlap after each step, and the enter, stay and
+/// exit callbacks their changes give. Solid contacts come from Aether; trigger overlaps from an
+/// overlap test per step, for every pair where at least one side has a rigid body.
+/// </summary>
+internal sealed class ContactTracker
+{
+    private readonly World _world;
+    private readonly PairFilter _filter;
+    private readonly PhysicsCallbacks _callbacks;
+    private Dictionary<ColliderPair, TouchingPair> _touching = new();
+    private HashSet<ColliderPair> _overlapping = new();
+    private readonly Dictionary<ColliderPair, (NVec rv, NVec normal, NVec[] pts)> _beginData = new();
+
+    public ContactTracker(World world, PairFilter filter, PhysicsCallbacks callbacks)
+    {
+        _world = world;
+        _filter = filter;
+        _callbacks = callbacks;
+    }
+
+    public void BeforeStep() => _beginData.Clear();
+
+    /// <summary>Aether's first touch of a pair: keeps the relative velocity from before the solve.</summary>
+    public bool OnCollision(Fixture self, Fixture other, Contact contact)
+    {
+        if (_filter.IsIgnored(self, other)) return false;
+        if (self.Tag is not Collider2D a || other.Tag is not Collider2D b) return true;
+        var key = _filter.Key(a, b);
+        if (_beginData.ContainsKey(key) || _touching.ContainsKey(key)) return true;
+        var (normal, pts) = Manifold(contact, key.first);
+        var p = pts.Length > 0 ? pts[0] : PhysicsWorld.ToNumerics(key.second.fixture!.Body.WorldCenter);
+        _beginData[key] = (VelocityOf(key.second, p) - VelocityOf(key.first, p), normal, pts);
+        return true;
+    }
+
+    private static NVec VelocityOf(Collider2D c, NVec worldPoint) =>
+        PhysicsWorld.ToNumerics(c.fixture!.Body.GetLinearVelocityFromWorldPoint(PhysicsWorld.ToAether(worldPoint)));
+
+    /// <summary>Contact normal (from the key's first collider to its second) and points.</summary>
+    private static (NVec normal, NVec[] points) Manifold(Contact contact, Collider2D first)
+    {
+        contact.GetWorldManifold(out var n, out var points);
+        var count = contact.Manifold.PointCount;
+        var pts = new NVec[count];
+        for (var i = 0; i < count; i++) pts[i] = PhysicsWorld.ToNumerics(points[i]);
+        var normal = PhysicsWorld.ToNumerics(n);
+        if (contact.FixtureA?.Tag != first) normal = -normal;
+        return (normal, pts);
+    }
+
+    public void CollectContacts()
+    {
+        var now = new Dictionary<ColliderPair, TouchingPair>();
+        foreach (var contact in _world.ContactList)
+        {
+            if (!contact.IsTouching || !contact.Enabled) continue;
+            if (contact.FixtureA?.Tag is not Collider2D a || contact.FixtureB?.Tag is not Collider2D b) continue;
+            if (a.isTrigger || b.isTrigger || _filter.IsIgnored(a, b)) continue;
+            var key = _filter.Key(a, b);
+            if (now.ContainsKey(key)) continue;
+            var (normal, pts) = Manifold(contact, key.first);
+            var pair = new TouchingPair { a = key.first, b = key.second, normalAB = normal, worldPoints = pts };
+            if (_beginData.TryGetValue(key, out var begin)) pair.relativeVelocityAB = begin.rv;
+            else if (_touching.TryGetValue(key, out var before)) pair.relativeVelocityAB = before.relativeVelocityAB;
+            else
+            {
+                var p = pts.Length > 0 ? pts[0] : PhysicsWorld.ToNumerics(key.second.fixture!.Body.WorldCenter);
+                pair.relativeVelocityAB = VelocityOf(key.second, p) - VelocityOf(key.first, p);
+            }
+            now[key] = pair;
+        }
+        foreach (var (key, pair) in now)
+        {
+            if (!_touching.ContainsKey(key)) _callbacks.Collision(pair, enter: true);
+            else if (PhysicsCallbacks.Listens(pair.a, PhysicsCallbacks.StayCollision) || PhysicsCallbacks.Listens(pair.b, PhysicsCallbacks.StayCollision))
+                _callbacks.Collision(pair, enter: false);
+        }
+        foreach (var (key, pair) in _touching)
+            if (!now.ContainsKey(key)) _callbacks.CollisionExit(pair);
+        _touching = now;
+    }
+
+    public void CollectTriggers(IEnumerable<Collider2D> colliders)
+    {
+        var now = new HashSet<ColliderPair>();
+        foreach (var t in colliders)
+        {
+            if (!t.isTrigger || t.fixture == null || !t.isActiveAndEnabled) continue;
+            var ft = t.fixture;
+            ft.Body.GetTransform(out AxTransform xt);
+            ft.Shape.ComputeAABB(out var aabb, ref xt, 0);   // the proxy's own AABB may be stale
+            _world.QueryAABB(other =>
+            {
+                if (other == ft || other.Tag is not Collider2D o || !o.isActiveAndEnabled) return true;
+                if (other.Body == ft.Body) return true;
+                if (t.attachedTo == null && o.attachedTo == null) return true;
+                if (_filter.IsIgnored(t, o)) return true;
+                var key = _filter.Key(t, o);
+                if (now.Contains(key)) return true;
+                other.Body.GetTransform(out AxTransform xo);
+                if (Collision.TestOverlap(ft.Shape, 0, other.Shape, 0, ref xt, ref xo)) now.Add(key);
+                return true;
+            }, ref aabb);
+        }
+        foreach (var key in now)
+        {
+            if (!_overlapping.Contains(key)) _callbacks.Trigger(key.first, key.second, enter: true, stay: false);
+            else if (PhysicsCallbacks.Listens(key.first, PhysicsCallbacks.StayTrigger) || PhysicsCallbacks.Listens(key.second, PhysicsCallbacks.StayTrigger))
+                _callbacks.Trigger(key.first, key.second, enter: false, stay: true);
+        }
+        foreach (var key in _overlapping)
+            if (!now.Contains(key)) _callbacks.Trigger(key.first, key.second, enter: false, stay: false);
+        _overlapping = now;
+    }
+
+    /// <summary>Ends a pair at once (it was just ignored): exit callbacks for a touch or an overlap.</summary>
+    public void EndPair(Collider2D a, Collider2D b)
+    {
+        var key = _filter.Key(a, b);
+        if (_touching.Remove(key, out var pair)) _callbacks.CollisionExit(pair);
+        if (_overlapping.Remove(key)) _callbacks.Trigger(key.first, key.second, enter: false, stay: false);
+    }
+
+    /// <summary>Ends every pair of a collider that leaves the world.</summary>
+    public void EndPairsOf(Collider2D c)
+    {
+        foreach (var key in _touching.Keys.Where(k => k.Has(c)).ToList())
+        {
+            _callbacks.CollisionExit(_touching[key]);
+            _touching.Remove(key);
+        }
+        foreach (var key in _overlapping.Where(k => k.Has(c)).ToList())
+        {
+            _callbacks.Trigger(key.first, key.second, enter: false, stay: false);
+            _overlapping.Remove(key);
+        }
+    }
+}

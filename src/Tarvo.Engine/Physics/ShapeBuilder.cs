@@ -1,0 +1,95 @@
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Common;
+using NVec = System.Numerics.Vector2;
+
+namespace Tarvo.Engine.Physics;
+
+/// <summary>Builds a collider's Aether shape in its body's frame, and the pose that shape was built for.</summary>
+internal static class ShapeBuilder
+{
+    /// <summary>The collider's shape in its body's frame (position and rotation, no scale); null when it has no area.</summary>
+    public static Shape? Build(Collider2D c, Engine.Transform frame)
+    {
+        var fp = frame.position;
+        var fr = frame.rotation;
+        NVec ToFrame(NVec world) => Engine.Transform.Rotate(world - fp, -fr);
+        var t = c.transform;
+        switch (c)
+        {
+            case BoxCollider2D box:
+            {
+                var h = box.size / 2f;
+                if (MathF.Abs(h.X * t.lossyScale.X) < 1e-4f || MathF.Abs(h.Y * t.lossyScale.Y) < 1e-4f) return null;
+                var corners = new[]
+                {
+                    ToFrame(t.TransformPoint(box.offset + new NVec(-h.X, -h.Y))),
+                    ToFrame(t.TransformPoint(box.offset + new NVec(h.X, -h.Y))),
+                    ToFrame(t.TransformPoint(box.offset + new NVec(h.X, h.Y))),
+                    ToFrame(t.TransformPoint(box.offset + new NVec(-h.X, h.Y))),
+                };
+                var area = 0f;
+                for (var i = 0; i < 4; i++)
+                {
+                    var p = corners[i];
+                    var q = corners[(i + 1) % 4];
+                    area += p.X * q.Y - q.X * p.Y;
+                }
+                if (area < 0) Array.Reverse(corners);
+                return new PolygonShape(new Vertices(corners.Select(PhysicsWorld.ToAether)), 1f);
+            }
+            case PolygonCollider2D poly:
+            {
+                var pts = poly.EffectivePoints.Select(p => ToFrame(t.TransformPoint(p + poly.offset))).ToList();
+                var hull = ConvexHull(pts);
+                if (hull.Count < 3) return null;
+                return new PolygonShape(new Vertices(hull.Select(PhysicsWorld.ToAether)), 1f);
+            }
+            case CircleCollider2D circle:
+            {
+                var r = circle.worldRadius;
+                if (r < 1e-4f) return null;
+                return new CircleShape(r, 1f) { Position = PhysicsWorld.ToAether(ToFrame(t.TransformPoint(circle.offset))) };
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The collider's pose relative to its body's frame; a change means the shape must be rebuilt.</summary>
+    public static (NVec pos, float rot, NVec scale) RelativePose(Collider2D c, Engine.Transform frame)
+    {
+        var t = c.transform;
+        return (Engine.Transform.Rotate(t.position - frame.position, -frame.rotation), t.rotation - frame.rotation, t.lossyScale);
+    }
+
+    /// <summary>Counter-clockwise convex hull (monotone chain), cut down to Aether's 8 vertices.</summary>
+    private static List<NVec> ConvexHull(List<NVec> points)
+    {
+        var p = points.Distinct().OrderBy(v => v.X).ThenBy(v => v.Y).ToList();
+        if (p.Count < 3) return p;
+        static float Cross(NVec o, NVec a, NVec b) => (a.X - o.X) * (b.Y - o.Y) - (a.Y - o.Y) * (b.X - o.X);
+        var hull = new List<NVec>();
+        foreach (var pass in new[] { p, Enumerable.Reverse(p).ToList() })
+        {
+            var start = hull.Count;
+            foreach (var v in pass)
+            {
+                while (hull.Count >= start + 2 && Cross(hull[^2], hull[^1], v) <= 0) hull.RemoveAt(hull.Count - 1);
+                hull.Add(v);
+            }
+            hull.RemoveAt(hull.Count - 1);
+        }
+        while (hull.Count > 8)
+        {
+            // drop the vertex whose removal loses the least area
+            var best = 0;
+            var bestArea = float.MaxValue;
+            for (var i = 0; i < hull.Count; i++)
+            {
+                var a = MathF.Abs(Cross(hull[(i + hull.Count - 1) % hull.Count], hull[i], hull[(i + 1) % hull.Count]));
+                if (a < bestArea) { bestArea = a; best = i; }
+            }
+            hull.RemoveAt(best);
+        }
+        return hull;
+    }
+}
