@@ -40,6 +40,9 @@ public static class EscenaComprobarDatos
 
         BarraJugador.Construir(raiz, panel, nivel, () => pila.Abrir(PanelAjustes.Nombre));
         var entradas = FichasMinijuegos.Construir(raiz, EstadoJuego.estadoJuego);
+        // The keyboard starts on the first game's PLAY.
+        var foco = lienzo.gameObject.AddComponent<FocusScope>();
+        foco.firstSelected = entradas.Count > 0 ? entradas[0].gameObject : null;
         BotonesInferiores(raiz, pila);
 
         pila.Registrar(PanelEstadisticas.Construir(raiz, panel));

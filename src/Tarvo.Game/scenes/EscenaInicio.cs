@@ -17,6 +17,7 @@ public static class EscenaInicio
         EscenaComun.Personaje(escena, new Vector2(-6.6f, -4.1f), 2.0f, a => a.SetBool("Saludar", true));
 
         var lienzo = UiKit.Lienzo(escena, "Canvas");
+        lienzo.gameObject.AddComponent<FocusScope>();
         var raiz = lienzo.transform;
 
         var tarjeta = UiKit.Imagen(raiz, "Bienvenida", "UI/panel", new Vector2(1040f, 640f), new Vector2(140f, 0f));

@@ -77,6 +77,8 @@ public static partial class UiKit
         var modal = atenuado.gameObject.AddComponent<CartaModal>();
         tarjeta.raycastTarget = true;
         tarjeta.gameObject.AddComponent<AparecerPanel>();
+        // Arrows, Tab and the pad move among the card's own controls while it is on top.
+        tarjeta.gameObject.AddComponent<FocusScope>();
 
         Text? titulo = null;
         float arriba = RellenoTarjeta;

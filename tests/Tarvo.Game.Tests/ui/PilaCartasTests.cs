@@ -136,6 +136,28 @@ public class PilaCartasTests
     }
 
     [Fact]
+    public void The_keyboard_moves_inside_the_top_card_and_presses_its_controls()
+    {
+        using var c = new Corredor();
+        c.SinGeneradores();
+        c.Arrancar();
+        c.Pulsar(KeyCode.Escape);
+        c.h.Frames(20);
+        // The first arrow shows the focus on the card's first control; Down moves to the next one.
+        c.Pulsar(KeyCode.DownArrow);
+        Assert.Equal("BotonReanudar", EventSystem.focusedControl?.name);
+        c.Pulsar(KeyCode.DownArrow);
+        c.Pulsar(KeyCode.DownArrow);
+        Assert.Equal("BotonSalir", EventSystem.focusedControl?.name);
+        // Enter presses it: the quit question opens, and the keyboard goes on inside it.
+        c.Pulsar(KeyCode.Return);
+        c.h.Frames(20);
+        Assert.NotNull(GameObject.Find("Paneles/PanelSalir"));
+        c.Pulsar(KeyCode.RightArrow);
+        Assert.True(EventSystem.focusedControl?.transform.IsChildOf(GameObject.Find("Paneles/PanelSalir")!.transform), EventSystem.focusedControl?.name);
+    }
+
+    [Fact]
     public void Only_the_exit_control_of_the_pause_card_opens_the_quit_question()
     {
         using var c = new Corredor();
