@@ -87,4 +87,44 @@ public class FallosCorredorTests
         Assert.True(vistas.Count > 100, "only " + vistas.Count + " pieces were spawned");
         Assert.True(colgantes >= 3, "only " + colgantes + " hanging rocks were spawned");
     }
+
+    static Rect Dibujo(SpriteRenderer r) =>
+        new(r.transform.position - r.size / 2f, r.size);
+
+    [Fact]
+    public void The_layers_cover_the_whole_view_while_the_crash_shakes_the_camera()
+    {
+        using var c = new Corredor();
+        c.SinGeneradores();
+        c.Arrancar();
+        c.Colocar("RocaAlta", c.Personaje.transform.position + new Vector2(3f, -EscenaGameScene.MedioAlto - 0.02f));
+        Assert.True(c.h.Hasta(() => c.e.personajeAChocado, 5), "the runner never met the rock");
+
+        var camara = Camera.main!;
+        var capas = Component.FindObjectsOfType<Scroll>().Select(s => s.GetComponent<SpriteRenderer>()!).ToList();
+        var cielo = capas.Single(r => r.gameObject.name == "Cielo");
+        var suelo = capas.MaxBy(r => r.sortingOrder)!;
+        float sacudida = 0f;
+        for (int i = 0; i < 20; i++)
+        {
+            var vista = camara.worldRect;
+            sacudida = MathF.Max(sacudida, camara.transform.localPosition.Length());
+            foreach (var r in capas)
+                Assert.True(Dibujo(r).xMin <= vista.xMin && Dibujo(r).xMax >= vista.xMax, $"{r.gameObject.name} {Dibujo(r)} leaves a side of {vista} bare");
+            Assert.True(Dibujo(cielo).yMax >= vista.yMax, $"the sky {Dibujo(cielo)} leaves the top of {vista} bare");
+            Assert.True(Dibujo(suelo).yMin <= vista.yMin, $"the ground {Dibujo(suelo)} leaves the bottom of {vista} bare");
+            c.h.Frames(1);
+        }
+        Assert.True(sacudida > 0.1f, "the camera did not shake");
+        Assert.Equal(Vector2.Zero, camara.transform.localPosition);
+
+        // However hard something asks, the camera never moves further than the layers reach.
+        SacudidaCamara.Sacudir(0.5f, 3f);
+        for (int i = 0; i < 20; i++)
+        {
+            c.h.Frames(1);
+            var d = camara.transform.localPosition;
+            Assert.True(MathF.Max(MathF.Abs(d.X), MathF.Abs(d.Y)) <= SacudidaCamara.AmplitudMaxima, $"shaken by {d}");
+        }
+    }
 }
