@@ -127,4 +127,32 @@ public class FallosCorredorTests
             Assert.True(MathF.Max(MathF.Abs(d.X), MathF.Abs(d.Y)) <= SacudidaCamara.AmplitudMaxima, $"shaken by {d}");
         }
     }
+
+    [Theory]
+    [InlineData("RocaColgante", true)]
+    [InlineData("RocaAlta", false)]
+    public void After_a_crash_the_skeleton_falls_and_its_bones_lie_on_the_ground_under_the_end_card(string plantilla, bool enElAire)
+    {
+        using var c = new Corredor();
+        c.SinGeneradores();
+        c.Arrancar();
+        c.Colocar(plantilla, new Vector2(c.Personaje.transform.position.X + 2.2f, EscenaGameScene.SueloY));
+        if (enElAire) c.Tocar();
+        Assert.True(c.h.Hasta(() => c.e.personajeAChocado, 5), "the runner never met the rock");
+        var figura = c.Personaje.GetComponentInChildren<Tarvo.Game.Character.EsqueletoPersonaje>()!;
+        if (enElAire)
+            Assert.True(figura.transform.position.Y > EscenaGameScene.SueloY + 0.5f, "the crash was not in the air");
+
+        Assert.True(c.h.Hasta(() => GameObject.Find("PanelGameOver") != null, 5), "no end card");
+        c.h.Frames(60);
+        Assert.Equal(0f, Time.timeScale);
+        // The body hangs where time stopped it; the drawn skeleton lies on the ground.
+        Assert.Equal(EscenaGameScene.SueloY, figura.transform.position.Y, 2);
+        var huesos = figura.huesos.Select(h => h.position).ToList();
+        Assert.All(huesos, p => Assert.InRange(p.Y, EscenaGameScene.SueloY - 0.1f, EscenaGameScene.SueloY + 0.5f));
+        Assert.True(huesos.Max(p => p.X) - huesos.Min(p => p.X) > 1.5f, "the bones are not spread along the ground");
+        // And there they stay.
+        c.h.Frames(60);
+        Assert.Equal(huesos, figura.huesos.Select(h => h.position).ToList());
+    }
 }
