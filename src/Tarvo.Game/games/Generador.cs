@@ -22,7 +22,7 @@ public sealed class Generador : Behaviour
 
     /// <summary>
     /// How far ahead a copy may move to keep clear of the pieces it must not meet (see <see cref="PiezaNivel"/>);
-    /// a copy that finds no room there is left out this time.
+    /// when no template finds room there, none is copied this time.
     /// </summary>
     public float desplazamientoMaximo = 6f;
 
@@ -46,8 +46,17 @@ public sealed class Generador : Behaviour
     {
         if (fin || obj.Count == 0) return;
         var origen = transform.position;
-        // The first template waits for the next turn when there is no room for it now.
-        if (Copiar(primera ?? obj[Tarvo.Engine.Random.Range(0, obj.Count)], origen)) primera = null;
+        if (primera != null)
+        {
+            // The first template waits for the next turn when there is no room for it now.
+            if (Copiar(primera, origen)) primera = null;
+        }
+        else
+        {
+            // When the drawn template finds no room, the others are tried in turn.
+            int i0 = Tarvo.Engine.Random.Range(0, obj.Count);
+            for (int k = 0; k < obj.Count && !Copiar(obj[(i0 + k) % obj.Count], origen); k++) { }
+        }
 
         var e = Juego.Estado;
         if (obj[0].name == "Monedas" && VentajasJuego.Tiene(e.ventajasActivas, "V00000005"))

@@ -8,7 +8,8 @@ namespace Tarvo.Game;
 // hang at head height, sphere groups follow the shape of a jump, clouds float at heights a single jump
 // lands on, and now and then one only a double jump reaches (they let the runner through from below).
 // Every piece claims its room (PiezaNivel): spheres and clouds keep out of a rock's way and rocks out of
-// theirs, whichever spawner comes second moving its piece on.
+// theirs. The rocks are drawn first, far ahead, so the spheres and clouds that come later move on or give
+// way to them, and the rocks keep their rhythm.
 public static partial class EscenaGameScene
 {
     static readonly Color ColorRoca = Color.FromHex("#7D6E96");
@@ -53,8 +54,11 @@ public static partial class EscenaGameScene
     {
         GameObject P(string n) => plantillas.transform.Find(n)!.gameObject;
 
-        var obstaculos = Generador(escena, rig, "GeneradorObstaculos", 11.5f, 1.25f, 2.5f,
+        var obstaculos = Generador(escena, rig, "GeneradorObstaculos", 27f, 1.25f, 2.5f,
             P("RocaPequena"), P("RocaPequena"), P("RocaAlta"), P("RocaLarga"), P("RocasDobles"), P("RocaColgante"));
+        // Rocks keep their rhythm, so no two come closer than a jump needs: a rock never moves on to find
+        // room. Its spawner lies beyond where any sphere or cloud can have moved to, so it always finds room.
+        obstaculos.desplazamientoMaximo = 0f;
         Generador(escena, rig, "GeneradorMonedas", 12.5f, 1.6f, 3.2f,
             P("Monedas"), P("MonedasLinea"), P("MonedasAltas"), P("MonedasOnda"));
         // Mostly clouds a single jump lands on, the first one always low.
