@@ -260,7 +260,7 @@ public static class Animaciones
     /// The crash: every bone flies out from the body and spins; once the figure is on the ground
     /// (<paramref name="aterrizaje"/>: seconds into the crash when it touched it, negative while it still
     /// falls) the bones drop one after another into a heap on the ground line, bounce a little and stay
-    /// there, the skull on top of its side, the jaw beside it.
+    /// there: the skull at one end, the jaw by it, the ribs on their side, the legs stretched out.
     /// </summary>
     public static void Choque(PosePersonaje p, float t, float aterrizaje = 0f)
     {

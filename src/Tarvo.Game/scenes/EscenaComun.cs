@@ -50,8 +50,11 @@ public static class EscenaComun
         return go;
     }
 
-    /// <summary>How far every scrolling layer reaches past the view, so a shaking camera never shows what lies behind.</summary>
-    public const float Sobrante = SacudidaCamara.AmplitudMaxima;
+    /// <summary>
+    /// How far every scrolling layer reaches past the view, so a shaking camera never shows what lies
+    /// behind: the shake's reach and a little more for rounding to pixels.
+    /// </summary>
+    public const float Sobrante = SacudidaCamara.AmplitudMaxima + 0.05f;
 
     /// <summary>
     /// A background layer that tiles horizontally and scrolls by texture offset once the run starts
