@@ -68,6 +68,7 @@ public class FallosCorredorTests
         c.Cuerpo.velocity = new Vector2(8f, 0f);
 
         var vistas = new HashSet<GameObject>();
+        var grupos = new Dictionary<Transform, float>();
         int colgantes = 0;
         for (int paso = 0; paso < 90 * 60 / 10; paso++)
         {
@@ -79,6 +80,8 @@ public class FallosCorredorTests
             {
                 var zona = Peligro(roca);
                 if (vistas.Add(roca.gameObject) && roca.transform.position.Y > EscenaGameScene.SueloY + 1f) colgantes++;
+                var grupo = roca.transform.parent ?? roca.transform;
+                grupos[grupo] = grupo.position.X;
                 foreach (var p in premios)
                     Assert.False(zona.Overlaps(p.bounds), $"{p.gameObject.name} at {p.bounds} in the way of {roca.name} {zona}");
             }
@@ -86,6 +89,9 @@ public class FallosCorredorTests
         }
         Assert.True(vistas.Count > 100, "only " + vistas.Count + " pieces were spawned");
         Assert.True(colgantes >= 3, "only " + colgantes + " hanging rocks were spawned");
+        // The rocks keep their rhythm: making room never crowds two of them together.
+        var xs = grupos.Values.Order().ToList();
+        Assert.True(xs.Zip(xs.Skip(1), (a, b) => b - a).Min() > 5f, "two rocks came closer than a jump can clear");
     }
 
     static Rect Dibujo(SpriteRenderer r) =>
