@@ -14,7 +14,8 @@ namespace Tarvo.Game.Character;
 /// <see cref="Rigidbody2D"/> at or above the figure. On the spring pad such a kick is a bounce and
 /// squashes the body instead.
 /// The crash plays in unscaled time (the game pauses as it crashes); everything else stops while
-/// time is stopped.
+/// time is stopped. Its bones pop apart and, once the figure is on the ground (a <see cref="CaidaChoque"/>
+/// on the figure says when; without one it already is), drop into a heap there.
 /// </summary>
 public sealed class AnimacionPersonaje : Behaviour
 {
@@ -28,6 +29,7 @@ public sealed class AnimacionPersonaje : Behaviour
     private EsqueletoPersonaje? _esqueleto;
     private Animator? _animator;
     private Rigidbody2D? _cuerpo;
+    private CaidaChoque? _caida;
     private PosePersonaje _actual = new();
     private PosePersonaje _meta = new();
     private PosePersonaje _final = new();
@@ -51,6 +53,7 @@ public sealed class AnimacionPersonaje : Behaviour
         _esqueleto = gameObject.GetComponent<EsqueletoPersonaje>();
         _animator = gameObject.GetComponent<Animator>() ?? gameObject.GetComponentInParent<Animator>();
         _cuerpo = gameObject.GetComponentInParent<Rigidbody2D>();
+        _caida = gameObject.GetComponent<CaidaChoque>();
         // a fresh pose per copy: Instantiate shares plain objects between a template and its copies
         _actual = new PosePersonaje();
         _meta = new PosePersonaje();
@@ -67,7 +70,9 @@ public sealed class AnimacionPersonaje : Behaviour
         {
             _desdeChoque = _desdeChoque < 0 ? 0 : _desdeChoque + Time.unscaledDeltaTime * an.speed;
             _final.Reiniciar();
-            Animaciones.Choque(_final, _desdeChoque);
+            var aterrizaje = _caida == null ? 0f
+                : _caida.desdeAterrizaje < 0 ? -1f : MathF.Max(0f, _desdeChoque - _caida.desdeAterrizaje);
+            Animaciones.Choque(_final, _desdeChoque, aterrizaje);
             _esqueleto.Aplicar(_final);
             _actual.CopiarDe(_final);
             return;

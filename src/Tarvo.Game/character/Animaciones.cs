@@ -250,35 +250,95 @@ public static class Animaciones
     }
 
     /// <summary>How far the bones are popped apart, 0..1, at <paramref name="t"/> seconds into a crash.</summary>
-    public static float Separacion(float t)
+    public static float Separacion(float t) => t <= 0 ? 0 : Suave(t / 0.12f);
+
+    /// <summary>When, after touching the ground, the popped bones start to drop into their heap: the pop shows first.</summary>
+    private const float InicioMonton = 0.22f;
+    private const float DuracionMonton = 0.45f;
+
+    /// <summary>
+    /// The crash: every bone flies out from the body and spins; once the figure is on the ground
+    /// (<paramref name="aterrizaje"/>: seconds into the crash when it touched it, negative while it still
+    /// falls) the bones drop one after another into a heap on the ground line, bounce a little and stay
+    /// there: the skull at one end, the jaw by it, the ribs on their side, the legs stretched out.
+    /// </summary>
+    public static void Choque(PosePersonaje p, float t, float aterrizaje = 0f)
     {
-        if (t <= 0) return 0;
-        if (t < 0.12f) return Suave(t / 0.12f);
-        if (t < 0.35f) return 1f;
-        if (t < 0.9f) return 1f - SalidaAtras((t - 0.35f) / 0.55f);
-        return 0;
+        var k = Separacion(t);
+        var n = PosePersonaje.NumHuesos;
+        Span<Vector2> local = stackalloc Vector2[n];
+        Span<float> giroLocal = stackalloc float[n];
+        Span<Vector2> lugar = stackalloc Vector2[n];
+        Span<float> giro = stackalloc float[n];
+        Span<Vector2> mezcla = stackalloc Vector2[n];
+        Span<float> giroMezcla = stackalloc float[n];
+        var inicio = aterrizaje < 0 ? float.PositiveInfinity : MathF.Max(aterrizaje, InicioMonton);
+
+        foreach (var parte in LayoutPersonaje.Partes)
+        {
+            var i = (int)parte.hueso;
+            var (dir, vuelta) = Estallido(parte.hueso);
+            local[i] = parte.posicion + dir * k;
+            giroLocal[i] = vuelta * k;
+            // where the popped bone is in the figure (art px), and where it ends in the heap
+            var (pp, gp) = parte.padre is { } padre ? (lugar[(int)padre], giro[(int)padre]) : (Vector2.Zero, 0f);
+            lugar[i] = pp + Girar(local[i], gp);
+            giro[i] = gp + giroLocal[i];
+
+            var (pm, gm) = parte.padre is { } padreM ? (mezcla[(int)padreM], giroMezcla[(int)padreM]) : (Vector2.Zero, 0f);
+            var s = Math.Clamp((t - inicio - 0.035f * (i % 5)) / DuracionMonton, 0f, 1f);
+            if (Monton(parte.hueso) is { } destino)
+            {
+                var lado = Suave(s);
+                var caida = s < 0.7f ? s / 0.7f * (s / 0.7f) : 1f - 0.12f * MathF.Sin(MathF.PI * (s - 0.7f) / 0.3f);
+                mezcla[i] = new Vector2(lugar[i].X + (destino.lugar.X - lugar[i].X) * lado, lugar[i].Y + (destino.lugar.Y - lugar[i].Y) * caida);
+                giroMezcla[i] = giro[i] + (destino.giro - giro[i]) * lado;
+            }
+            else
+            {
+                // the eye glints stay on the skull
+                mezcla[i] = pm + Girar(local[i], gm);
+                giroMezcla[i] = gm + giroLocal[i];
+            }
+            var enPadre = Girar(mezcla[i] - pm, -gm);
+            p.desplazamiento[i] += enPadre - parte.posicion;
+            p.rotacion[i] += giroMezcla[i] - gm;
+        }
+        p.ojosAbiertos = (int)(t * 6f) % 2 == 0 || t > 1.2f;
     }
 
     /// <summary>
-    /// The crash: every bone flies out from the body and spins, hangs for a moment, then the skeleton
-    /// snaps back together and stays dazed (head drooping, jaw open).
+    /// Where each bone lies in the heap a crash leaves: its centre in the figure (art px, feet on the
+    /// ground line at y = 0) and its angle there (degrees); long bones lie flat, their ends a little up.
+    /// The eye glints ride on the skull.
     /// </summary>
-    public static void Choque(PosePersonaje p, float t)
+    public static (Vector2 lugar, float giro)? Monton(Hueso h) => h switch
     {
-        var k = Separacion(t);
-        for (var i = 0; i < PosePersonaje.NumHuesos; i++)
-        {
-            var (dir, giro) = Estallido((Hueso)i);
-            p.desplazamiento[i] += dir * k;
-            p.rotacion[i] += giro * k;
-        }
-        var aturdido = Suave(Math.Clamp((t - 0.6f) / 0.4f, 0f, 1f));
-        p.Rotar(Hueso.Cabeza, -14f * aturdido + 5f * aturdido * MathF.Sin(t * 5f));
-        p.Mover(Hueso.Mandivula, new Vector2(0, -8f * aturdido));
-        p.Rotar(Hueso.BrazoSupDer, 20f * aturdido);
-        p.Rotar(Hueso.BrazoSupIzq, -20f * aturdido);
-        p.Rotar(Hueso.Columna, 8f * aturdido);
-        p.ojosAbiertos = (int)(t * 6f) % 2 == 0 || t > 1.2f;
+        Hueso.Cabeza => (new Vector2(-170, 78), 18f),
+        Hueso.Mandivula => (new Vector2(-78, 22), -12f),
+        Hueso.Cuello => (new Vector2(-98, 14), 95f),
+        Hueso.Columna => (new Vector2(22, 46), 92f),
+        Hueso.Pelvis => (new Vector2(72, 26), -10f),
+        Hueso.BrazoSupIzq => (new Vector2(-36, 12), -100f),
+        Hueso.BrazoInfIzq => (new Vector2(-2, 11), 97f),
+        Hueso.ManoIzq => (new Vector2(50, 12), 100f),
+        Hueso.BrazoSupDer => (new Vector2(-14, 12), -96f),
+        Hueso.BrazoInfDer => (new Vector2(108, 11), 98f),
+        Hueso.ManoDer => (new Vector2(158, 12), 104f),
+        Hueso.PiernaSupIzq => (new Vector2(92, 16), 94f),
+        Hueso.PiernaInfIzq => (new Vector2(148, 14), 96f),
+        Hueso.PieIzq => (new Vector2(204, 16), -6f),
+        Hueso.PiernaSupDer => (new Vector2(118, 16), 100f),
+        Hueso.PiernaInfDer => (new Vector2(172, 14), 92f),
+        Hueso.PieDer => (new Vector2(234, 16), 4f),
+        _ => null,
+    };
+
+    private static Vector2 Girar(Vector2 v, float grados)
+    {
+        var r = grados * MathF.PI / 180f;
+        var (sin, cos) = MathF.SinCos(r);
+        return new Vector2(v.X * cos - v.Y * sin, v.X * sin + v.Y * cos);
     }
 
     /// <summary>Where each bone flies in a crash (art px in its parent) and how far it spins (degrees).</summary>
@@ -315,14 +375,5 @@ public static class Animaciones
     {
         u = Math.Clamp(u, 0f, 1f);
         return u * u * (3f - 2f * u);
-    }
-
-    /// <summary>Ease-out-back 0..1 (overshoots a little, then settles).</summary>
-    private static float SalidaAtras(float u)
-    {
-        u = Math.Clamp(u, 0f, 1f);
-        const float c1 = 1.70158f, c3 = c1 + 1f;
-        var v = u - 1f;
-        return 1f + c3 * v * v * v + c1 * v * v;
     }
 }

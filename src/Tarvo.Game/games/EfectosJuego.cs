@@ -38,6 +38,8 @@ public static class EfectosJuego
         t.raycastTarget = false;
         var f = go.AddComponent<TextoFlotante>();
         f.mundo = posicionMundo;
+        // Made during a physics step, it is drawn this frame, before its Start: it starts where it belongs.
+        f.Colocar();
     }
 
     public static void Aplastar(GameObject objetivo)
@@ -109,13 +111,7 @@ public sealed class TextoFlotante : Behaviour
     RectTransform? rt;
     Color baseColor;
 
-    protected override void Start()
-    {
-        texto = GetComponent<Text>();
-        rt = GetComponent<RectTransform>();
-        if (texto != null) baseColor = texto.color;
-        Colocar();
-    }
+    protected override void Start() => Colocar();
 
     protected override void Update()
     {
@@ -124,8 +120,15 @@ public sealed class TextoFlotante : Behaviour
         Colocar();
     }
 
-    void Colocar()
+    /// <summary>Puts the text over its world point at its age's rise, scale and fade.</summary>
+    public void Colocar()
     {
+        if (rt == null)
+        {
+            texto = GetComponent<Text>();
+            rt = GetComponent<RectTransform>();
+            if (texto != null) baseColor = texto.color;
+        }
         var cam = Camera.main;
         if (cam == null || rt == null) return;
         float u = edad / vida;

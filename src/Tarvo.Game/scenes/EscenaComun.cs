@@ -51,19 +51,34 @@ public static class EscenaComun
     }
 
     /// <summary>
+    /// How far every scrolling layer reaches past the view, so a shaking camera never shows what lies
+    /// behind: the shake's reach and a little more for rounding to pixels.
+    /// </summary>
+    public const float Sobrante = SacudidaCamara.AmplitudMaxima + 0.05f;
+
+    /// <summary>
     /// A background layer that tiles horizontally and scrolls by texture offset once the run starts
     /// ("PersonajeEmpiezaACorrer"); <paramref name="velocidad"/> is in texture widths per second.
+    /// <paramref name="posicion"/> and <paramref name="tamano"/> place it in a view centred on its parent;
+    /// it is drawn with an overscan of <see cref="Sobrante"/>: wider on both sides by more repeats of the
+    /// same tile (its art keeps its size and speed), and an edge at the view's top or bottom reaches past
+    /// it (the art stretches that little).
     /// </summary>
     public static GameObject CapaDesplazable(Scene escena, Transform? padre, string nombre, string sprite, Vector2 posicion,
         Vector2 tamano, int orden, float velocidad, float repeticiones)
     {
+        float abajo = posicion.Y - tamano.Y / 2f, arriba = posicion.Y + tamano.Y / 2f;
+        if (abajo < -MitadAlto + Sobrante) abajo = MathF.Min(abajo, -MitadAlto - Sobrante);
+        if (arriba > MitadAlto - Sobrante) arriba = MathF.Max(arriba, MitadAlto + Sobrante);
+        float ancho = tamano.X + 2f * Sobrante;
+
         var go = escena.Create(nombre, padre);
-        go.transform.localPosition = posicion;
+        go.transform.localPosition = new Vector2(posicion.X, (abajo + arriba) / 2f);
         var r = go.AddComponent<SpriteRenderer>();
         r.sprite = sprite;
-        r.size = tamano;
+        r.size = new Vector2(ancho, arriba - abajo);
         r.sortingOrder = orden;
-        r.tiling = new Vector2(repeticiones, 1f);
+        r.tiling = new Vector2(repeticiones * ancho / tamano.X, 1f);
         var s = go.AddComponent<Scroll>();
         s.velocidad = velocidad;
         s.direccion = "horizontal";

@@ -149,7 +149,7 @@ public sealed class RigPersonajeTests : IDisposable
         Enum.GetValues<Hueso>().Max(h => Vector2.Distance(e.Hueso(h).position - e.transform.position, reposo[h]));
 
     [Fact]
-    public void CrashPopsTheBonesApartThenSettlesEvenWithTimeStopped()
+    public void CrashPopsTheBonesApartThenLaysThemOnTheGroundEvenWithTimeStopped()
     {
         var (raiz, e) = Figura();
         var an = raiz.GetComponent<Animator>()!;
@@ -166,9 +166,10 @@ public sealed class RigPersonajeTests : IDisposable
         Assert.True(abierto > 0.2f, $"bones should pop apart, max shift {abierto}");
         Assert.True(e.cabeza.position.Y - raiz.transform.position.Y > reposo[Hueso.Cabeza].Y + 0.2f, "the skull flies up");
 
+        // a figure with nothing to fall stands on the ground already: the bones drop into a heap at its feet
         host.RunFrames(90);
-        var asentado = Separacion(e, reposo);
-        Assert.True(asentado < abierto * 0.35f, $"bones should settle back: {asentado} after {abierto}");
+        var alturas = Enum.GetValues<Hueso>().Select(h => e.Hueso(h).position.Y - raiz.transform.position.Y).ToList();
+        Assert.True(alturas.Max() < 0.5f && alturas.Min() > -0.1f, $"bones should lie on the ground line: {alturas.Min()}..{alturas.Max()}");
 
         // clearing the flag brings the figure back to life once time runs again
         an.SetBool("choque", false);

@@ -7,6 +7,9 @@ namespace Tarvo.Game;
 // The level: what the three spawners ahead of the camera drop on the way. Rocks sit on the ground or
 // hang at head height, sphere groups follow the shape of a jump, clouds float at heights a single jump
 // lands on, and now and then one only a double jump reaches (they let the runner through from below).
+// Every piece claims its room (PiezaNivel): spheres and clouds keep out of a rock's way and rocks out of
+// theirs. The rocks are drawn first, far ahead, so the spheres and clouds that come later move on or give
+// way to them, and the rocks keep their rhythm.
 public static partial class EscenaGameScene
 {
     static readonly Color ColorRoca = Color.FromHex("#7D6E96");
@@ -24,11 +27,14 @@ public static partial class EscenaGameScene
         Roca(dobles, explosion, "Roca1", "GameScene/roca_pinchos_1", "GameScene/roca_base_1", new Vector2(1.1f, 1.0f), 0f, false).transform.localPosition = new Vector2(-0.9f, 0f);
         Roca(dobles, explosion, "Roca2", "GameScene/roca_pinchos_1", "GameScene/roca_base_1", new Vector2(1.1f, 1.0f), 0f, false).transform.localPosition = new Vector2(0.9f, 0f);
         dobles.AddComponent<DestruirFueraDePantalla>();
+        dobles.AddComponent<PiezaNivel>().peligro = true;
         // Templates are copied at the spawner's position (on the ground line), so a piece that floats
         // carries its height in a child.
         var colgante = new GameObject("RocaColgante", raiz.transform);
         Roca(colgante, explosion, "Roca", "GameScene/roca_pinchos_3", "GameScene/roca_base_3", new Vector2(1.9f, 1.0f), 2.45f, true);
         colgante.AddComponent<DestruirFueraDePantalla>();
+        var hueco = colgante.AddComponent<PiezaNivel>();
+        hueco.peligro = hueco.colgante = true;
 
         // Sphere groups: the first one is "Monedas", which lets the double-coins advantage spawn twice.
         Grupo(raiz, "Monedas", Arco(5, 4.2f, 1.4f, 1.3f));
@@ -48,8 +54,11 @@ public static partial class EscenaGameScene
     {
         GameObject P(string n) => plantillas.transform.Find(n)!.gameObject;
 
-        var obstaculos = Generador(escena, rig, "GeneradorObstaculos", 11.5f, 1.25f, 2.5f,
+        var obstaculos = Generador(escena, rig, "GeneradorObstaculos", 27f, 1.25f, 2.5f,
             P("RocaPequena"), P("RocaPequena"), P("RocaAlta"), P("RocaLarga"), P("RocasDobles"), P("RocaColgante"));
+        // Rocks keep their rhythm, so no two come closer than a jump needs: a rock never moves on to find
+        // room. Its spawner lies beyond where any sphere or cloud can have moved to, so it always finds room.
+        obstaculos.desplazamientoMaximo = 0f;
         Generador(escena, rig, "GeneradorMonedas", 12.5f, 1.6f, 3.2f,
             P("Monedas"), P("MonedasLinea"), P("MonedasAltas"), P("MonedasOnda"));
         // Mostly clouds a single jump lands on, the first one always low.
@@ -108,7 +117,11 @@ public static partial class EscenaGameScene
         choque.pico = pico;
         ParteRoca(go, "Base", cuerpo, tamano, colgante);
 
-        if (padre.name == "Plantillas") go.AddComponent<DestruirFueraDePantalla>();
+        if (padre.name == "Plantillas")
+        {
+            go.AddComponent<DestruirFueraDePantalla>();
+            go.AddComponent<PiezaNivel>().peligro = true;
+        }
         return go;
     }
 
@@ -128,6 +141,7 @@ public static partial class EscenaGameScene
     {
         var grupo = new GameObject(nombre, raiz.transform);
         grupo.AddComponent<DestruirFueraDePantalla>();
+        grupo.AddComponent<PiezaNivel>();
         int i = 0;
         foreach (var p in posiciones) Moneda(grupo, p, i++);
     }
@@ -172,6 +186,7 @@ public static partial class EscenaGameScene
     {
         var raizNube = new GameObject(nombre, raiz.transform);
         raizNube.AddComponent<DestruirFueraDePantalla>();
+        raizNube.AddComponent<PiezaNivel>();
         var go = new GameObject("Bloque", raizNube.transform);
         go.transform.localPosition = new Vector2(0f, altura - 0.25f);
         go.layer = CapaSuelo;

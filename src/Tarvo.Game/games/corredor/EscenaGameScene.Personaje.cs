@@ -56,6 +56,8 @@ public static partial class EscenaGameScene
         var figura = new GameObject("Figura", go.transform);
         figura.transform.localPosition = new Vector2(0f, -MedioAlto);
         var esqueleto = Character.ConstructorPersonaje.Construir(figura, ordenBase: 10);
+        // After a crash the drawn skeleton falls to whatever ground lies under it and its bones heap there.
+        figura.AddComponent<Character.CaidaChoque>().mascaraSuelo = control.mascaraSuelo;
         go.AddComponent<VestirCorredor>().figura = esqueleto;
         return go;
     }

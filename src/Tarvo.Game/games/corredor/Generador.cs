@@ -20,6 +20,12 @@ public sealed class Generador : Behaviour
     /// <summary>Where the copies go (the scene's world root when none).</summary>
     public Transform? contenedor;
 
+    /// <summary>
+    /// How far ahead a copy may move to keep clear of the pieces it must not meet (see <see cref="PiezaNivel"/>);
+    /// when no template finds room there, none is copied this time.
+    /// </summary>
+    public float desplazamientoMaximo = 6f;
+
     protected override void Start()
     {
         var centro = NotificationCenter.DefaultCenter;
@@ -40,8 +46,17 @@ public sealed class Generador : Behaviour
     {
         if (fin || obj.Count == 0) return;
         var origen = transform.position;
-        Copiar(primera ?? obj[Tarvo.Engine.Random.Range(0, obj.Count)], origen);
-        primera = null;
+        if (primera != null)
+        {
+            // The first template waits for the next turn when there is no room for it now.
+            if (Copiar(primera, origen)) primera = null;
+        }
+        else
+        {
+            // When the drawn template finds no room, the others are tried in turn.
+            int i0 = Tarvo.Engine.Random.Range(0, obj.Count);
+            for (int k = 0; k < obj.Count && !Copiar(obj[(i0 + k) % obj.Count], origen); k++) { }
+        }
 
         var e = Juego.Estado;
         if (obj[0].name == "Monedas" && VentajasJuego.Tiene(e.ventajasActivas, "V00000005"))
@@ -51,11 +66,13 @@ public sealed class Generador : Behaviour
             Invoke(Generar, Tarvo.Engine.Random.Range(tiempoMin, tiempoMax));
     }
 
-    void Copiar(GameObject plantilla, Vector2 posicion)
+    bool Copiar(GameObject plantilla, Vector2 posicion)
     {
+        if (PiezaNivel.LugarLibre(plantilla, posicion, desplazamientoMaximo) is not { } lugar) return false;
         var copia = Instantiate(plantilla, contenedor);
-        copia.transform.position = posicion;
+        copia.transform.position = lugar;
         copia.transform.rotation = 0f;
         copia.SetActive(true);
+        return true;
     }
 }

@@ -5,10 +5,14 @@ namespace Tarvo.Game;
 
 /// <summary>
 /// Shakes the camera it sits on for a moment, on unscaled time so the crash still shakes after the pause.
-/// It sits on a child of the followed rig and moves only its local position.
+/// It sits on a child of the followed rig and moves only its local position, never further than
+/// <see cref="AmplitudMaxima"/>: the scrolling layers reach that far past the view.
 /// </summary>
 public sealed class SacudidaCamara : Behaviour
 {
+    /// <summary>The furthest a shake moves the camera on either axis (world units).</summary>
+    public const float AmplitudMaxima = 0.25f;
+
     static SacudidaCamara? actual;
     float restante, duracion, amplitud;
 
@@ -23,7 +27,7 @@ public sealed class SacudidaCamara : Behaviour
     {
         if (actual == null || actual.isDestroyed) return;
         actual.duracion = actual.restante = segundos;
-        actual.amplitud = fuerza;
+        actual.amplitud = Math.Clamp(fuerza, 0f, AmplitudMaxima);
     }
 
     protected override void LateUpdate()

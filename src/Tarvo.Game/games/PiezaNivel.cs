@@ -1,0 +1,71 @@
+using System.Numerics;
+using Tarvo.Engine;
+using Tarvo.Engine.Physics;
+
+namespace Tarvo.Game;
+
+/// <summary>
+/// A spawned piece of a level and the room it claims, so that spawners keep prizes (sphere groups,
+/// clouds) out of a hazard's way and hazards out of a prize's: nothing on the way baits the player
+/// into an obstacle. A prize claims the boxes of its colliders. A hazard claims a danger box around
+/// each of its obstacle triggers: the trigger grown by <see cref="margen"/> and reaching down to the
+/// ground; a hanging one (<see cref="colgante"/>) claims its whole column, from <see cref="antes"/>
+/// before it to <see cref="despues"/> after it, since a jump anywhere there meets it.
+/// </summary>
+public sealed class PiezaNivel : Behaviour
+{
+    public bool peligro;
+    public bool colgante;
+    public float margen = 0.5f;
+    public float antes = 4f;
+    public float despues = 1.5f;
+
+    /// <summary>Prizes bob a little on the spot; their boxes allow for it.</summary>
+    const float Holgura = 0.1f;
+    const float Lejos = 1000f;
+
+    /// <summary>The boxes this piece claims with its root at <paramref name="raiz"/> (world units).</summary>
+    public IEnumerable<Rect> Cajas(Vector2 raiz)
+    {
+        var d = raiz - transform.position;
+        if (!peligro)
+        {
+            foreach (var c in GetComponentsInChildren<Collider2D>(true))
+            {
+                var b = c.bounds;
+                yield return Rect.MinMaxRect(b.xMin + d.X - Holgura, b.yMin + d.Y - Holgura, b.xMax + d.X + Holgura, b.yMax + d.Y + Holgura);
+            }
+            yield break;
+        }
+        foreach (var roca in GetComponentsInChildren<ChoqueRoca>(true))
+        {
+            var disparador = roca.GetComponents<Collider2D>().FirstOrDefault(c => c.isTrigger);
+            if (disparador == null) continue;
+            var b = disparador.bounds;
+            yield return colgante
+                ? Rect.MinMaxRect(b.xMin + d.X - antes, -Lejos, b.xMax + d.X + despues, Lejos)
+                : Rect.MinMaxRect(b.xMin + d.X - margen, -Lejos, b.xMax + d.X + margen, b.yMax + d.Y + margen);
+        }
+    }
+
+    /// <summary>
+    /// Where a copy of <paramref name="plantilla"/> may go: <paramref name="origen"/>, or the nearest
+    /// place up to <paramref name="hasta"/> further on (in steps of <paramref name="paso"/>) where its
+    /// boxes meet none of the other kind's; null when there is none. A template that claims no room
+    /// goes where it is asked.
+    /// </summary>
+    public static Vector2? LugarLibre(GameObject plantilla, Vector2 origen, float hasta, float paso = 0.25f)
+    {
+        var pieza = plantilla.GetComponent<PiezaNivel>();
+        if (pieza == null) return origen;
+        var otras = FindObjectsOfType<PiezaNivel>()
+            .Where(p => p.peligro != pieza.peligro && p.gameObject != plantilla)
+            .SelectMany(p => p.Cajas(p.transform.position)).ToList();
+        for (float dx = 0f; dx <= hasta + 0.001f; dx += paso)
+        {
+            var lugar = origen + new Vector2(dx, 0f);
+            if (!pieza.Cajas(lugar).Any(c => otras.Any(o => o.Overlaps(c)))) return lugar;
+        }
+        return null;
+    }
+}
