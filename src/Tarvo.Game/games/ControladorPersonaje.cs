@@ -41,12 +41,11 @@ public sealed partial class ControladorPersonaje : Behaviour
     protected override void Start()
     {
         rb = GetComponent<Rigidbody2D>();
-        switch (Juego.Estado.juego)
+        if (Minijuegos.PorEscenaExacta(Juego.Estado.juego) is { } m)
         {
-            case "GameScene": fuerzaSalto = 16; velocidad = 8; break;
-            case "RadirAzi": fuerzaSalto = 7; velocidad = 8; break;
-            case "ZodivAdaze": fuerzaSalto = 7; velocidad = 10; break;
-            case "DudavAded": fuerzaSalto = 35; velocidad = 0; velocidadMovimiento = 10; break;
+            fuerzaSalto = m.fuerzaSalto;
+            velocidad = m.velocidad;
+            if (m.velocidadMovimiento > 0f) velocidadMovimiento = m.velocidadMovimiento;
         }
     }
 
@@ -54,9 +53,14 @@ public sealed partial class ControladorPersonaje : Behaviour
     {
         var e = Juego.Estado;
         choque = e.personajeAChocado;
+        if (Minijuegos.PorEscenaExacta(e.juego)?.modo == ModoPersonaje.Corredor)
+        {
+            FixedUpdateCorredor();
+            return;
+        }
+        // The screens that only show the skeleton.
         switch (e.juego)
         {
-            case "GameScene": FixedUpdateCorredor(); break;
             case "Titulo": animator?.SetBool("Baile1", true); break;
             case "Bienvenida": animator?.SetBool("Saludar", true); break;
             case "Loading":
@@ -70,10 +74,11 @@ public sealed partial class ControladorPersonaje : Behaviour
     protected override void Update()
     {
         var e = Juego.Estado;
-        if (e.juego == "DudavAded") InclinacionSaltarin();
+        var modo = Minijuegos.PorEscenaExacta(e.juego)?.modo;
+        if (modo == ModoPersonaje.Saltarin) InclinacionSaltarin();
         // Taps on the end panel after a crash are the panel's, not the runner's.
         if (!Input.GetMouseButtonDown(0) || e.juegoPausado || e.personajeAChocado || ToqueEnBoton()) return;
-        if (e.juego == "GameScene") ToqueCorredor();
+        if (modo == ModoPersonaje.Corredor) ToqueCorredor();
         else ToqueOtroJuego(e.juego);
     }
 

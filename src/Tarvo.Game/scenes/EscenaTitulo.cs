@@ -41,7 +41,7 @@ public static class EscenaTitulo
             -20, 0.02f, 1.875f);
         float repeticiones = 19.2f / baldosa;
         EscenaComun.CapaDesplazable(escena, null, "Suelo", "GameScene/suelo", new Vector2(0f, sueloY - 0.95f), new Vector2(19.2f, 2.4f),
-            -5, 1.5f / baldosa / repeticiones, repeticiones);
+            -5, 1.5f / baldosa, repeticiones);
     }
 
     /// <summary>

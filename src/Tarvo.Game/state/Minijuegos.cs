@@ -28,6 +28,11 @@ public sealed class Minijuego
     public string claveConsejo { get; init; } = "";
     /// <summary>The HUD shows the lives: the game has a safety zone the player can reach.</summary>
     public bool muestraVidas { get; init; }
+    /// <summary>How the character controller plays this game, and its start values (jump speed, run speed, tilt sensitivity).</summary>
+    public required ModoPersonaje modo { get; init; }
+    public float fuerzaSalto { get; init; }
+    public float velocidad { get; init; }
+    public float velocidadMovimiento { get; init; }
 
     public required Func<EstadoJuego, int> partidas { get; init; }
     public required Action<EstadoJuego, int> ponerPartidas { get; init; }
@@ -52,6 +57,9 @@ public sealed class Minijuego
     }
 }
 
+/// <summary>The character controller's behaviour in a game.</summary>
+public enum ModoPersonaje { Corredor, Propulsor, Nave, Saltarin }
+
 /// <summary>
 /// What a game's world builder hands the minigame frame: the character, and the sprites the record tints (the
 /// jet-pack, the ship and its cannon) where the game has them.
@@ -65,6 +73,7 @@ public static class Minijuegos
     {
         escena = "GameScene", resultado = "rozezize", titulo = "RUNNER", imagen = "Fondos/titulo", fondo = Color.FromHex("#5B3A8C"),
         construirMundo = EscenaGameScene.ConstruirMundo,
+        modo = ModoPersonaje.Corredor, fuerzaSalto = 16f, velocidad = 8f,
         claveConsejo = "Click or press Space to jump, and again in the air for a double jump",
         partidas = e => e.partidasRozezIze, ponerPartidas = (e, v) => e.partidasRozezIze = v,
         record = e => e.puntuacionMaxima, ponerRecord = (e, v) => e.puntuacionMaxima = v,
@@ -76,6 +85,7 @@ public static class Minijuegos
     {
         escena = "RadirAzi", resultado = "radirazi", titulo = "JET-PACK", imagen = "Mision/vulcan_cave", fondo = Color.FromHex("#6A2434"),
         tinteRecord = TintesRecord.Propulsor,
+        modo = ModoPersonaje.Propulsor, fuerzaSalto = 7f, velocidad = 8f,
         partidas = e => e.partidasRadirAzi, ponerPartidas = (e, v) => e.partidasRadirAzi = v,
         record = e => e.puntuacionMaximaRadirAzi, ponerRecord = (e, v) => e.puntuacionMaximaRadirAzi = v,
         esferas = e => e.esferasRecogidasRadirAzi, ponerEsferas = (e, v) => e.esferasRecogidasRadirAzi = v,
@@ -86,6 +96,7 @@ public static class Minijuegos
     {
         escena = "ZodivAdaze", resultado = "zodivadaze", titulo = "SPACE", imagen = "Mision/far_space", fondo = Color.FromHex("#1B1A4A"),
         tinteRecord = TintesRecord.Nave,
+        modo = ModoPersonaje.Nave, fuerzaSalto = 7f, velocidad = 10f,
         partidas = e => e.partidasZodivAdaze, ponerPartidas = (e, v) => e.partidasZodivAdaze = v,
         record = e => e.puntuacionMaximaZodivAdaze, ponerRecord = (e, v) => e.puntuacionMaximaZodivAdaze = v,
         esferas = e => e.esferasRecogidasZodivAdaze, ponerEsferas = (e, v) => e.esferasRecogidasZodivAdaze = v,
@@ -95,6 +106,7 @@ public static class Minijuegos
     public static readonly Minijuego Saltarin = new()
     {
         escena = "DudavAded", resultado = "dudavaded", titulo = "JUMP", imagen = "Mision/infinite_trees", fondo = Color.FromHex("#1F5240"),
+        modo = ModoPersonaje.Saltarin, fuerzaSalto = 35f, velocidad = 0f, velocidadMovimiento = 10f,
         partidas = e => e.partidasDudavAded, ponerPartidas = (e, v) => e.partidasDudavAded = v,
         record = e => e.puntuacionMaximaDudavAded, ponerRecord = (e, v) => e.puntuacionMaximaDudavAded = v,
         esferas = e => e.esferasRecogidasDudavAded, ponerEsferas = (e, v) => e.esferasRecogidasDudavAded = v,

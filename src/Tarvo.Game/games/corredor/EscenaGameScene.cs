@@ -12,7 +12,7 @@ namespace Tarvo.Game;
 /// </summary>
 public static partial class EscenaGameScene
 {
-    public const string Nombre = "GameScene";
+    public static string Nombre => Minijuegos.Corredor.escena;
 
     /// <summary>Top of the ground in world units.</summary>
     public const float SueloY = -3.3f;
@@ -66,7 +66,7 @@ public static partial class EscenaGameScene
         float velocidad = VentajasJuego.Tiene(EstadoJuego.estadoJuego?.ventajasActivas, "V00000013") ? 6f : 8f;
         float repeticiones = 19.2f / AnchoBaldosaSuelo;
         Capa(escena, rig, "SueloVisual", "GameScene/suelo", new Vector2(0f, SueloY - 0.95f), new Vector2(19.2f, 2.4f), -5,
-            velocidad / AnchoBaldosaSuelo / repeticiones, repeticiones);
+            velocidad / AnchoBaldosaSuelo, repeticiones);
         return rig;
     }
 

@@ -62,7 +62,8 @@ public sealed class Generador : Behaviour
         if (obj[0].name == "Monedas" && VentajasJuego.Tiene(e.ventajasActivas, "V00000005"))
             Copiar(obj[Tarvo.Engine.Random.Range(0, obj.Count)], origen + new Vector2(0.8f, 0f));
 
-        if (e.juego != "DudavAded")
+        // The jump game spawns on its own triggers, not on a timer.
+        if (Minijuegos.PorEscenaExacta(e.juego)?.modo != ModoPersonaje.Saltarin)
             Invoke(Generar, Tarvo.Engine.Random.Range(tiempoMin, tiempoMax));
     }
 
