@@ -18,7 +18,7 @@ public class RecorridoTests : IClassFixture<ServidorReal>
 
     public RecorridoTests(ServidorReal srv) => this.srv = srv;
 
-    static void Clic(HostDePrueba h, GameObject objetivo)
+    static void Clic(Conductor h, GameObject objetivo)
     {
         var rect = ((RectTransform)objetivo.transform).GetScreenRect();
         h.platform.NextInput.pointer = new Vector2(rect.x + rect.width / 2f, rect.y + rect.height / 2f);
@@ -29,7 +29,7 @@ public class RecorridoTests : IClassFixture<ServidorReal>
         h.Frames(1);
     }
 
-    static void Espacio(HostDePrueba h)
+    static void Espacio(Conductor h)
     {
         h.platform.NextInput.keys.Add(KeyCode.Space);
         h.Frames(1);
@@ -37,7 +37,7 @@ public class RecorridoTests : IClassFixture<ServidorReal>
     }
 
     /// <summary>Jumps when a ground rock is close ahead; after <paramref name="segundos"/> of play it stops jumping.</summary>
-    static void Jugar(HostDePrueba h, float segundos)
+    static void Jugar(Conductor h, float segundos)
     {
         var personaje = GameObject.Find("Personaje")!;
         var control = personaje.GetComponent<ControladorPersonaje>()!;
@@ -66,7 +66,7 @@ public class RecorridoTests : IClassFixture<ServidorReal>
     [Fact]
     public async Task A_player_goes_from_the_hub_through_a_run_to_the_end_panel_and_back_with_every_figure_on_the_service()
     {
-        using var h = new HostDePrueba();
+        using var h = new Conductor();
         // The player exists on the service before the game starts (the account screens are not under test).
         ServicioWeb.Configurar(srv.servidor.BaseAddress, srv.servidor.LanguageSheetUrl);
         using (var http = new HttpClient())

@@ -64,7 +64,7 @@ public class TraduccionTests : IClassFixture<ServidorReal>
     [Fact]
     public void The_services_language_sheet_fills_every_group()
     {
-        using var h = new HostDePrueba();
+        using var h = new Conductor();
         var ej = h.CrearEstado();
         HttpResult? r = null;
         ej.StartTask(async () => r = await ServicioWeb.ConsultarTexto("IDIOMAS", srv.servidor.LanguageSheetUrl));
@@ -84,7 +84,7 @@ public class TraduccionTests : IClassFixture<ServidorReal>
     [Fact]
     public void Traducir_translates_its_label_when_the_object_becomes_active()
     {
-        using var h = new HostDePrueba();
+        using var h = new Conductor();
         var ej = h.CrearEstado();
         Traduccion.Llenar(ej, Hoja);
         ej.idioma = "SPANISH";

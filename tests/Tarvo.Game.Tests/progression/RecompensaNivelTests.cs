@@ -22,7 +22,7 @@ public class RecompensaNivelTests : IClassFixture<ServidorReal>
     [Fact]
     public void The_level_up_panel_pays_once_refills_energy_and_records_the_payment()
     {
-        using var h = new HostDePrueba();
+        using var h = new Conductor();
         var e = h.CrearEstado();
         Assert.True(NivelTests.Escribir(h, Peticiones.CrearUsuario(e.usuarioNuevoCreado, "Premio" + Guid.NewGuid().ToString("N")[..6], e.fecha, "ENGLISH")));
         (e.nivelAntesPartida, e.nivelActual) = ("9", "11");

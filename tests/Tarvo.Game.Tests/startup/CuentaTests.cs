@@ -6,9 +6,9 @@ namespace Tarvo.Game.Tests.Startup;
 public class CuentaTests
 {
     /// <summary>A new device on the account scene, with the loader's state behind it.</summary>
-    static (Juego j, InputField campo, InicioSesion sesion) EnInicio(Servicio s)
+    static (Conductor j, InputField campo, InicioSesion sesion) EnInicio(Servicio s)
     {
-        var j = Juego.Contra(s);
+        var j = Conductor.Contra(s);
         j.LlegaA("Inicio");
         Assert.True(j.Hasta(() => j.Objeto("Inicio") != null));
         j.host.RunFrame(1 / 60.0);
@@ -86,7 +86,7 @@ public class CuentaTests
     }
 
     /// <summary>One key press through the real keyboard path (down one frame, up the next).</summary>
-    static void Pulsar(Juego j, KeyCode tecla)
+    static void Pulsar(Conductor j, KeyCode tecla)
     {
         j.platform.NextInput.keys.Add(tecla);
         j.host.RunFrame(1 / 60.0);
@@ -94,7 +94,7 @@ public class CuentaTests
         j.host.RunFrame(1 / 60.0);
     }
 
-    static void Teclear(Juego j, string texto)
+    static void Teclear(Conductor j, string texto)
     {
         j.platform.NextInput.typed = texto;
         j.host.RunFrame(1 / 60.0);
@@ -132,7 +132,7 @@ public class CuentaTests
         using var yo = new Semilla(s);
         yo.Crear("Viejo");
         using (var otro = new Semilla(s)) otro.Crear("Ocupado");
-        using var j = Juego.Contra(s, yo.id);
+        using var j = Conductor.Contra(s, yo.id);
         j.LlegaA("Titulo");
 
         var panel = new GameObject("PanelNombre");
@@ -167,7 +167,7 @@ public class CuentaTests
         using var yo = new Semilla(s);
         yo.Crear("Viejo");
         using (var otro = new Semilla(s)) otro.Crear("Ocupado");
-        using var j = Juego.Contra(s, yo.id);
+        using var j = Conductor.Contra(s, yo.id);
         j.LlegaA("Titulo");
         // Enter would leave the title for the hub; the keys here are for the field alone.
         GameObject.FindObjectOfType<PantallaTitulo>()!.enabled = false;
@@ -196,7 +196,7 @@ public class CuentaTests
     [Fact]
     public void The_cookie_notice_resumes_the_hub_on_accept_and_quits_on_decline()
     {
-        using var h = new HostDePrueba();
+        using var h = new Conductor();
         var e = h.CrearEstado();
         var menu = new GameObject("politicasCookies");
         var cookies = menu.AddComponent<Cookies>();
@@ -218,7 +218,7 @@ public class CuentaTests
     [InlineData("7", "7")]
     public void A_fresh_player_starts_at_level_one(string? nivel, string esperado)
     {
-        using var h = new HostDePrueba();
+        using var h = new Conductor();
         var e = h.CrearEstado();
         e.nivelActual = nivel!;
         new GameObject("Inicio").AddComponent<Configuracion_Inicial>();
