@@ -144,11 +144,27 @@ sealed class Conductor : IDisposable
     /// A real click on the middle of the object (its rect on a canvas, its collider or position under the
     /// main camera): pointer moved there, pressed one frame, released the next; it reaches whatever is topmost there.
     /// </summary>
-    public void Tocar(string ruta)
+    public void Tocar(string ruta) => Tocar(Existe(ruta));
+
+    public void Tocar(GameObject o)
     {
-        var o = Existe(ruta);
-        Assert.True(o.activeInHierarchy, ruta + " is not visible, so it cannot be tapped");
+        Assert.True(o.activeInHierarchy, o.name + " is not visible, so it cannot be tapped");
+        Quieto(o);
         TocarEn(PuntoDe(o));
+    }
+
+    /// <summary>A card that is opening moves and grows for a moment: a player presses what stands still.</summary>
+    void Quieto(GameObject o)
+    {
+        if (o.transform is not RectTransform rt) return;
+        var antes = rt.GetScreenRect();
+        for (int i = 0; i < 60; i++)
+        {
+            Frames();
+            var ahora = rt.GetScreenRect();
+            if (ahora.Equals(antes)) return;
+            antes = ahora;
+        }
     }
 
     /// <summary>A real click at a canvas point.</summary>

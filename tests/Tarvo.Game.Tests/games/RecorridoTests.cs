@@ -18,24 +18,6 @@ public class RecorridoTests : IClassFixture<ServidorReal>
 
     public RecorridoTests(ServidorReal srv) => this.srv = srv;
 
-    static void Clic(Conductor h, GameObject objetivo)
-    {
-        var rect = ((RectTransform)objetivo.transform).GetScreenRect();
-        h.platform.NextInput.pointer = new Vector2(rect.x + rect.width / 2f, rect.y + rect.height / 2f);
-        h.Frames(1);
-        h.platform.NextInput.mouseLeft = true;
-        h.Frames(1);
-        h.platform.NextInput.mouseLeft = false;
-        h.Frames(1);
-    }
-
-    static void Espacio(Conductor h)
-    {
-        h.platform.NextInput.keys.Add(KeyCode.Space);
-        h.Frames(1);
-        h.platform.NextInput.keys.Remove(KeyCode.Space);
-    }
-
     /// <summary>Jumps when a ground rock is close ahead; after <paramref name="segundos"/> of play it stops jumping.</summary>
     static void Jugar(Conductor h, float segundos)
     {
@@ -57,7 +39,7 @@ public class RecorridoTests : IClassFixture<ServidorReal>
                     if (d > 1.2f && d < 2.6f && p.Y < EscenaGameScene.SueloY + 1f) salto = true;
                 }
             }
-            if (salto) Espacio(h);
+            if (salto) h.Tecla(KeyCode.Space);
             else h.Frames(1);
         }
         Assert.True(e.personajeAChocado, "the run never ended");
@@ -83,7 +65,7 @@ public class RecorridoTests : IClassFixture<ServidorReal>
         Assert.True(h.Hasta(() => SceneManager.activeSceneName == "Titulo", 40),
             "start-up never reached the title: " + SceneManager.activeSceneName + "\n" + string.Join("\n", h.Lineas.TakeLast(25)));
         h.Frames(30);
-        Espacio(h);
+        h.Tecla(KeyCode.Space);
         Assert.True(h.Hasta(() => SceneManager.activeSceneName == "ComprobarDatos", 20), "the title did not lead to the hub");
         Assert.True(h.Hasta(() => GameObject.Find("rozezize/Start") != null, 10), "the hub has no runner button");
         float energia = e.energiaActual;
@@ -92,17 +74,17 @@ public class RecorridoTests : IClassFixture<ServidorReal>
         // A first run asks about cookies before anything else.
         if (GameObject.Find("politicasCookies") is { } cookies)
         {
-            Clic(h, cookies.GetComponentsInChildren<Button>().First(b => b.name == "BotonAceptar").gameObject);
+            h.Tocar(cookies.GetComponentsInChildren<Button>().First(b => b.name == "BotonAceptar").gameObject);
             h.Frames(20);
         }
 
-        Clic(h, GameObject.Find("rozezize/Start")!);
+        h.Tocar(GameObject.Find("rozezize/Start")!);
         Assert.True(h.Hasta(() => SceneManager.activeSceneName == EscenaGameScene.Nombre, 10), "the runner did not load");
         Assert.Equal(energia - 1, e.energiaActual);
         h.Frames(20);
         Assert.True(GameObject.Find("HUD/AvisoInicio")!.activeInHierarchy);
 
-        Espacio(h);
+        h.Tecla(KeyCode.Space);
         Jugar(h, 12f);
         string nombrePanel = e.subeNivel ? "PanelSubidaNivel" : "PanelGameOver";
         Assert.True(h.Hasta(() => GameObject.Find(nombrePanel) != null, 5), "no end panel");
@@ -115,7 +97,7 @@ public class RecorridoTests : IClassFixture<ServidorReal>
         Assert.Equal(esferas.ToString(), panel.transform.Find("Valores/Esferas")!.GetComponent<Text>()!.text);
 
         var menu = panel.GetComponentsInChildren<BotonCargarEscena>().First(b => b.nombreEscenaParaCargar == "ComprobarDatos");
-        Clic(h, menu.gameObject);
+        h.Tocar(menu.gameObject);
         Assert.True(h.Hasta(() => SceneManager.activeSceneName == "ComprobarDatos", 10), "the menu button did not lead back to the hub");
         Assert.Equal(1f, Time.timeScale);
         // The writes of the finished game answer within a moment; nothing is waiting on them.

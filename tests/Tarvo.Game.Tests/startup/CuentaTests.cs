@@ -11,7 +11,7 @@ public class CuentaTests
         var j = Conductor.Contra(s);
         j.LlegaA("Inicio");
         Assert.True(j.Hasta(() => j.Objeto("Inicio") != null));
-        j.host.RunFrame(1 / 60.0);
+        j.Frames();
         var campo = j.Objeto("Bienvenida/Usuario")!.GetComponent<InputField>()!;
         return (j, campo, j.Objeto("Inicio")!.GetComponent<InicioSesion>()!);
     }
@@ -54,7 +54,7 @@ public class CuentaTests
             campo.text = tomado;
             sesion.nuevoUsuario();
             Assert.True(j.Hasta(() => j.Visible("panelAviso")), tomado + ": no warning");
-            j.Objeto("panelAviso/Tarjeta/BotonOk")!.GetComponent<Button>()!.onClick.Invoke();
+            j.Tocar("panelAviso/Tarjeta/BotonOk");
             Assert.False(j.Visible("panelAviso"));
         }
         Assert.DoesNotContain(j.http.De("wsCrearUsuario"), u => u.Contains("alias=Ana"));
@@ -85,22 +85,6 @@ public class CuentaTests
         Assert.Equal("Inicio", j.Escena);
     }
 
-    /// <summary>One key press through the real keyboard path (down one frame, up the next).</summary>
-    static void Pulsar(Conductor j, KeyCode tecla)
-    {
-        j.platform.NextInput.keys.Add(tecla);
-        j.host.RunFrame(1 / 60.0);
-        j.platform.NextInput.keys.Remove(tecla);
-        j.host.RunFrame(1 / 60.0);
-    }
-
-    static void Teclear(Conductor j, string texto)
-    {
-        j.platform.NextInput.typed = texto;
-        j.host.RunFrame(1 / 60.0);
-        j.platform.NextInput.typed = "";
-    }
-
     [Fact]
     public async Task Enter_on_an_empty_name_keeps_the_field_typing_and_the_alias_arrives_whole()
     {
@@ -108,15 +92,15 @@ public class CuentaTests
         var (j, campo, _) = EnInicio(s);
         using var _j = j;
 
-        Pulsar(j, KeyCode.Return);
+        j.Tecla(KeyCode.Return);
         Assert.True(j.Hasta(() => j.Visible("avisoVacio")), "no hint");
         Assert.True(campo.isFocused, "the hint took the keyboard away from the field");
 
-        Teclear(j, "Ab\U0001F480\U0001F480");
+        j.Escribir("Ab\U0001F480\U0001F480");
         Assert.False(j.Visible("avisoVacio"));
-        Pulsar(j, KeyCode.Backspace);
+        j.Tecla(KeyCode.Backspace);
         Assert.Equal("Ab\U0001F480", campo.text);
-        Pulsar(j, KeyCode.Return);
+        j.Tecla(KeyCode.Return);
         j.LlegaA("ComprobarDatos");
 
         Assert.Equal("Ab\U0001F480", j.Estado.usuarioActivo);
@@ -143,7 +127,7 @@ public class CuentaTests
         var texto = new GameObject("Alias", panel.transform).AddComponent<Text>();
         var cambiar = panel.AddComponent<CambiarNombre>();
         (cambiar.alias, cambiar.avisoAlias, cambiar.activar, cambiar.desactivar) = (texto, aviso, activar, desactivar);
-        j.host.RunFrame(1 / 60.0);
+        j.Frames();
 
         texto.text = "Ocupado";
         cambiar.cambiarNombre();
@@ -179,15 +163,15 @@ public class CuentaTests
         var cambiar = panel.AddComponent<CambiarNombre>();
         (cambiar.entrada, cambiar.avisoAlias) = (campo, aviso);
         campo.onSubmit.AddListener(_ => cambiar.cambiarNombre());
-        j.host.RunFrame(1 / 60.0);
+        j.Frames();
         campo.ActivateInputField();
 
-        Pulsar(j, KeyCode.Return);
+        j.Tecla(KeyCode.Return);
         Assert.True(campo.isFocused, "an empty name took the keyboard away");
         Assert.Empty(j.http.De("wsExisteAlias"));
 
-        Teclear(j, "Ocupado");
-        Pulsar(j, KeyCode.Return);
+        j.Escribir("Ocupado");
+        j.Tecla(KeyCode.Return);
         Assert.True(j.Hasta(() => aviso.activeSelf), "no warning for a taken alias");
         Assert.True(campo.isFocused, "the warning took the keyboard away");
         Assert.Equal("Viejo", j.Estado.usuarioActivo);

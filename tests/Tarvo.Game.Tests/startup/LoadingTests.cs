@@ -155,7 +155,7 @@ public class LoadingTests
         Assert.Equal("Loading", j.Escena);
 
         await using var s = await Servicio.Iniciar(o => o.Urls = baseUrl.TrimEnd('/'));
-        j.Objeto("panelError/Tarjeta/BotonReintentar")!.GetComponent<Button>()!.onClick.Invoke();
+        j.Tocar("panelError/Tarjeta/BotonReintentar");
         Assert.False(j.Visible("panelError"));
         j.LlegaA("Inicio");
         Assert.NotEmpty(EstadoJuego.dbObjetos);
