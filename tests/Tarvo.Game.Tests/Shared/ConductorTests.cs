@@ -49,3 +49,27 @@ public sealed class ConductorTests
         Assert.Null(EstadoJuego.estadoJuego);
     }
 }
+
+public sealed class ScriptChecksTests
+{
+    [Theory]
+    [InlineData("expect-text Rotulo Hola", 0)]
+    [InlineData("expect-text Rotulo Hola mundo", 4)]
+    [InlineData("expect-visible Rotulo", 0)]
+    [InlineData("expect-hidden Rotulo", 4)]
+    [InlineData("expect-visible Oculto 0.1", 4)]
+    [InlineData("expect-hidden Oculto", 0)]
+    [InlineData("expect-text Rotulo", 2)]
+    public void A_scenario_check_passes_or_ends_the_run_with_its_code(string linea, int codigo)
+    {
+        using var c = new Conductor();
+        var lienzo = new GameObject("Lienzo");
+        lienzo.AddComponent<Tarvo.Engine.UI.Canvas>();
+        new GameObject("Rotulo", lienzo.transform).AddComponent<Tarvo.Engine.UI.Text>().text = "Hola";
+        new GameObject("Oculto", lienzo.transform).SetActive(false);
+        c.host.Script = ScriptPlayer.Parse(linea + "\nquit\n");
+        c.host.Script.ExpectWaitSeconds = 0.3f;
+        Assert.True(c.Hasta(() => c.host.QuitRequested, 5), "the script never ended");
+        Assert.Equal(codigo, c.host.ExitCode);
+    }
+}
