@@ -245,6 +245,51 @@ public class LoadingTests
         }
     }
 
+    [Fact]
+    public async Task An_empty_item_catalogue_stops_the_start_up_at_the_error_panel()
+    {
+        var contenido = Path.Combine(Path.GetTempPath(), "tarvo-st-content-" + Guid.NewGuid().ToString("N"));
+        CopiarCarpeta(Path.Combine(AppContext.BaseDirectory, "content"), contenido);
+        File.WriteAllText(Path.Combine(contenido, "objetos.json"), "{\"version\": 1, \"rows\": []}");
+        try
+        {
+            await using var s = await Servicio.Iniciar(o => o.ContentDir = contenido);
+            using var semilla = new Semilla(s);
+            semilla.Crear("SinCatalogo");
+            using var j = Conductor.Contra(s, semilla.id);
+
+            j.Esperar(() => j.Visible("panelError"), "an empty catalogue passed the start-up");
+            Assert.Equal(["item catalogue"], j.Cargador!.Fallos);
+            Assert.Contains("item catalogue", j.Texto("panelError/Tarjeta/textoError"));
+            j.Durante(0.3);
+            Assert.Equal("Loading", j.Escena);
+        }
+        finally
+        {
+            try { Directory.Delete(contenido, true); } catch (IOException) { }
+        }
+    }
+
+    [Theory]
+    [InlineData(false, "")]
+    [InlineData(true, "<html>not a sheet</html>")]
+    [InlineData(true, "{}")]
+    public async Task A_language_sheet_that_cannot_be_read_starts_the_game_in_English(bool llega, string texto)
+    {
+        await using var s = await Servicio.Iniciar();
+        using var semilla = new Semilla(s);
+        semilla.Crear("Hueso", "SPANISH");
+        using var j = Conductor.Contra(s, semilla.id, antes: j =>
+            j.http.cambios["idiomas"] = _ => llega ? new HttpResult(true, texto, "", 200) : new HttpResult(false, "", "HTTP 404", 404));
+
+        j.LlegaA("Titulo");
+        Assert.Equal("SPANISH", j.Estado.idioma);
+        Assert.Empty(j.Estado.english);
+        Assert.Empty(j.Estado.spanish);
+        Assert.Equal("PLAY", Traduccion.Traducir("PLAY"));
+        Assert.Contains(j.Lineas, l => l.Contains("IDIOMAS NO DISPONIBLES") && l.Contains("English"));
+    }
+
     [Theory]
     [InlineData("1.0.0", "1.0.0", false)]
     [InlineData("1.1.0", "1.0.0", true)]
