@@ -350,6 +350,28 @@ public sealed class HubTests : IAsyncLifetime
     }
 
     [Fact]
+    public void Un_nombre_de_solo_espacios_dice_por_que_no_vale_y_el_campo_sigue_escribiendo()
+    {
+        using var hub = Hub.Abrir(servicio, e => e.usuarioActivo = "Huesos");
+        const string carta = "PanelCambiarNombre/Tarjeta/";
+        var campo = hub.Componente<InputField>(carta + "alias");
+        string[] avisos = [carta + "avisoAlias", carta + "avisoVacio"];
+        string? Aviso() => avisos.Where(hub.Visible).Select(hub.Texto).SingleOrDefault();
+
+        hub.Tocar("BotonesInferiores/BotonCambiarNombre");
+        hub.Escribir("   ");
+        hub.Tecla(KeyCode.Return);
+        hub.Esperar(() => Aviso() != null, "the card said nothing about a name of spaces");
+        Assert.Equal("A name cannot be only spaces.", Aviso());
+        Assert.True(campo.isFocused, "the keyboard left the field");
+        Assert.True(hub.Visible("PanelCambiarNombre"));
+        Assert.Equal("Huesos", hub.Estado.usuarioActivo);
+
+        hub.Escribir("Z");
+        Assert.Null(Aviso());
+    }
+
+    [Fact]
     public void El_titulo_del_aviso_de_energia_va_en_la_banda_de_la_tarjeta()
     {
         using var hub = Hub.Abrir(servicio, e => e.energiaActual = 0f);

@@ -1,4 +1,5 @@
 using Tarvo.Engine;
+using Tarvo.Engine.Platform;
 using Tarvo.Engine.UI;
 
 namespace Tarvo.Game.Tests.Startup;
@@ -107,6 +108,65 @@ public class CuentaTests
         Assert.Contains("&alias=Ab%F0%9F%92%80&", Assert.Single(j.http.De("wsCrearUsuario")));
         using var semilla = new Semilla(s);
         Assert.DoesNotContain("\"idUser\":\"0\"", semilla.Leer("wsExisteAlias", ("alias", "Ab\U0001F480")));
+    }
+
+    [Fact]
+    public async Task A_name_the_service_refuses_says_why_under_the_field_and_typing_clears_it()
+    {
+        // Spaces only: the service answers 400 "alias is blank" (a longer name than it takes cannot be typed: the field stops first).
+        const string nombre = "   ", aviso = "A name cannot be only spaces.";
+        await using var s = await Servicio.Iniciar();
+        var (j, campo, _) = EnInicio(s);
+        using var _j = j;
+
+        j.Escribir(nombre);
+        j.Tecla(KeyCode.Return);
+        j.Esperar(() => j.Visible("avisoVacio"), "no notice for '" + nombre + "'");
+        Assert.Equal(aviso, j.Texto("Bienvenida/avisoVacio"));
+        Assert.False(j.Visible("avisoConexion"), "a refusal was reported as a connection problem");
+        Assert.False(j.Visible("panelAviso"));
+        Assert.True(campo.isFocused, "the notice took the keyboard away from the field");
+        Assert.Empty(j.http.De("wsCrearUsuario"));
+
+        j.Tecla(KeyCode.Backspace);
+        Assert.False(j.Visible("avisoVacio"));
+        // Emptied, the same notice asks for a name again.
+        campo.text = "";
+        j.Tecla(KeyCode.Return);
+        j.Esperar(() => j.Visible("avisoVacio"), "no notice for an empty name");
+        Assert.Equal("Please type a name first.", j.Texto("Bienvenida/avisoVacio"));
+        Assert.Equal("Inicio", j.Escena);
+    }
+
+    [Fact]
+    public async Task The_services_refusals_of_a_name_read_as_the_players_notices()
+    {
+        await using var s = await Servicio.Iniciar();
+        using (var otro = new Semilla(s)) otro.Crear("Ocupado");
+        var http = new SystemHttpClient();
+        string Url(string script, string alias) =>
+            s.Base + "razovadid/" + script + ".php?idUser=" + Guid.NewGuid().ToString("N") + "&alias=" + Uri.EscapeDataString(alias)
+            + "&fechaAlta=" + Semilla.Hoy + "&idioma=ENGLISH";
+        var casos = new (string script, string alias, string? aviso)[]
+        {
+            ("wsConsultarUsuarios", "  ", AvisoNombre.EnBlanco),
+            ("wsConsultarUsuarios", new string('x', 33), AvisoNombre.Largo),
+            ("wsExisteAlias", " \t ", AvisoNombre.EnBlanco),
+            ("wsExisteAlias", "Libre", null),
+            ("wsCrearUsuario", "Ocupado", AvisoNombre.Ocupado),
+            ("wsCrearUsuario", "USER", AvisoNombre.Reservado),
+            ("wsCrearUsuario", "a\0b", AvisoNombre.Caracteres),
+        };
+        foreach (var (script, alias, aviso) in casos)
+        {
+            var r = script == "wsCrearUsuario"
+                ? await http.PostEmptyFormAsync(Url(script, alias), TimeSpan.FromSeconds(10))
+                : await http.GetAsync(Url(script, alias), TimeSpan.FromSeconds(10));
+            Assert.True(aviso == AvisoNombre.Rechazo(r), $"{script} '{alias}': {r.status} {r.text} read as {AvisoNombre.Rechazo(r)}");
+        }
+        // No answer at all is no refusal of the name.
+        Assert.Null(AvisoNombre.Rechazo(new HttpResult(false, "", "connection refused", 0)));
+        Assert.Null(AvisoNombre.Rechazo(new HttpResult(false, "oops", "HTTP 500", 500)));
     }
 
     [Fact]
