@@ -52,6 +52,15 @@ static class AppHeadless
         lock (salida) return (p.ExitCode, salida.ToString());
     }
 
+    /// <summary>The engine's lines for a fault it contained (a component, observer, task or scene builder that threw).</summary>
+    /// <summary>From the app's output and the log file of its data dir (the console may show less than the file).</summary>
+    public static string[] Fallos(string salida, string datos)
+    {
+        var log = Path.Combine(datos, "tarvo.log");
+        var lineas = salida.Split('\n').Concat(File.Exists(log) ? File.ReadAllLines(log) : []);
+        return lineas.Where(l => Conductor.LineaDeFallo.IsMatch(l)).Select(l => l.Length > 1500 ? l[..1500] : l).Distinct().ToArray();
+    }
+
     /// <summary>What went wrong first, so a long log does not hide it: the script's own lines, errors, then the tail.</summary>
     public static string Resumen(string salida)
     {

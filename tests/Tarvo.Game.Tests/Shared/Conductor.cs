@@ -235,7 +235,7 @@ sealed class Conductor : IDisposable
 
     // The engine's lines for a fault it contained: a component's or observer's method that threw, a scene
     // builder or task that failed, a delayed call or continuation that threw, a notification without its method.
-    static readonly Regex LineaDeFallo = new(@"<(Engine|NotificationCenter|SceneManager)> .*(failed: |has no method )", RegexOptions.Compiled);
+    public static readonly Regex LineaDeFallo = new(@"<(Engine|NotificationCenter|SceneManager)> .*(failed: |has no method )", RegexOptions.Compiled);
 
     /// <summary>Lets a test that provokes a fault on purpose keep the lines it expects.</summary>
     public void PermitirError(Func<string, bool> esperado) => erroresPermitidos.Add(esperado);

@@ -31,6 +31,7 @@ public sealed class EscenariosTests
             {
                 var (codigo, salida) = paso.Ejecutar(dir, Path.Combine(dir, "datos"));
                 Assert.True(codigo == 0, $"{paso.Archivo} ended with {codigo}:\n{AppHeadless.Resumen(salida)}");
+                Assert.Empty(AppHeadless.Fallos(salida, Path.Combine(dir, "datos")));
             }
         }
         finally

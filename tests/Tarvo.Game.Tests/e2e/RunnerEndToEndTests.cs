@@ -63,6 +63,7 @@ public sealed class RunnerEndToEndTests : IAsyncLifetime
         var datos = Path.Combine(dir, "datos");
         var (codigo, salida) = escenario.Ejecutar(dir, datos, "--server", servicio.Base);
         Assert.True(codigo == 0, "the app ended with " + codigo + ":\n" + AppHeadless.Resumen(salida));
+        Assert.Empty(AppHeadless.Fallos(salida, datos));
 
         // What the player saw.
         var antes = Volcado.Leer(Path.Combine(dir, "hub_antes.json"));
