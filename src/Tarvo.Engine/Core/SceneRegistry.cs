@@ -42,9 +42,10 @@ public sealed class SceneRegistry
     }
 
     /// <summary>Applies a pending load: destroys the active scene's objects, then builds the new one.</summary>
-    internal void ApplyPendingLoad()
+    /// <summary>Builds the scene asked for since the last frame; true when one was built.</summary>
+    internal bool ApplyPendingLoad()
     {
-        if (_pending == null) return;
+        if (_pending == null) return false;
         var name = _pending;
         _pending = null;
         foreach (var root in active.roots.ToArray()) _host.Lifecycle.DestroyNow(root);
@@ -57,6 +58,7 @@ public sealed class SceneRegistry
         finally { building = null; }
         try { sceneLoaded?.Invoke(scene); }
         catch (Exception e) { Log.Write("//TRACEO <SceneManager> sceneLoaded handler failed: " + e); }
+        return true;
     }
 
     internal void MakePersistent(GameObject obj)

@@ -8,10 +8,12 @@ namespace Tarvo.Game.Tests.Games;
 static class Corredor
 {
     /// <summary>"GameScene" built over a fresh level-one state with full energy, its notifications heard.</summary>
-    public static Conductor Abrir(Action<EstadoJuego>? preparar = null, int semilla = 1234)
+    public static Conductor Abrir(Action<EstadoJuego>? preparar = null, int semilla = 1234, int framesAntes = 0)
     {
         var c = new Conductor(semilla: semilla);
         var e = c.CrearEstado();
+        // Frames spent before the run (a start-up, a hub) that the run must not depend on.
+        c.Frames(framesAntes);
         e.nivelActual = "1";
         e.expActual = "0";
         e.expObtenida = "0";
