@@ -5,16 +5,14 @@ using Tarvo.Game.Tests.Startup;
 namespace Tarvo.Game.Tests.E2e;
 
 /// <summary>
-/// The runner's scenario (tests/scenarios/corredor-diez-partidas.script) through the built app, headless,
-/// seeded, against a real service on loopback: a new player types a name, lands in the hub, accepts the
-/// cookie notice, plays ten blind runs and goes back to the hub. The dumps it writes give what each end
-/// card showed; the hub and the service must then hold exactly the figures those cards explain,
+/// The runner's scenarios (tests/scenarios/corredor-*.script) through the built app, headless, seeded,
+/// against a real service on loopback: a new player's ten blind runs (no level-up), and a known player
+/// one point short of level 2 who levels up in the first run that scores. The dumps they write give what
+/// each end card showed; the hub and the service must then hold exactly the figures those cards explain,
 /// a level-up's reward (coins, a larger and refilled energy pool) included.
 /// </summary>
 public sealed class RunnerEndToEndTests : IAsyncLifetime
 {
-    const int Partidas = 10;
-    const string Archivo = "corredor-diez-partidas.script";
     readonly string dir = Path.Combine(Path.GetTempPath(), "tarvo-e2e-" + Guid.NewGuid().ToString("N"));
     Servicio servicio = null!;
 
@@ -44,7 +42,7 @@ public sealed class RunnerEndToEndTests : IAsyncLifetime
         {
             monedas = int.Parse(v.Texto(panel + "/Recompensa/Monedas/Cantidad"));
             energiaMas = int.Parse(v.Texto(panel + "/Recompensa/Energia/Cantidad").Replace("MAX+", ""));
-            nivel = v.Texto(panel + "/NumeroNivel");
+            nivel = v.Texto(panel + "/Estrella/NumeroNivel");
         }
         return new Fin(int.Parse(v.Texto(panel + "/Valores/Total")), int.Parse(v.Texto(panel + "/Valores/Record")), v.Activo(panel + "/NuevoRecord"),
             int.Parse(v.Texto(panel + "/Valores/Esferas")), subio, monedas, energiaMas, nivel);
@@ -56,21 +54,34 @@ public sealed class RunnerEndToEndTests : IAsyncLifetime
         return (float.Parse(partes[0], System.Globalization.CultureInfo.InvariantCulture), float.Parse(partes[1], System.Globalization.CultureInfo.InvariantCulture));
     }
 
-    [Fact]
-    public async Task Un_jugador_nuevo_juega_al_corredor_desde_el_hub_y_el_servicio_guarda_partidas_energia_record_y_esferas()
+    [Theory]
+    [InlineData("corredor-diez-partidas.script", "Corredor Diez", false)]
+    [InlineData("corredor-subida-nivel.script", "Calavera Feliz", true)]
+    public async Task Las_partidas_del_corredor_dejan_en_el_hub_y_en_el_servicio_lo_que_explican_sus_tarjetas(string archivo, string alias, bool subeNivel)
     {
-        var escenario = Escenario.Leer(Archivo);
         var datos = Path.Combine(dir, "datos");
-        var (codigo, salida) = escenario.Ejecutar(dir, datos, "--server", servicio.Base);
-        Assert.True(codigo == 0, "the app ended with " + codigo + ":\n" + AppHeadless.Resumen(salida));
-        Assert.Empty(AppHeadless.Fallos(salida, datos));
+        var cadena = Escenario.Leer(archivo).Cadena().ToList();
+        foreach (var paso in cadena)
+        {
+            if (paso == cadena[^1] && subeNivel)
+            {
+                // One point short of level 2: the first run that scores levels up.
+                using var semilla = new Semilla(servicio, File.ReadAllText(Path.Combine(datos, "device-id")).Trim());
+                semilla.Escribir("wsActualizarNivel", ("nivel", "1"), ("experienciaActual", "99"), ("experienciaTotal", "99"));
+            }
+            var (codigo, salida) = paso.Ejecutar(dir, datos, "--server", servicio.Base);
+            Assert.True(codigo == 0, paso.Archivo + " ended with " + codigo + ":\n" + AppHeadless.Resumen(salida));
+            Assert.Empty(AppHeadless.Fallos(salida, datos));
+        }
+        int partidas = Directory.GetFiles(dir, "fin*.json").Length;
+        Assert.True(partidas > 0, "no end card was dumped");
 
         // What the player saw.
         var antes = Volcado.Leer(Path.Combine(dir, "hub_antes.json"));
         int esferasAntes = int.Parse(antes.Texto("BarraSuperior/Esferas/Valor"));
         var (energia, total) = Energia(antes.Texto("BarraSuperior/Energia/Valor"));
         string nivel = "1";
-        var fines = Enumerable.Range(0, Partidas).Select(p => LeerFin(Volcado.Leer(Path.Combine(dir, $"fin{p}.json")), p)).ToList();
+        var fines = Enumerable.Range(0, partidas).Select(p => LeerFin(Volcado.Leer(Path.Combine(dir, $"fin{p}.json")), p)).ToList();
         int mejor = 0;
         foreach (var f in fines)
         {
@@ -87,11 +98,12 @@ public sealed class RunnerEndToEndTests : IAsyncLifetime
                 nivel = f.nivel!;
             }
         }
+        Assert.Equal(subeNivel, fines.Any(f => f.subio));
         int esferasJuego = fines.Sum(f => f.esferas), monedasNivel = fines.Sum(f => f.monedas);
         string esferas = (esferasAntes + esferasJuego + monedasNivel).ToString();
 
         var despues = Volcado.Leer(Path.Combine(dir, "hub_despues.json"));
-        Assert.Equal(Partidas.ToString(), despues.Texto("PanelEstadisticas/Tarjeta/partidas_total"));
+        Assert.Equal(partidas.ToString(), despues.Texto("PanelEstadisticas/Tarjeta/partidas_total"));
         Assert.Equal(esferas, despues.Texto("BarraSuperior/Esferas/Valor"));
         Assert.Equal(Cable.Numero(energia) + "/" + Cable.Numero(total), despues.Texto("BarraSuperior/Energia/Valor"));
 
@@ -100,12 +112,12 @@ public sealed class RunnerEndToEndTests : IAsyncLifetime
         using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(10) };
         var retos = await Pedir(http, "wsConsultarRetosUserTarvo.php?idUser=" + Uri.EscapeDataString(id));
         var corredor = retos.AsArray().First(f => (string?)f!["reto"] == "rozezize")!;
-        Assert.Equal(Partidas.ToString(), (string?)corredor["partidas"]);
+        Assert.Equal(partidas.ToString(), (string?)corredor["partidas"]);
         Assert.Equal(mejor.ToString(), (string?)corredor["record"]);
         Assert.Equal(esferasJuego.ToString(), (string?)corredor["esferas_recogidas"]);
 
         var jugador = (await Pedir(http, "wsExisteUsuarioTarvo.php?idUser=" + Uri.EscapeDataString(id)))[0]!;
-        Assert.Equal("Corredor Diez", (string?)jugador["alias"]);
+        Assert.Equal(alias, (string?)jugador["alias"]);
         Assert.Equal(Cable.Numero(energia), (string?)jugador["energiaActual"]);
         Assert.Equal(Cable.Numero(total), (string?)jugador["energiaTotal"]);
         Assert.Equal(nivel, (string?)jugador["nivel"]);
@@ -113,11 +125,11 @@ public sealed class RunnerEndToEndTests : IAsyncLifetime
         Assert.Equal(esferas, (string?)jugador["esferasMoradas"]);
 
         var diario = (await Pedir(http, "wsConsultarRegistroDiario.php?idUser=" + Uri.EscapeDataString(id) + "&fecha=" + Cable.Fecha(DateTime.Now)))[0]!;
-        Assert.Equal(Partidas.ToString(), (string?)diario["numeroPartidas"]);
-        Assert.Equal(Partidas.ToString(), (string?)diario["energiaGastada"]);
+        Assert.Equal(partidas.ToString(), (string?)diario["numeroPartidas"]);
+        Assert.Equal(partidas.ToString(), (string?)diario["energiaGastada"]);
         Assert.Equal((esferasJuego + monedasNivel).ToString(), (string?)diario["monedasConseguidas"]);
 
-        Console.WriteLine("runs: " + string.Join(",", fines.Select(f => f.total)) + "; spheres " + esferasJuego + (monedasNivel > 0 ? "; level up to " + nivel : ""));
+        Console.WriteLine("runs: " + string.Join(",", fines.Select(f => f.total)) + "; spheres " + string.Join(",", fines.Select(f => f.esferas)) + (monedasNivel > 0 ? "; level up to " + nivel : ""));
         Assert.True(esferasJuego > 0, "the blind runs collected no sphere");
         Assert.True(mejor > 0, "the blind runs scored nothing");
     }
