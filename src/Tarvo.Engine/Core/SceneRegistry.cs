@@ -41,8 +41,7 @@ public sealed class SceneRegistry
         _pending = name;
     }
 
-    /// <summary>Applies a pending load: destroys the active scene's objects, then builds the new one.</summary>
-    /// <summary>Builds the scene asked for since the last frame; true when one was built.</summary>
+    /// <summary>Applies a pending load: destroys the active scene's objects, then builds the new one; true when one was built.</summary>
     internal bool ApplyPendingLoad()
     {
         if (_pending == null) return false;
