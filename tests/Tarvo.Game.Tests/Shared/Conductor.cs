@@ -44,7 +44,7 @@ sealed class Conductor : IDisposable
         Tarvo.Engine.Random.InitState(semilla);
     }
 
-    /// <summary>The game registered against a service at <paramref name="baseUrl"/>; its first scene loaded unless <paramref name="escena"/> names another.</summary>
+    /// <summary>The game registered against a service at <paramref name="baseUrl"/>, its first scene loaded (<paramref name="antes"/> runs just before).</summary>
     public static Conductor Juego(string baseUrl, string idiomasUrl, string? idDispositivo = null, string? version = null,
         Action<Conductor>? antes = null, int semilla = 1)
     {
@@ -62,12 +62,12 @@ sealed class Conductor : IDisposable
 
     /// <summary>
     /// A scene of the game entered directly over a game state made by hand (<paramref name="preparar"/>
-    /// sets the figures the test needs), registered against <paramref name="s"/> when given.
+    /// sets the figures the test needs), the game registered against <paramref name="s"/>.
     /// </summary>
-    public static Conductor EnEscena(string escena, Servicio? s, Action<EstadoJuego>? preparar = null, int semilla = 1)
+    public static Conductor EnEscena(string escena, Servicio s, Action<EstadoJuego>? preparar = null, int semilla = 1)
     {
         var c = new Conductor(semilla: semilla);
-        TarvoGame.Register(c.host, s != null ? new TarvoGameSettings(s.Base, s.Idiomas) : new TarvoGameSettings("http://127.0.0.1:9/", "http://127.0.0.1:9/idiomas"));
+        TarvoGame.Register(c.host, new TarvoGameSettings(s.Base, s.Idiomas));
         var e = c.CrearEstado();
         preparar?.Invoke(e);
         c.host.SceneManager.LoadScene(escena);

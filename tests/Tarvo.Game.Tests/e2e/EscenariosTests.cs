@@ -44,12 +44,14 @@ public sealed class EscenariosTests
 /// <summary>A scenario file and what its header says.</summary>
 sealed record Escenario(string Archivo, string Ruta, string Proposito, string? Necesita, int Semilla, string? ComprobadoPor)
 {
+    static readonly string[] Campos = ["needs", "seed", "checked-by"];
+
     public static Escenario Leer(string archivo)
     {
         var ruta = Path.Combine(AppHeadless.Escenarios, archivo);
         var cabecera = File.ReadLines(ruta).TakeWhile(l => l.StartsWith('#')).Select(l => l.TrimStart('#').Trim()).ToList();
         string? Campo(string nombre) => cabecera.FirstOrDefault(l => l.StartsWith(nombre + ":"))?[(nombre.Length + 1)..].Trim();
-        var proposito = string.Join(" ", cabecera.Where(l => !l.Contains(':') || !new[] { "needs", "seed", "checked-by" }.Any(c => l.StartsWith(c + ":"))));
+        var proposito = string.Join(" ", cabecera.Where(l => !Campos.Any(c => l.StartsWith(c + ":"))));
         return new Escenario(archivo, ruta, proposito, Campo("needs"), int.Parse(Campo("seed") ?? "1"), Campo("checked-by"));
     }
 

@@ -49,4 +49,16 @@ public class SemillaCorredorTests
         // The physics steps of a scene start with the scene, not where the last scene's left off.
         Assert.Equal(Jugar(7).recorrido, Jugar(7, framesAntes).recorrido);
     }
+
+    [Fact]
+    public void The_game_draws_every_random_number_from_the_seeded_stream()
+    {
+        // System.Random, Random.Shared or a new Guid in game code would escape the seed.
+        var fuera = Directory.GetFiles(Path.Combine(AppHeadless.Raiz(), "src", "Tarvo.Game"), "*.cs", SearchOption.AllDirectories)
+            .Where(f => !f.Contains(Path.DirectorySeparatorChar + "obj" + Path.DirectorySeparatorChar))
+            .SelectMany(f => File.ReadLines(f).Select((l, i) => (f, i, l)))
+            .Where(x => x.l.Contains("System.Random") || x.l.Contains("new Random(") || x.l.Contains("Random.Shared") || x.l.Contains("Guid.NewGuid"))
+            .Select(x => Path.GetFileName(x.f) + ":" + (x.i + 1) + " " + x.l.Trim());
+        Assert.Empty(fuera);
+    }
 }
