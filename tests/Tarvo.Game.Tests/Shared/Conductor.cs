@@ -4,7 +4,6 @@ using System.Numerics;
 using System.Reflection;
 using System.Text.RegularExpressions;
 using Tarvo.Engine;
-
 using Tarvo.Engine.Platform;
 using Tarvo.Engine.UI;
 using Tarvo.Server;
