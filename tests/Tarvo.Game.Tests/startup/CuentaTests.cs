@@ -138,6 +138,27 @@ public class CuentaTests
         Assert.Equal("Inicio", j.Escena);
     }
 
+    [Theory]
+    [InlineData(409, "this device already has a player with another alias", "avisoVacio", "This device already has a player with another name.")]
+    [InlineData(400, "\"alias\" contains a NUL character", "avisoVacio", "That name has characters that are not allowed.")]
+    [InlineData(500, "database unavailable", "avisoConexion", "Could not reach the game server. Please try again.")]
+    public async Task A_creation_the_service_refuses_says_why_and_a_failure_says_the_server_is_out_of_reach(int estado, string motivo, string aviso, string texto)
+    {
+        await using var s = await Servicio.Iniciar();
+        var (j, campo, _) = EnInicio(s);
+        using var _j = j;
+        j.http.cambios["wsCrearUsuario"] = _ => new HttpResult(false, motivo, "HTTP " + estado, estado);
+
+        j.Escribir("Nuevo");
+        j.Tecla(KeyCode.Return);
+        j.Esperar(() => j.Visible(aviso), "no " + aviso + " for " + estado + " " + motivo);
+        Assert.Equal(texto, j.Texto("Bienvenida/" + aviso));
+        Assert.False(j.Visible("panelAviso"));
+        Assert.True(campo.isFocused, "the keyboard left the field");
+        j.Durante(0.2);
+        Assert.Equal("Inicio", j.Escena);
+    }
+
     [Fact]
     public async Task The_services_refusals_of_a_name_read_as_the_players_notices()
     {
