@@ -5,8 +5,11 @@ using Tarvo.Server;
 
 namespace Tarvo.Game.Tests;
 
-/// <summary>A real web service on loopback over a SQLite file in its own temporary data dir.</summary>
-sealed class Servicio : IAsyncDisposable
+/// <summary>
+/// A real web service on loopback over a SQLite file in its own temporary data dir: started by a test
+/// with <see cref="Iniciar"/>, or shared by a test class as its fixture (default options).
+/// </summary>
+public sealed class Servicio : IAsyncDisposable, IAsyncLifetime
 {
     public readonly string dir = Path.Combine(Path.GetTempPath(), "tarvo-st-srv-" + Guid.NewGuid().ToString("N"));
     public RunningServer servidor = null!;
@@ -19,6 +22,11 @@ sealed class Servicio : IAsyncDisposable
         s.servidor = await TarvoServer.StartAsync(o);
         return s;
     }
+
+    async Task IAsyncLifetime.InitializeAsync() =>
+        servidor ??= await TarvoServer.StartAsync(new TarvoServerOptions { DataDir = dir, Quiet = true });
+
+    Task IAsyncLifetime.DisposeAsync() => DisposeAsync().AsTask();
 
     public string Base => servidor.BaseAddress;
     public string Idiomas => servidor.LanguageSheetUrl;

@@ -12,11 +12,11 @@ namespace Tarvo.Game.Tests.Games;
 /// that jumps over rocks for a while and then crashes, the end panel, back to the hub; then the
 /// service's record of the player.
 /// </summary>
-public class RecorridoTests : IClassFixture<ServidorReal>
+public class RecorridoTests : IClassFixture<Servicio>
 {
-    readonly ServidorReal srv;
+    readonly Servicio srv;
 
-    public RecorridoTests(ServidorReal srv) => this.srv = srv;
+    public RecorridoTests(Servicio srv) => this.srv = srv;
 
     /// <summary>Jumps when a ground rock is close ahead; after <paramref name="segundos"/> of play it stops jumping.</summary>
     static void Jugar(Conductor h, float segundos)
@@ -50,14 +50,14 @@ public class RecorridoTests : IClassFixture<ServidorReal>
     {
         using var h = new Conductor();
         // The player exists on the service before the game starts (the account screens are not under test).
-        ServicioWeb.Configurar(srv.servidor.BaseAddress, srv.servidor.LanguageSheetUrl);
+        ServicioWeb.Configurar(srv.Base, srv.Idiomas);
         using (var http = new HttpClient())
         {
             var alta = await http.PostAsync(Peticiones.CrearUsuario(Device.uniqueIdentifier, "Runner" + Guid.NewGuid().ToString("N")[..6],
                 Cable.Fecha(DateTime.Now), "ENGLISH"), new FormUrlEncodedContent([]));
             Assert.True(alta.IsSuccessStatusCode);
         }
-        TarvoGame.Register(h.host, new TarvoGameSettings(srv.servidor.BaseAddress, srv.servidor.LanguageSheetUrl));
+        TarvoGame.Register(h.host, new TarvoGameSettings(srv.Base, srv.Idiomas));
         h.host.SceneManager.LoadScene(TarvoGame.FirstScene);
         h.Frames(2);
         var e = EstadoJuego.estadoJuego!;

@@ -4,10 +4,10 @@ using Tarvo.Game.Tests.Net;
 
 namespace Tarvo.Game.Tests.I18n;
 
-public class TraduccionTests : IClassFixture<ServidorReal>
+public class TraduccionTests : IClassFixture<Servicio>
 {
-    readonly ServidorReal srv;
-    public TraduccionTests(ServidorReal srv) => this.srv = srv;
+    readonly Servicio srv;
+    public TraduccionTests(Servicio srv) => this.srv = srv;
 
     // Two groups; the Dutch column is shorter than the English one; an unknown column; an escaped
     // cell; a key repeated in the second group.
@@ -67,7 +67,7 @@ public class TraduccionTests : IClassFixture<ServidorReal>
         using var h = new Conductor();
         var ej = h.CrearEstado();
         HttpResult? r = null;
-        ej.StartTask(async () => r = await ServicioWeb.ConsultarTexto("IDIOMAS", srv.servidor.LanguageSheetUrl));
+        ej.StartTask(async () => r = await ServicioWeb.ConsultarTexto("IDIOMAS", srv.Idiomas));
         Assert.True(h.Hasta(() => r != null));
         Assert.True(r!.ok, r.error);
 

@@ -7,29 +7,14 @@ using Tarvo.Server;
 namespace Tarvo.Game.Tests.Net;
 
 /// <summary>The real web service on loopback with a SQLite file in a temporary data dir.</summary>
-public sealed class ServidorReal : IAsyncLifetime
+public class ServicioWebServidorTests : IClassFixture<Servicio>
 {
-    public readonly string dir = Path.Combine(Path.GetTempPath(), "tarvo-gs-srv-" + Guid.NewGuid().ToString("N"));
-    public RunningServer servidor = null!;
+    readonly Servicio srv;
 
-    public async Task InitializeAsync() =>
-        servidor = await TarvoServer.StartAsync(new TarvoServerOptions { DataDir = dir, Quiet = true });
-
-    public async Task DisposeAsync()
-    {
-        await servidor.DisposeAsync();
-        try { Directory.Delete(dir, true); } catch (IOException) { }
-    }
-}
-
-public class ServicioWebServidorTests : IClassFixture<ServidorReal>
-{
-    readonly ServidorReal srv;
-
-    public ServicioWebServidorTests(ServidorReal srv)
+    public ServicioWebServidorTests(Servicio srv)
     {
         this.srv = srv;
-        ServicioWeb.Configurar(srv.servidor.BaseAddress, srv.servidor.LanguageSheetUrl);
+        ServicioWeb.Configurar(srv.Base, srv.Idiomas);
     }
 
     /// <summary>Runs a query as a task of the game state and waits for its answer (null when it failed).</summary>
@@ -169,7 +154,7 @@ public class ServicioWebServidorTests : IClassFixture<ServidorReal>
         Assert.DoesNotContain(h.Lineas, l => l.StartsWith(ServicioWeb.PrefijoJson) || l.StartsWith(ServicioWeb.PrefijoOk));
 
         // An error status counts as a failure too.
-        ServicioWeb.Configurar(srv.servidor.BaseAddress, "");
+        ServicioWeb.Configurar(srv.Base, "");
         Assert.Null(Consultar(h, ServicioWeb.Direccion("wsNoExiste")));
     }
 }

@@ -5,14 +5,14 @@ using Tarvo.Game.Tests.Net;
 
 namespace Tarvo.Game.Tests.Progression;
 
-public class NivelTests : IClassFixture<ServidorReal>
+public class NivelTests : IClassFixture<Servicio>
 {
-    readonly ServidorReal srv;
+    readonly Servicio srv;
 
-    public NivelTests(ServidorReal srv)
+    public NivelTests(Servicio srv)
     {
         this.srv = srv;
-        ServicioWeb.Configurar(srv.servidor.BaseAddress, srv.servidor.LanguageSheetUrl);
+        ServicioWeb.Configurar(srv.Base, srv.Idiomas);
     }
 
     [Theory]

@@ -4,9 +4,9 @@ using Tarvo.Game.Tests.Net;
 
 namespace Tarvo.Game.Tests.Progression;
 
-public class RecompensaNivelTests : IClassFixture<ServidorReal>
+public class RecompensaNivelTests : IClassFixture<Servicio>
 {
-    public RecompensaNivelTests(ServidorReal srv) => ServicioWeb.Configurar(srv.servidor.BaseAddress, srv.servidor.LanguageSheetUrl);
+    public RecompensaNivelTests(Servicio srv) => ServicioWeb.Configurar(srv.Base, srv.Idiomas);
 
     [Theory]
     [InlineData(4, 5, 25, 1, 0)]
