@@ -7,7 +7,7 @@ public sealed class OptionsTests
     [Fact]
     public void Options_are_read_and_paths_made_absolute()
     {
-        var (o, error) = AppOptions.Parse(["--headless", "--data-dir", "d", "--script", "s.txt", "--server", "http://host:8080", "--scene", "EngineDemo"]);
+        var (o, error) = AppOptions.Parse(["--headless", "--data-dir", "d", "--script", "s.txt", "--server", "http://host:8080", "--scene", "EngineDemo", "--seed", "-42"]);
 
         Assert.Null(error);
         Assert.True(o!.Headless);
@@ -15,6 +15,8 @@ public sealed class OptionsTests
         Assert.Equal(Path.GetFullPath("s.txt"), o.ScriptFile);
         Assert.Equal("http://host:8080", o.ServerUrl);
         Assert.Equal("EngineDemo", o.Scene);
+        Assert.Equal(-42, o.Seed);
+        Assert.Null(AppOptions.Parse([]).Options!.Seed);
         Assert.EndsWith("Tarvo", AppOptions.Parse([]).Options!.DataDir);
     }
 
@@ -24,6 +26,9 @@ public sealed class OptionsTests
     [InlineData("--scene", "--headless")]
     [InlineData("--server", "ftp://example/")]
     [InlineData("--server", "not a url")]
+    [InlineData("--seed")]
+    [InlineData("--seed", "1.5")]
+    [InlineData("--seed", "x")]
     public void Bad_options_are_errors(params string[] args)
     {
         var (o, error) = AppOptions.Parse(args);

@@ -110,7 +110,9 @@ public sealed class GameHost : IDisposable
             InputMapper.Map(raw, InputState);
             if (InputState.closeRequested) RequestQuit(0);
 
-            Scenes.ApplyPendingLoad();
+            // A new scene's fixed steps start with it: what the last scene left in the accumulator (which
+            // depends on how many frames it ran) must not shift the new scene's physics against its frames.
+            if (Scenes.ApplyPendingLoad()) _accumulator = 0;
             Lifecycle.RunStartups();
             UI.Navigation.Navigate();
             RunFixedSteps();

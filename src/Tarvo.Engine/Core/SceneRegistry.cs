@@ -41,10 +41,10 @@ public sealed class SceneRegistry
         _pending = name;
     }
 
-    /// <summary>Applies a pending load: destroys the active scene's objects, then builds the new one.</summary>
-    internal void ApplyPendingLoad()
+    /// <summary>Applies a pending load: destroys the active scene's objects, then builds the new one; true when one was built.</summary>
+    internal bool ApplyPendingLoad()
     {
-        if (_pending == null) return;
+        if (_pending == null) return false;
         var name = _pending;
         _pending = null;
         foreach (var root in active.roots.ToArray()) _host.Lifecycle.DestroyNow(root);
@@ -57,6 +57,7 @@ public sealed class SceneRegistry
         finally { building = null; }
         try { sceneLoaded?.Invoke(scene); }
         catch (Exception e) { Log.Error("//TRACEO <SceneManager> sceneLoaded handler failed: " + e); }
+        return true;
     }
 
     internal void MakePersistent(GameObject obj)

@@ -12,13 +12,17 @@ namespace Tarvo.Engine;
 /// same input mapping as real devices. Commands (one per line, "#" starts a comment):
 /// <c>wait N</c> (N frames; <c>wait 1.5s</c> waits seconds of game time), <c>wait-scene NAME [SECONDS]</c>, <c>wait-object PATH [SECONDS]</c>,
 /// <c>tap PATH</c>, <c>key NAME</c>, <c>hold NAME FRAMES</c>, <c>type TEXT</c>, <c>shot FILE</c>,
-/// <c>dump FILE</c>, <c>quit</c>. A wait that times out (or a tap whose object never appears) ends
-/// the run with exit code 3; an unreadable script gives exit code 2.
+/// <c>dump FILE</c>, <c>expect-visible PATH [SECONDS]</c>, <c>expect-hidden PATH [SECONDS]</c>,
+/// <c>expect-text PATH TEXT</c>, <c>quit</c>. A wait that times out (or a tap whose object never appears) ends
+/// the run with exit code 3; an expectation still unmet after its time (wall clock, default 5 s) with 4;
+/// an unreadable script gives exit code 2.
 /// </summary>
 public sealed class ScriptPlayer
 {
     public const int ExitTimedOut = 3;
     public const int ExitBadScript = 2;
+    public const int ExitCheckFailed = 4;
+    public const float DefaultExpectSeconds = 5f;
     public const float DefaultWaitSeconds = 30f;
 
     private readonly List<(int line, string verb, string arg)> _commands;
@@ -73,6 +77,9 @@ public sealed class ScriptPlayer
 
     public int CommandCount => _commands.Count;
 
+    /// <summary>How long a check waits for what it expects unless it names its own time (wall-clock seconds).</summary>
+    public float ExpectWaitSeconds { get; set; } = DefaultExpectSeconds;
+
     /// <summary>How long a tap waits for its object to appear (wall-clock seconds).</summary>
     public float TapWaitSeconds { get; set; } = 10f;
 
@@ -88,6 +95,10 @@ public sealed class ScriptPlayer
                 if (parts.Length == 0) return verb + " needs a name";
                 return null;
             case "tap": return arg.Length == 0 ? "tap needs a path" : null;
+            case "expect-visible":
+            case "expect-hidden":
+                return parts.Length == 0 ? verb + " needs a path" : null;
+            case "expect-text": return parts.Length < 2 ? "expect-text needs a path and a text" : null;
             case "key": return KeyNames.TryParse(arg, out _) ? null : "unknown key '" + arg + "'";
             case "hold":
                 if (parts.Length != 2 || !KeyNames.TryParse(parts[0], out _) || !int.TryParse(parts[1], out var f) || f < 1)
@@ -185,6 +196,36 @@ public sealed class ScriptPlayer
                     }
                     break;
                 }
+                case "expect-visible":
+                case "expect-hidden":
+                {
+                    var (name, timeout) = NameAndTimeout(arg, ExpectWaitSeconds);
+                    var want = verb == "expect-visible";
+                    var end = WallNow + timeout;
+                    while ((host.Scenes.Find(name, false) != null) != want)
+                    {
+                        if (WallNow >= end) { CheckFailed(line, name + (want ? " is not visible" : " is still visible")); yield break; }
+                        yield return true;
+                    }
+                    break;
+                }
+                case "expect-text":
+                {
+                    var space = arg.IndexOf(' ');
+                    string path = arg[..space], want = arg[(space + 1)..].Trim();
+                    var end = WallNow + ExpectWaitSeconds;
+                    string? seen;
+                    while ((seen = host.Scenes.Find(path, false)?.GetComponent<Text>()?.text) != want)
+                    {
+                        if (WallNow >= end)
+                        {
+                            CheckFailed(line, path + (seen == null ? " shows no text" : " shows \"" + seen + "\"") + ", expected \"" + want + "\"");
+                            yield break;
+                        }
+                        yield return true;
+                    }
+                    break;
+                }
                 case "tap":
                 {
                     var end = WallNow + TapWaitSeconds;
@@ -262,11 +303,18 @@ public sealed class ScriptPlayer
         _host!.RequestQuit(ExitTimedOut);
     }
 
-    private static (string name, float timeout) NameAndTimeout(string arg)
+    private void CheckFailed(int line, string what)
+    {
+        Log.Write($"[script] line {line}: expectation failed: {what}");
+        Finished = true;
+        _host!.RequestQuit(ExitCheckFailed);
+    }
+
+    private static (string name, float timeout) NameAndTimeout(string arg, float defaultSeconds = DefaultWaitSeconds)
     {
         var lastSpace = arg.LastIndexOf(' ');
         if (lastSpace > 0 && TryNumber(arg[(lastSpace + 1)..], out var t)) return (arg[..lastSpace].Trim(), t);
-        return (arg, DefaultWaitSeconds);
+        return (arg, defaultSeconds);
     }
 
     /// <summary>Where a tap on the object lands, in canvas px.</summary>

@@ -5,7 +5,9 @@ namespace Tarvo.Game;
 
 /// <summary>
 /// The hub's rename: checks the new alias with the service and, when nobody has it, sends it, takes
-/// it into the game state at once and hides the rename panel's two objects.
+/// it into the game state at once and hides the rename panel's two objects. A name it cannot take
+/// (none typed, taken, or refused by the service as blank, too long…) is said on the card's notice in
+/// the player's words, and the field keeps the keyboard; typing again clears the notice.
 /// </summary>
 public sealed class CambiarNombre : Behaviour
 {
@@ -15,10 +17,17 @@ public sealed class CambiarNombre : Behaviour
     public Text? alias;
     /// <summary>Optional input field the new alias is typed into; read before <see cref="alias"/>.</summary>
     public InputField? entrada;
+    /// <summary>The notice for a name another player has.</summary>
     public GameObject? avisoAlias;
+    /// <summary>The notice for any other name that cannot be taken (none typed, refused by the service); <see cref="avisoAlias"/> when not linked.</summary>
+    public GameObject? avisoNombre;
     public GameObject? activar;
     public GameObject? desactivar;
     bool comprobando;
+
+    GameObject? Aviso => avisoNombre ?? avisoAlias;
+
+    protected override void Start() => AvisoNombre.OcultarAlEscribir(entrada, avisoAlias, avisoNombre);
 
     public void cambiarNombre()
     {
@@ -27,30 +36,43 @@ public sealed class CambiarNombre : Behaviour
         if (nuevo.Length == 0)
         {
             // An empty name is no alias at all: nothing is asked or changed, and the field keeps the keyboard.
+            if (avisoNombre != null)
+            {
+                avisoAlias?.SetActive(false);
+                AvisoNombre.Mostrar(avisoNombre, AvisoNombre.Vacio);
+            }
             entrada?.ActivateInputField();
             return;
         }
         comprobando = true;
-        ServicioWeb.Consultar(this, "EXISTEALIAS", Peticiones.ExisteAlias(nuevo),
-            c =>
+        avisoAlias?.SetActive(false);
+        avisoNombre?.SetActive(false);
+        StartTask(async () =>
+        {
+            var r = await ServicioWeb.ConsultarTexto("EXISTEALIAS", Peticiones.ExisteAlias(nuevo));
+            comprobando = false;
+            if (!r.ok)
             {
-                comprobando = false;
-                if (!c.HayFilas) return;
-                if (c.PrimerIdUser != "0")
-                {
-                    Log.Write(TAG + "ALIAS OCUPADO");
-                    avisoAlias?.SetActive(true);
-                    entrada?.ActivateInputField();
-                    return;
-                }
-                var e = EstadoJuego.estadoJuego!;
-                avisoAlias?.SetActive(false);
-                ServicioWeb.Escribir(e, Peticiones.ActualizarAliasUsuario(e.usuarioNuevoCreado, nuevo));
-                desactivar?.SetActive(false);
-                activar?.SetActive(false);
-                e.usuarioActivo = nuevo;
-                e.aplicarCambioEstado = true;
-            },
-            _ => comprobando = false);
+                AvisoNombre.Mostrar(Aviso, AvisoNombre.Rechazo(r) ?? AvisoNombre.SinConexion);
+                entrada?.ActivateInputField();
+                return;
+            }
+            var c = new Consulta(r.text);
+            if (!c.HayFilas) return;
+            if (c.PrimerIdUser != "0")
+            {
+                Log.Write(TAG + "ALIAS OCUPADO");
+                AvisoNombre.Mostrar(avisoAlias, AvisoNombre.Ocupado);
+                entrada?.ActivateInputField();
+                return;
+            }
+            var e = EstadoJuego.estadoJuego!;
+            avisoAlias?.SetActive(false);
+            ServicioWeb.Escribir(e, Peticiones.ActualizarAliasUsuario(e.usuarioNuevoCreado, nuevo));
+            desactivar?.SetActive(false);
+            activar?.SetActive(false);
+            e.usuarioActivo = nuevo;
+            e.aplicarCambioEstado = true;
+        });
     }
 }

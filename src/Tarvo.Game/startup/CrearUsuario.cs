@@ -13,7 +13,7 @@ public sealed class CrearUsuario : Behaviour
     const string TAG = "//TRACEO <CrearUsuario> ";
 
     public InputField? usuario;
-    /// <summary>Optional: shown when confirm is pressed with no name typed.</summary>
+    /// <summary>Optional: the notice under the field: no name typed, or the service's reason for refusing the name.</summary>
     public GameObject? avisoVacio;
     /// <summary>Optional: shown while the service cannot be reached.</summary>
     public GameObject? avisoConexion;
@@ -21,8 +21,11 @@ public sealed class CrearUsuario : Behaviour
     public GameObject? panelAviso;
     bool creando;
 
-    protected override void Start() =>
+    protected override void Start()
+    {
         NotificationCenter.DefaultCenter.AddObserver(this, Notificaciones.CrearUser);
+        AvisoNombre.OcultarAlEscribir(usuario, avisoVacio);
+    }
 
     public void CrearUser(Notification notificacion)
     {
@@ -30,7 +33,7 @@ public sealed class CrearUsuario : Behaviour
         string alias = Alias.Limpiar(texto);
         if (texto.Length == 0 || alias.Length == 0)
         {
-            avisoVacio?.SetActive(true);
+            AvisoNombre.Mostrar(avisoVacio, AvisoNombre.Vacio);
             // The keyboard stays on the field: the player types the name and Enter confirms again.
             usuario?.ActivateInputField();
             return;
@@ -49,17 +52,18 @@ public sealed class CrearUsuario : Behaviour
             if (!ServicioWeb.Comprobar(r))
             {
                 creando = false;
-                if (r.status == 409)
+                var rechazo = AvisoNombre.Rechazo(r);
+                if (rechazo is AvisoNombre.Ocupado or AvisoNombre.Reservado && panelAviso != null)
                 {
                     // Another player took the alias after the check, or it is one nobody may use.
-                    panelAviso?.SetActive(true);
+                    panelAviso.SetActive(true);
                     usuario?.DeactivateInputField();
+                    return;
                 }
-                else
-                {
-                    avisoConexion?.SetActive(true);
-                    usuario?.ActivateInputField();
-                }
+                // Any other refusal says what is wrong with the name; no answer at all is the connection.
+                if (rechazo != null) AvisoNombre.Mostrar(avisoVacio, rechazo);
+                else avisoConexion?.SetActive(true);
+                usuario?.ActivateInputField();
                 return;
             }
             ServicioWeb.Registrar(ServicioWeb.PrefijoOk + r.text);

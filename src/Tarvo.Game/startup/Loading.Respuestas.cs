@@ -4,7 +4,7 @@ namespace Tarvo.Game;
 
 // How the loader stores each answer in the game state. An answer that arrived sets its flag, also
 // when it holds no rows: a new player legitimately has no recipes, and a list with nothing in it is
-// still a complete answer.
+// still a complete answer. The item catalogue is the exception: an empty one is a failure.
 public sealed partial class Loading
 {
     void AnunciosVistos(Consulta c)
@@ -42,6 +42,14 @@ public sealed partial class Loading
 
     void Objetos(Consulta c)
     {
+        // Unlike a player's own lists, the catalogue is never empty: without it there is nothing to
+        // show in the wardrobe or the shop, so the start-up stops at the error panel.
+        if (!c.HayFilas)
+        {
+            Log.Write(TAG + "CATALOGO DE OBJETOS VACIO");
+            Fallo(Partes.Objetos);
+            return;
+        }
         var objetos = new List<EstadoJuego.datosObjetos>();
         var tintes = new List<EstadoJuego.datosTintes>();
         foreach (var f in c.Filas)

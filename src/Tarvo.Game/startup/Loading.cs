@@ -55,6 +55,8 @@ public sealed partial class Loading : Behaviour
     bool agotado;
     bool textosTraducidos;
     int pendientes;
+    /// <summary>Requests of this attempt the service answered (whatever the answer held).</summary>
+    int respuestas;
     bool faltaRegistroDiario;
     bool jugadorConocido;
 
@@ -91,7 +93,7 @@ public sealed partial class Loading : Behaviour
         enMantenimiento = nuevaVersion = false;
         detenido = irAInicio = falloServidor = agotado = textosTraducidos = false;
         fallos.Clear();
-        pendientes = 0;
+        pendientes = respuestas = 0;
         faltaRegistroDiario = jugadorConocido = false;
         panelError?.SetActive(false);
         panelMantenimiento?.SetActive(false);
@@ -128,6 +130,7 @@ public sealed partial class Loading : Behaviour
             {
                 if (mio != intento) return;
                 pendientes--;
+                respuestas++;
                 try { manejo(c); }
                 catch (CampoIlegible ex)
                 {
@@ -153,12 +156,26 @@ public sealed partial class Loading : Behaviour
             var r = await Http.Get(url);
             if (mio != intento) return;
             pendientes--;
-            if (!ServicioWeb.Comprobar(r)) { Fallo(Partes.Idiomas); return; }
-            ServicioWeb.Registrar(ServicioWeb.PrefijoJson + "IDIOMAS--> " + r.text.Length + " chars");
-            int claves = Traduccion.Llenar(EstadoJuego.estadoJuego!, r.text);
-            Log.Write(TAG + "IDIOMAS CARGADOS --> " + claves);
+            var e = EstadoJuego.estadoJuego!;
+            // Without a readable sheet the game still starts: every text is its English key.
+            if (!ServicioWeb.Comprobar(r))
+                SinIdiomas(e, ServicioWeb.TextoError(r));
+            else
+            {
+                respuestas++;
+                ServicioWeb.Registrar(ServicioWeb.PrefijoJson + "IDIOMAS--> " + r.text.Length + " chars");
+                int claves = Traduccion.Llenar(e, r.text);
+                if (claves == 0) SinIdiomas(e, "no texts in the sheet");
+                else Log.Write(TAG + "IDIOMAS CARGADOS --> " + claves);
+            }
             cargaDatosIdioma = true;
         });
+    }
+
+    static void SinIdiomas(EstadoJuego e, string motivo)
+    {
+        Traduccion.Llenar(e, JsonValue.Empty);
+        Log.Write(TAG + "IDIOMAS NO DISPONIBLES --> " + motivo + "; the game starts in English");
     }
 
     void Fallo(string parte)
@@ -267,7 +284,7 @@ public sealed partial class Loading : Behaviour
     {
         string T(string s) => Traduccion.Traducir(s);
         // Nothing at all came back: the server itself is out of reach, and one line says so.
-        if (fallos.Count >= Banderas().Length - 1 && !agotado && !falloServidor)
+        if (respuestas == 0 && !agotado && !falloServidor)
             return T("The game server cannot be reached right now.") + "\n" + T("Check your connection and try again.");
         var lineas = new List<string>();
         if (agotado) lineas.Add(T("The game server did not answer in time."));

@@ -34,19 +34,10 @@ public static class PanelCambioNombre
         cambiar.avisoAlias = ocupado.gameObject;
         cambiar.desactivar = carta.raiz;
         cambiar.activar = ocupado.gameObject;
-        void Confirmar()
-        {
-            bool enBlanco = Alias.Limpiar(campo.text).Length == 0;
-            vacio.gameObject.SetActive(enBlanco);
-            if (enBlanco) ocupado.gameObject.SetActive(false);
-            cambiar.cambiarNombre();
-        }
+        // Every other refusal of the service shows on the notice line in the player's words; typing clears it.
+        cambiar.avisoNombre = vacio.gameObject;
+        void Confirmar() => cambiar.cambiarNombre();
         campo.onSubmit.AddListener(_ => Confirmar());
-        campo.onValueChanged.AddListener(_ =>
-        {
-            ocupado.gameObject.SetActive(false);
-            vacio.gameObject.SetActive(false);
-        });
 
         carta.Boton("BotonCancelar", "CANCEL", carta.Cerrar, UiKit.Estilo.Secundario, ancho: 300f);
         carta.Boton("BotonConfirmar", "CONFIRM", Confirmar, UiKit.Estilo.Oro, ancho: 300f);

@@ -8,6 +8,8 @@ internal sealed record AppOptions
     public string? ScriptFile { get; init; }
     public string? ServerUrl { get; init; }
     public string? Scene { get; init; }
+    /// <summary>Seeds every random choice of the game (level generators, effects), so a scripted run repeats exactly.</summary>
+    public int? Seed { get; init; }
     public bool ShowHelp { get; init; }
 
     public const string Usage = """
@@ -17,6 +19,7 @@ internal sealed record AppOptions
           --headless       run the same loop without a window (fixed 1/60 s steps, as fast as possible)
           --script FILE    drive the game from a script; exits with the script's exit code
           --scene NAME     load this scene first instead of the game's first scene
+          --seed N         fix every random choice of the game (the levels' pieces and gaps), so runs repeat
           --help           show this text
         """;
 
@@ -44,6 +47,12 @@ internal sealed record AppOptions
             {
                 case "--headless": o = o with { Headless = true }; break;
                 case "--help" or "-h": o = o with { ShowHelp = true }; break;
+                case "--seed":
+                    var n = Value();
+                    if (!int.TryParse(n, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var seed))
+                        return (null, "--seed needs a whole number");
+                    o = o with { Seed = seed };
+                    break;
                 case "--data-dir" or "--script" or "--server" or "--scene":
                     var v = Value();
                     if (string.IsNullOrWhiteSpace(v)) return (null, $"{a} needs a value");

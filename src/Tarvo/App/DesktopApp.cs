@@ -101,6 +101,12 @@ internal static class DesktopApp
             return 2;
         }
         if (script != null) host.Script = ScriptPlayer.Parse(script);
+        if (options.Seed is { } seed)
+        {
+            // The frame loop runs on this thread, so the game's random numbers all come from this stream.
+            Tarvo.Engine.Random.InitState(seed);
+            Log.Write($"random seed {seed}");
+        }
         host.SceneManager.LoadScene(first);
 
         using var stop = new ConsoleStop();

@@ -8,19 +8,10 @@ namespace Tarvo.Game.Tests.Character;
 /// <summary>The skeleton figure: its tree, its item sprites and its animation in a headless host.</summary>
 public sealed class RigPersonajeTests : IDisposable
 {
-    readonly string dir = Path.Combine(Path.GetTempPath(), "tarvo-rig-" + Guid.NewGuid().ToString("N"));
-    readonly GameHost host;
+    readonly Conductor c = new();
+    GameHost host => c.host;
 
-    public RigPersonajeTests()
-    {
-        host = new GameHost(new HeadlessPlatform(dir));
-    }
-
-    public void Dispose()
-    {
-        host.Dispose();
-        try { Directory.Delete(dir, true); } catch (IOException) { }
-    }
+    public void Dispose() => c.Dispose();
 
     static readonly (string tipo, string nombre)[] Catalogo =
     {

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using System.Text;
 using System.Text.Json.Nodes;
 using Tarvo.Engine;
 using Tarvo.Game.Tests.Startup;
@@ -7,16 +5,14 @@ using Tarvo.Game.Tests.Startup;
 namespace Tarvo.Game.Tests.E2e;
 
 /// <summary>
-/// The built desktop app, headless, driven by a script against a real service on loopback: a new
-/// player types an alias, lands in the hub, accepts the cookie notice, taps the runner, plays a few
-/// runs (jumping blindly until each crash, then "play again"), goes back to the hub; then the service
-/// is asked what it holds for the player.
+/// The runner's scenarios (tests/scenarios/corredor-*.script) through the built app, headless, seeded,
+/// against a real service on loopback: a new player's ten blind runs (no level-up), and a known player
+/// one point short of level 2 who levels up in the first run that scores. The dumps they write give what
+/// each end card showed; the hub and the service must then hold exactly the figures those cards explain,
+/// a level-up's reward (coins, a larger and refilled energy pool) included.
 /// </summary>
 public sealed class RunnerEndToEndTests : IAsyncLifetime
 {
-    // Headless frames run unpaced, so ten blind runs take a couple of seconds; nearly every one of them
-    // lands on a cloud or collects a sphere, and together they stay below the first level-up.
-    const int Partidas = 10;
     readonly string dir = Path.Combine(Path.GetTempPath(), "tarvo-e2e-" + Guid.NewGuid().ToString("N"));
     Servicio servicio = null!;
 
@@ -32,136 +28,110 @@ public sealed class RunnerEndToEndTests : IAsyncLifetime
         try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
-    /// <summary>The desktop app built beside this test project (same configuration).</summary>
-    static string AppDll()
-    {
-        var baseDir = new DirectoryInfo(AppContext.BaseDirectory);
-        // …/tests/Tarvo.Game.Tests/bin/<Configuration>/<framework>/
-        string framework = baseDir.Name, configuracion = baseDir.Parent!.Name;
-        var raiz = baseDir;
-        while (raiz != null && !File.Exists(Path.Combine(raiz.FullName, "Tarvo.slnx"))) raiz = raiz.Parent;
-        Assert.True(raiz != null, "no solution folder above " + AppContext.BaseDirectory);
-        var dll = Path.Combine(raiz!.FullName, "src", "Tarvo", "bin", configuracion, framework, "Tarvo.dll");
-        Assert.True(File.Exists(dll), "the desktop app is not built: " + dll + " (build the solution first)");
-        return dll;
-    }
+    /// <summary>One end card: the run's score, the record shown, the badge, the spheres, and a level-up's reward.</summary>
+    sealed record Fin(int total, int record, bool nuevo, int esferas, bool subio, int monedas, int energiaMas, string? nivel);
 
-    string Guion(string alias)
+    static Fin LeerFin(Volcado v, int p)
     {
-        var s = new StringBuilder();
-        s.AppendLine("wait-scene Inicio 60");
-        s.AppendLine("wait 30");
-        s.AppendLine("type " + alias);
-        s.AppendLine("key Enter");
-        s.AppendLine("wait-scene ComprobarDatos 30");
-        s.AppendLine("wait-object politicasCookies 10");
-        s.AppendLine("tap BotonAceptar");
-        s.AppendLine("wait 30");
-        s.AppendLine("dump " + Path.Combine(dir, "hub_antes.json"));
-        s.AppendLine("tap rozezize/Start");
-        for (int p = 0; p < Partidas; p++)
+        bool subio = v.Activo("PanelSubidaNivel");
+        var panel = subio ? "PanelSubidaNivel" : "PanelGameOver";
+        Assert.True(v.Activo(panel), "no end card after run " + p);
+        int monedas = 0, energiaMas = 0;
+        string? nivel = null;
+        if (subio)
         {
-            s.AppendLine("wait-scene GameScene 15");
-            s.AppendLine("wait-object HUD/AvisoInicio 10");
-            s.AppendLine("wait 30");
-            s.AppendLine("key Space");
-            // Blind play at a steady beat: a double jump, then a long hang (it often ends on a cloud);
-            // the run ends at the first obstacle hit.
-            for (int i = 0; i < 8; i++)
-            {
-                s.AppendLine("wait 9");
-                s.AppendLine("key Space");
-                s.AppendLine("wait 72");
-                s.AppendLine("key Space");
-            }
-            s.AppendLine("wait-object CamaraGameOver 120");
-            s.AppendLine("wait 90");
-            s.AppendLine("dump " + Path.Combine(dir, $"fin{p}.json"));
-            // Both end panels carry the same two buttons; only the shown one is found.
-            s.AppendLine(p < Partidas - 1 ? "tap BotonJugar" : "tap BotonMenu");
+            monedas = int.Parse(v.Texto(panel + "/Recompensa/Monedas/Cantidad"));
+            energiaMas = int.Parse(v.Texto(panel + "/Recompensa/Energia/Cantidad").Replace("MAX+", ""));
+            nivel = v.Texto(panel + "/Estrella/NumeroNivel");
         }
-        s.AppendLine("wait-scene ComprobarDatos 15");
-        s.AppendLine("wait 180");
-        s.AppendLine("dump " + Path.Combine(dir, "hub_despues.json"));
-        s.AppendLine("quit");
-        return s.ToString();
+        return new Fin(int.Parse(v.Texto(panel + "/Valores/Total")), int.Parse(v.Texto(panel + "/Valores/Record")), v.Activo(panel + "/NuevoRecord"),
+            int.Parse(v.Texto(panel + "/Valores/Esferas")), subio, monedas, energiaMas, nivel);
     }
 
-    [Fact]
-    public async Task Un_jugador_nuevo_juega_al_corredor_desde_el_hub_y_el_servicio_guarda_partidas_energia_record_y_esferas()
+    static (float actual, float total) Energia(string texto)
     {
-        string alias = "E2e" + Guid.NewGuid().ToString("N")[..8];
-        var guion = Path.Combine(dir, "guion.txt");
-        File.WriteAllText(guion, Guion(alias));
-        var datos = Path.Combine(dir, "datos");
+        var partes = texto.Split('/');
+        return (float.Parse(partes[0], System.Globalization.CultureInfo.InvariantCulture), float.Parse(partes[1], System.Globalization.CultureInfo.InvariantCulture));
+    }
 
-        var (codigo, salida) = Ejecutar(AppDll(), "--headless", "--data-dir", datos, "--script", guion, "--server", servicio.Base);
-        Assert.True(codigo == 0, "the app ended with " + codigo + ":\n" + Cola(salida));
+    [Theory]
+    [InlineData("corredor-diez-partidas.script", "Corredor Diez", false)]
+    [InlineData("corredor-subida-nivel.script", "Calavera Feliz", true)]
+    public async Task Las_partidas_del_corredor_dejan_en_el_hub_y_en_el_servicio_lo_que_explican_sus_tarjetas(string archivo, string alias, bool subeNivel)
+    {
+        var datos = Path.Combine(dir, "datos");
+        var cadena = Escenario.Leer(archivo).Cadena().ToList();
+        foreach (var paso in cadena)
+        {
+            if (paso == cadena[^1] && subeNivel)
+            {
+                // One point short of level 2: the first run that scores levels up.
+                using var semilla = new Semilla(servicio, File.ReadAllText(Path.Combine(datos, "device-id")).Trim());
+                semilla.Escribir("wsActualizarNivel", ("nivel", "1"), ("experienciaActual", "99"), ("experienciaTotal", "99"));
+            }
+            var (codigo, salida) = paso.Ejecutar(dir, datos, "--server", servicio.Base);
+            Assert.True(codigo == 0, paso.Archivo + " ended with " + codigo + ":\n" + AppHeadless.Resumen(salida));
+            Assert.Empty(AppHeadless.Fallos(salida, datos));
+        }
+        int partidas = Directory.GetFiles(dir, "fin*.json").Length;
+        Assert.True(partidas > 0, "no end card was dumped");
 
         // What the player saw.
         var antes = Volcado.Leer(Path.Combine(dir, "hub_antes.json"));
         int esferasAntes = int.Parse(antes.Texto("BarraSuperior/Esferas/Valor"));
-        float energiaAntes = float.Parse(antes.Texto("BarraSuperior/Energia/Valor").Split('/')[0], System.Globalization.CultureInfo.InvariantCulture);
-        var puntos = new List<int>();
-        int esferasJuego = 0;
-        var esferasPorPartida = new List<int>();
-        bool algunRecord = false, subioNivel = false;
-        for (int p = 0; p < Partidas; p++)
+        var (energia, total) = Energia(antes.Texto("BarraSuperior/Energia/Valor"));
+        string nivel = "1";
+        var fines = Enumerable.Range(0, partidas).Select(p => LeerFin(Volcado.Leer(Path.Combine(dir, $"fin{p}.json")), p)).ToList();
+        int mejor = 0;
+        foreach (var f in fines)
         {
-            var fin = Volcado.Leer(Path.Combine(dir, $"fin{p}.json"));
-            var panel = fin.Activo("PanelSubidaNivel") ? "PanelSubidaNivel" : "PanelGameOver";
-            subioNivel |= panel == "PanelSubidaNivel";
-            Assert.True(fin.Activo(panel), "no end panel after run " + p);
-            int total = int.Parse(fin.Texto(panel + "/Valores/Total"));
-            int record = int.Parse(fin.Texto(panel + "/Valores/Record"));
-            bool nuevo = fin.Activo(panel + "/NuevoRecord");
-            int mejorAntes = puntos.Count == 0 ? 0 : puntos.Max();
             // The record shown is the best run so far; the badge only for a score above the old best.
-            Assert.Equal(Math.Max(mejorAntes, total), record);
-            Assert.Equal(total > mejorAntes, nuevo);
-            algunRecord |= nuevo;
-            puntos.Add(total);
-            esferasPorPartida.Add(int.Parse(fin.Texto(panel + "/Valores/Esferas")));
-            esferasJuego += esferasPorPartida[^1];
+            Assert.Equal(Math.Max(mejor, f.total), f.record);
+            Assert.Equal(f.total > mejor, f.nuevo);
+            mejor = Math.Max(mejor, f.total);
+            // A run costs a point of energy; a level-up raises the pool by its reward and refills it.
+            energia -= 1;
+            if (f.subio)
+            {
+                total += f.energiaMas;
+                energia = Math.Max(energia, total);
+                nivel = f.nivel!;
+            }
         }
+        Assert.Equal(subeNivel, fines.Any(f => f.subio));
+        int esferasJuego = fines.Sum(f => f.esferas), monedasNivel = fines.Sum(f => f.monedas);
+        string esferas = (esferasAntes + esferasJuego + monedasNivel).ToString();
 
-        // A level-up's reward (coins, a full pool) would add to what the runs alone explain; then the
-        // hub and the service must still agree with each other.
-        string esferasEsperadas = (esferasAntes + esferasJuego).ToString(), energiaEsperada = Cable.Numero(energiaAntes - Partidas);
         var despues = Volcado.Leer(Path.Combine(dir, "hub_despues.json"));
-        string esferasHub = despues.Texto("BarraSuperior/Esferas/Valor"), energiaHub = despues.Texto("BarraSuperior/Energia/Valor").Split('/')[0];
-        Assert.Equal(Partidas.ToString(), despues.Texto("PanelEstadisticas/Tarjeta/Cuerpo/partidas_total"));
-        if (!subioNivel)
-        {
-            string partidas = string.Join("\n", File.ReadAllLines(Path.Combine(datos, "tarvo.log")).Where(l => l.Contains("FIN DE PARTIDA")));
-            Assert.True(esferasEsperadas == esferasHub, $"the hub shows {esferasHub} spheres, the end panels explain {esferasEsperadas} ({string.Join(",", esferasPorPartida)}):\n{partidas}");
-            Assert.Equal(energiaEsperada, energiaHub);
-        }
-        else Assert.True(int.Parse(esferasHub) >= esferasAntes + esferasJuego);
+        Assert.Equal(partidas.ToString(), despues.Texto("PanelEstadisticas/Tarjeta/Cuerpo/partidas_total"));
+        Assert.Equal(esferas, despues.Texto("BarraSuperior/Esferas/Valor"));
+        Assert.Equal(Cable.Numero(energia) + "/" + Cable.Numero(total), despues.Texto("BarraSuperior/Energia/Valor"));
 
         // What the service holds.
         string id = File.ReadAllText(Path.Combine(datos, "device-id")).Trim();
         using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(10) };
         var retos = await Pedir(http, "wsConsultarRetosUserTarvo.php?idUser=" + Uri.EscapeDataString(id));
         var corredor = retos.AsArray().First(f => (string?)f!["reto"] == "rozezize")!;
-        Assert.Equal(Partidas.ToString(), (string?)corredor["partidas"]);
-        Assert.Equal(puntos.Max().ToString(), (string?)corredor["record"]);
+        Assert.Equal(partidas.ToString(), (string?)corredor["partidas"]);
+        Assert.Equal(mejor.ToString(), (string?)corredor["record"]);
         Assert.Equal(esferasJuego.ToString(), (string?)corredor["esferas_recogidas"]);
 
         var jugador = (await Pedir(http, "wsExisteUsuarioTarvo.php?idUser=" + Uri.EscapeDataString(id)))[0]!;
         Assert.Equal(alias, (string?)jugador["alias"]);
-        Assert.Equal(energiaHub, (string?)jugador["energiaActual"]);
+        Assert.Equal(Cable.Numero(energia), (string?)jugador["energiaActual"]);
+        Assert.Equal(Cable.Numero(total), (string?)jugador["energiaTotal"]);
+        Assert.Equal(nivel, (string?)jugador["nivel"]);
         Assert.NotEqual("0", (string?)jugador["fechaInicioContador"]);
-        Assert.Equal(esferasHub, (string?)jugador["esferasMoradas"]);
+        Assert.Equal(esferas, (string?)jugador["esferasMoradas"]);
 
         var diario = (await Pedir(http, "wsConsultarRegistroDiario.php?idUser=" + Uri.EscapeDataString(id) + "&fecha=" + Cable.Fecha(DateTime.Now)))[0]!;
-        Assert.Equal(Partidas.ToString(), (string?)diario["numeroPartidas"]);
-        Assert.Equal(Partidas.ToString(), (string?)diario["energiaGastada"]);
-        Assert.Equal(esferasJuego.ToString(), (string?)diario["monedasConseguidas"]);
+        Assert.Equal(partidas.ToString(), (string?)diario["numeroPartidas"]);
+        Assert.Equal(partidas.ToString(), (string?)diario["energiaGastada"]);
+        Assert.Equal((esferasJuego + monedasNivel).ToString(), (string?)diario["monedasConseguidas"]);
 
-        Console.WriteLine("runs: " + string.Join(",", puntos) + "; spheres " + esferasJuego + (subioNivel ? "; level up" : ""));
+        Console.WriteLine("runs: " + string.Join(",", fines.Select(f => f.total)) + "; spheres " + string.Join(",", fines.Select(f => f.esferas)) + (monedasNivel > 0 ? "; level up to " + nivel : ""));
         Assert.True(esferasJuego > 0, "the blind runs collected no sphere");
-        Assert.True(puntos.Max() > 0 && algunRecord, "the blind runs scored nothing");
+        Assert.True(mejor > 0, "the blind runs scored nothing");
     }
 
     async Task<JsonNode> Pedir(HttpClient http, string ruta)
@@ -169,31 +139,6 @@ public sealed class RunnerEndToEndTests : IAsyncLifetime
         var texto = await http.GetStringAsync(servicio.Base + "razovadid/" + ruta);
         return JsonNode.Parse(texto) ?? throw new InvalidOperationException("no answer to " + ruta);
     }
-
-    static (int codigo, string salida) Ejecutar(string dll, params string[] argumentos)
-    {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(dll);
-        foreach (var a in argumentos) psi.ArgumentList.Add(a);
-        psi.Environment.Remove("DISPLAY");
-        var salida = new StringBuilder();
-        using var p = new Process { StartInfo = psi };
-        p.OutputDataReceived += (_, e) => { if (e.Data != null) lock (salida) salida.AppendLine(e.Data); };
-        p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (salida) salida.AppendLine(e.Data); };
-        p.Start();
-        p.BeginOutputReadLine();
-        p.BeginErrorReadLine();
-        if (!p.WaitForExit(TimeSpan.FromMinutes(4)))
-        {
-            try { p.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
-            p.WaitForExit(5000);
-            lock (salida) return (-1, salida + "\n(timed out)");
-        }
-        p.WaitForExit();
-        lock (salida) return (p.ExitCode, salida.ToString());
-    }
-
-    static string Cola(string s) => string.Join("\n", s.Split('\n').TakeLast(40));
 }
 
 /// <summary>A scene dump written by the script player: objects by path, with their texts and active flags.</summary>

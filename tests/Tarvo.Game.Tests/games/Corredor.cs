@@ -4,17 +4,16 @@ using Tarvo.Engine.Physics;
 
 namespace Tarvo.Game.Tests.Games;
 
-/// <summary>The runner scene on a headless host: the real scene builder, physics and notification centre.</summary>
-sealed class Corredor : IDisposable
+/// <summary>The runner's scene on the test driver: the real scene builder, physics and notification centre.</summary>
+static class Corredor
 {
-    public readonly HostDePrueba h = new();
-    public readonly EstadoJuego e;
-    public readonly List<(string nombre, object? dato)> notas = new();
-
-    public Corredor(Action<EstadoJuego>? preparar = null)
+    /// <summary>"GameScene" built over a fresh level-one state with full energy, its notifications heard.</summary>
+    public static Conductor Abrir(Action<EstadoJuego>? preparar = null, int semilla = 1234, int framesAntes = 0)
     {
-        Tarvo.Engine.Random.InitState(1234);
-        e = h.CrearEstado();
+        var c = new Conductor(semilla: semilla);
+        var e = c.CrearEstado();
+        // Frames spent before the run (a start-up, a hub) that the run must not depend on.
+        c.Frames(framesAntes);
         e.nivelActual = "1";
         e.expActual = "0";
         e.expObtenida = "0";
@@ -24,80 +23,44 @@ sealed class Corredor : IDisposable
         preparar?.Invoke(e);
         Time.timeScale = 1f;
         Time.fixedDeltaTime = 0.02f;
-        h.host.SceneManager.Register(EscenaGameScene.Nombre, EscenaGameScene.Construir);
-        h.host.SceneManager.LoadScene(EscenaGameScene.Nombre);
-        h.Frames(2);
-        var espia = new GameObject("Espia").AddComponent<Espia>();
-        espia.destino = notas;
-        h.Frames(1);
+        c.host.SceneManager.Register(EscenaGameScene.Nombre, EscenaGameScene.Construir);
+        c.host.SceneManager.LoadScene(EscenaGameScene.Nombre);
+        c.Frames(2);
+        c.Oir("PersonajeEmpiezaACorrer", "PersonajeHaMuerto", "GestionNivel", "IncrementarPuntos", "IncrementarEsferas", "reproSonido", "RestarVida");
+        return c;
     }
 
-    public GameObject Personaje => GameObject.Find("Personaje")!;
-    public ControladorPersonaje Control => Personaje.GetComponent<ControladorPersonaje>()!;
-    public Rigidbody2D Cuerpo => Personaje.GetComponent<Rigidbody2D>()!;
-
-    /// <summary>One tap (Space: the same mapping as a click), held for one frame.</summary>
-    public void Tocar() => Pulsar(KeyCode.Space);
-
-    /// <summary>A key held for one frame, then one frame with it released.</summary>
-    public void Pulsar(KeyCode tecla)
+    extension(Conductor c)
     {
-        h.platform.NextInput.keys.Add(tecla);
-        h.Frames(1);
-        h.platform.NextInput.keys.Remove(tecla);
-        h.Frames(1);
+        public GameObject Personaje => GameObject.Find("Personaje")!;
+        public ControladorPersonaje Control => c.Personaje.GetComponent<ControladorPersonaje>()!;
+        public Rigidbody2D Cuerpo => c.Personaje.GetComponent<Rigidbody2D>()!;
+
+        /// <summary>One jump: Space (the same mapping as a click), held for one frame.</summary>
+        public void Saltar() => c.Tecla(KeyCode.Space);
+
+        /// <summary>First tap, then frames until the runner stands on the ground.</summary>
+        public void Arrancar()
+        {
+            c.Saltar();
+            Assert.True(c.Hasta(() => c.Control.enSuelo, 5), "the runner never reached the ground");
+        }
+
+        /// <summary>Stops the three spawners so a test places its own pieces.</summary>
+        public void SinGeneradores()
+        {
+            foreach (var g in Component.FindObjectsOfType<Generador>()) { g.fin = true; g.CancelInvoke(); }
+            foreach (var r in Component.FindObjectsOfType<ChoqueRoca>()) Component.Destroy(r.gameObject);
+        }
+
+        /// <summary>A copy of a level template placed at a world point.</summary>
+        public GameObject Colocar(string plantilla, Vector2 posicion)
+        {
+            var t = GameObject.FindIncludingInactive("Plantillas/" + plantilla)!;
+            var copia = GameObject.Instantiate(t);
+            copia.transform.position = posicion;
+            copia.SetActive(true);
+            return copia;
+        }
     }
-
-    /// <summary>First tap, then frames until the runner stands on the ground.</summary>
-    public void Arrancar()
-    {
-        Tocar();
-        Assert.True(h.Hasta(() => Control.enSuelo, 5), "the runner never reached the ground");
-    }
-
-    /// <summary>Stops the three spawners so a test places its own pieces.</summary>
-    public void SinGeneradores()
-    {
-        foreach (var g in Component.FindObjectsOfType<Generador>()) { g.fin = true; g.CancelInvoke(); }
-        foreach (var r in Component.FindObjectsOfType<ChoqueRoca>()) Component.Destroy(r.gameObject);
-    }
-
-    /// <summary>A copy of a level template placed at a world point.</summary>
-    public GameObject Colocar(string plantilla, Vector2 posicion)
-    {
-        var t = GameObject.FindIncludingInactive("Plantillas/" + plantilla)!;
-        var copia = GameObject.Instantiate(t);
-        copia.transform.position = posicion;
-        copia.SetActive(true);
-        return copia;
-    }
-
-    public int Contar(string nombre) => notas.Count(n => n.nombre == nombre);
-
-    public void Dispose()
-    {
-        Time.timeScale = 1f;
-        Time.fixedDeltaTime = 0.02f;
-        h.Dispose();
-    }
-}
-
-/// <summary>Records the notifications a test cares about, in order.</summary>
-sealed class Espia : Behaviour
-{
-    public List<(string, object?)> destino = new();
-
-    protected override void Start()
-    {
-        foreach (var n in new[] { "PersonajeEmpiezaACorrer", "PersonajeHaMuerto", "GestionNivel", "IncrementarPuntos", "IncrementarEsferas", "reproSonido", "RestarVida" })
-            NotificationCenter.DefaultCenter.AddObserver(this, n);
-    }
-
-    void PersonajeEmpiezaACorrer(Notification n) => destino.Add((n.name, n.data));
-    void PersonajeHaMuerto(Notification n) => destino.Add((n.name, n.data));
-    void GestionNivel(Notification n) => destino.Add((n.name, n.data));
-    void IncrementarPuntos(Notification n) => destino.Add((n.name, n.data));
-    void IncrementarEsferas(Notification n) => destino.Add((n.name, n.data));
-    void reproSonido(Notification n) => destino.Add((n.name, n.data));
-    void RestarVida(Notification n) => destino.Add((n.name, n.data));
 }

@@ -29,12 +29,12 @@ public class DisposicionCorredorTests
     [InlineData("99999")]
     public void The_hud_keeps_inside_the_safe_margin_and_the_sphere_count_clear_of_its_icon(string esferas)
     {
-        using var c = new Corredor();
+        using var c = Corredor.Abrir();
         var pastilla = GameObject.Find("HUD/Esferas")!;
         pastilla.transform.Find("Valor")!.GetComponent<Text>()!.text = esferas;
         GameObject.FindIncludingInactive("Paneles/CamaraGameOver")!.SetActive(true);
         // Past the count's beat, which scales it up for a moment.
-        c.h.Frames(30);
+        c.Frames(30);
 
         var hud = new[] { "HUD/Esferas", "HUD/TituloPuntos", "HUD/Marcador", "HUD/BotonPausa", "Paneles/CamaraGameOver/FranjaEnergia" }
             .Select(n => GameObject.Find(n)!);
@@ -57,13 +57,13 @@ public class DisposicionCorredorTests
     [InlineData("PanelSubidaNivel")]
     public void An_end_card_covers_no_hud_and_its_button_labels_keep_clear_of_their_icons(string nombre)
     {
-        using var c = new Corredor();
+        using var c = Corredor.Abrir();
         c.SinGeneradores();
         c.Arrancar();
         NotificationCenter.DefaultCenter.PostNotification(c.Personaje.GetComponent<ControladorPersonaje>()!, "PersonajeHaMuerto");
         var panel = GameObject.FindIncludingInactive("Paneles/" + nombre)!;
         panel.SetActive(true);
-        c.h.Frames(30);
+        c.Frames(30);
 
         var visibles = new[] { "HUD/Esferas", "HUD/TituloPuntos", "HUD/Marcador", "HUD/BotonPausa" }.Where(n => GameObject.Find(n) != null);
         Assert.Empty(visibles);
@@ -82,14 +82,14 @@ public class DisposicionCorredorTests
     [InlineData(true, "MAX+12", "99999", "2")]
     public void The_level_up_rewards_are_spread_evenly_across_their_strip(bool gemas, string energia, string monedas, string diamantes)
     {
-        using var c = new Corredor();
+        using var c = Corredor.Abrir();
         var panel = GameObject.FindIncludingInactive("Paneles/PanelSubidaNivel")!;
         panel.SetActive(true);
         var tira = panel.transform.Find("Recompensa")!;
         tira.Find("Diamantes")!.gameObject.SetActive(gemas);
         foreach (var (n, v) in new[] { ("Energia", energia), ("Monedas", monedas), ("Diamantes", diamantes) })
             tira.Find(n)!.Find("Cantidad")!.GetComponent<Text>()!.text = v;
-        c.h.Frames(30);
+        c.Frames(30);
 
         var marco = R(tira.gameObject);
         var premios = new[] { "Energia", "Monedas", "Diamantes" }.Select(n => tira.Find(n)!.gameObject)

@@ -17,7 +17,7 @@ public class FallosCorredorTests
     [InlineData("MonedasLinea")]
     public void A_pop_up_is_drawn_over_what_scored_from_its_first_frame(string pieza)
     {
-        using var c = new Corredor();
+        using var c = Corredor.Abrir();
         c.SinGeneradores();
         var x = c.Personaje.transform.position.X;
         if (pieza == "Nube")
@@ -33,7 +33,7 @@ public class FallosCorredorTests
         }
 
         TextoFlotante? texto = null;
-        Assert.True(c.h.Hasta(() => (texto = Component.FindObjectsOfType<TextoFlotante>().FirstOrDefault()) != null, 5),
+        Assert.True(c.Hasta(() => (texto = Component.FindObjectsOfType<TextoFlotante>().FirstOrDefault()) != null, 5),
             "nothing scored");
         var dibujado = texto!.GetComponent<RectTransform>()!.GetScreenRect().center;
         var sobre = Camera.main!.WorldToScreenPoint(texto.mundo);
@@ -59,9 +59,9 @@ public class FallosCorredorTests
     [InlineData(13, "")]
     public void No_sphere_or_cloud_is_spawned_in_a_rocks_way(int semilla, string ventajas)
     {
-        using var c = new Corredor(e => e.ventajasActivas = ventajas);
+        using var c = Corredor.Abrir(e => e.ventajasActivas = ventajas);
         Tarvo.Engine.Random.InitState(semilla);
-        c.Tocar();
+        c.Saltar();
         // A runner that meets nothing: it runs on at its speed while the spawners fill the way.
         foreach (var col in c.Personaje.GetComponentsInChildren<Collider2D>()) col.enabled = false;
         c.Cuerpo.gravityScale = 0f;
@@ -72,7 +72,7 @@ public class FallosCorredorTests
         int colgantes = 0;
         for (int paso = 0; paso < 90 * 60 / 10; paso++)
         {
-            c.h.Frames(10);
+            c.Frames(10);
             var rocas = Component.FindObjectsOfType<ChoqueRoca>();
             var premios = Component.FindObjectsOfType<Item>().Select(i => i.GetComponent<Collider2D>()!)
                 .Concat(Component.FindObjectsOfType<Bloque>().Select(b => b.GetComponent<Collider2D>()!)).ToList();
@@ -100,11 +100,11 @@ public class FallosCorredorTests
     [Fact]
     public void The_layers_cover_the_whole_view_while_the_crash_shakes_the_camera()
     {
-        using var c = new Corredor();
+        using var c = Corredor.Abrir();
         c.SinGeneradores();
         c.Arrancar();
         c.Colocar("RocaAlta", c.Personaje.transform.position + new Vector2(3f, -EscenaGameScene.MedioAlto - 0.02f));
-        Assert.True(c.h.Hasta(() => c.e.personajeAChocado, 5), "the runner never met the rock");
+        Assert.True(c.Hasta(() => c.Estado.personajeAChocado, 5), "the runner never met the rock");
 
         var camara = Camera.main!;
         var capas = Component.FindObjectsOfType<Scroll>().Select(s => s.GetComponent<SpriteRenderer>()!).ToList();
@@ -119,7 +119,7 @@ public class FallosCorredorTests
                 Assert.True(Dibujo(r).xMin <= vista.xMin && Dibujo(r).xMax >= vista.xMax, $"{r.gameObject.name} {Dibujo(r)} leaves a side of {vista} bare");
             Assert.True(Dibujo(cielo).yMax >= vista.yMax, $"the sky {Dibujo(cielo)} leaves the top of {vista} bare");
             Assert.True(Dibujo(suelo).yMin <= vista.yMin, $"the ground {Dibujo(suelo)} leaves the bottom of {vista} bare");
-            c.h.Frames(1);
+            c.Frames(1);
         }
         Assert.True(sacudida > 0.1f, "the camera did not shake");
         Assert.Equal(Vector2.Zero, camara.transform.localPosition);
@@ -128,7 +128,7 @@ public class FallosCorredorTests
         SacudidaCamara.Sacudir(0.5f, 3f);
         for (int i = 0; i < 20; i++)
         {
-            c.h.Frames(1);
+            c.Frames(1);
             var d = camara.transform.localPosition;
             Assert.True(MathF.Max(MathF.Abs(d.X), MathF.Abs(d.Y)) <= SacudidaCamara.AmplitudMaxima, $"shaken by {d}");
         }
@@ -139,18 +139,18 @@ public class FallosCorredorTests
     [InlineData("RocaAlta", false)]
     public void After_a_crash_the_skeleton_falls_and_its_bones_lie_on_the_ground_under_the_end_card(string plantilla, bool enElAire)
     {
-        using var c = new Corredor();
+        using var c = Corredor.Abrir();
         c.SinGeneradores();
         c.Arrancar();
         c.Colocar(plantilla, new Vector2(c.Personaje.transform.position.X + 2.2f, EscenaGameScene.SueloY));
-        if (enElAire) c.Tocar();
-        Assert.True(c.h.Hasta(() => c.e.personajeAChocado, 5), "the runner never met the rock");
+        if (enElAire) c.Saltar();
+        Assert.True(c.Hasta(() => c.Estado.personajeAChocado, 5), "the runner never met the rock");
         var figura = c.Personaje.GetComponentInChildren<Tarvo.Game.Character.EsqueletoPersonaje>()!;
         if (enElAire)
             Assert.True(figura.transform.position.Y > EscenaGameScene.SueloY + 0.5f, "the crash was not in the air");
 
-        Assert.True(c.h.Hasta(() => GameObject.Find("PanelGameOver") != null, 5), "no end card");
-        c.h.Frames(60);
+        Assert.True(c.Hasta(() => GameObject.Find("PanelGameOver") != null, 5), "no end card");
+        c.Frames(60);
         Assert.Equal(0f, Time.timeScale);
         // The body hangs where time stopped it; the drawn skeleton lies on the ground.
         Assert.Equal(EscenaGameScene.SueloY, figura.transform.position.Y, 2);
@@ -158,7 +158,7 @@ public class FallosCorredorTests
         Assert.All(huesos, p => Assert.InRange(p.Y, EscenaGameScene.SueloY - 0.1f, EscenaGameScene.SueloY + 0.5f));
         Assert.True(huesos.Max(p => p.X) - huesos.Min(p => p.X) > 1.5f, "the bones are not spread along the ground");
         // And there they stay.
-        c.h.Frames(60);
+        c.Frames(60);
         Assert.Equal(huesos, figura.huesos.Select(h => h.position).ToList());
     }
 }

@@ -10,13 +10,13 @@ public class MarcoTests
 {
     static void Publicar(string nombre, object? dato = null)
     {
-        var emisor = new GameObject("Emisor").AddComponent<Espia>();
+        var emisor = new GameObject("Emisor").AddComponent<OidoNotificaciones>();
         NotificationCenter.DefaultCenter.PostNotification(emisor, nombre, dato);
     }
 
-    static (HostDePrueba h, EstadoJuego e, Puntuacion p) Marcador(Action<EstadoJuego> preparar)
+    static (Conductor h, EstadoJuego e, Puntuacion p) Marcador(Action<EstadoJuego> preparar)
     {
-        var h = new HostDePrueba();
+        var h = new Conductor();
         var e = h.CrearEstado();
         e.juego = "GameScene";
         preparar(e);
@@ -89,7 +89,7 @@ public class MarcoTests
     [Fact]
     public void A_game_button_refuses_when_energy_is_short_and_spends_it_otherwise()
     {
-        using var h = new HostDePrueba();
+        using var h = new Conductor();
         var e = h.CrearEstado();
         h.host.SceneManager.Register("GameScene", s => s.Create("Escena de juego"));
         e.energiaActual = 2;
@@ -137,7 +137,7 @@ public class MarcoTests
     [Fact]
     public void A_free_button_to_the_hub_restores_the_previous_language_and_touches_no_energy()
     {
-        using var h = new HostDePrueba();
+        using var h = new Conductor();
         var e = h.CrearEstado();
         h.host.SceneManager.Register("ComprobarDatos", s => s.Create("Hub"));
         e.energiaActual = 5;
@@ -156,9 +156,9 @@ public class MarcoTests
         Assert.Equal("ComprobarDatos", SceneManager.activeSceneName);
     }
 
-    static (HostDePrueba h, EstadoJuego e, ControlVidas vidas) Vidas(int actuales)
+    static (Conductor h, EstadoJuego e, ControlVidas vidas) Vidas(int actuales)
     {
-        var h = new HostDePrueba();
+        var h = new Conductor();
         var e = h.CrearEstado();
         e.juego = "RadirAzi";
         e.vidasEnPosesion = 3;
@@ -173,8 +173,7 @@ public class MarcoTests
             vidas.panelVidas.Add(soporte);
             listas[i].Add(new GameObject("Icono", soporte.transform));
         }
-        new GameObject("Espia").AddComponent<Espia>();
-        h.Frames(1);
+        h.Oir("RestarVida", "PersonajeHaMuerto", "GestionNivel");
         return (h, e, vidas);
     }
 
@@ -183,9 +182,7 @@ public class MarcoTests
     {
         var (h, e, vidas) = Vidas(2);
         using var _ = h;
-        var espia = Component.FindObjectOfType<Espia>()!;
-        var notas = new List<(string, object?)>();
-        espia.destino = notas;
+        var notas = h.notas;
         Assert.Equal(new[] { true, true, false }, vidas.panelVidas.Take(3).Select(v => v.activeSelf));
 
         Publicar("RestarVida");

@@ -60,7 +60,7 @@ public class MinijuegosTests
     [InlineData("radirazi", false)]
     public void The_score_keeper_credits_the_game_being_played(string juego, bool exacto)
     {
-        using var h = new HostDePrueba();
+        using var h = new Conductor();
         var e = h.CrearEstado();
         e.juego = juego;
         var p = new GameObject("Puntuacion").AddComponent<Puntuacion>();
@@ -80,15 +80,15 @@ public class MinijuegosTests
     [Fact]
     public void The_runner_holds_the_lives_counter_and_a_safety_zone_that_costs_a_life()
     {
-        using var c = new Corredor(e => e.vidasEnPosesion = e.vidasActuales = 3);
+        using var c = Corredor.Abrir(e => e.vidasEnPosesion = e.vidasActuales = 3);
         c.SinGeneradores();
         c.Arrancar();
         Assert.NotNull(Component.FindObjectOfType<ControlVidas>());
         var zona = Component.FindObjectOfType<SalvaVidas>()!;
         // Dropped through the ground onto the zone: bounced back up for one life.
         c.Cuerpo.MovePosition(new System.Numerics.Vector2(c.Personaje.transform.position.X, zona.transform.position.Y + 2.5f));
-        Assert.True(c.h.Hasta(() => c.Contar("RestarVida") == 1, 5), "the safety zone never cost a life");
-        Assert.Equal(2, c.e.vidasActuales);
+        Assert.True(c.Hasta(() => c.Contar("RestarVida") == 1, 5), "the safety zone never cost a life");
+        Assert.Equal(2, c.Estado.vidasActuales);
         Assert.True(c.Cuerpo.velocity.Y > 0f);
         Assert.Equal(0, c.Contar("PersonajeHaMuerto"));
     }

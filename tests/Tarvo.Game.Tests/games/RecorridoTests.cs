@@ -12,32 +12,14 @@ namespace Tarvo.Game.Tests.Games;
 /// that jumps over rocks for a while and then crashes, the end panel, back to the hub; then the
 /// service's record of the player.
 /// </summary>
-public class RecorridoTests : IClassFixture<ServidorReal>
+public class RecorridoTests : IClassFixture<Servicio>
 {
-    readonly ServidorReal srv;
+    readonly Servicio srv;
 
-    public RecorridoTests(ServidorReal srv) => this.srv = srv;
-
-    static void Clic(HostDePrueba h, GameObject objetivo)
-    {
-        var rect = ((RectTransform)objetivo.transform).GetScreenRect();
-        h.platform.NextInput.pointer = new Vector2(rect.x + rect.width / 2f, rect.y + rect.height / 2f);
-        h.Frames(1);
-        h.platform.NextInput.mouseLeft = true;
-        h.Frames(1);
-        h.platform.NextInput.mouseLeft = false;
-        h.Frames(1);
-    }
-
-    static void Espacio(HostDePrueba h)
-    {
-        h.platform.NextInput.keys.Add(KeyCode.Space);
-        h.Frames(1);
-        h.platform.NextInput.keys.Remove(KeyCode.Space);
-    }
+    public RecorridoTests(Servicio srv) => this.srv = srv;
 
     /// <summary>Jumps when a ground rock is close ahead; after <paramref name="segundos"/> of play it stops jumping.</summary>
-    static void Jugar(HostDePrueba h, float segundos)
+    static void Jugar(Conductor h, float segundos)
     {
         var personaje = GameObject.Find("Personaje")!;
         var control = personaje.GetComponent<ControladorPersonaje>()!;
@@ -57,7 +39,7 @@ public class RecorridoTests : IClassFixture<ServidorReal>
                     if (d > 1.2f && d < 2.6f && p.Y < EscenaGameScene.SueloY + 1f) salto = true;
                 }
             }
-            if (salto) Espacio(h);
+            if (salto) h.Tecla(KeyCode.Space);
             else h.Frames(1);
         }
         Assert.True(e.personajeAChocado, "the run never ended");
@@ -66,16 +48,16 @@ public class RecorridoTests : IClassFixture<ServidorReal>
     [Fact]
     public async Task A_player_goes_from_the_hub_through_a_run_to_the_end_panel_and_back_with_every_figure_on_the_service()
     {
-        using var h = new HostDePrueba();
+        using var h = new Conductor();
         // The player exists on the service before the game starts (the account screens are not under test).
-        ServicioWeb.Configurar(srv.servidor.BaseAddress, srv.servidor.LanguageSheetUrl);
+        ServicioWeb.Configurar(srv.Base, srv.Idiomas);
         using (var http = new HttpClient())
         {
             var alta = await http.PostAsync(Peticiones.CrearUsuario(Device.uniqueIdentifier, "Runner" + Guid.NewGuid().ToString("N")[..6],
                 Cable.Fecha(DateTime.Now), "ENGLISH"), new FormUrlEncodedContent([]));
             Assert.True(alta.IsSuccessStatusCode);
         }
-        TarvoGame.Register(h.host, new TarvoGameSettings(srv.servidor.BaseAddress, srv.servidor.LanguageSheetUrl));
+        TarvoGame.Register(h.host, new TarvoGameSettings(srv.Base, srv.Idiomas));
         h.host.SceneManager.LoadScene(TarvoGame.FirstScene);
         h.Frames(2);
         var e = EstadoJuego.estadoJuego!;
@@ -83,7 +65,7 @@ public class RecorridoTests : IClassFixture<ServidorReal>
         Assert.True(h.Hasta(() => SceneManager.activeSceneName == "Titulo", 40),
             "start-up never reached the title: " + SceneManager.activeSceneName + "\n" + string.Join("\n", h.Lineas.TakeLast(25)));
         h.Frames(30);
-        Espacio(h);
+        h.Tecla(KeyCode.Space);
         Assert.True(h.Hasta(() => SceneManager.activeSceneName == "ComprobarDatos", 20), "the title did not lead to the hub");
         Assert.True(h.Hasta(() => GameObject.Find("rozezize/Start") != null, 10), "the hub has no runner button");
         float energia = e.energiaActual;
@@ -92,17 +74,17 @@ public class RecorridoTests : IClassFixture<ServidorReal>
         // A first run asks about cookies before anything else.
         if (GameObject.Find("politicasCookies") is { } cookies)
         {
-            Clic(h, cookies.GetComponentsInChildren<Button>().First(b => b.name == "BotonAceptar").gameObject);
+            h.Tocar(cookies.GetComponentsInChildren<Button>().First(b => b.name == "BotonAceptar").gameObject);
             h.Frames(20);
         }
 
-        Clic(h, GameObject.Find("rozezize/Start")!);
+        h.Tocar(GameObject.Find("rozezize/Start")!);
         Assert.True(h.Hasta(() => SceneManager.activeSceneName == EscenaGameScene.Nombre, 10), "the runner did not load");
         Assert.Equal(energia - 1, e.energiaActual);
         h.Frames(20);
         Assert.True(GameObject.Find("HUD/AvisoInicio")!.activeInHierarchy);
 
-        Espacio(h);
+        h.Tecla(KeyCode.Space);
         Jugar(h, 12f);
         string nombrePanel = e.subeNivel ? "PanelSubidaNivel" : "PanelGameOver";
         Assert.True(h.Hasta(() => GameObject.Find(nombrePanel) != null, 5), "no end panel");
@@ -115,7 +97,7 @@ public class RecorridoTests : IClassFixture<ServidorReal>
         Assert.Equal(esferas.ToString(), panel.transform.Find("Valores/Esferas")!.GetComponent<Text>()!.text);
 
         var menu = panel.GetComponentsInChildren<BotonCargarEscena>().First(b => b.nombreEscenaParaCargar == "ComprobarDatos");
-        Clic(h, menu.gameObject);
+        h.Tocar(menu.gameObject);
         Assert.True(h.Hasta(() => SceneManager.activeSceneName == "ComprobarDatos", 10), "the menu button did not lead back to the hub");
         Assert.Equal(1f, Time.timeScale);
         // The writes of the finished game answer within a moment; nothing is waiting on them.

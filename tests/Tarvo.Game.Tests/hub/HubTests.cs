@@ -9,89 +9,26 @@ using Tarvo.Game.Tests.Startup;
 namespace Tarvo.Game.Tests.Hub;
 
 /// <summary>
-/// The hub scene as built for the game, on a headless host talking to a real service on loopback.
+/// The hub scene as built for the game, on the test driver against a real service on loopback.
 /// The game state is made by hand with the figures each test needs; the hub is loaded on top.
 /// </summary>
-sealed class Hub : IDisposable
+static class Hub
 {
-    public readonly string dir = Path.Combine(Path.GetTempPath(), "tarvo-hub-" + Guid.NewGuid().ToString("N"));
-    public readonly ClienteEspia http = new();
-    public readonly HeadlessPlatform plataforma;
-    public readonly GameHost host;
-    public readonly EstadoJuego e;
-
-    public Hub(Servicio s, Action<EstadoJuego>? preparar = null)
-    {
-        Directory.CreateDirectory(dir);
-        plataforma = new HeadlessPlatform(dir) { Http = http };
-        host = new GameHost(plataforma);
-        TarvoGame.Register(host, new TarvoGameSettings(s.Base, s.Idiomas));
-        e = EstadoJuego.Crear();
-        host.RunFrame(1 / 60.0);
-        e.cookiesAceptadas = true;
-        e.energiaTotal = 10f;
-        e.energiaActual = 10f;
-        e.valorContador = e.contadorEnergia = 300f;
-        e.nivelActual = "1";
-        preparar?.Invoke(e);
-        host.SceneManager.LoadScene("ComprobarDatos");
-        host.RunFrames(2);
-    }
-
-    public ComprobarDatosJugador Panel => GameObject.FindObjectOfType<ComprobarDatosJugador>()!;
-    public string Escena => host.SceneManager.activeSceneName;
-    public GameObject? Objeto(string ruta) => GameObject.FindIncludingInactive(ruta);
-    public bool Visible(string ruta) => Objeto(ruta)?.activeInHierarchy == true;
-
-    public void Pulsar(string ruta) => Objeto(ruta)!.GetComponent<Button>()!.onClick.Invoke();
-
-    /// <summary>A real click on the middle of the object: it reaches whatever is topmost there.</summary>
-    public void Tocar(string ruta)
-    {
-        var r = ((RectTransform)Objeto(ruta)!.transform).GetScreenRect();
-        plataforma.NextInput.pointer = new Vector2(r.x + r.width / 2f, r.y + r.height / 2f);
-        host.RunFrame(1 / 60.0);
-        plataforma.NextInput.mouseLeft = true;
-        host.RunFrame(1 / 60.0);
-        plataforma.NextInput.mouseLeft = false;
-        host.RunFrames(2);
-    }
-
-    /// <summary>One key press a frame after the last step, held for one frame.</summary>
-    public void Tecla(KeyCode tecla)
-    {
-        host.RunFrame(1 / 60.0);
-        plataforma.NextInput.keys.Add(tecla);
-        host.RunFrame(1 / 60.0);
-        plataforma.NextInput.keys.Remove(tecla);
-        host.RunFrames(2);
-    }
-
-    public bool Hasta(Func<bool> condicion, double segundos = 15)
-    {
-        var reloj = Stopwatch.StartNew();
-        while (!condicion())
+    public static Conductor Abrir(Servicio s, Action<EstadoJuego>? preparar = null) =>
+        Conductor.EnEscena("ComprobarDatos", s, e =>
         {
-            if (reloj.Elapsed.TotalSeconds > segundos) return false;
-            host.RunFrame(1 / 60.0);
-            Thread.Sleep(1);
-        }
-        return true;
-    }
+            e.cookiesAceptadas = true;
+            e.energiaTotal = 10f;
+            e.energiaActual = 10f;
+            e.valorContador = e.contadorEnergia = 300f;
+            e.nivelActual = "1";
+            preparar?.Invoke(e);
+        });
 
-    public void Dispose()
+    extension(Conductor c)
     {
-        host.Dispose();
-        try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        public ComprobarDatosJugador Panel => GameObject.FindObjectOfType<ComprobarDatosJugador>()!;
     }
-}
-
-/// <summary>Counts the inventory checker's requests.</summary>
-sealed class OyenteTienda : Behaviour
-{
-    public int veces;
-    protected override void Start() => NotificationCenter.DefaultCenter.AddObserver(this, Notificaciones.comprobacionTienda);
-    void comprobacionTienda(Notification n) => veces++;
 }
 
 public sealed class HubTests : IAsyncLifetime
@@ -109,17 +46,17 @@ public sealed class HubTests : IAsyncLifetime
     [InlineData(12f, 10f, 300f, "00:00", "12/10")]
     public void La_barra_muestra_la_energia_y_su_cuenta_atras(float actual, float total, float contador, string textoContador, string textoEnergia)
     {
-        using var hub = new Hub(servicio, e =>
+        using var hub = Hub.Abrir(servicio, e =>
         {
             e.energiaActual = actual;
             e.energiaTotal = total;
             e.subeNivel = true; // holds the refill, so the countdown stays where the test put it
             e.contadorEnergia = contador;
         });
-        hub.host.RunFrame(1 / 60.0);
+        hub.Frames();
         Assert.Equal(textoContador, hub.Panel.contador!.text);
         Assert.Equal(textoEnergia, hub.Panel.energia!.text);
-        Assert.Equal(actual, hub.e.energiaActual);
+        Assert.Equal(actual, hub.Estado.energiaActual);
     }
 
     [Theory]
@@ -136,61 +73,61 @@ public sealed class HubTests : IAsyncLifetime
     [Fact]
     public void El_hub_migra_el_vestuario_al_abrirse()
     {
-        using var hub = new Hub(servicio, e =>
+        using var hub = Hub.Abrir(servicio, e =>
         {
             e.objCabezaComprados = "#Gorra#Casual#Saiyan#";
             e.objPelucaComprados = "0#";
         });
-        Assert.Equal("#Gorra#", hub.e.objCabezaComprados);
-        Assert.Equal("0#Casual#Saiyan#", hub.e.objPelucaComprados);
+        Assert.Equal("#Gorra#", hub.Estado.objCabezaComprados);
+        Assert.Equal("0#Casual#Saiyan#", hub.Estado.objPelucaComprados);
     }
 
     [Fact]
     public void Sin_consentimiento_el_aviso_de_cookies_congela_el_hub_hasta_aceptarlo()
     {
-        using var hub = new Hub(servicio, e =>
+        using var hub = Hub.Abrir(servicio, e =>
         {
             e.cookiesAceptadas = false;
             e.energiaActual = 5f;
             e.contadorEnergia = 120f;
         });
         Assert.True(hub.Visible("politicasCookies"));
-        Assert.True(hub.e.panelActivo);
+        Assert.True(hub.Estado.panelActivo);
         Assert.Equal(0f, Time.timeScale);
         Assert.Equal(0f, Time.fixedDeltaTime);
-        float parado = hub.e.contadorEnergia;
-        hub.host.RunFrames(30);
-        Assert.Equal(parado, hub.e.contadorEnergia);
+        float parado = hub.Estado.contadorEnergia;
+        hub.Frames(30);
+        Assert.Equal(parado, hub.Estado.contadorEnergia);
         Assert.Equal("01 : 59", hub.Panel.contador!.text);
 
-        hub.Pulsar("politicasCookies/Tarjeta/Pie/BotonAceptar");
+        hub.Tocar("politicasCookies/Tarjeta/Pie/BotonAceptar");
         Assert.False(hub.Visible("politicasCookies"));
-        Assert.True(hub.e.cookiesAceptadas);
-        Assert.False(hub.e.panelActivo);
+        Assert.True(hub.Estado.cookiesAceptadas);
+        Assert.False(hub.Estado.panelActivo);
         Assert.Equal(1f, Time.timeScale);
-        hub.host.RunFrames(30);
-        Assert.True(hub.e.contadorEnergia < parado - 0.4f);
+        hub.Frames(30);
+        Assert.True(hub.Estado.contadorEnergia < parado - 0.4f);
     }
 
     [Fact]
     public void Un_cambio_de_estado_rellena_el_panel_y_recarga_tienda_y_recompensas()
     {
-        using var hub = new Hub(servicio, e =>
+        using var hub = Hub.Abrir(servicio, e =>
         {
             e.usuarioActivo = "Huesos";
             e.partidasRozezIze = 2;
             e.puntuacionMaxima = 40;
             e.misionActual = "1";
         });
-        var oyente = hub.Objeto("PanelJugador")!.AddComponent<OyenteTienda>();
+        hub.Oir(Notificaciones.comprobacionTienda);
         Assert.True(hub.Hasta(() => EstadoJuego.dbRecompensaMision.Count > 0), "the first mission's rewards never arrived");
-        hub.host.RunFrame(1 / 60.0);
+        hub.Frames();
         int pedidas = hub.http.De("wsConsultaRecompensaMision").Length;
         Assert.Equal("Huesos", hub.Panel.nombre_usuario!.text);
         Assert.Equal("2", hub.Panel.partidas_total!.text);
 
         // Something elsewhere changed the player: a rename, a game counted, a new mission.
-        var e = hub.e;
+        var e = hub.Estado;
         e.usuarioActivo = "Calavera";
         e.partidasRadirAzi = 3;
         e.puntuacionMaximaDudavAded = 7;
@@ -199,17 +136,17 @@ public sealed class HubTests : IAsyncLifetime
         e.expActual = "150";
         EstadoJuego.dbRecompensaMision = new() { new("viejo", "monedas", "Mision/moneda", "1") };
         e.aplicarCambioEstado = true;
-        hub.host.RunFrame(1 / 60.0);
+        hub.Frames();
 
         Assert.False(e.aplicarCambioEstado);
-        Assert.Equal("Calavera", hub.Panel.nombre_usuario.text);
+        Assert.Equal("Calavera", hub.Panel.nombre_usuario!.text);
         Assert.Equal("Calavera", hub.Panel.nombre_usuario_ajustes!.text);
-        Assert.Equal("5", hub.Panel.partidas_total.text);
+        Assert.Equal("5", hub.Panel.partidas_total!.text);
         Assert.Equal("47", hub.Panel.puntuacionGeneral!.text);
         Assert.Equal("3", hub.Panel.nivel!.nivelActual!.text);
-        Assert.Equal("150/300", hub.Panel.nivel.cantidadExperiencia!.text);
-        Assert.Equal(50f, hub.Panel.nivel.barraExp!.value);
-        Assert.Equal(1, oyente.veces);
+        Assert.Equal("150/300", hub.Panel.nivel!.cantidadExperiencia!.text);
+        Assert.Equal(50f, hub.Panel.nivel!.barraExp!.value);
+        Assert.Equal(1, hub.Contar(Notificaciones.comprobacionTienda));
         Assert.True(hub.Hasta(() => hub.http.De("wsConsultaRecompensaMision").Length > pedidas));
         Assert.EndsWith("?mision=RM00000012", hub.http.De("wsConsultaRecompensaMision").Last());
         Assert.True(hub.Hasta(() => EstadoJuego.dbRecompensaMision.All(r => r.recompensa != "viejo")));
@@ -218,7 +155,7 @@ public sealed class HubTests : IAsyncLifetime
     [Fact]
     public void Una_consulta_de_recompensas_fallida_conserva_la_lista()
     {
-        using var hub = new Hub(servicio);
+        using var hub = Hub.Abrir(servicio);
         Assert.True(hub.Hasta(() => hub.Panel.json.Length > 0));
         hub.http.cambios["wsConsultaRecompensaMision"] = _ => new HttpResult(false, "", "HTTP 500", 500);
         var antes = new List<EstadoJuego.datosRecompensaMision> { new("guardado", "monedas", "Mision/moneda", "5") };
@@ -226,42 +163,42 @@ public sealed class HubTests : IAsyncLifetime
         int pedidas = hub.http.De("wsConsultaRecompensaMision").Length;
         hub.Panel.GetRecompensaMision();
         Assert.True(hub.Hasta(() => hub.http.De("wsConsultaRecompensaMision").Length > pedidas));
-        hub.host.RunFrames(10);
+        hub.Frames(10);
         Assert.Same(antes, EstadoJuego.dbRecompensaMision);
     }
 
     [Fact]
     public void Sin_energia_el_corredor_avisa_y_al_cerrar_el_hub_sigue()
     {
-        using var hub = new Hub(servicio, e =>
+        using var hub = Hub.Abrir(servicio, e =>
         {
             e.energiaActual = 0f;
             e.contadorEnergia = 100f;
         });
-        hub.Pulsar("rozezize/Start");
-        hub.host.RunFrames(3);
+        hub.Tocar("rozezize/Start");
+        hub.Frames(3);
         Assert.Equal("ComprobarDatos", hub.Escena);
         Assert.True(hub.Visible("PanelAvisoFaltaEnergia"));
         Assert.Equal(0f, Time.timeScale);
-        Assert.Equal(0, hub.e.partidasRozezIze);
+        Assert.Equal(0, hub.Estado.partidasRozezIze);
 
-        hub.Pulsar("PanelAvisoFaltaEnergia/Tarjeta/Pie/BotonCerrar");
+        hub.Tocar("PanelAvisoFaltaEnergia/Tarjeta/Pie/BotonCerrar");
         Assert.False(hub.Visible("PanelAvisoFaltaEnergia"));
         Assert.Equal(1f, Time.timeScale);
         Assert.Equal(0.02f, Time.fixedDeltaTime);
-        hub.host.RunFrames(10);
-        Assert.True(hub.e.contadorEnergia < 100f);
+        hub.Frames(10);
+        Assert.True(hub.Estado.contadorEnergia < 100f);
     }
 
     [Fact]
     public void Con_energia_el_corredor_gasta_un_punto_y_entra_en_el_juego()
     {
-        using var hub = new Hub(servicio);
-        hub.Pulsar("rozezize/Start");
+        using var hub = Hub.Abrir(servicio);
+        hub.Tocar("rozezize/Start");
         Assert.True(hub.Hasta(() => hub.Escena == "GameScene"));
-        Assert.Equal(9f, hub.e.energiaActual);
-        Assert.Equal(1, hub.e.partidasRozezIze);
-        Assert.Equal("GameScene", hub.e.juego);
+        Assert.Equal(9f, hub.Estado.energiaActual);
+        Assert.Equal(1, hub.Estado.partidasRozezIze);
+        Assert.Equal("GameScene", hub.Estado.juego);
     }
 
     [Fact]
@@ -273,44 +210,44 @@ public sealed class HubTests : IAsyncLifetime
                 + "&alias=Ocupado&fechaAlta=20261223&idioma=ENGLISH", new FormUrlEncodedContent([]));
             Assert.True(alta.IsSuccessStatusCode);
         }
-        using var hub = new Hub(servicio, e => e.usuarioActivo = "Huesos");
+        using var hub = Hub.Abrir(servicio, e => e.usuarioActivo = "Huesos");
         var campo = hub.Objeto("PanelCambiarNombre/Tarjeta/Cuerpo/alias")!.GetComponent<InputField>()!;
 
-        hub.Pulsar("BotonCambiarNombre");
+        hub.Tocar("BotonCambiarNombre");
         Assert.True(hub.Visible("PanelCambiarNombre"));
         campo.text = "Ocupado";
-        hub.Pulsar("PanelCambiarNombre/Tarjeta/Pie/BotonConfirmar");
+        hub.Tocar("PanelCambiarNombre/Tarjeta/Pie/BotonConfirmar");
         Assert.True(hub.Hasta(() => hub.Visible("PanelCambiarNombre/Tarjeta/Cuerpo/avisoAlias")), "the taken alias was not reported");
-        Assert.Equal("Huesos", hub.e.usuarioActivo);
+        Assert.Equal("Huesos", hub.Estado.usuarioActivo);
 
         // Enter in the field confirms as well, and the card stays open to show the warning.
         hub.Objeto("PanelCambiarNombre/Tarjeta/Cuerpo/avisoAlias")!.SetActive(false);
         campo.ActivateInputField();
         hub.Tecla(KeyCode.Return);
         Assert.True(hub.Hasta(() => hub.Visible("PanelCambiarNombre/Tarjeta/Cuerpo/avisoAlias")), "Enter did not confirm, or closed the card");
-        Assert.Equal("Huesos", hub.e.usuarioActivo);
+        Assert.Equal("Huesos", hub.Estado.usuarioActivo);
 
         campo.text = "Calavera\u200B";
-        hub.Pulsar("PanelCambiarNombre/Tarjeta/Pie/BotonConfirmar");
+        hub.Tocar("PanelCambiarNombre/Tarjeta/Pie/BotonConfirmar");
         Assert.True(hub.Hasta(() => hub.Panel.nombre_usuario!.text == "Calavera"), "the plate never showed the new alias");
         Assert.False(hub.Visible("PanelCambiarNombre"));
-        Assert.Equal("Calavera", hub.e.usuarioActivo);
+        Assert.Equal("Calavera", hub.Estado.usuarioActivo);
     }
 
     [Fact]
     public void Las_entradas_bloqueadas_no_abren_su_juego()
     {
-        using var hub = new Hub(servicio);
+        using var hub = Hub.Abrir(servicio);
         foreach (var entrada in new[] { "radirazi", "zodivadaze", "dudavaded" })
         {
             Assert.True(hub.Visible(entrada + "/Icon_Lock"));
-            hub.Pulsar(entrada + "/Start");
+            hub.Tocar(entrada + "/Start");
             Assert.True(hub.Visible(entrada + "/Pronto"));
         }
-        hub.host.RunFrames(5);
+        hub.Frames(5);
         Assert.Equal("ComprobarDatos", hub.Escena);
-        Assert.Equal(10f, hub.e.energiaActual);
-        Assert.Equal("Menu", hub.e.juego);
+        Assert.Equal(10f, hub.Estado.energiaActual);
+        Assert.Equal("Menu", hub.Estado.juego);
     }
 
     static readonly string[] Cartas = { "PanelEstadisticas", "PanelCambiarNombre", "VentanaAjustes", "PanelAvisoFaltaEnergia", "politicasCookies" };
@@ -318,7 +255,7 @@ public sealed class HubTests : IAsyncLifetime
     [Fact]
     public void Una_carta_abierta_tapa_los_botones_del_hub()
     {
-        using var hub = new Hub(servicio);
+        using var hub = Hub.Abrir(servicio);
         // Without a card the buttons answer a real click.
         hub.Tocar("BotonEstadisticas");
         Assert.True(hub.Visible("PanelEstadisticas"));
@@ -327,7 +264,7 @@ public sealed class HubTests : IAsyncLifetime
         foreach (var carta in Cartas)
         {
             hub.Objeto(carta)!.SetActive(true);
-            hub.host.RunFrames(2);
+            hub.Frames(2);
             foreach (var boton in new[] { "BotonEstadisticas", "BotonesInferiores/BotonCambiarNombre", "BarraSuperior/BotonAjustes", "rozezize/Start" })
             {
                 hub.Tocar(boton);
@@ -336,13 +273,13 @@ public sealed class HubTests : IAsyncLifetime
             Assert.Equal("ComprobarDatos", hub.Escena);
             hub.Objeto(carta)!.SetActive(false);
         }
-        Assert.Equal(10f, hub.e.energiaActual);
+        Assert.Equal(10f, hub.Estado.energiaActual);
     }
 
     [Fact]
     public void Esc_cierra_la_carta_abierta_pero_no_el_aviso_de_cookies()
     {
-        using var hub = new Hub(servicio, e =>
+        using var hub = Hub.Abrir(servicio, e =>
         {
             e.cookiesAceptadas = false;
             e.esprimeravez = true;
@@ -352,8 +289,8 @@ public sealed class HubTests : IAsyncLifetime
         Assert.True(hub.Visible("politicasCookies") && hub.Visible("VentanaAjustes"));
         hub.Tecla(KeyCode.Escape);
         Assert.True(hub.Visible("politicasCookies") && hub.Visible("VentanaAjustes"));
-        hub.Pulsar("politicasCookies/Tarjeta/Pie/BotonAceptar");
-        hub.e.esprimeravez = false;
+        hub.Tocar("politicasCookies/Tarjeta/Pie/BotonAceptar");
+        hub.Estado.esprimeravez = false;
         hub.Tecla(KeyCode.Escape);
         Assert.False(hub.Visible("VentanaAjustes"));
 
@@ -370,6 +307,7 @@ public sealed class HubTests : IAsyncLifetime
         hub.Tocar("rozezize/Start");
         Assert.True(hub.Visible("PanelAvisoFaltaEnergia"));
         Assert.Equal(0f, Time.timeScale);
+        hub.Frames(); // a card ignores the keys of the frame it appears in
         hub.Tecla(KeyCode.Escape);
         Assert.False(hub.Visible("PanelAvisoFaltaEnergia"));
         Assert.Equal(1f, Time.timeScale);
@@ -379,20 +317,13 @@ public sealed class HubTests : IAsyncLifetime
     [Fact]
     public void La_carta_de_nombre_se_abre_vacia_y_avisa_si_se_confirma_sin_nombre()
     {
-        using var hub = new Hub(servicio);
+        using var hub = Hub.Abrir(servicio);
         const string carta = "PanelCambiarNombre/Tarjeta/Cuerpo/";
         var campo = hub.Objeto(carta + "alias")!.GetComponent<InputField>()!;
-        void Escribir(string texto)
-        {
-            hub.plataforma.NextInput.typed = texto;
-            hub.host.RunFrame(1 / 60.0);
-            hub.plataforma.NextInput.typed = "";
-            hub.host.RunFrames(2);
-        }
 
         // An edit left with Esc, with the taken-name notice up, is gone when the card opens again from the settings.
         hub.Tocar("BotonesInferiores/BotonCambiarNombre");
-        Escribir("AbCd");
+        hub.Escribir("AbCd");
         Assert.Equal("AbCd", campo.text);
         hub.Objeto(carta + "avisoAlias")!.SetActive(true);
         hub.Tecla(KeyCode.Escape);
@@ -407,23 +338,45 @@ public sealed class HubTests : IAsyncLifetime
         // Enter on the empty field (or one holding only a zero-width space) says why nothing happened and leaves the keyboard in the field.
         foreach (var blanco in new[] { "", "\u200B" })
         {
-            Escribir(blanco);
+            hub.Escribir(blanco);
             hub.Tecla(KeyCode.Return);
             Assert.True(hub.Visible("PanelCambiarNombre"));
             Assert.True(hub.Visible(carta + "avisoVacio"), "no notice for '" + blanco + "'");
             Assert.True(campo.isFocused);
         }
         Assert.Equal("Please type a name first.", hub.Objeto(carta + "avisoVacio")!.GetComponent<Text>()!.text);
-        Escribir("Z");
+        hub.Escribir("Z");
         Assert.False(hub.Visible(carta + "avisoVacio"));
+    }
+
+    [Fact]
+    public void Un_nombre_de_solo_espacios_dice_por_que_no_vale_y_el_campo_sigue_escribiendo()
+    {
+        using var hub = Hub.Abrir(servicio, e => e.usuarioActivo = "Huesos");
+        const string carta = "PanelCambiarNombre/Tarjeta/Cuerpo/";
+        var campo = hub.Componente<InputField>(carta + "alias");
+        string[] avisos = [carta + "avisoAlias", carta + "avisoVacio"];
+        string? Aviso() => avisos.Where(hub.Visible).Select(hub.Texto).SingleOrDefault();
+
+        hub.Tocar("BotonesInferiores/BotonCambiarNombre");
+        hub.Escribir("   ");
+        hub.Tecla(KeyCode.Return);
+        hub.Esperar(() => Aviso() != null, "the card said nothing about a name of spaces");
+        Assert.Equal("A name cannot be only spaces.", Aviso());
+        Assert.True(campo.isFocused, "the keyboard left the field");
+        Assert.True(hub.Visible("PanelCambiarNombre"));
+        Assert.Equal("Huesos", hub.Estado.usuarioActivo);
+
+        hub.Escribir("Z");
+        Assert.Null(Aviso());
     }
 
     [Fact]
     public void El_titulo_del_aviso_de_energia_va_en_la_banda_de_la_tarjeta()
     {
-        using var hub = new Hub(servicio, e => e.energiaActual = 0f);
-        hub.Pulsar("rozezize/Start");
-        hub.host.RunFrames(30);
+        using var hub = Hub.Abrir(servicio, e => e.energiaActual = 0f);
+        hub.Tocar("rozezize/Start");
+        hub.Frames(30);
         var tarjeta = ((RectTransform)hub.Objeto("PanelAvisoFaltaEnergia/Tarjeta")!.transform).GetScreenRect();
         var titulo = ((RectTransform)hub.Objeto("PanelAvisoFaltaEnergia/Tarjeta/Titulo")!.transform).GetScreenRect();
         float medio = (titulo.y + titulo.height / 2f - tarjeta.y) / tarjeta.height;
@@ -439,14 +392,14 @@ public sealed class HubTests : IAsyncLifetime
         CultureInfo.CurrentCulture = new CultureInfo("de-DE");
         try
         {
-            using var hub = new Hub(servicio, e =>
+            using var hub = Hub.Abrir(servicio, e =>
             {
                 e.iniciarContador = true;
                 e.fechaInicioContador = DateTime.Now.AddSeconds(-596.4);
             });
             Assert.Equal("", hub.Objeto("PanelEstadisticas/Tarjeta/Cuerpo/SegundosDesdeGasto")!.GetComponent<Text>()!.text);
-            hub.Pulsar("BotonEstadisticas");
-            hub.host.RunFrames(2);
+            hub.Tocar("BotonEstadisticas");
+            hub.Frames(2);
             Assert.Equal("SECONDS SINCE LAST ENERGY USE: 596", hub.Objeto("PanelEstadisticas/Tarjeta/Cuerpo/SegundosDesdeGasto")!.GetComponent<Text>()!.text);
             // The figure itself keeps its fraction.
             Assert.StartsWith("596.", hub.Objeto("PanelEstadisticas/Tarjeta/Cuerpo/SegundosDesdeGastoValor")!.GetComponent<Text>()!.text);
@@ -460,7 +413,7 @@ public sealed class HubTests : IAsyncLifetime
     [Fact]
     public void La_barra_superior_queda_dentro_del_margen_seguro()
     {
-        using var hub = new Hub(servicio);
+        using var hub = Hub.Abrir(servicio);
         var fuera = new List<string>();
         foreach (var g in hub.Objeto("BarraSuperior")!.GetComponentsInChildren<Graphic>())
         {
@@ -479,7 +432,7 @@ public sealed class ComprobarContadorEnergiaTests
     [InlineData(false, "sin cambios")]
     public void Muestra_los_segundos_desde_el_ultimo_gasto_solo_si_la_recarga_dejo_la_cuenta_en_marcha(bool iniciar, string esperado)
     {
-        using var h = new HostDePrueba();
+        using var h = new Conductor();
         var e = h.CrearEstado();
         var ahora = new DateTime(2026, 12, 23, 10, 0, 0);
         e.iniciarContador = iniciar;

@@ -4,10 +4,10 @@ using Tarvo.Game.Tests.Net;
 
 namespace Tarvo.Game.Tests.I18n;
 
-public class TraduccionTests : IClassFixture<ServidorReal>
+public class TraduccionTests : IClassFixture<Servicio>
 {
-    readonly ServidorReal srv;
-    public TraduccionTests(ServidorReal srv) => this.srv = srv;
+    readonly Servicio srv;
+    public TraduccionTests(Servicio srv) => this.srv = srv;
 
     // Two groups; the Dutch column is shorter than the English one; an unknown column; an escaped
     // cell; a key repeated in the second group.
@@ -64,10 +64,10 @@ public class TraduccionTests : IClassFixture<ServidorReal>
     [Fact]
     public void The_services_language_sheet_fills_every_group()
     {
-        using var h = new HostDePrueba();
+        using var h = new Conductor();
         var ej = h.CrearEstado();
         HttpResult? r = null;
-        ej.StartTask(async () => r = await ServicioWeb.ConsultarTexto("IDIOMAS", srv.servidor.LanguageSheetUrl));
+        ej.StartTask(async () => r = await ServicioWeb.ConsultarTexto("IDIOMAS", srv.Idiomas));
         Assert.True(h.Hasta(() => r != null));
         Assert.True(r!.ok, r.error);
 
@@ -84,7 +84,7 @@ public class TraduccionTests : IClassFixture<ServidorReal>
     [Fact]
     public void Traducir_translates_its_label_when_the_object_becomes_active()
     {
-        using var h = new HostDePrueba();
+        using var h = new Conductor();
         var ej = h.CrearEstado();
         Traduccion.Llenar(ej, Hoja);
         ej.idioma = "SPANISH";

@@ -7,33 +7,18 @@ using Tarvo.Server;
 namespace Tarvo.Game.Tests.Net;
 
 /// <summary>The real web service on loopback with a SQLite file in a temporary data dir.</summary>
-public sealed class ServidorReal : IAsyncLifetime
+public class ServicioWebServidorTests : IClassFixture<Servicio>
 {
-    public readonly string dir = Path.Combine(Path.GetTempPath(), "tarvo-gs-srv-" + Guid.NewGuid().ToString("N"));
-    public RunningServer servidor = null!;
+    readonly Servicio srv;
 
-    public async Task InitializeAsync() =>
-        servidor = await TarvoServer.StartAsync(new TarvoServerOptions { DataDir = dir, Quiet = true });
-
-    public async Task DisposeAsync()
-    {
-        await servidor.DisposeAsync();
-        try { Directory.Delete(dir, true); } catch (IOException) { }
-    }
-}
-
-public class ServicioWebServidorTests : IClassFixture<ServidorReal>
-{
-    readonly ServidorReal srv;
-
-    public ServicioWebServidorTests(ServidorReal srv)
+    public ServicioWebServidorTests(Servicio srv)
     {
         this.srv = srv;
-        ServicioWeb.Configurar(srv.servidor.BaseAddress, srv.servidor.LanguageSheetUrl);
+        ServicioWeb.Configurar(srv.Base, srv.Idiomas);
     }
 
     /// <summary>Runs a query as a task of the game state and waits for its answer (null when it failed).</summary>
-    static Consulta? Consultar(HostDePrueba h, string url)
+    static Consulta? Consultar(Conductor h, string url)
     {
         Consulta? respuesta = null;
         bool fin = false;
@@ -42,7 +27,7 @@ public class ServicioWebServidorTests : IClassFixture<ServidorReal>
         return respuesta;
     }
 
-    static bool Escribir(HostDePrueba h, string url)
+    static bool Escribir(Conductor h, string url)
     {
         bool? ok = null;
         ServicioWeb.Escribir(EstadoJuego.estadoJuego!, url, () => ok = true, _ => ok = false);
@@ -53,7 +38,7 @@ public class ServicioWebServidorTests : IClassFixture<ServidorReal>
     [Fact]
     public void Aliases_reach_the_service_whole_and_case_sensitively()
     {
-        using var h = new HostDePrueba();
+        using var h = new Conductor();
         var ej = h.CrearEstado();
         string alias = "Ana María #1 & co=2 \u200B";
         Assert.True(Escribir(h, Peticiones.CrearUsuario(ej.usuarioNuevoCreado, alias, ej.fecha, ej.idioma)));
@@ -84,7 +69,7 @@ public class ServicioWebServidorTests : IClassFixture<ServidorReal>
         CultureInfo.CurrentCulture = new CultureInfo("de-DE");
         try
         {
-            using var h = new HostDePrueba();
+            using var h = new Conductor();
             var ej = h.CrearEstado();
             Assert.True(Escribir(h, Peticiones.CrearUsuario(ej.usuarioNuevoCreado, "Vol-" + Guid.NewGuid().ToString("N")[..8], ej.fecha, "ENGLISH")));
 
@@ -112,7 +97,7 @@ public class ServicioWebServidorTests : IClassFixture<ServidorReal>
     [Fact]
     public void Acquired_recipes_are_only_the_players_own()
     {
-        using var h = new HostDePrueba();
+        using var h = new Conductor();
         var ej = h.CrearEstado();
         Assert.True(Escribir(h, Peticiones.CrearUsuario(ej.usuarioNuevoCreado, "Rec-" + Guid.NewGuid().ToString("N")[..8], ej.fecha, "ENGLISH")));
         var receta = Consultar(h, Peticiones.ConsultarRecetas())![0].Texto("idReceta");
@@ -127,7 +112,7 @@ public class ServicioWebServidorTests : IClassFixture<ServidorReal>
     [Fact]
     public void A_screens_request_ends_with_its_scene_while_the_game_states_goes_on()
     {
-        using var h = new HostDePrueba();
+        using var h = new Conductor();
         SceneManager.Register("Pantalla", _ => new GameObject("Pantalla").AddComponent<Traducir>());
         SceneManager.Register("Otra", _ => { });
         SceneManager.LoadScene("Pantalla");
@@ -148,7 +133,7 @@ public class ServicioWebServidorTests : IClassFixture<ServidorReal>
     [Fact]
     public void A_failed_request_is_logged_and_changes_nothing()
     {
-        using var h = new HostDePrueba();
+        using var h = new Conductor();
         var ej = h.CrearEstado();
         var escucha = new TcpListener(IPAddress.Loopback, 0);
         escucha.Start();
@@ -169,7 +154,7 @@ public class ServicioWebServidorTests : IClassFixture<ServidorReal>
         Assert.DoesNotContain(h.Lineas, l => l.StartsWith(ServicioWeb.PrefijoJson) || l.StartsWith(ServicioWeb.PrefijoOk));
 
         // An error status counts as a failure too.
-        ServicioWeb.Configurar(srv.servidor.BaseAddress, "");
+        ServicioWeb.Configurar(srv.Base, "");
         Assert.Null(Consultar(h, ServicioWeb.Direccion("wsNoExiste")));
     }
 }

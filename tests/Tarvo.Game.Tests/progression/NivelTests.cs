@@ -5,14 +5,14 @@ using Tarvo.Game.Tests.Net;
 
 namespace Tarvo.Game.Tests.Progression;
 
-public class NivelTests : IClassFixture<ServidorReal>
+public class NivelTests : IClassFixture<Servicio>
 {
-    readonly ServidorReal srv;
+    readonly Servicio srv;
 
-    public NivelTests(ServidorReal srv)
+    public NivelTests(Servicio srv)
     {
         this.srv = srv;
-        ServicioWeb.Configurar(srv.servidor.BaseAddress, srv.servidor.LanguageSheetUrl);
+        ServicioWeb.Configurar(srv.Base, srv.Idiomas);
     }
 
     [Theory]
@@ -34,7 +34,7 @@ public class NivelTests : IClassFixture<ServidorReal>
         public required Slider barra;
     }
 
-    static Nivel Crear(HostDePrueba h)
+    static Nivel Crear(Conductor h)
     {
         var go = new GameObject("CalcularNivel");
         go.SetActive(false);
@@ -63,7 +63,7 @@ public class NivelTests : IClassFixture<ServidorReal>
     [InlineData("0", "0", "0", "0", "0/0", 0f)]
     public void The_hub_shows_the_stored_level(string nivel, string exp, string total, string textoNivel, string textoExp, float barra)
     {
-        using var h = new HostDePrueba();
+        using var h = new Conductor();
         var e = h.CrearEstado();
         e.juego = "Menu";
         (e.nivelActual, e.expActual, e.expObtenida) = (nivel, exp, total);
@@ -75,7 +75,7 @@ public class NivelTests : IClassFixture<ServidorReal>
     [Fact]
     public void The_end_of_a_game_raises_the_level_and_sends_it()
     {
-        using var h = new HostDePrueba();
+        using var h = new Conductor();
         var e = h.CrearEstado();
         Assert.True(Escribir(h, Peticiones.CrearUsuario(e.usuarioNuevoCreado, "Nivel" + Guid.NewGuid().ToString("N")[..6], e.fecha, "ENGLISH")));
         e.juego = "GameScene";
@@ -97,7 +97,7 @@ public class NivelTests : IClassFixture<ServidorReal>
     [Fact]
     public void Without_loaded_experience_the_end_of_a_game_changes_and_sends_nothing()
     {
-        using var h = new HostDePrueba();
+        using var h = new Conductor();
         var e = h.CrearEstado();
         e.juego = "GameScene";
         (e.nivelActual, e.expActual, e.expObtenida) = ("1", "0", "");
@@ -110,7 +110,7 @@ public class NivelTests : IClassFixture<ServidorReal>
         Assert.DoesNotContain(h.Lineas, l => l.Contains("wsActualizarNivel"));
     }
 
-    static Consulta? Consultar(HostDePrueba h, string url)
+    static Consulta? Consultar(Conductor h, string url)
     {
         Consulta? respuesta = null;
         bool fin = false;
@@ -119,7 +119,7 @@ public class NivelTests : IClassFixture<ServidorReal>
         return respuesta;
     }
 
-    internal static bool Escribir(HostDePrueba h, string url)
+    internal static bool Escribir(Conductor h, string url)
     {
         bool? ok = null;
         ServicioWeb.Escribir(EstadoJuego.estadoJuego!, url, () => ok = true, _ => ok = false);

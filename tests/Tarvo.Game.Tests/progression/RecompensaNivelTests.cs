@@ -4,9 +4,9 @@ using Tarvo.Game.Tests.Net;
 
 namespace Tarvo.Game.Tests.Progression;
 
-public class RecompensaNivelTests : IClassFixture<ServidorReal>
+public class RecompensaNivelTests : IClassFixture<Servicio>
 {
-    public RecompensaNivelTests(ServidorReal srv) => ServicioWeb.Configurar(srv.servidor.BaseAddress, srv.servidor.LanguageSheetUrl);
+    public RecompensaNivelTests(Servicio srv) => ServicioWeb.Configurar(srv.Base, srv.Idiomas);
 
     [Theory]
     [InlineData(4, 5, 25, 1, 0)]
@@ -22,7 +22,7 @@ public class RecompensaNivelTests : IClassFixture<ServidorReal>
     [Fact]
     public void The_level_up_panel_pays_once_refills_energy_and_records_the_payment()
     {
-        using var h = new HostDePrueba();
+        using var h = new Conductor();
         var e = h.CrearEstado();
         Assert.True(NivelTests.Escribir(h, Peticiones.CrearUsuario(e.usuarioNuevoCreado, "Premio" + Guid.NewGuid().ToString("N")[..6], e.fecha, "ENGLISH")));
         (e.nivelAntesPartida, e.nivelActual) = ("9", "11");

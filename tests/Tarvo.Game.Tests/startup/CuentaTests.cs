@@ -1,4 +1,5 @@
 using Tarvo.Engine;
+using Tarvo.Engine.Platform;
 using Tarvo.Engine.UI;
 
 namespace Tarvo.Game.Tests.Startup;
@@ -6,12 +7,12 @@ namespace Tarvo.Game.Tests.Startup;
 public class CuentaTests
 {
     /// <summary>A new device on the account scene, with the loader's state behind it.</summary>
-    static (Juego j, InputField campo, InicioSesion sesion) EnInicio(Servicio s)
+    static (Conductor j, InputField campo, InicioSesion sesion) EnInicio(Servicio s)
     {
-        var j = Juego.Contra(s);
+        var j = Conductor.Contra(s);
         j.LlegaA("Inicio");
         Assert.True(j.Hasta(() => j.Objeto("Inicio") != null));
-        j.host.RunFrame(1 / 60.0);
+        j.Frames();
         var campo = j.Objeto("Bienvenida/Usuario")!.GetComponent<InputField>()!;
         return (j, campo, j.Objeto("Inicio")!.GetComponent<InicioSesion>()!);
     }
@@ -54,7 +55,7 @@ public class CuentaTests
             campo.text = tomado;
             sesion.nuevoUsuario();
             Assert.True(j.Hasta(() => j.Visible("panelAviso")), tomado + ": no warning");
-            j.Objeto("panelAviso/Tarjeta/Pie/BotonOk")!.GetComponent<Button>()!.onClick.Invoke();
+            j.Tocar("panelAviso/Tarjeta/Pie/BotonOk");
             Assert.False(j.Visible("panelAviso"));
         }
         Assert.DoesNotContain(j.http.De("wsCrearUsuario"), u => u.Contains("alias=Ana"));
@@ -85,22 +86,6 @@ public class CuentaTests
         Assert.Equal("Inicio", j.Escena);
     }
 
-    /// <summary>One key press through the real keyboard path (down one frame, up the next).</summary>
-    static void Pulsar(Juego j, KeyCode tecla)
-    {
-        j.platform.NextInput.keys.Add(tecla);
-        j.host.RunFrame(1 / 60.0);
-        j.platform.NextInput.keys.Remove(tecla);
-        j.host.RunFrame(1 / 60.0);
-    }
-
-    static void Teclear(Juego j, string texto)
-    {
-        j.platform.NextInput.typed = texto;
-        j.host.RunFrame(1 / 60.0);
-        j.platform.NextInput.typed = "";
-    }
-
     [Fact]
     public async Task Enter_on_an_empty_name_keeps_the_field_typing_and_the_alias_arrives_whole()
     {
@@ -108,15 +93,15 @@ public class CuentaTests
         var (j, campo, _) = EnInicio(s);
         using var _j = j;
 
-        Pulsar(j, KeyCode.Return);
+        j.Tecla(KeyCode.Return);
         Assert.True(j.Hasta(() => j.Visible("avisoVacio")), "no hint");
         Assert.True(campo.isFocused, "the hint took the keyboard away from the field");
 
-        Teclear(j, "Ab\U0001F480\U0001F480");
+        j.Escribir("Ab\U0001F480\U0001F480");
         Assert.False(j.Visible("avisoVacio"));
-        Pulsar(j, KeyCode.Backspace);
+        j.Tecla(KeyCode.Backspace);
         Assert.Equal("Ab\U0001F480", campo.text);
-        Pulsar(j, KeyCode.Return);
+        j.Tecla(KeyCode.Return);
         j.LlegaA("ComprobarDatos");
 
         Assert.Equal("Ab\U0001F480", j.Estado.usuarioActivo);
@@ -126,13 +111,93 @@ public class CuentaTests
     }
 
     [Fact]
+    public async Task A_name_the_service_refuses_says_why_under_the_field_and_typing_clears_it()
+    {
+        // Spaces only: the service answers 400 "alias is blank" (a longer name than it takes cannot be typed: the field stops first).
+        const string nombre = "   ", aviso = "A name cannot be only spaces.";
+        await using var s = await Servicio.Iniciar();
+        var (j, campo, _) = EnInicio(s);
+        using var _j = j;
+
+        j.Escribir(nombre);
+        j.Tecla(KeyCode.Return);
+        j.Esperar(() => j.Visible("avisoVacio"), "no notice for '" + nombre + "'");
+        Assert.Equal(aviso, j.Texto("Bienvenida/avisoVacio"));
+        Assert.False(j.Visible("avisoConexion"), "a refusal was reported as a connection problem");
+        Assert.False(j.Visible("panelAviso"));
+        Assert.True(campo.isFocused, "the notice took the keyboard away from the field");
+        Assert.Empty(j.http.De("wsCrearUsuario"));
+
+        j.Tecla(KeyCode.Backspace);
+        Assert.False(j.Visible("avisoVacio"));
+        // Emptied, the same notice asks for a name again.
+        campo.text = "";
+        j.Tecla(KeyCode.Return);
+        j.Esperar(() => j.Visible("avisoVacio"), "no notice for an empty name");
+        Assert.Equal("Please type a name first.", j.Texto("Bienvenida/avisoVacio"));
+        Assert.Equal("Inicio", j.Escena);
+    }
+
+    [Theory]
+    [InlineData(409, "this device already has a player with another alias", "avisoVacio", "This device already has a player with another name.")]
+    [InlineData(400, "\"alias\" contains a NUL character", "avisoVacio", "That name has characters that are not allowed.")]
+    [InlineData(500, "database unavailable", "avisoConexion", "Could not reach the game server. Please try again.")]
+    public async Task A_creation_the_service_refuses_says_why_and_a_failure_says_the_server_is_out_of_reach(int estado, string motivo, string aviso, string texto)
+    {
+        await using var s = await Servicio.Iniciar();
+        var (j, campo, _) = EnInicio(s);
+        using var _j = j;
+        j.http.cambios["wsCrearUsuario"] = _ => new HttpResult(false, motivo, "HTTP " + estado, estado);
+
+        j.Escribir("Nuevo");
+        j.Tecla(KeyCode.Return);
+        j.Esperar(() => j.Visible(aviso), "no " + aviso + " for " + estado + " " + motivo);
+        Assert.Equal(texto, j.Texto("Bienvenida/" + aviso));
+        Assert.False(j.Visible("panelAviso"));
+        Assert.True(campo.isFocused, "the keyboard left the field");
+        j.Durante(0.2);
+        Assert.Equal("Inicio", j.Escena);
+    }
+
+    [Fact]
+    public async Task The_services_refusals_of_a_name_read_as_the_players_notices()
+    {
+        await using var s = await Servicio.Iniciar();
+        using (var otro = new Semilla(s)) otro.Crear("Ocupado");
+        var http = new SystemHttpClient();
+        string Url(string script, string alias) =>
+            s.Base + "razovadid/" + script + ".php?idUser=" + Guid.NewGuid().ToString("N") + "&alias=" + Uri.EscapeDataString(alias)
+            + "&fechaAlta=" + Semilla.Hoy + "&idioma=ENGLISH";
+        var casos = new (string script, string alias, string? aviso)[]
+        {
+            ("wsConsultarUsuarios", "  ", AvisoNombre.EnBlanco),
+            ("wsConsultarUsuarios", new string('x', 33), AvisoNombre.Largo),
+            ("wsExisteAlias", " \t ", AvisoNombre.EnBlanco),
+            ("wsExisteAlias", "Libre", null),
+            ("wsCrearUsuario", "Ocupado", AvisoNombre.Ocupado),
+            ("wsCrearUsuario", "USER", AvisoNombre.Reservado),
+            ("wsCrearUsuario", "a\0b", AvisoNombre.Caracteres),
+        };
+        foreach (var (script, alias, aviso) in casos)
+        {
+            var r = script == "wsCrearUsuario"
+                ? await http.PostEmptyFormAsync(Url(script, alias), TimeSpan.FromSeconds(10))
+                : await http.GetAsync(Url(script, alias), TimeSpan.FromSeconds(10));
+            Assert.True(aviso == AvisoNombre.Rechazo(r), $"{script} '{alias}': {r.status} {r.text} read as {AvisoNombre.Rechazo(r)}");
+        }
+        // No answer at all is no refusal of the name.
+        Assert.Null(AvisoNombre.Rechazo(new HttpResult(false, "", "connection refused", 0)));
+        Assert.Null(AvisoNombre.Rechazo(new HttpResult(false, "oops", "HTTP 500", 500)));
+    }
+
+    [Fact]
     public async Task A_rename_takes_a_free_alias_at_once_and_warns_about_a_taken_one()
     {
         await using var s = await Servicio.Iniciar();
         using var yo = new Semilla(s);
         yo.Crear("Viejo");
         using (var otro = new Semilla(s)) otro.Crear("Ocupado");
-        using var j = Juego.Contra(s, yo.id);
+        using var j = Conductor.Contra(s, yo.id);
         j.LlegaA("Titulo");
 
         var panel = new GameObject("PanelNombre");
@@ -143,7 +208,7 @@ public class CuentaTests
         var texto = new GameObject("Alias", panel.transform).AddComponent<Text>();
         var cambiar = panel.AddComponent<CambiarNombre>();
         (cambiar.alias, cambiar.avisoAlias, cambiar.activar, cambiar.desactivar) = (texto, aviso, activar, desactivar);
-        j.host.RunFrame(1 / 60.0);
+        j.Frames();
 
         texto.text = "Ocupado";
         cambiar.cambiarNombre();
@@ -167,7 +232,7 @@ public class CuentaTests
         using var yo = new Semilla(s);
         yo.Crear("Viejo");
         using (var otro = new Semilla(s)) otro.Crear("Ocupado");
-        using var j = Juego.Contra(s, yo.id);
+        using var j = Conductor.Contra(s, yo.id);
         j.LlegaA("Titulo");
         // Enter would leave the title for the hub; the keys here are for the field alone.
         GameObject.FindObjectOfType<PantallaTitulo>()!.enabled = false;
@@ -179,15 +244,15 @@ public class CuentaTests
         var cambiar = panel.AddComponent<CambiarNombre>();
         (cambiar.entrada, cambiar.avisoAlias) = (campo, aviso);
         campo.onSubmit.AddListener(_ => cambiar.cambiarNombre());
-        j.host.RunFrame(1 / 60.0);
+        j.Frames();
         campo.ActivateInputField();
 
-        Pulsar(j, KeyCode.Return);
+        j.Tecla(KeyCode.Return);
         Assert.True(campo.isFocused, "an empty name took the keyboard away");
         Assert.Empty(j.http.De("wsExisteAlias"));
 
-        Teclear(j, "Ocupado");
-        Pulsar(j, KeyCode.Return);
+        j.Escribir("Ocupado");
+        j.Tecla(KeyCode.Return);
         Assert.True(j.Hasta(() => aviso.activeSelf), "no warning for a taken alias");
         Assert.True(campo.isFocused, "the warning took the keyboard away");
         Assert.Equal("Viejo", j.Estado.usuarioActivo);
@@ -196,7 +261,7 @@ public class CuentaTests
     [Fact]
     public void The_cookie_notice_resumes_the_hub_on_accept_and_quits_on_decline()
     {
-        using var h = new HostDePrueba();
+        using var h = new Conductor();
         var e = h.CrearEstado();
         var menu = new GameObject("politicasCookies");
         var cookies = menu.AddComponent<Cookies>();
@@ -218,7 +283,7 @@ public class CuentaTests
     [InlineData("7", "7")]
     public void A_fresh_player_starts_at_level_one(string? nivel, string esperado)
     {
-        using var h = new HostDePrueba();
+        using var h = new Conductor();
         var e = h.CrearEstado();
         e.nivelActual = nivel!;
         new GameObject("Inicio").AddComponent<Configuracion_Inicial>();

@@ -19,7 +19,7 @@ public class EnergiaTests
     public void The_start_up_refill_credits_whole_intervals_since_the_last_spend(
         float actual, float total, int? haceSegundos, float energiaDespues, float contadorDespues, bool iniciar)
     {
-        using var h = new HostDePrueba();
+        using var h = new Conductor();
         var e = h.CrearEstado();
         e.energiaActual = actual;
         e.energiaTotal = total;
@@ -35,7 +35,7 @@ public class EnergiaTests
     [Fact]
     public void An_unreadable_last_spend_gives_no_credit()
     {
-        using var h = new HostDePrueba();
+        using var h = new Conductor();
         var e = h.CrearEstado();
         (e.energiaActual, e.energiaTotal, e.contadorEnergia) = (3f, 10f, 300f);
         e.recargaEnergiaInicio("ayer por la tarde", 300f, Ahora);
@@ -45,7 +45,7 @@ public class EnergiaTests
     [Fact]
     public void The_running_refill_adds_a_point_when_the_countdown_runs_out_and_stands_still_while_paused_or_full()
     {
-        using var h = new HostDePrueba();
+        using var h = new Conductor();
         var espia = new ClienteEspia();
         h.platform.Http = espia;
         ServicioWeb.Configurar("http://127.0.0.1:9/", "http://127.0.0.1:9/idiomas");

@@ -15,7 +15,7 @@ public class LoadingTests
     public async Task An_unknown_device_goes_to_Inicio_in_English_once_the_catalogues_are_in()
     {
         await using var s = await Servicio.Iniciar();
-        using var j = Juego.Contra(s);
+        using var j = Conductor.Contra(s);
 
         j.LlegaA("Inicio");
         Assert.Equal("ENGLISH", j.Estado.idioma);
@@ -38,7 +38,7 @@ public class LoadingTests
         await using var s = await Servicio.Iniciar();
         using var semilla = new Semilla(s);
         semilla.Crear("Provisional");
-        using var j = Juego.Contra(s, semilla.id, antes: j =>
+        using var j = Conductor.Contra(s, semilla.id, antes: j =>
             j.http.cambios["wsExisteUsuarioTarvo"] = r => new HttpResult(r.ok, r.text.Replace("\"Provisional\"", "\"USER\""), r.error, r.status));
 
         j.LlegaA("Inicio");
@@ -69,7 +69,7 @@ public class LoadingTests
             .Escribir("wsFinalizarMision", ("idMision", "MD00000002"), ("fecha", Semilla.Ayer))
             .Escribir("wsAdquirirReceta", ("idReceta", "RC00000001"), ("fecha", Semilla.Hoy));
 
-        using var j = Juego.Contra(s, semilla.id);
+        using var j = Conductor.Contra(s, semilla.id);
         j.LlegaA("Titulo");
         var e = j.Estado;
 
@@ -105,7 +105,7 @@ public class LoadingTests
             ("monedasGastadas", "5"), ("expConseguida", "60"), ("energiaGastada", "2"), ("numeroPartidas", "2"),
             ("anunciosVistos", "1"), ("recompensaMisionDiariaReclamada", "SI"));
 
-        using var j = Juego.Contra(s, semilla.id);
+        using var j = Conductor.Contra(s, semilla.id);
         j.LlegaA("Titulo");
 
         Assert.Equal((0, 0, "NO"), (j.Estado.monedasConseguidasHoy, j.Estado.numeroPartidasHoy, j.Estado.recompensaMisionDiariaReclamada));
@@ -128,7 +128,7 @@ public class LoadingTests
             o.PublishedVersion = publicada;
             o.UnderReview = enRevision;
         });
-        using var j = Juego.Contra(s, version: "1.0.0");
+        using var j = Conductor.Contra(s, version: "1.0.0");
 
         if (panel == null)
         {
@@ -147,7 +147,7 @@ public class LoadingTests
     {
         int puerto = PuertoLibre();
         string baseUrl = $"http://127.0.0.1:{puerto}/";
-        using var j = new Juego(baseUrl, baseUrl + "idiomas");
+        using var j = Conductor.Juego(baseUrl, baseUrl + "idiomas");
 
         Assert.True(j.Hasta(() => j.Visible("panelError")), "no error panel");
         var texto = j.Objeto("panelError/Tarjeta/Cuerpo/textoError")!.GetComponent<Text>()!.text;
@@ -155,7 +155,7 @@ public class LoadingTests
         Assert.Equal("Loading", j.Escena);
 
         await using var s = await Servicio.Iniciar(o => o.Urls = baseUrl.TrimEnd('/'));
-        j.Objeto("panelError/Tarjeta/Pie/BotonReintentar")!.GetComponent<Button>()!.onClick.Invoke();
+        j.Tocar("panelError/Tarjeta/Pie/BotonReintentar");
         Assert.False(j.Visible("panelError"));
         j.LlegaA("Inicio");
         Assert.NotEmpty(EstadoJuego.dbObjetos);
@@ -178,7 +178,7 @@ public class LoadingTests
         string baseUrl = $"http://127.0.0.1:{((IPEndPoint)oyente.LocalEndpoint).Port}/";
         try
         {
-            using var j = new Juego(baseUrl, baseUrl + "idiomas");
+            using var j = Conductor.Juego(baseUrl, baseUrl + "idiomas");
             j.Cargador!.tiempoEspera = 1f;
 
             Assert.True(j.Hasta(() => j.Visible("panelError"), 10), "no error panel");
@@ -210,7 +210,7 @@ public class LoadingTests
         };
         foreach (var (script, respuesta, parte) in casos)
         {
-            using var j = Juego.Contra(s, semilla.id, antes: j =>
+            using var j = Conductor.Contra(s, semilla.id, antes: j =>
                 j.http.cambios[script] = r => new HttpResult(true, respuesta(r.text), "", 200));
             Assert.True(j.Hasta(() => j.Visible("panelError"), 10), $"{script}: no error panel");
             Assert.Contains(parte, j.Cargador!.Fallos);
@@ -230,7 +230,7 @@ public class LoadingTests
             await using var s = await Servicio.Iniciar(o => o.ContentDir = contenido);
             using var semilla = new Semilla(s);
             semilla.Crear("Vacio");
-            using var j = Juego.Contra(s, semilla.id);
+            using var j = Conductor.Contra(s, semilla.id);
 
             j.LlegaA("Titulo");
             Assert.Empty(EstadoJuego.dbObjetosVentajas);
@@ -243,6 +243,51 @@ public class LoadingTests
         {
             try { Directory.Delete(contenido, true); } catch (IOException) { }
         }
+    }
+
+    [Fact]
+    public async Task An_empty_item_catalogue_stops_the_start_up_at_the_error_panel()
+    {
+        var contenido = Path.Combine(Path.GetTempPath(), "tarvo-st-content-" + Guid.NewGuid().ToString("N"));
+        CopiarCarpeta(Path.Combine(AppContext.BaseDirectory, "content"), contenido);
+        File.WriteAllText(Path.Combine(contenido, "objetos.json"), "{\"version\": 1, \"rows\": []}");
+        try
+        {
+            await using var s = await Servicio.Iniciar(o => o.ContentDir = contenido);
+            using var semilla = new Semilla(s);
+            semilla.Crear("SinCatalogo");
+            using var j = Conductor.Contra(s, semilla.id);
+
+            j.Esperar(() => j.Visible("panelError"), "an empty catalogue passed the start-up");
+            Assert.Equal(["item catalogue"], j.Cargador!.Fallos);
+            Assert.Contains("item catalogue", j.Texto("panelError/Tarjeta/Cuerpo/textoError"));
+            j.Durante(0.3);
+            Assert.Equal("Loading", j.Escena);
+        }
+        finally
+        {
+            try { Directory.Delete(contenido, true); } catch (IOException) { }
+        }
+    }
+
+    [Theory]
+    [InlineData(false, "")]
+    [InlineData(true, "<html>not a sheet</html>")]
+    [InlineData(true, "{}")]
+    public async Task A_language_sheet_that_cannot_be_read_starts_the_game_in_English(bool llega, string texto)
+    {
+        await using var s = await Servicio.Iniciar();
+        using var semilla = new Semilla(s);
+        semilla.Crear("Hueso", "SPANISH");
+        using var j = Conductor.Contra(s, semilla.id, antes: j =>
+            j.http.cambios["idiomas"] = _ => llega ? new HttpResult(true, texto, "", 200) : new HttpResult(false, "", "HTTP 404", 404));
+
+        j.LlegaA("Titulo");
+        Assert.Equal("SPANISH", j.Estado.idioma);
+        Assert.Empty(j.Estado.english);
+        Assert.Empty(j.Estado.spanish);
+        Assert.Equal("PLAY", Traduccion.Traducir("PLAY"));
+        Assert.Contains(j.Lineas, l => l.Contains("IDIOMAS NO DISPONIBLES") && l.Contains("English"));
     }
 
     [Theory]

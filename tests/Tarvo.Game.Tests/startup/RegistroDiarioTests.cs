@@ -8,7 +8,7 @@ public class RegistroDiarioTests
         await using var s = await Servicio.Iniciar();
         using var semilla = new Semilla(s);
         semilla.Crear("Contable");
-        using var j = Juego.Contra(s, semilla.id);
+        using var j = Conductor.Contra(s, semilla.id);
         j.LlegaA("Titulo");
         var e = j.Estado;
 

@@ -8,7 +8,7 @@ public class TituloTests
     [Fact]
     public void The_title_runner_sets_the_backgrounds_scrolling_and_comes_back_in_from_the_left()
     {
-        using var h = new HostDePrueba();
+        using var h = new Conductor();
         h.CrearEstado();
         h.host.SceneManager.Register("Titulo", EscenaTitulo.Construir);
         h.host.SceneManager.LoadScene("Titulo");

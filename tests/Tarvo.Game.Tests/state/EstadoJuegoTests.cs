@@ -7,7 +7,7 @@ public class EstadoJuegoTests
     [Fact]
     public void A_fresh_state_holds_the_initial_values_and_the_devices_id()
     {
-        using var h = new HostDePrueba();
+        using var h = new Conductor();
         var ej = h.CrearEstado();
 
         Assert.Same(ej, EstadoJuego.estadoJuego);
@@ -35,7 +35,7 @@ public class EstadoJuegoTests
     [Fact]
     public void A_second_state_is_destroyed_and_the_first_keeps_its_data_across_scenes()
     {
-        using var h = new HostDePrueba();
+        using var h = new Conductor();
         EstadoJuego? copia = null;
         SceneManager.Register("Loading", _ => EstadoJuego.Crear());
         SceneManager.Register("ComprobarDatos", _ => copia = EstadoJuego.Crear());

@@ -21,7 +21,7 @@ public class DisposicionTests
     [MemberData(nameof(Casos))]
     public void Every_screen_and_card_keeps_to_the_margin_its_padding_and_its_text_boxes(string escena, string idioma)
     {
-        using var h = new HostDePrueba();
+        using var h = new Conductor();
         var e = h.CrearEstado();
         Traduccion.Llenar(e, HojaDeIdiomas.Value);
         e.idioma = idioma;

@@ -10,7 +10,7 @@ public class PilaCartasTests
 {
     sealed class Escena : IDisposable
     {
-        public readonly HostDePrueba h = new();
+        public readonly Conductor h = new();
         public readonly PilaCartas pila;
         public readonly Transform raiz;
 
@@ -103,32 +103,32 @@ public class PilaCartasTests
     [Fact]
     public void Play_again_without_energy_opens_the_warning_above_the_game_over_card_and_back_closes_it_leaving_the_game_paused()
     {
-        using var c = new Corredor();
+        using var c = Corredor.Abrir();
         c.SinGeneradores();
         c.Arrancar();
-        c.e.personajeAChocado = true;
+        c.Estado.personajeAChocado = true;
         NotificationCenter.DefaultCenter.PostNotification(c.Control, "GestionNivel", 0);
         NotificationCenter.DefaultCenter.PostNotification(c.Control, "PersonajeHaMuerto");
         PausaJuego.Parar();
-        Assert.True(c.h.Hasta(() => GameObject.Find("Paneles/PanelGameOver") != null, 5), "no end card");
-        c.h.Frames(20);
+        Assert.True(c.Hasta(() => GameObject.Find("Paneles/PanelGameOver") != null, 5), "no end card");
+        c.Frames(20);
 
-        c.e.energiaActual = 0f;
-        c.e.contadorEnergia = 300f;
-        Tocar(c, "PanelGameOver/Pie/BotonJugar");
-        c.h.Frames(5);
+        c.Estado.energiaActual = 0f;
+        c.Estado.contadorEnergia = 300f;
+        c.Tocar("PanelGameOver/Pie/BotonJugar");
+        c.Frames(5);
         var pila = GameObject.Find("Paneles")!.GetComponent<PilaCartas>()!;
         Assert.Equal("PanelAvisoFaltaEnergia", pila.Arriba?.gameObject.name);
         var paneles = GameObject.Find("Paneles")!.transform;
         Assert.True(GameObject.Find("Paneles/PanelAvisoFaltaEnergia")!.transform.GetSiblingIndex()
             > GameObject.Find("Paneles/PanelGameOver")!.transform.GetSiblingIndex(), "the warning is drawn under the end card");
         // Its own close control is what a click in the middle of it reaches.
-        Tocar(c, "PanelAvisoFaltaEnergia/Tarjeta/Pie/BotonCerrar");
+        c.Tocar("PanelAvisoFaltaEnergia/Tarjeta/Pie/BotonCerrar");
         Assert.Null(GameObject.Find("Paneles/PanelAvisoFaltaEnergia"));
         Assert.Equal(0f, Time.timeScale);
 
-        Tocar(c, "PanelGameOver/Pie/BotonJugar");
-        c.Pulsar(KeyCode.Escape);
+        c.Tocar("PanelGameOver/Pie/BotonJugar");
+        c.Tecla(KeyCode.Escape);
         Assert.Null(GameObject.Find("Paneles/PanelAvisoFaltaEnergia"));
         Assert.NotNull(GameObject.Find("Paneles/PanelGameOver"));
         Assert.Equal(0f, Time.timeScale);
@@ -138,59 +138,43 @@ public class PilaCartasTests
     [Fact]
     public void The_keyboard_moves_inside_the_top_card_and_presses_its_controls()
     {
-        using var c = new Corredor();
+        using var c = Corredor.Abrir();
         c.SinGeneradores();
         c.Arrancar();
-        c.Pulsar(KeyCode.Escape);
-        c.h.Frames(20);
+        c.Tecla(KeyCode.Escape);
+        c.Frames(20);
         // The first arrow shows the focus on the card's first control; Down moves to the next one.
-        c.Pulsar(KeyCode.DownArrow);
+        c.Tecla(KeyCode.DownArrow);
         Assert.Equal("BotonReanudar", EventSystem.focusedControl?.name);
-        c.Pulsar(KeyCode.DownArrow);
-        c.Pulsar(KeyCode.DownArrow);
+        c.Tecla(KeyCode.DownArrow);
+        c.Tecla(KeyCode.DownArrow);
         Assert.Equal("BotonSalir", EventSystem.focusedControl?.name);
         // Enter presses it: the quit question opens, and the keyboard goes on inside it.
-        c.Pulsar(KeyCode.Return);
-        c.h.Frames(20);
+        c.Tecla(KeyCode.Return);
+        c.Frames(20);
         Assert.NotNull(GameObject.Find("Paneles/PanelSalir"));
-        c.Pulsar(KeyCode.RightArrow);
+        c.Tecla(KeyCode.RightArrow);
         Assert.True(EventSystem.focusedControl?.transform.IsChildOf(GameObject.Find("Paneles/PanelSalir")!.transform), EventSystem.focusedControl?.name);
     }
 
     [Fact]
     public void Only_the_exit_control_of_the_pause_card_opens_the_quit_question()
     {
-        using var c = new Corredor();
+        using var c = Corredor.Abrir();
         c.SinGeneradores();
         c.Arrancar();
-        c.Pulsar(KeyCode.Escape);
+        c.Tecla(KeyCode.Escape);
+        c.Frames(20);
         var pausa = GameObject.Find("Paneles/PanelPausa")!;
         var tarjeta = ((RectTransform)pausa.transform.Find("Tarjeta")!).GetScreenRect();
         // Blank card between the title band and the first button, and the blank corner under the last one.
         foreach (var punto in new[] { new Vector2(tarjeta.x + 40f, tarjeta.y + tarjeta.height * 0.3f), new Vector2(tarjeta.x + 30f, tarjeta.yMax - 30f) })
         {
-            TocarEn(c, punto);
-            Assert.True(pausa.activeSelf);
+            c.TocarEn(punto);
+            Assert.True(pausa.activeSelf, "the pause card closed after a tap at " + punto + " on " + tarjeta.x + "," + tarjeta.y + " " + tarjeta.width + "x" + tarjeta.height + "; paused " + c.Estado.juegoPausado);
             Assert.Null(GameObject.Find("Paneles/PanelSalir"));
         }
-        Tocar(c, "PanelPausa/Tarjeta/Cuerpo/BotonSalir");
+        c.Tocar("PanelPausa/Tarjeta/Cuerpo/BotonSalir");
         Assert.NotNull(GameObject.Find("Paneles/PanelSalir"));
-    }
-
-    /// <summary>A real click on the middle of the object, through hit testing.</summary>
-    static void Tocar(Corredor c, string ruta)
-    {
-        var r = ((RectTransform)GameObject.Find(ruta)!.transform).GetScreenRect();
-        TocarEn(c, new Vector2(r.x + r.width / 2f, r.y + r.height / 2f));
-    }
-
-    static void TocarEn(Corredor c, Vector2 p)
-    {
-        c.h.platform.NextInput.pointer = p;
-        c.h.Frames(1);
-        c.h.platform.NextInput.mouseLeft = true;
-        c.h.Frames(1);
-        c.h.platform.NextInput.mouseLeft = false;
-        c.h.Frames(20);
     }
 }

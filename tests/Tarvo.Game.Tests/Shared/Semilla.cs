@@ -1,6 +1,6 @@
 using System.Net.Http;
 
-namespace Tarvo.Game.Tests.Startup;
+namespace Tarvo.Game.Tests;
 
 /// <summary>Writes a player's data straight to the service, as an earlier run of the game would have.</summary>
 sealed class Semilla : IDisposable
