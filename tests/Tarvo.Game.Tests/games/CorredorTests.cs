@@ -248,7 +248,7 @@ public class CorredorTests
         Assert.Equal(1f, Time.timeScale);
 
         c.Tecla(KeyCode.Escape);
-        pausa.transform.Find("Tarjeta/Cuerpo/BotonSalir")!.GetComponent<Tarvo.Engine.UI.Button>()!.onClick.Invoke();
+        c.Tocar(pausa.transform.Find("Tarjeta/Cuerpo/BotonSalir")!.gameObject);
         c.Frames(30);
         Assert.True(salir.activeSelf);
         Assert.False(pausa.activeSelf);
