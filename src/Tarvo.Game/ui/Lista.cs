@@ -11,23 +11,10 @@ namespace Tarvo.Game;
 public sealed record Lista(RectTransform raiz, ScrollRect scroll, RectTransform contenido, GameObject plantilla)
 {
     /// <summary>A new row: a copy of the template, shown, at the end of the list.</summary>
-    public GameObject Agregar(string? nombre = null)
-    {
-        var fila = GameObject.Instantiate(plantilla, contenido);
-        if (nombre != null) fila.name = nombre;
-        fila.SetActive(true);
-        return fila;
-    }
+    public GameObject Agregar(string? nombre = null) => UiKit.Copiar(plantilla, contenido, nombre);
 
     /// <summary>Removes every row (the template stays).</summary>
-    public void Vaciar()
-    {
-        for (int i = contenido.childCount - 1; i >= 0; i--)
-        {
-            var hijo = contenido.GetChild(i).gameObject;
-            if (hijo != plantilla) GameObject.Destroy(hijo);
-        }
-    }
+    public void Vaciar() => UiKit.Vaciar(contenido, plantilla);
 
     public int Filas
     {
@@ -50,25 +37,11 @@ public static partial class UiKit
     /// </summary>
     public static Lista Lista(Transform padre, string nombre, float altoFila, Action<RectTransform> construirFila, float hueco = 12f)
     {
-        var raiz = Relleno(padre, nombre);
-        raiz.gameObject.AddComponent<Mask>();
-        var scroll = raiz.gameObject.AddComponent<ScrollRect>();
-        scroll.vertical = true;
-        scroll.horizontal = false;
-
-        var contenido = new GameObject("Content", raiz).AddComponent<RectTransform>();
-        contenido.anchorMin = new Vector2(0f, 1f);
-        contenido.anchorMax = new Vector2(1f, 1f);
-        contenido.pivot = new Vector2(0.5f, 1f);
-        contenido.sizeDelta = Vector2.Zero;
+        var (raiz, scroll, contenido) = VistaDesplazable(padre, nombre);
         var columna = contenido.gameObject.AddComponent<VerticalLayoutGroup>();
         columna.spacing = hueco;
         columna.childAlignment = TextAnchor.UpperCenter;
         columna.childControlCrossSize = true;
-        var ajuste = contenido.gameObject.AddComponent<ContentSizeFitter>();
-        ajuste.horizontalFit = ContentSizeFitter.FitMode.Unconstrained;
-        ajuste.verticalFit = ContentSizeFitter.FitMode.PreferredSize;
-        scroll.content = contenido;
 
         var plantilla = Imagen(contenido, "Plantilla", null, new Vector2(100f, altoFila), default, Colores.PlacaTarjeta);
         plantilla.cornerRadius = Math.Min(24f, altoFila / 2f);
@@ -76,5 +49,47 @@ public static partial class UiKit
         construirFila(plantilla.rectTransform);
         plantilla.gameObject.SetActive(false);
         return new Lista(raiz, scroll, contenido, plantilla.gameObject);
+    }
+
+    /// <summary>
+    /// A view filling <paramref name="padre"/> that clips and scrolls vertically, with its "Content" anchored to the top,
+    /// as tall as what it holds (the holder's layout group decides how).
+    /// </summary>
+    public static (RectTransform raiz, ScrollRect scroll, RectTransform contenido) VistaDesplazable(Transform padre, string nombre)
+    {
+        var raiz = Relleno(padre, nombre);
+        raiz.gameObject.AddComponent<Mask>();
+        var scroll = raiz.gameObject.AddComponent<ScrollRect>();
+        scroll.vertical = true;
+        scroll.horizontal = false;
+        var contenido = new GameObject("Content", raiz).AddComponent<RectTransform>();
+        contenido.anchorMin = new Vector2(0f, 1f);
+        contenido.anchorMax = new Vector2(1f, 1f);
+        contenido.pivot = new Vector2(0.5f, 1f);
+        contenido.sizeDelta = Vector2.Zero;
+        var ajuste = contenido.gameObject.AddComponent<ContentSizeFitter>();
+        ajuste.horizontalFit = ContentSizeFitter.FitMode.Unconstrained;
+        ajuste.verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        scroll.content = contenido;
+        return (raiz, scroll, contenido);
+    }
+
+    /// <summary>A shown copy of a hidden template at the end of <paramref name="contenido"/>.</summary>
+    public static GameObject Copiar(GameObject plantilla, Transform contenido, string? nombre = null)
+    {
+        var copia = GameObject.Instantiate(plantilla, contenido);
+        if (nombre != null) copia.name = nombre;
+        copia.SetActive(true);
+        return copia;
+    }
+
+    /// <summary>Destroys every child of <paramref name="contenido"/> but the template.</summary>
+    public static void Vaciar(Transform contenido, GameObject plantilla)
+    {
+        for (int i = contenido.childCount - 1; i >= 0; i--)
+        {
+            var hijo = contenido.GetChild(i).gameObject;
+            if (hijo != plantilla) GameObject.Destroy(hijo);
+        }
     }
 }
