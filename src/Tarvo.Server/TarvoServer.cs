@@ -42,6 +42,9 @@ public sealed class TarvoServerOptions
     /// <summary>How many players the ranking lists before the caller's own row.</summary>
     public int RankingSize { get; set; } = 100;
 
+    /// <summary>Limits per device and per client address on writes, account creation and history.</summary>
+    public RateLimitSettings RateLimits { get; set; } = new();
+
     /// <summary>Where the request log goes (standard output when null).</summary>
     internal TextWriter? LogOutput { get; set; }
 }
@@ -103,11 +106,16 @@ public static class TarvoServer
                 k.AddServerHeader = false;
                 // Every value travels in the query string; a write's form is empty.
                 k.Limits.MaxRequestBodySize = 64 * 1024;
+                // Kestrel answers what exceeds its own limits with an empty body; below these, the
+                // service's own (smaller) limits answer with a reason.
+                k.Limits.MaxRequestLineSize = RequestLimits.KestrelLineBytes;
+                k.Limits.MaxRequestHeadersTotalSize = RequestLimits.KestrelHeaderBytes;
             });
             builder.Logging.ClearProviders();
             if (!options.Quiet) builder.Logging.AddSimpleConsole(o => o.SingleLine = true).SetMinimumLevel(LogLevel.Warning);
             builder.Services.AddSingleton(services);
             builder.Services.Configure<HostOptions>(h => h.ShutdownTimeout = TimeSpan.FromSeconds(10));
+            if (options.RateLimits.Enabled) Security.RateLimits.Add(builder.Services, options.RateLimits);
 
             var app = builder.Build();
             if (log != null) app.Use(log.Middleware);
@@ -117,6 +125,9 @@ public static class TarvoServer
                 http.Response.Headers.CacheControl = "no-store";
                 await next(http);
             });
+            app.Use(RequestLimits.Middleware);
+            app.UseStatusCodePages(RequestLimits.ReasonForEmptyRefusal);
+            if (options.RateLimits.Enabled) app.UseRateLimiter();
             app.MapGet("/health", async (Services s, CancellationToken token) =>
             {
                 try { await s.Store.PingAsync(token); return Results.Text("ok"); }

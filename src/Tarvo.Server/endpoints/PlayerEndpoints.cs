@@ -44,6 +44,9 @@ internal static class PlayerEndpoints
             var partidas = c.Long("partidas", 0, long.MaxValue / 4);
             // Four records summed must stay far from overflow.
             var record = c.Long("record", 0, 1_000_000_000_000);
+            // One write must not take the top of the ranking: no record beyond what the game can score.
+            if (c.Content.RecordBounds.TryGetValue(reto, out var bound) && record > bound)
+                throw new BadInput($"\"record\" is above the highest score {reto} can give ({bound})");
             return Call.Done(await c.Store.UpdateRetoAsync(user, reto, esferas, exp, partidas, record),
                 $"the minigame {reto} is not unlocked for this player");
         });

@@ -285,6 +285,21 @@ internal sealed class SqlStore : IStore
         return Outcome.Done;
     });
 
+    // ---------------------------------------------------------------- idempotency keys
+
+    public Task<IdempotentAnswer?> IdempotentAnswerAsync(string key, string since) => Read(c =>
+        c.QuerySingleOrDefaultAsync<IdempotentAnswer?>(
+            "SELECT estado, respuesta, creado FROM idempotencia WHERE clave = @key AND creado >= @since", new { key, since }));
+
+    public Task SaveIdempotentAnswerAsync(string key, IdempotentAnswer a, string? purgeBefore) => Write(async (c, tx) =>
+    {
+        if (purgeBefore != null)
+            await c.ExecuteAsync("DELETE FROM idempotencia WHERE creado < @purgeBefore", new { purgeBefore }, tx);
+        return await c.ExecuteAsync(
+            "INSERT INTO idempotencia (clave, estado, respuesta, creado) VALUES (@key, @Estado, @Respuesta, @Creado) " +
+            "ON CONFLICT (clave) DO NOTHING", new { key, a.Estado, a.Respuesta, a.Creado }, tx);
+    });
+
     // ---------------------------------------------------------------- items and recipes
 
     public Task<IReadOnlyList<ItemRow>> ItemsAsync(string user, string? tipo = null) => Read(async c =>
