@@ -157,7 +157,7 @@ public static class TarvoServer
         Dialect dialect;
         if (o.Db.StartsWith("postgres:", StringComparison.Ordinal)) dialect = new PostgresDialect(o.Db["postgres:".Length..]);
         else if (o.Db.StartsWith("sqlite:", StringComparison.Ordinal)) dialect = new SqliteDialect(o.Db["sqlite:".Length..]);
-        else if (o.Db == "") dialect = new SqliteDialect(Path.Combine(o.DataDir, "tarvo.db"));
+        else if (o.Db == "") dialect = new SqliteDialect(PrivateDatabaseFile(o.DataDir));
         else throw new ArgumentException("--db must be sqlite:PATH or postgres:CONNECTION");
         try
         {
@@ -168,6 +168,25 @@ public static class TarvoServer
             await dialect.DisposeAsync();
             throw;
         }
+    }
+
+    /// <summary>
+    /// The default SQLite file, created empty and 0600 before SQLite opens it (its journal files take
+    /// the same mode), in a data dir that is 0700 when the server creates it: it holds every player.
+    /// </summary>
+    static string PrivateDatabaseFile(string dataDir)
+    {
+        var path = Path.Combine(dataDir, "tarvo.db");
+        if (OperatingSystem.IsWindows()) { Directory.CreateDirectory(dataDir); return path; }
+        const UnixFileMode owner = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        if (!Directory.Exists(dataDir)) Directory.CreateDirectory(dataDir, owner | UnixFileMode.UserExecute);
+        if (!File.Exists(path))
+            try { using (new FileStream(path, new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, UnixCreateMode = owner })) { } }
+            catch (IOException) when (File.Exists(path)) { /* another server of this data dir made it first */ }
+        foreach (var f in new[] { path, path + "-wal", path + "-shm" })
+            if (File.Exists(f) && (File.GetUnixFileMode(f) & ~owner) != 0)
+                try { File.SetUnixFileMode(f, owner); } catch (UnauthorizedAccessException) { }
+        return path;
     }
 
     /// <summary>Hashes made with another key would split every player from their record: refuse to start instead.</summary>

@@ -24,6 +24,8 @@ internal sealed class DeviceIdentity
             if (File.Exists(path))
             {
                 var stored = File.ReadAllText(path).Trim();
+                // A file written by an older build may be world-readable; the id is the account's only key.
+                PrivateFiles.Restrict(path);
                 if (IsValid(stored)) return stored;
             }
         }
@@ -32,10 +34,7 @@ internal sealed class DeviceIdentity
         var id = Guid.NewGuid().ToString("N");
         try
         {
-            Directory.CreateDirectory(_dataDir);
-            var temp = path + ".tmp";
-            File.WriteAllText(temp, id);
-            File.Move(temp, path, overwrite: true);
+            PrivateFiles.WriteAtomic(path, System.Text.Encoding.ASCII.GetBytes(id));
         }
         catch (IOException e) { Log.Write("//TRACEO <Device> cannot store the device id: " + e.Message); }
         catch (UnauthorizedAccessException e) { Log.Write("//TRACEO <Device> cannot store the device id: " + e.Message); }
