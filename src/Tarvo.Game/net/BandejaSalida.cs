@@ -95,7 +95,8 @@ public sealed class BandejaSalida
         var dato = Dato(ruta);
         if (dato != null)
         {
-            int i = envios.FindIndex(e => e.dato == dato && !(enviando && ReferenceEquals(e, envios[0])));
+            // Also when the older one is in flight: if it fails, only the newer one is tried again.
+            int i = envios.FindIndex(e => e.dato == dato);
             if (i >= 0)
             {
                 avisos.Remove(envios[i].clave);
