@@ -29,6 +29,7 @@ public static partial class EscenaComprobarDatos
         EscenaComun.FondoMundo(escena, "Fondos/titulo");
         var personaje = CrearPersonaje(escena);
 
+        MarcadorSinConexion.Construir(escena);
         var lienzo = UiKit.Lienzo(escena, "Canvas");
         var raiz = lienzo.transform;
         var panel = escena.Create("PanelJugador").AddComponent<ComprobarDatosJugador>();

@@ -33,6 +33,7 @@ public static partial class EscenaGameScene
 
         var inicio = escena.Create("InicioEscena");
         inicio.AddComponent<InicioEscena>().juego = Nombre;
+        MarcadorSinConexion.Construir(escena);
 
         var personaje = CrearPersonaje(escena);
         var rig = CrearCamara(escena, personaje);

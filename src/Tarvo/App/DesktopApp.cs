@@ -33,6 +33,13 @@ internal static class DesktopApp
             return 2;
         }
 
+        using var dataLock = DataDirLock.TryAcquire(options.DataDir, out var holder);
+        if (dataLock == null)
+        {
+            Console.Error.WriteLine($"Tarvo: the game is already running on the data folder {options.DataDir}{holder}; close that one first.");
+            return 3;
+        }
+
         string? script = null;
         if (options.ScriptFile != null)
         {

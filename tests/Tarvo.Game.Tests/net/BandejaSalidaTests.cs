@@ -130,6 +130,10 @@ public class BandejaSalidaTests
         var cliente = new ClienteConPerdidas();
         h.platform.Http = cliente;
         ServicioWeb.Configurar(srv.Base, "");
+        SceneManager.Register("ConMarcador", e => MarcadorSinConexion.Construir(e));
+        SceneManager.LoadScene("ConMarcador");
+        h.Frames(2);
+        var marcador = GameObject.FindObjectOfType<MarcadorSinConexion>()!.marcador!;
         var ej = h.CrearEstado();
         var id = ej.usuarioNuevoCreado;
         Assert.Contains("OK", await srv.Crear(id, "Caja" + (int)caso));
@@ -176,6 +180,8 @@ public class BandejaSalidaTests
         {
             Assert.True(h.Hasta(() => bandeja.SinConexion), "the outbox never noticed the service was down");
             Assert.True(File.Exists(Path.Combine(h.dir, BandejaSalida.Archivo)));
+            h.Frames(2);
+            Assert.True(marcador.activeSelf, "the offline marker is not shown");
             await srv.Levantar();
             _ = bandeja.Vaciar();
         }
@@ -211,6 +217,8 @@ public class BandejaSalidaTests
                 break;
         }
         Assert.False(bandeja.SinConexion);
+        h.Frames(2);
+        Assert.False(marcador.activeSelf);
     }
 
     [Fact]
