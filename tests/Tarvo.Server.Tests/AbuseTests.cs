@@ -115,10 +115,10 @@ public class AbuseTests
         return ((int)r.StatusCode, await r.Content.ReadAsStringAsync(), r.Headers.Contains("Idempotent-Replay"));
     }
 
-    [Fact]
-    public async Task A_resend_with_the_same_key_is_applied_once_per_player_and_survives_a_restart()
+    [SkippableTheory, MemberData(nameof(AccountTests.Databases), MemberType = typeof(AccountTests))]
+    public async Task A_resend_with_the_same_key_is_applied_once_per_player_and_survives_a_restart(string db)
     {
-        await using var s = await TestServer.StartAsync("sqlite");
+        await using var s = await TestServer.StartAsync(db);
         await s.CreateAsync("idem-1", "Idem1");
         await s.CreateAsync("idem-2", "Idem2");
         (string, string)[] rest = [("idApp", "AP00000008"), ("fecha", "20261223"), ("hora", "120000"), ("movimiento", "Comprar Objeto"),
@@ -137,10 +137,16 @@ public class AbuseTests
         Assert.Equal(400, badKey.Status);
         Assert.Contains("Idempotency-Key", badKey.Body);
 
-        await using var c = new SqliteConnection("Data Source=" + s.Db["sqlite:".Length..]);
-        await c.OpenAsync();
-        var cmd = c.CreateCommand();
-        cmd.CommandText = "SELECT count(*) FROM historial WHERE movimiento = 'Comprar Objeto'";
-        Assert.Equal(2L, (long)(await cmd.ExecuteScalarAsync())!);
+        const string sql = "SELECT count(*) FROM historial WHERE movimiento = 'Comprar Objeto'";
+        System.Data.Common.DbConnection c = db == "sqlite"
+            ? new SqliteConnection("Data Source=" + s.Db["sqlite:".Length..])
+            : new Npgsql.NpgsqlConnection(s.Db["postgres:".Length..]);
+        await using (c)
+        {
+            await c.OpenAsync();
+            var cmd = c.CreateCommand();
+            cmd.CommandText = sql;
+            Assert.Equal(2L, Convert.ToInt64(await cmd.ExecuteScalarAsync()));
+        }
     }
 }
