@@ -26,7 +26,7 @@ public sealed class DataDirTests : IDisposable
         // Held the way a running game holds it.
         using (new FileStream(Path.Combine(data, "tarvo.lock"), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None))
             held = Start(data);
-        Assert.Equal(3, held.ExitCode);
+        Assert.Equal(4, held.ExitCode);
         Assert.Contains("already running on the data folder", held.Output);
 
         var free = Start(data);

@@ -37,7 +37,7 @@ internal static class DesktopApp
         if (dataLock == null)
         {
             Console.Error.WriteLine($"Tarvo: the game is already running on the data folder {options.DataDir}{holder}; close that one first.");
-            return 3;
+            return 4;
         }
 
         string? script = null;
