@@ -188,7 +188,7 @@ public static partial class EscenaComprobarDatos
 
     static GameObject CrearAjustes(Transform raiz, ComprobarDatosJugador panel, CalcularNivel nivel, GameObject renombrar)
     {
-        var p = UiKit.Panel(raiz, "VentanaAjustes", new Vector2(980f, 620f), "SETTINGS");
+        var p = UiKit.Panel(raiz, "VentanaAjustes", new Vector2(980f, 760f), "SETTINGS");
         var t = UiKit.Tarjeta(p);
         panel.nombre_usuario_ajustes = UiKit.Texto(t, "nombre_usuario_ajustes", "", UiKit.TamCabecera, new Vector2(860f, 70f), new Vector2(0f, 130f));
         UnaLinea(panel.nombre_usuario_ajustes);
@@ -204,6 +204,7 @@ public static partial class EscenaComprobarDatos
             Abrir(renombrar);
         }, UiKit.Estilo.Secundario);
         UiKit.Boton(t, "BotonCerrar", "CLOSE", new Vector2(340f, 100f), new Vector2(190f, -190f), () => CerrarAjustes(p));
+        PanelCodigoRecuperacion.Construir(raiz, t, new Vector2(0f, -300f));
         CerrarConAtras(p, () => CerrarAjustes(p));
         return p;
     }

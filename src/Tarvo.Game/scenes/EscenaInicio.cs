@@ -68,5 +68,6 @@ public static class EscenaInicio
         }
         UiKit.Boton(ta, "BotonOk", "OK", new Vector2(300f, 104f), new Vector2(0f, -170f), CerrarAviso);
         aviso.AddComponent<CerrarConTecla>().alCerrar = CerrarAviso;
+        PanelTengoCodigo.Construir(raiz, new Vector2(140f, -410f));
     }
 }
