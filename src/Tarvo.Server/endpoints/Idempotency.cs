@@ -7,8 +7,9 @@ namespace Tarvo.Server.Endpoints;
 
 /// <summary>
 /// A write sent with an "Idempotency-Key" header is applied once: its accepted answer is kept for a
-/// day, and a resend with the same key (the client never heard the first answer) gets that answer
-/// back without being applied again. Writes without the header run as before.
+/// day (the key commits in the same transaction as the change), and a resend with the same key (the
+/// client never heard the first answer) gets that answer back without being applied again. Writes
+/// without the header run as before.
 /// </summary>
 internal static class Idempotency
 {
@@ -32,10 +33,15 @@ internal static class Idempotency
         if (earlier != null)
         {
             c.Http.Response.Headers["Idempotent-Replay"] = "true";
-            return Results.Text(earlier.Respuesta, "text/plain; charset=utf-8", statusCode: (int)earlier.Estado);
+            // The change committed but the server stopped before it kept the answer's text.
+            var text = earlier.Respuesta.Length > 0 ? earlier.Respuesta : "OK";
+            return Results.Text(text, "text/plain; charset=utf-8", statusCode: (int)earlier.Estado);
         }
 
-        var result = await write();
+        IResult result;
+        SqlStore.PendingKey.Value = new IdempotentKey(key, now.ToString("O"));
+        try { result = await write(); }
+        finally { SqlStore.PendingKey.Value = null; }
         var status = (result as IStatusCodeHttpResult)?.StatusCode ?? 200;
         if (status is >= 200 and < 300)
         {

@@ -57,7 +57,7 @@ internal interface IStore : IAsyncDisposable
     // idempotency keys
     /// <summary>The stored answer of a write made with <paramref name="key"/> at or after <paramref name="since"/>. Cost: a primary-key probe.</summary>
     Task<IdempotentAnswer?> IdempotentAnswerAsync(string key, string since);
-    /// <summary>Keeps the answer of a write (the first one wins) and drops answers made before <paramref name="purgeBefore"/> when given.</summary>
+    /// <summary>Keeps the answer text of a write (its key was recorded with the change) and drops answers made before <paramref name="purgeBefore"/> when given.</summary>
     Task SaveIdempotentAnswerAsync(string key, IdempotentAnswer answer, string? purgeBefore);
 
     // content
@@ -186,3 +186,5 @@ internal sealed class IdempotentAnswer
     public string Respuesta { get; set; } = "";
     public string Creado { get; set; } = "";
 }
+
+internal sealed record IdempotentKey(string Clave, string Creado);
