@@ -48,6 +48,8 @@ public class BadInputTests
         { "POST", "wsActualizarPais", Me + "&pais=37%0A", "pais" },
         { "POST", "wsActualizarPais", Me + "&pais=%E2%80%AE73", "pais" },
         { "POST", "wsActualizarPais", Me + "&pais=%FF%FE", "pais" },
+        { "POST", "wsActualizarPais", Me + "&pais=%E2%80%8B%E2%80%8B", "pais" },
+        { "POST", "wsHistorial", Me + "&idApp=AP00000008&fecha=20261223&hora=120000&movimiento=x%EF%BB%BF&observaciones=&cantidad=", "movimiento" },
         { "POST", "wsActualizarPais", Me + "&pais=%C3%28", "pais" },
         { "GET", "wsExisteAlias", "alias=Ana%ED%A0%80", "alias" },
         { "POST", "wsCrearUsuario", "idUser=new-1&alias=Ana%1B&fechaAlta=20261223&idioma=ENGLISH", "alias" },

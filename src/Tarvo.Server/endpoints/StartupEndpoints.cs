@@ -130,8 +130,8 @@ internal static class StartupEndpoints
             var user = c.User;
             var app = c.OneOf("idApp", "AP00000008");
             var entry = new HistoryEntry(app, c.Date("fecha"), c.Time("hora"),
-                c.Text("movimiento", 64), c.Text("observaciones", Call.MaxObservation, allowEmpty: true),
-                c.Text("cantidad", 32, allowEmpty: true));
+                c.Shown("movimiento", 64), c.Shown("observaciones", Call.MaxObservation, allowEmpty: true),
+                c.Shown("cantidad", 32, allowEmpty: true));
             return Call.Done(await c.Store.AddHistoryAsync(user, entry));
         });
     }

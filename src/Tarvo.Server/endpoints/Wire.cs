@@ -1,5 +1,6 @@
 using System.Data.Common;
 using System.Globalization;
+using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using Tarvo.Server.Content;
@@ -110,6 +111,16 @@ internal sealed class Call(HttpContext http, Services s)
     {
         var v = Optional(name, max) ?? throw new BadInput($"\"{name}\" is missing");
         if (!allowEmpty && v.Length == 0) throw new BadInput($"\"{name}\" is empty");
+        return v;
+    }
+
+    /// <summary>A text other players or the game show (country, history): also no format characters (zero-width, joiners, marks).</summary>
+    public string Shown(string name, int max = MaxText, bool allowEmpty = false)
+    {
+        var v = Text(name, max, allowEmpty);
+        foreach (var r in v.EnumerateRunes())
+            if (Rune.GetUnicodeCategory(r) == UnicodeCategory.Format)
+                throw new BadInput($"\"{name}\" contains the format character U+{r.Value:X4}");
         return v;
     }
 
