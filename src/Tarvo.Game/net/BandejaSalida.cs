@@ -249,6 +249,9 @@ public sealed class BandejaSalida
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
             Log.Write(TAG + "NO SE PUDO LEER " + archivo + ": " + e.Message);
+            // Kept aside rather than overwritten by the next write.
+            try { if (e is JsonException) File.Move(archivo, archivo + ".ilegible", overwrite: true); }
+            catch (Exception m) when (m is IOException or UnauthorizedAccessException) { }
         }
     }
 
