@@ -16,6 +16,7 @@ public static class CommandLine
           --under-review on|off    a release is under review: no update is demanded
           --hash-key KEY           key of the device-id hash (default: the data dir's hash.key; env TARVO_HASH_KEY)
           --ranking-size N         players listed by the ranking (default 100)
+          --rate-limits on|off     limits per device and client address on writes, accounts, history (default on)
           --quiet                  no request log
         """;
 
@@ -51,6 +52,7 @@ public static class CommandLine
                     o.RankingSize = int.TryParse(Value(), out var n) && n is > 0 and <= 10_000
                         ? n : throw new ArgumentException("--ranking-size takes 1 to 10000");
                     break;
+                case "--rate-limits": o.RateLimits.Enabled = Switch(); break;
                 case "--quiet": o.Quiet = true; break;
                 default: throw new ArgumentException($"unknown option {a}");
             }

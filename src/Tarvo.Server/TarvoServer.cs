@@ -42,6 +42,9 @@ public sealed class TarvoServerOptions
     /// <summary>How many players the ranking lists before the caller's own row.</summary>
     public int RankingSize { get; set; } = 100;
 
+    /// <summary>Limits per device and per client address on writes, account creation and history.</summary>
+    public RateLimitSettings RateLimits { get; set; } = new();
+
     /// <summary>Where the request log goes (standard output when null).</summary>
     internal TextWriter? LogOutput { get; set; }
 }
@@ -103,11 +106,16 @@ public static class TarvoServer
                 k.AddServerHeader = false;
                 // Every value travels in the query string; a write's form is empty.
                 k.Limits.MaxRequestBodySize = 64 * 1024;
+                // Kestrel answers what exceeds its own limits with an empty body; below these, the
+                // service's own (smaller) limits answer with a reason.
+                k.Limits.MaxRequestLineSize = RequestLimits.KestrelLineBytes;
+                k.Limits.MaxRequestHeadersTotalSize = RequestLimits.KestrelHeaderBytes;
             });
             builder.Logging.ClearProviders();
             if (!options.Quiet) builder.Logging.AddSimpleConsole(o => o.SingleLine = true).SetMinimumLevel(LogLevel.Warning);
             builder.Services.AddSingleton(services);
             builder.Services.Configure<HostOptions>(h => h.ShutdownTimeout = TimeSpan.FromSeconds(10));
+            if (options.RateLimits.Enabled) Security.RateLimits.Add(builder.Services, options.RateLimits);
 
             var app = builder.Build();
             if (log != null) app.Use(log.Middleware);
@@ -117,6 +125,9 @@ public static class TarvoServer
                 http.Response.Headers.CacheControl = "no-store";
                 await next(http);
             });
+            app.Use(RequestLimits.Middleware);
+            app.UseStatusCodePages(RequestLimits.ReasonForEmptyRefusal);
+            if (options.RateLimits.Enabled) app.UseRateLimiter();
             app.MapGet("/health", async (Services s, CancellationToken token) =>
             {
                 try { await s.Store.PingAsync(token); return Results.Text("ok"); }
@@ -146,7 +157,7 @@ public static class TarvoServer
         Dialect dialect;
         if (o.Db.StartsWith("postgres:", StringComparison.Ordinal)) dialect = new PostgresDialect(o.Db["postgres:".Length..]);
         else if (o.Db.StartsWith("sqlite:", StringComparison.Ordinal)) dialect = new SqliteDialect(o.Db["sqlite:".Length..]);
-        else if (o.Db == "") dialect = new SqliteDialect(Path.Combine(o.DataDir, "tarvo.db"));
+        else if (o.Db == "") dialect = new SqliteDialect(PrivateDatabaseFile(o.DataDir));
         else throw new ArgumentException("--db must be sqlite:PATH or postgres:CONNECTION");
         try
         {
@@ -157,6 +168,25 @@ public static class TarvoServer
             await dialect.DisposeAsync();
             throw;
         }
+    }
+
+    /// <summary>
+    /// The default SQLite file, created empty and 0600 before SQLite opens it (its journal files take
+    /// the same mode), in a data dir that is 0700 when the server creates it: it holds every player.
+    /// </summary>
+    static string PrivateDatabaseFile(string dataDir)
+    {
+        var path = Path.Combine(dataDir, "tarvo.db");
+        if (OperatingSystem.IsWindows()) { Directory.CreateDirectory(dataDir); return path; }
+        const UnixFileMode owner = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        if (!Directory.Exists(dataDir)) Directory.CreateDirectory(dataDir, owner | UnixFileMode.UserExecute);
+        if (!File.Exists(path))
+            try { using (new FileStream(path, new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, UnixCreateMode = owner })) { } }
+            catch (IOException) when (File.Exists(path)) { /* another server of this data dir made it first */ }
+        foreach (var f in new[] { path, path + "-wal", path + "-shm" })
+            if (File.Exists(f) && (File.GetUnixFileMode(f) & ~owner) != 0)
+                try { File.SetUnixFileMode(f, owner); } catch (UnauthorizedAccessException) { }
+        return path;
     }
 
     /// <summary>Hashes made with another key would split every player from their record: refuse to start instead.</summary>

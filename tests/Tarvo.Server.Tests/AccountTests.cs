@@ -16,7 +16,7 @@ public class AccountTests
             Assert.Equal("""[{"idUser":"0"}]""", (await s.GetAsync(script, me)).Body);
         Assert.Equal("""[{"idUser":"0"}]""", (await s.GetAsync("wsConsultaDatosObjetoUser", me, ("objeto", "Vikingo"))).Body);
         Assert.Equal("""[{"idUser":"0"}]""", (await s.GetAsync("wsExisteAlias", ("alias", "Ana"))).Body);
-        Assert.Empty(await s.RowsAsync("wsConsultarUsuarios"));
+        Assert.Empty(await s.RowsAsync("wsConsultarUsuarios", ("alias", "Ana")));
         Assert.Empty(await s.RowsAsync("wsConsultarRegistroDiario", me, ("fecha", "20261223")));
 
         await s.CreateAsync("device-1", "Ana", "SPANISH");
@@ -47,7 +47,7 @@ public class AccountTests
         var taken = (await s.RowsAsync("wsExisteAlias", ("alias", "Ana"))).Single()["idUser"];
         Assert.NotEqual("0", taken);
         Assert.NotEqual("device-1", taken);
-        Assert.Equal(["Ana"], (await s.RowsAsync("wsConsultarUsuarios")).Select(r => r["alias"]));
+        Assert.Equal(["Ana"], (await s.RowsAsync("wsConsultarUsuarios", ("alias", "Ana"))).Select(r => r["alias"]));
 
         // Creating again with the same alias is harmless; another alias for the same device is refused.
         await s.CreateAsync("device-1", "Ana");
@@ -68,8 +68,6 @@ public class AccountTests
             Assert.Equal([aliases[i]], (await s.RowsAsync("wsConsultarUsuarios", ("alias", aliases[i]))).Select(r => r["alias"]));
             Assert.NotEqual("0", (await s.RowsAsync("wsExisteAlias", ("alias", aliases[i])))[0]["idUser"]);
         }
-        Assert.Equal(aliases.Order(StringComparer.Ordinal),
-            (await s.RowsAsync("wsConsultarUsuarios")).Select(r => r["alias"]).Order(StringComparer.Ordinal));
         // Comparison is exact: another case is another alias.
         Assert.Equal("""[{"idUser":"0"}]""", (await s.GetAsync("wsExisteAlias", ("alias", "ana maría #1"))).Body);
 

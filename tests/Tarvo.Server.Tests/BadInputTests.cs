@@ -41,6 +41,37 @@ public class BadInputTests
         { "GET", "wsConsultaRecompensaMision", "mision=12", "mision" },
         { "GET", "wsExisteUsuarioTarvo", "", "idUser" },
         { "GET", "wsConsultarRegistroDiario", Me + "&fecha=yesterday", "fecha" },
+        // What an abuser sends: an unbounded list, control and format characters in shown texts,
+        // bytes that are not UTF-8, colours that are not dyes, a record no game can score.
+        { "GET", "wsConsultarUsuarios", "", "alias" },
+        { "POST", "wsActualizarPais", Me + "&pais=%1B%5B31m", "pais" },
+        { "POST", "wsActualizarPais", Me + "&pais=37%0A", "pais" },
+        { "POST", "wsActualizarPais", Me + "&pais=%E2%80%AE73", "pais" },
+        { "POST", "wsActualizarPais", Me + "&pais=%FF%FE", "pais" },
+        { "POST", "wsActualizarPais", Me + "&pais=%E2%80%8B%E2%80%8B", "pais" },
+        { "POST", "wsHistorial", Me + "&idApp=AP00000008&fecha=20261223&hora=120000&movimiento=x%EF%BB%BF&observaciones=&cantidad=", "movimiento" },
+        { "POST", "wsActualizarPais", Me + "&pais=%C3%28", "pais" },
+        { "GET", "wsExisteAlias", "alias=Ana%ED%A0%80", "alias" },
+        { "POST", "wsCrearUsuario", "idUser=new-1&alias=Ana%1B&fechaAlta=20261223&idioma=ENGLISH", "alias" },
+        { "POST", "wsCrearUsuario", "idUser=new-1&alias=Ana%0A&fechaAlta=20261223&idioma=ENGLISH", "alias" },
+        { "POST", "wsCrearUsuario", "idUser=new-1&alias=%E2%80%AEanA&fechaAlta=20261223&idioma=ENGLISH", "alias" },
+        { "POST", "wsCrearUsuario", "idUser=new-1&alias=An%E2%81%A6a&fechaAlta=20261223&idioma=ENGLISH", "alias" },
+        { "POST", "wsCrearUsuario", "idUser=new-1&alias=%E2%80%8B%EF%BB%BF%20&fechaAlta=20261223&idioma=ENGLISH", "alias" },
+        { "POST", "wsCrearUsuario", "idUser=new-1&alias=An%E2%80%A8a&fechaAlta=20261223&idioma=ENGLISH", "alias" },
+        { "POST", "wsActualizarAliasUsuario", Me + "&alias=Bea%C2%85", "alias" },
+        { "POST", "wsHistorial", Me + "&idApp=AP00000008&fecha=20261223&hora=120000&movimiento=x%0Dy&observaciones=&cantidad=", "movimiento" },
+        { "POST", "wsHistorial", Me + "&idApp=AP00000008&fecha=20261223&hora=120000&movimiento=x&observaciones=%07&cantidad=", "observaciones" },
+        { "POST", "wsHistorial", Me + "&idApp=AP00000008&fecha=20261223&hora=120000&movimiento=x&observaciones=%E2%80%AD&cantidad=", "observaciones" },
+        { "POST", "wsHistorial", Me + "&idApp=AP00000008&fecha=20261223&hora=120000&movimiento=x&observaciones=ok&cantidad=%FF", "cantidad" },
+        { "POST", "wsComprarObjeto", Me + "&objeto=Vikingo&cantidad=1&color=Plutonium&loTiene=N", "color" },
+        { "POST", "wsComprarObjeto", Me + "&objeto=Vikingo&cantidad=1&color=rojo&loTiene=N", "color" },
+        { "POST", "wsEliminarObjetoUser", Me + "&objeto=Vikingo&color=Rojo%23Azul", "color" },
+        { "POST", "wsEquiparObjeto", Me + "&objeto=Vikingo&color=Rojo&tipo=casco%00", "tipo" },
+        { "POST", "wsEquiparObjeto", Me + "&objeto=Vikingo&color=Octarine&tipo=casco", "color" },
+        { "POST", "wsEquiparObjeto", Me + "&objeto=Vikingo&color=Rojo%23Plutonium&color_equipado=Rojo&equipado=S&loTiene=S", "color" },
+        { "POST", "wsEquiparObjeto", Me + "&objeto=Vikingo&color=Rojo&color_equipado=Verde%20lima&equipado=S&loTiene=S", "color_equipado" },
+        { "POST", "wsActualizarRetos", Me + "&reto=rozezize&esferas_recogidas=1&experiencia_obtenida=1&partidas=1&record=1000001", "record" },
+        { "POST", "wsActualizarFechaInicioContador", Me + "&fechaInicioContador=12%2F24%2F2026%0A", "fechaInicioContador" },
     };
 
     [Theory, MemberData(nameof(Cases))]
@@ -58,7 +89,7 @@ public class BadInputTests
         Assert.StartsWith("text/plain", r.Content.Headers.ContentType?.ToString());
         Assert.Contains("\"" + parameter + "\"", reason);
         Assert.Equal(before, (await s.GetAsync("wsExisteUsuarioTarvo", ("idUser", "bad-1"))).Body);
-        Assert.Equal(["Ana"], (await s.RowsAsync("wsConsultarUsuarios")).Select(u => u["alias"]));
+        Assert.Equal(["Ana"], (await s.RowsAsync("wsConsultarUsuarios", ("alias", "Ana"))).Select(u => u["alias"]));
         Assert.Equal("""[{"idUser":"0"}]""", (await s.GetAsync("wsConsultarObjetosTarvo", ("idUser", "bad-1"))).Body);
     }
 }

@@ -19,11 +19,17 @@ public sealed class SystemHttpClient : IHttpClient, IDisposable
         SendAsync(() => new HttpRequestMessage(HttpMethod.Get, url), timeout, cancellationToken);
 
     public Task<HttpResult> PostEmptyFormAsync(string url, TimeSpan timeout, CancellationToken cancellationToken = default) =>
+        PostEmptyFormAsync(url, Array.Empty<KeyValuePair<string, string>>(), timeout, cancellationToken);
+
+    public Task<HttpResult> PostEmptyFormAsync(string url, IReadOnlyList<KeyValuePair<string, string>> headers, TimeSpan timeout,
+        CancellationToken cancellationToken = default) =>
         SendAsync(() =>
         {
             var content = new ByteArrayContent(Array.Empty<byte>());
             content.Headers.ContentType = new MediaTypeHeaderValue("application/x-www-form-urlencoded");
-            return new HttpRequestMessage(HttpMethod.Post, url) { Content = content };
+            var request = new HttpRequestMessage(HttpMethod.Post, url) { Content = content };
+            foreach (var (name, value) in headers) request.Headers.TryAddWithoutValidation(name, value);
+            return request;
         }, timeout, cancellationToken);
 
     private async Task<HttpResult> SendAsync(Func<HttpRequestMessage> build, TimeSpan timeout, CancellationToken ct)
@@ -41,7 +47,9 @@ public sealed class SystemHttpClient : IHttpClient, IDisposable
                 var text = await response.Content.ReadAsStringAsync(cts.Token).ConfigureAwait(false);
                 var status = (int)response.StatusCode;
                 if (response.IsSuccessStatusCode) return new HttpResult(true, text, "", status);
-                return new HttpResult(false, text, "HTTP/1.1 " + status + " " + response.ReasonPhrase, status);
+                var retry = response.Headers.RetryAfter is { } ra
+                    ? ra.Delta ?? (ra.Date is { } d ? d - DateTimeOffset.UtcNow : null) : null;
+                return new HttpResult(false, text, "HTTP/1.1 " + status + " " + response.ReasonPhrase, status, retry);
             }
             catch (OperationCanceledException) when (!ct.IsCancellationRequested)
             {

@@ -5,6 +5,15 @@ public static class Device
 {
     /// <summary>A random id created once and kept in "device-id" in the data directory.</summary>
     public static string uniqueIdentifier => GameHost.RequireCurrent().DeviceId.Value;
+
+    /// <summary>True when <paramref name="id"/> has the form of a device id (8–64 letters, digits and "-").</summary>
+    public static bool IsValidIdentifier(string id) => DeviceIdentity.IsValid(id);
+
+    /// <summary>
+    /// Makes <paramref name="id"/> this device's id from now on (an account moved from another machine):
+    /// stored in "device-id" (0600) before it is used. False when the id is malformed or cannot be stored.
+    /// </summary>
+    public static bool Adopt(string id) => GameHost.RequireCurrent().DeviceId.Replace(id);
 }
 
 internal sealed class DeviceIdentity
@@ -24,6 +33,8 @@ internal sealed class DeviceIdentity
             if (File.Exists(path))
             {
                 var stored = File.ReadAllText(path).Trim();
+                // A file written by an older build may be world-readable; the id is the account's only key.
+                PrivateFiles.Restrict(path);
                 if (IsValid(stored)) return stored;
             }
         }
@@ -32,17 +43,30 @@ internal sealed class DeviceIdentity
         var id = Guid.NewGuid().ToString("N");
         try
         {
-            Directory.CreateDirectory(_dataDir);
-            var temp = path + ".tmp";
-            File.WriteAllText(temp, id);
-            File.Move(temp, path, overwrite: true);
+            PrivateFiles.WriteAtomic(path, System.Text.Encoding.ASCII.GetBytes(id));
         }
         catch (IOException e) { Log.Warning("//TRACEO <Device> cannot store the device id: " + e.Message); }
         catch (UnauthorizedAccessException e) { Log.Warning("//TRACEO <Device> cannot store the device id: " + e.Message); }
         return id;
     }
 
-    private static bool IsValid(string s) =>
+    public bool Replace(string id)
+    {
+        if (!IsValid(id)) return false;
+        try
+        {
+            PrivateFiles.WriteAtomic(Path.Combine(_dataDir, "device-id"), System.Text.Encoding.ASCII.GetBytes(id));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Write("//TRACEO <Device> cannot store the device id: " + e.Message);
+            return false;
+        }
+        _id = id;
+        return true;
+    }
+
+    internal static bool IsValid(string s) =>
         s.Length is >= 8 and <= 64 && s.All(c => char.IsAsciiLetterOrDigit(c) || c == '-');
 }
 

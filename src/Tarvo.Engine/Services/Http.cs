@@ -7,13 +7,16 @@ public sealed class HttpResult
     public readonly string text;
     public readonly string error;
     public readonly int status;
+    /// <summary>How long the server asked the client to wait before trying again (a 429's or 503's Retry-After).</summary>
+    public readonly TimeSpan? retryAfter;
 
-    public HttpResult(bool ok, string text, string error, int status)
+    public HttpResult(bool ok, string text, string error, int status, TimeSpan? retryAfter = null)
     {
         this.ok = ok;
         this.text = text ?? "";
         this.error = error ?? "";
         this.status = status;
+        this.retryAfter = retryAfter;
     }
 
     public static HttpResult Failure(string error) => new(false, "", error, 0);
@@ -45,6 +48,13 @@ public static class Http
     {
         var host = GameHost.RequireCurrent();
         return Guard(() => host.Platform.Http.PostEmptyFormAsync(url, host.HttpTimeout, host.ShutdownToken));
+    }
+
+    /// <summary>POST with an empty form and extra request headers (e.g. an idempotency key).</summary>
+    public static Task<HttpResult> PostEmptyForm(string url, IReadOnlyList<KeyValuePair<string, string>> headers)
+    {
+        var host = GameHost.RequireCurrent();
+        return Guard(() => host.Platform.Http.PostEmptyFormAsync(url, headers, host.HttpTimeout, host.ShutdownToken));
     }
 
     private static async Task<HttpResult> Guard(Func<Task<HttpResult>> send)

@@ -31,7 +31,8 @@ public static class Peticiones
     public static string NuevoRegistroDiario(string idUser, string fecha) => D("wsNuevoRegistroDiario", ("idUser", idUser), ("fecha", fecha));
 
     // ---- account -----------------------------------------------------------------------------------
-    public static string ConsultarUsuarios() => D("wsConsultarUsuarios");
+    /// <summary>The rows of one alias (the service answers no unfiltered list).</summary>
+    public static string ConsultarUsuarios(string alias) => D("wsConsultarUsuarios", ("alias", alias));
     public static string CrearUsuario(string idUser, string alias, string fechaAlta, string idioma) =>
         D("wsCrearUsuario", ("idUser", idUser), ("alias", alias), ("fechaAlta", fechaAlta), ("idioma", idioma));
     public static string ExisteAlias(string alias) => D("wsExisteAlias", ("alias", alias));

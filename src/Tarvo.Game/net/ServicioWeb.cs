@@ -6,7 +6,8 @@ namespace Tarvo.Game;
 /// <summary>
 /// The client side of the game's web service: where it lives, how an address is built, how a query
 /// (GET) or a write (POST with an empty form) runs as a task of the object that needs it, the outcome
-/// check and the log lines. A failed request is logged and changes nothing; nothing is retried.
+/// check and the log lines. A failed query is logged and changes nothing; writes go through the
+/// outbox (<see cref="BandejaSalida"/>), which keeps them until the service takes them.
 /// </summary>
 public static class ServicioWeb
 {
@@ -123,9 +124,14 @@ public static class ServicioWeb
         return false;
     }
 
-    /// <summary>The error text of a failed request: the client's own text, or the status.</summary>
-    public static string TextoError(HttpResult r) =>
-        !string.IsNullOrEmpty(r.error) ? r.error : r.status != 0 ? "HTTP " + r.status : "request failed";
+    /// <summary>The error text of a failed request: the client's own text, or the status, and the service's reason when it gave one.</summary>
+    public static string TextoError(HttpResult r)
+    {
+        var texto = !string.IsNullOrEmpty(r.error) ? r.error : r.status != 0 ? "HTTP " + r.status : "request failed";
+        if (r.status == 0 || string.IsNullOrWhiteSpace(r.text)) return texto;
+        var razon = r.text.Trim().ReplaceLineEndings(" ");
+        return texto + ": " + (razon.Length > 200 ? razon[..200] + "…" : razon);
+    }
 
     /// <summary>
     /// Runs a GET and returns the answer, or null after logging the failure. The answer is logged
@@ -175,17 +181,13 @@ public static class ServicioWeb
         });
     }
 
-    /// <summary>Starts a write as a task of <paramref name="dueno"/>; the answer is only logged.</summary>
-    public static void Escribir(Behaviour dueno, string url, Action? alTerminar = null, Action<string>? alFallar = null)
-    {
-        dueno.StartTask(async () =>
-        {
-            var r = await Http.PostEmptyForm(url);
-            if (!Comprobar(r)) { alFallar?.Invoke(TextoError(r)); return; }
-            Registrar(PrefijoOk + r.text);
-            if (alTerminar != null) Manejar(url, alTerminar);
-        });
-    }
+    /// <summary>
+    /// Hands a write to the outbox: kept on disk, sent in its turn and again until the service takes
+    /// it; the answer is only logged. <paramref name="alTerminar"/> runs once it is accepted and
+    /// <paramref name="alFallar"/> when the service refuses the value (a 4xx), while <paramref name="dueno"/> lives.
+    /// </summary>
+    public static void Escribir(Behaviour dueno, string url, Action? alTerminar = null, Action<string>? alFallar = null) =>
+        BandejaSalida.Actual.Anadir(url, dueno, alTerminar, alFallar);
 
     /// <summary>Runs an answer's handling; a field that does not parse stops it with a log line.</summary>
     public static bool Manejar(string nombre, Action manejo)

@@ -27,6 +27,7 @@ public static class EscenaComprobarDatos
         EscenaComun.FondoMundo(escena, "Fondos/titulo");
         var personaje = CrearPersonaje(escena);
 
+        MarcadorSinConexion.Construir(escena);
         var lienzo = UiKit.Lienzo(escena, "Canvas");
         var raiz = lienzo.transform;
         var pila = lienzo.GetComponent<PilaCartas>()!;

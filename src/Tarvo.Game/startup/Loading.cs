@@ -102,6 +102,24 @@ public sealed partial class Loading : Behaviour
         e.valorContador = e.contadorEnergia = tiempo;
         reloj.Restart();
 
+        // Writes kept from an earlier run go first, so the reads show what the player earned.
+        var bandeja = BandejaSalida.Actual;
+        if (bandeja.Pendientes > 0)
+        {
+            int mio = intento;
+            StartTask(async () =>
+            {
+                await bandeja.Vaciar(this);
+                if (mio == intento) PedirTodo();
+            });
+            return;
+        }
+        PedirTodo();
+    }
+
+    void PedirTodo()
+    {
+        var e = EstadoJuego.estadoJuego!;
         string id = e.usuarioNuevoCreado, fecha = e.fecha;
         Pedir(Partes.Anuncios, "CONTROLANUNCIOS", Peticiones.ControlAnuncios(id, fecha), AnunciosVistos);
         Pedir(Partes.Ajustes, "AJUSTES", Peticiones.ConsultarAjustes(), Ajustes);

@@ -67,7 +67,19 @@ internal static class ContentLoader
         else log("content folder idiomas/ is missing; serving the database's copy");
         var sheet = (await store.ContentRowsAsync(LanguageTable)).Select(j => JsonSerializer.Deserialize<LanguageGroup>(j)!).ToList();
 
-        return new ContentSet(tables, sheet);
+        return new ContentSet(tables, sheet) { RecordBounds = ReadRecordBounds(contentDir) };
+    }
+
+    /// <summary>The highest record of each minigame, from records_maximos.json beside the other content files.</summary>
+    static Dictionary<string, long> ReadRecordBounds(string contentDir)
+    {
+        var bounds = new Dictionary<string, long>(StringComparer.Ordinal);
+        var path = Path.Combine(contentDir, "records_maximos.json");
+        if (!File.Exists(path)) return bounds;
+        using var doc = JsonDocument.Parse(File.ReadAllText(path));
+        foreach (var r in doc.RootElement.GetProperty("rows").EnumerateArray())
+            bounds[r.GetProperty("reto").GetString()!] = long.Parse(r.GetProperty("recordMaximo").GetString()!, System.Globalization.CultureInfo.InvariantCulture);
+        return bounds;
     }
 
     static async Task SyncAsync(SqlStore store, string table, string version, IReadOnlyList<string> rows, Action<string> log)

@@ -10,6 +10,7 @@ internal sealed class ContentSet
     readonly Dictionary<string, IReadOnlyList<Row>> tables;
     readonly Dictionary<string, Row> itemsByName = new(StringComparer.Ordinal);
     readonly HashSet<string> recipeIds = new(StringComparer.Ordinal);
+    readonly HashSet<string> dyes = new(StringComparer.Ordinal);
     readonly Dictionary<string, byte[]> missionRewards = new(StringComparer.Ordinal);
     readonly byte[][] dailyMissionsByWeekday = new byte[7][];
 
@@ -18,6 +19,8 @@ internal sealed class ContentSet
         this.tables = tables;
         foreach (var r in Rows(ContentLoader.Objetos)) itemsByName.TryAdd(r["nombre"], r);
         foreach (var r in Rows(ContentLoader.Recetas)) recipeIds.Add(r["idReceta"]);
+        // A dye is named by its item name ("Rojo") or by its colour value ("E53935").
+        foreach (var r in Rows(ContentLoader.Objetos).Where(r => r["tipo"] == "tinte")) { dyes.Add(r["nombre"]); dyes.Add(r["color"]); }
 
         Objetos = Encode(ContentLoader.Objetos);
         Ventajas = Encode(ContentLoader.Ventajas);
@@ -54,6 +57,10 @@ internal sealed class ContentSet
 
     public Row? Item(string nombre) => itemsByName.GetValueOrDefault(nombre);
     public bool HasRecipe(string idReceta) => recipeIds.Contains(idReceta);
+    public bool IsDye(string colour) => dyes.Contains(colour);
+
+    /// <summary>The highest record each minigame can score (see records_maximos.json); 0 = no bound known.</summary>
+    public IReadOnlyDictionary<string, long> RecordBounds { get; init; } = new Dictionary<string, long>();
     public byte[] MissionRewards(string mision) => missionRewards.GetValueOrDefault(mision) ?? WireJson.EmptyArray;
     public byte[] DailyMissions(DayOfWeek day) => dailyMissionsByWeekday[(int)day];
 

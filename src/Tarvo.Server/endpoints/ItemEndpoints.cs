@@ -6,7 +6,6 @@ namespace Tarvo.Server.Endpoints;
 internal static class ItemEndpoints
 {
     public const long MaxCantidad = 1_000_000;
-    const int MaxColour = 64;
     const int MaxColourList = 2000;
 
     public static IEndpointRouteBuilder MapItems(this IEndpointRouteBuilder app)
@@ -55,15 +54,15 @@ internal static class ItemEndpoints
             var objeto = c.Text("objeto");
             if (c.Has("color_equipado") || c.Has("equipado") || c.Has("loTiene"))
             {
-                var colores = c.Text("color", MaxColourList, allowEmpty: true);
-                var colorEquipado = c.Text("color_equipado", MaxColour, allowEmpty: true);
+                var colores = c.Colours("color", MaxColourList);
+                var colorEquipado = c.Colour("color_equipado");
                 var equipar = c.OneOf("equipado", "S", "N") == "S";
                 // "loTiene" is the client's guess (its owned list may not be loaded yet); the server's rows decide.
                 c.OneOf("loTiene", "S", "N");
                 return Call.Done(await c.Store.EquipColoursAsync(user, objeto, colores, colorEquipado, equipar),
                     "the player does not own this item");
             }
-            var color = c.Text("color", MaxColour, allowEmpty: true);
+            var color = c.Colour("color");
             var tipo = c.Text("tipo", 64);
             return Call.Done(await c.Store.EquipByTypeAsync(user, objeto, color, tipo),
                 "the player does not own this item in this colour");
@@ -79,7 +78,7 @@ internal static class ItemEndpoints
             var user = c.User;
             var objeto = c.Text("objeto");
             var cantidad = c.Long("cantidad", 0, MaxCantidad);
-            var color = c.Text("color", MaxColour, allowEmpty: true);
+            var color = c.Colour("color");
             c.OneOf("loTiene", "S", "N");
             var item = c.Content.Item(objeto) ?? throw new BadInput($"unknown item {Call.Quote(objeto)}");
             return Call.Done(await c.Store.SetItemCountAsync(user, objeto, color, item["tipo"], cantidad));
@@ -89,7 +88,7 @@ internal static class ItemEndpoints
         {
             var user = c.User;
             var objeto = c.Text("objeto");
-            var color = c.Text("color", MaxColour, allowEmpty: true);
+            var color = c.Colour("color");
             return Call.Done(await c.Store.DeleteItemAsync(user, objeto, color));
         });
 

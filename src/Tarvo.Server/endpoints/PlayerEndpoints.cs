@@ -22,7 +22,7 @@ internal static class PlayerEndpoints
         Set(app, "wsActualizarEnergia", c =>
             [("energia_actual", c.Double("energiaActual", 0, MaxEnergy)), ("energia_total", c.Double("energiaTotal", 0, MaxEnergy))]);
         // Stored as sent: the client writes and reads back its own date-time text ("0" = never spent).
-        Set(app, "wsActualizarFechaInicioContador", c => [("fecha_inicio_contador", c.Text("fechaInicioContador", 64))]);
+        Set(app, "wsActualizarFechaInicioContador", c => [("fecha_inicio_contador", c.Shown("fechaInicioContador", 64))]);
         Set(app, "wsActualizarNivel", c =>
             [("nivel", c.Long("nivel", 1, 1_000_000)), ("experiencia_actual", c.Long("experienciaActual", 0, long.MaxValue / 4)),
              ("experiencia_total", c.Long("experienciaTotal", 0, long.MaxValue / 4))]);
@@ -30,7 +30,7 @@ internal static class PlayerEndpoints
         Set(app, "wsActualizarDiasConsecutivos", c =>
             [("dias_consecutivos", c.Long("diasConsecutivos", 0, 28)), ("mes_completo", c.Long("mesCompleto", 0, 1_000_000))]);
         Set(app, "wsCambiarIdioma", c => [("idioma", c.OneOf("idioma", StartupEndpoints.Idiomas))]);
-        Set(app, "wsActualizarPais", c => [("pais", c.Text("pais", 64, allowEmpty: true))]);
+        Set(app, "wsActualizarPais", c => [("pais", c.Shown("pais", 64, allowEmpty: true))]);
         Set(app, "wsActualizarVolumen", c =>
             [("volumen_musica", c.Double("volumenMusica", 0, 1)), ("volumen_efectos", c.Double("volumenEfectos", 0, 1))]);
         Set(app, "wsSiguienteMision", c => [("mision_actual", c.Long("mision", 1, 99_999_999))]);
@@ -44,6 +44,9 @@ internal static class PlayerEndpoints
             var partidas = c.Long("partidas", 0, long.MaxValue / 4);
             // Four records summed must stay far from overflow.
             var record = c.Long("record", 0, 1_000_000_000_000);
+            // One write must not take the top of the ranking: no record beyond what the game can score.
+            if (c.Content.RecordBounds.TryGetValue(reto, out var bound) && record > bound)
+                throw new BadInput($"\"record\" is above the highest score {reto} can give ({bound})");
             return Call.Done(await c.Store.UpdateRetoAsync(user, reto, esferas, exp, partidas, record),
                 $"the minigame {reto} is not unlocked for this player");
         });

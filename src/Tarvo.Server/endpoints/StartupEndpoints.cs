@@ -81,10 +81,11 @@ internal static class StartupEndpoints
 
     static void MapAccount(this IEndpointRouteBuilder app)
     {
-        // With "?alias=" only that alias's rows (an index probe); without, every alias (a full scan).
+        // Only the "?alias=" form is answered (an index probe): the whole list would hand every alias to anyone.
         app.Script("wsConsultarUsuarios", Kind.Query, async c =>
         {
-            var alias = c.Has("alias") ? c.Alias() : null;
+            if (!c.Has("alias")) throw new BadInput("\"alias\" is missing: aliases are only looked up one at a time");
+            var alias = c.Alias();
             var rows = await c.Store.AliasesAsync(alias);
             return Call.Rows(rows.Select(a => new[] { ("alias", a) }));
         });
@@ -92,7 +93,7 @@ internal static class StartupEndpoints
         app.Script("wsExisteAlias", Kind.UserQuery, async c =>
         {
             var alias = c.Alias();
-            if (alias == PlaceholderAlias) return Call.Rows([[("idUser", "reservado")]]);
+            if (Call.IsPlaceholder(alias)) return Call.Rows([[("idUser", "reservado")]]);
             var publicId = await c.Store.PublicIdByAliasAsync(alias);
             return publicId == null ? Call.Json(Call.NoData) : Call.Rows([[("idUser", publicId)]]);
         });
@@ -103,7 +104,7 @@ internal static class StartupEndpoints
             var alias = c.Alias();
             var fechaAlta = c.Date("fechaAlta");
             var idioma = c.OneOf("idioma", Idiomas);
-            if (alias == PlaceholderAlias) throw new Refused($"the alias {PlaceholderAlias} is reserved");
+            if (Call.IsPlaceholder(alias)) throw new Refused($"the alias {PlaceholderAlias} is reserved");
             var outcome = await c.Store.CreatePlayerAsync(new NewPlayer(
                 c.User, c.S.Ids.PublicId(device), alias, fechaAlta, idioma, Start, DateTime.UtcNow.ToString("O")));
             return outcome switch
@@ -120,7 +121,7 @@ internal static class StartupEndpoints
         {
             var user = c.User;
             var alias = c.Alias();
-            if (alias == PlaceholderAlias) throw new Refused($"the alias {PlaceholderAlias} is reserved");
+            if (Call.IsPlaceholder(alias)) throw new Refused($"the alias {PlaceholderAlias} is reserved");
             return Call.Done(await c.Store.SetAliasAsync(user, alias), "the alias is taken");
         });
 
@@ -129,8 +130,8 @@ internal static class StartupEndpoints
             var user = c.User;
             var app = c.OneOf("idApp", "AP00000008");
             var entry = new HistoryEntry(app, c.Date("fecha"), c.Time("hora"),
-                c.Text("movimiento", 64), c.Text("observaciones", Call.MaxObservation, allowEmpty: true),
-                c.Text("cantidad", 32, allowEmpty: true));
+                c.Shown("movimiento", 64), c.Shown("observaciones", Call.MaxObservation, allowEmpty: true),
+                c.Shown("cantidad", 32, allowEmpty: true));
             return Call.Done(await c.Store.AddHistoryAsync(user, entry));
         });
     }

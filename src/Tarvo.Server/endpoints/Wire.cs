@@ -1,5 +1,6 @@
 using System.Data.Common;
 using System.Globalization;
+using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using Tarvo.Server.Content;
@@ -96,8 +97,12 @@ internal sealed class Call(HttpContext http, Services s)
         if (values.Count > 1) throw new BadInput($"\"{name}\" is given more than once");
         var v = values[0] ?? "";
         if (v.Length > max) throw new BadInput($"\"{name}\" is longer than {max} characters");
-        // PostgreSQL cannot store U+0000 in text; no text of the game holds one.
-        if (v.Contains('\0')) throw new BadInput($"\"{name}\" contains a NUL character");
+        // No text of the game holds a control character (PostgreSQL cannot even store U+0000), and a
+        // bidirectional override reorders whatever is shown after it.
+        var bad = Texts.FirstForbidden(v);
+        if (bad >= 0)
+            throw new BadInput(v[bad] == '\0' ? $"\"{name}\" contains a NUL character"
+                : $"\"{name}\" contains the control character U+{(int)v[bad]:X4}");
         return v;
     }
 
@@ -109,11 +114,46 @@ internal sealed class Call(HttpContext http, Services s)
         return v;
     }
 
+    /// <summary>A text other players or the game show (country, history): also no format characters (zero-width, joiners, marks).</summary>
+    public string Shown(string name, int max = MaxText, bool allowEmpty = false)
+    {
+        var v = Text(name, max, allowEmpty);
+        foreach (var r in v.EnumerateRunes())
+            if (Rune.GetUnicodeCategory(r) == UnicodeCategory.Format)
+                throw new BadInput($"\"{name}\" contains the format character U+{r.Value:X4}");
+        return v;
+    }
+
+    /// <summary>
+    /// An alias in its stored form: NFC, without invisible characters or surrounding spaces, so
+    /// look-alikes compare equal; refused when it holds control or format characters or is blank.
+    /// </summary>
     public string Alias(string name = "alias")
     {
-        var v = Text(name, MaxAlias * 4);
+        var v = Texts.NormaliseAlias(Text(name, MaxAlias * 4), out var reason)
+                ?? throw new BadInput($"\"{name}\" {reason}");
         if (new StringInfo(v).LengthInTextElements > MaxAlias) throw new BadInput($"\"{name}\" is longer than {MaxAlias} characters");
-        if (string.IsNullOrWhiteSpace(v)) throw new BadInput($"\"{name}\" is blank");
+        return v;
+    }
+
+    /// <summary>The placeholder alias in any case ("USER", "user", "User ").</summary>
+    public static bool IsPlaceholder(string alias) => string.Equals(alias, StartupEndpoints.PlaceholderAlias, StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>A colour: the name or hex value of a dye of the catalogue, or "" when <paramref name="allowEmpty"/>.</summary>
+    public string Colour(string name, bool allowEmpty = true)
+    {
+        var v = Text(name, 64, allowEmpty);
+        if (v.Length == 0 && allowEmpty) return v;
+        if (!Content.IsDye(v)) throw new BadInput($"\"{name}\" is not a dye of the catalogue: {Quote(v)}");
+        return v;
+    }
+
+    /// <summary>A "#"-joined list of colours; every part is a dye (empty parts are allowed).</summary>
+    public string Colours(string name, int max)
+    {
+        var v = Text(name, max, allowEmpty: true);
+        foreach (var part in v.Split('#'))
+            if (part.Length > 0 && !Content.IsDye(part)) throw new BadInput($"\"{name}\" holds a colour that is not a dye of the catalogue: {Quote(part)}");
         return v;
     }
 
@@ -215,6 +255,9 @@ internal static class ScriptRoutes
             var call = new Call(http, s);
             try
             {
+                if (Texts.FirstInvalidUtf8(http.Request.QueryString.Value) is { } invalid)
+                    throw new BadInput($"\"{invalid}\" is not valid UTF-8 once percent-decoded");
+                if (kind == Kind.Write) return await Idempotency.RunAsync(call, name, () => handler(call));
                 return await handler(call);
             }
             catch (BadInput e)

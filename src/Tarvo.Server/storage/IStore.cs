@@ -54,6 +54,12 @@ internal interface IStore : IAsyncDisposable
     /// <summary>The player's row and dense rank. Cost: one key lookup plus a count over the distinct scores above it.</summary>
     Task<(RankRow Row, long Rank)?> RankOfAsync(string user);
 
+    // idempotency keys
+    /// <summary>The stored answer of a write made with <paramref name="key"/> at or after <paramref name="since"/>. Cost: a primary-key probe.</summary>
+    Task<IdempotentAnswer?> IdempotentAnswerAsync(string key, string since);
+    /// <summary>Keeps the answer text of a write (its key was recorded with the change) and drops answers made before <paramref name="purgeBefore"/> when given.</summary>
+    Task SaveIdempotentAnswerAsync(string key, IdempotentAnswer answer, string? purgeBefore);
+
     // content
     Task<string?> GetMetaAsync(string key);
     Task<IReadOnlyList<string>> ContentRowsAsync(string table);
@@ -173,3 +179,12 @@ internal sealed class RankRow
     public string Pais { get; set; } = "";
     public long RankingScore { get; set; }
 }
+
+internal sealed class IdempotentAnswer
+{
+    public long Estado { get; set; }
+    public string Respuesta { get; set; } = "";
+    public string Creado { get; set; } = "";
+}
+
+internal sealed record IdempotentKey(string Clave, string Creado);

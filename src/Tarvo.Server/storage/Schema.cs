@@ -147,7 +147,14 @@ internal static class Schema
     // Scores nobody holds are deleted from now on; drop the ones kept before.
     static string[] Version2(Dialect d) => ["DELETE FROM score_counts WHERE n <= 0"];
 
-    static readonly Func<Dialect, string[]>[] Migrations = [Version1, Version2];
+    // The answers of writes sent with an idempotency key, so a resend is answered without applying it again.
+    static string[] Version3(Dialect d) =>
+    [
+        "CREATE TABLE idempotencia (clave TEXT PRIMARY KEY, estado BIGINT NOT NULL, respuesta TEXT NOT NULL, creado TEXT NOT NULL)",
+        "CREATE INDEX idempotencia_creado ON idempotencia (creado)",
+    ];
+
+    static readonly Func<Dialect, string[]>[] Migrations = [Version1, Version2, Version3];
 
     public static int Latest => Migrations.Length;
 

@@ -30,7 +30,28 @@ internal sealed class SqlStore : IStore
         return await work(c);
     }
 
-    Task<T> Write<T>(Func<DbConnection, DbTransaction, Task<T>> work) => d.WriteAsync(work);
+    /// <summary>
+    /// One write transaction. A write made under an idempotency key (<see cref="PendingKey"/>) records
+    /// the key in the same transaction when it succeeds, so the change and the key commit together:
+    /// a resend after a crash at any moment is either applied now or answered as already applied.
+    /// </summary>
+    Task<T> Write<T>(Func<DbConnection, DbTransaction, Task<T>> work)
+    {
+        var key = PendingKey.Value;
+        if (key == null) return d.WriteAsync(work);
+        return d.WriteAsync(async (c, tx) =>
+        {
+            var result = await work(c, tx);
+            if (result is Outcome.Done or CreateOutcome.Created or CreateOutcome.AliasSet or CreateOutcome.AlreadyCreated)
+                await c.ExecuteAsync(
+                    "INSERT INTO idempotencia (clave, estado, respuesta, creado) VALUES (@Clave, 200, '', @Creado) ON CONFLICT (clave) DO NOTHING",
+                    key, tx);
+            return result;
+        });
+    }
+
+    /// <summary>The idempotency key of the write the current request makes, set by the endpoint around it.</summary>
+    public static readonly AsyncLocal<IdempotentKey?> PendingKey = new();
 
     /// <summary>Locks the player's row for the rest of the transaction; false when there is none.</summary>
     async Task<bool> LockPlayer(DbConnection c, DbTransaction tx, string user) =>
@@ -283,6 +304,22 @@ internal sealed class SqlStore : IStore
                 "INSERT INTO recompensas_diarias (user_hash, fecha, cantidad) VALUES (@user, @Fecha, @Cantidad) " +
                 "ON CONFLICT (user_hash, fecha) DO NOTHING", new { user, e.Fecha, e.Cantidad }, tx);
         return Outcome.Done;
+    });
+
+    // ---------------------------------------------------------------- idempotency keys
+
+    public Task<IdempotentAnswer?> IdempotentAnswerAsync(string key, string since) => Read(c =>
+        c.QuerySingleOrDefaultAsync<IdempotentAnswer?>(
+            "SELECT estado, respuesta, creado FROM idempotencia WHERE clave = @key AND creado >= @since", new { key, since }));
+
+    public Task SaveIdempotentAnswerAsync(string key, IdempotentAnswer a, string? purgeBefore) => Write(async (c, tx) =>
+    {
+        if (purgeBefore != null)
+            await c.ExecuteAsync("DELETE FROM idempotencia WHERE creado < @purgeBefore", new { purgeBefore }, tx);
+        return await c.ExecuteAsync(
+            "INSERT INTO idempotencia (clave, estado, respuesta, creado) VALUES (@key, @Estado, @Respuesta, @Creado) " +
+            "ON CONFLICT (clave) DO UPDATE SET respuesta = excluded.respuesta, estado = excluded.estado",
+            new { key, a.Estado, a.Respuesta, a.Creado }, tx);
     });
 
     // ---------------------------------------------------------------- items and recipes

@@ -25,12 +25,19 @@ internal static class DesktopApp
     {
         try
         {
-            Directory.CreateDirectory(options.DataDir);
+            PrivateFiles.EnsureDirectory(options.DataDir);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"Tarvo: cannot use the data folder {options.DataDir}: {e.Message}");
             return 2;
+        }
+
+        using var dataLock = DataDirLock.TryAcquire(options.DataDir, out var holder);
+        if (dataLock == null)
+        {
+            Console.Error.WriteLine($"Tarvo: the game is already running on the data folder {options.DataDir}{holder}; close that one first.");
+            return 5;
         }
 
         string? script = null;
@@ -139,7 +146,27 @@ internal static class DesktopApp
             Log.Error("//TRACEO <Tarvo> fatal: " + e);
             return 1;
         }
+        AwaitOutbox(host);
         return stop.Requested && !host.QuitRequested ? stop.ExitCode : host.ExitCode;
+    }
+
+    /// <summary>How long quitting waits for writes still going out; what does not go stays in the outbox for the next start.</summary>
+    public static readonly TimeSpan OutboxWait = TimeSpan.FromSeconds(3);
+
+    private static void AwaitOutbox(GameHost host)
+    {
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        try
+        {
+            while (BandejaSalida.SiCargada is { Ocupada: true } && waited.Elapsed < OutboxWait)
+            {
+                host.RunFrame(HeadlessStep);
+                Thread.Sleep(5);
+            }
+        }
+        catch (Exception e) { Log.Write("//TRACEO <Tarvo> outbox wait: " + e.Message); }
+        if (BandejaSalida.SiCargada is { Pendientes: > 0 } b)
+            Log.Write($"//TRACEO <Tarvo> {b.Pendientes} writes kept in the outbox for the next start");
     }
 
     private static HeadlessPlatform CreateHeadless(string dataDir)

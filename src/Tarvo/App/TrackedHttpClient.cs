@@ -19,6 +19,10 @@ internal sealed class TrackedHttpClient : IHttpClient
     public Task<HttpResult> PostEmptyFormAsync(string url, TimeSpan timeout, CancellationToken cancellationToken = default) =>
         Track(_inner.PostEmptyFormAsync(url, timeout, cancellationToken));
 
+    public Task<HttpResult> PostEmptyFormAsync(string url, IReadOnlyList<KeyValuePair<string, string>> headers, TimeSpan timeout,
+        CancellationToken cancellationToken = default) =>
+        Track(_inner.PostEmptyFormAsync(url, headers, timeout, cancellationToken));
+
     private Task<HttpResult> Track(Task<HttpResult> request)
     {
         Interlocked.Increment(ref _inFlight);

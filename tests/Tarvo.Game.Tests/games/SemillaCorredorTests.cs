@@ -53,9 +53,11 @@ public class SemillaCorredorTests
     [Fact]
     public void The_game_draws_every_random_number_from_the_seeded_stream()
     {
-        // System.Random, Random.Shared or a new Guid in game code would escape the seed.
+        // System.Random, Random.Shared or a new Guid in game code would escape the seed. The web client's
+        // idempotency keys must not follow the seed: two runs with one seed are two different writes.
         var fuera = Directory.GetFiles(Path.Combine(AppHeadless.Raiz(), "src", "Tarvo.Game"), "*.cs", SearchOption.AllDirectories)
             .Where(f => !f.Contains(Path.DirectorySeparatorChar + "obj" + Path.DirectorySeparatorChar))
+            .Where(f => !f.Contains(Path.DirectorySeparatorChar + "net" + Path.DirectorySeparatorChar))
             .SelectMany(f => File.ReadLines(f).Select((l, i) => (f, i, l)))
             .Where(x => x.l.Contains("System.Random") || x.l.Contains("new Random(") || x.l.Contains("Random.Shared") || x.l.Contains("Guid.NewGuid"))
             .Select(x => Path.GetFileName(x.f) + ":" + (x.i + 1) + " " + x.l.Trim());

@@ -40,21 +40,23 @@ public class ServicioWebServidorTests : IClassFixture<Servicio>
     {
         using var h = new Conductor();
         var ej = h.CrearEstado();
-        string alias = "Ana María #1 & co=2 \u200B";
+        string alias = "Ana María #1 & co=2";
         Assert.True(Escribir(h, Peticiones.CrearUsuario(ej.usuarioNuevoCreado, alias, ej.fecha, ej.idioma)));
 
-        var todos = Consultar(h, Peticiones.ConsultarUsuarios())!;
-        Assert.Contains(alias, todos.Filas.Select(f => f.Texto("alias")));
+        var filas = Consultar(h, Peticiones.ConsultarUsuarios(alias))!;
+        Assert.Equal([alias], filas.Filas.Select(f => f.Texto("alias")));
         Assert.NotEqual("0", Consultar(h, Peticiones.ExisteAlias(alias))!.PrimerIdUser);
-        Assert.Equal("0", Consultar(h, Peticiones.ExisteAlias("ana maría #1 & co=2 \u200B"))!.PrimerIdUser);
+        // Invisible characters and surrounding spaces do not make another alias; another case does.
+        Assert.NotEqual("0", Consultar(h, Peticiones.ExisteAlias(" Ana María #1 & co=2 \u200B"))!.PrimerIdUser);
+        Assert.Equal("0", Consultar(h, Peticiones.ExisteAlias("ana maría #1 & co=2"))!.PrimerIdUser);
         Assert.Equal("0", Consultar(h, Peticiones.ExisteAlias("Ana María #1 "))!.PrimerIdUser);
 
         var registro = Consultar(h, Peticiones.ExisteUsuarioTarvo(ej.usuarioNuevoCreado))![0];
         Assert.Equal(alias, registro.Texto("alias"));
 
         // Renaming to the same letters in another case is a different alias, so it is free.
-        Assert.True(Escribir(h, Peticiones.ActualizarAliasUsuario(ej.usuarioNuevoCreado, "ANA MARÍA #1 & co=2 \u200B")));
-        Assert.Equal("ANA MARÍA #1 & co=2 \u200B", Consultar(h, Peticiones.ExisteUsuarioTarvo(ej.usuarioNuevoCreado))![0].Texto("alias"));
+        Assert.True(Escribir(h, Peticiones.ActualizarAliasUsuario(ej.usuarioNuevoCreado, "ANA MARÍA #1 & co=2")));
+        Assert.Equal("ANA MARÍA #1 & co=2", Consultar(h, Peticiones.ExisteUsuarioTarvo(ej.usuarioNuevoCreado))![0].Texto("alias"));
 
         // The movement history takes an observation with the same characters.
         ej.actualizarHistorial("Usuario creado", alias, "");

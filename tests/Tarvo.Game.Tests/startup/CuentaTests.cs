@@ -172,7 +172,8 @@ public class CuentaTests
         {
             ("wsConsultarUsuarios", "  ", AvisoNombre.EnBlanco),
             ("wsConsultarUsuarios", new string('x', 33), AvisoNombre.Largo),
-            ("wsExisteAlias", " \t ", AvisoNombre.EnBlanco),
+            ("wsExisteAlias", " \t ", AvisoNombre.Caracteres),
+            ("wsExisteAlias", " \u200B ", AvisoNombre.EnBlanco),
             ("wsExisteAlias", "Libre", null),
             ("wsCrearUsuario", "Ocupado", AvisoNombre.Ocupado),
             ("wsCrearUsuario", "USER", AvisoNombre.Reservado),

@@ -27,6 +27,7 @@ public static class MarcoMinijuego
 
         var inicio = escena.Create("InicioEscena").AddComponent<InicioEscena>();
         inicio.juego = juego.escena;
+        MarcadorSinConexion.Construir(escena);
 
         var mundo = juego.construirMundo?.Invoke(escena) ?? throw new InvalidOperationException(juego.escena + " has no world");
         inicio.propulsor = mundo.propulsor;
