@@ -235,7 +235,10 @@ public sealed class ScriptPlayer
                         if (WallNow >= end) { TimedOut(line, "tap " + arg, TapWaitSeconds); yield break; }
                         yield return true;
                     }
+                    // The pointer arrives a frame before it presses, as a hand moves before it clicks.
                     _pointer = ScreenPointOf(target);
+                    yield return true;
+                    if (!target.isDestroyed && target.activeInHierarchy) _pointer = ScreenPointOf(target);
                     _mouseDown = true;
                     yield return true;
                     _mouseDown = false;

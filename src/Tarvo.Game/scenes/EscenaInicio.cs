@@ -73,6 +73,6 @@ public static class EscenaInicio
         cartaAviso.modal.alCerrar = CerrarAviso;
         // Enter dismisses the notice too, as its OK does.
         aviso.AddComponent<CerrarConTecla>().alCerrar = CerrarAviso;
-        PanelTengoCodigo.Construir(raiz, new Vector2(140f, -410f));
+        PanelTengoCodigo.Construir(raiz, new Vector2(140f, -410f), campo);
     }
 }

@@ -67,7 +67,8 @@ public static class PanelTengoCodigo
 
     public sealed record Handle(Button boton, Carta carta, TengoCodigo componente);
 
-    public static Handle Construir(Transform raiz, Vector2 posBoton)
+    /// <param name="volverA">The field that takes the keyboard back when the card is closed without an account.</param>
+    public static Handle Construir(Transform raiz, Vector2 posBoton, InputField? volverA = null)
     {
         var carta = UiKit.Carta(raiz, Nombre, new Vector2(1100f, 640f), "I HAVE A CODE");
         var t = carta.cuerpo;
@@ -86,7 +87,13 @@ public static class PanelTengoCodigo
         c.campo = campo;
         c.avisoNoExiste = noExiste.gameObject;
         c.avisoConexion = conexion.gameObject;
-        carta.Boton("BotonCancelar", "CANCEL", carta.Cerrar, UiKit.Estilo.Secundario, ancho: 300f);
+        void Cancelar()
+        {
+            carta.Cerrar();
+            volverA?.ActivateInputField();
+        }
+        carta.modal.alCerrar = Cancelar;
+        carta.Boton("BotonCancelar", "CANCEL", Cancelar, UiKit.Estilo.Secundario, ancho: 300f);
         carta.Boton("BotonConfirmar", "CONFIRM", c.Confirmar, UiKit.Estilo.Oro, ancho: 300f);
         campo.onSubmit.AddListener(_ => c.Confirmar());
         carta.modal.alAbrir = campo.ActivateInputField;

@@ -27,6 +27,8 @@ public sealed class CartaModal : Behaviour
 
     PilaCartas? pila;
     bool abierta;
+    /// <summary>The field that had the keyboard when the card opened: it gets it back when the card closes.</summary>
+    InputField? campoAnterior;
 
     protected override void OnEnable() => Abierta(false);
 
@@ -44,6 +46,8 @@ public sealed class CartaModal : Behaviour
             return;
         }
         abierta = true;
+        campoAnterior = EventSystem.currentSelectedGameObject?.GetComponent<InputField>();
+        if (campoAnterior != null && campoAnterior.transform.IsChildOf(transform)) campoAnterior = null;
         pila = PilaCartas.De(transform);
         pila?.Abierta(this);
         alAbrir?.Invoke();
@@ -57,6 +61,8 @@ public sealed class CartaModal : Behaviour
         if (!abierta) return;
         abierta = false;
         pila?.Cerrada(this);
+        if (campoAnterior is { isDestroyed: false } campo && campo.gameObject.activeInHierarchy) campo.ActivateInputField();
+        campoAnterior = null;
     }
 
     /// <summary>Closes the card as back does: its own close action, or hiding it.</summary>
