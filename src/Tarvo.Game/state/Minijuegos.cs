@@ -85,6 +85,8 @@ public static class Minijuegos
     {
         escena = "RadirAzi", resultado = "radirazi", titulo = "JET-PACK", imagen = "Mision/vulcan_cave", fondo = Color.FromHex("#6A2434"),
         tinteRecord = TintesRecord.Propulsor,
+        construirMundo = EscenaRadirAzi.ConstruirMundo,
+        claveConsejo = "Click or press Space to light the jet-pack, then tap to fly up between the rocks",
         modo = ModoPersonaje.Propulsor, fuerzaSalto = 7f, velocidad = 8f,
         partidas = e => e.partidasRadirAzi, ponerPartidas = (e, v) => e.partidasRadirAzi = v,
         record = e => e.puntuacionMaximaRadirAzi, ponerRecord = (e, v) => e.puntuacionMaximaRadirAzi = v,
