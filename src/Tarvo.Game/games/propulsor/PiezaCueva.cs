@@ -13,6 +13,8 @@ public sealed class PiezaCueva : Behaviour
 {
     public GameObject? explosion;
     public bool flotante;
+    /// <summary>The height of the safe line through the piece (the gap's middle, or the spheres' side of a rock).</summary>
+    public float centroLibre;
     public const float AnchoPico = 1.4f;
 
     protected override void Start()
@@ -24,11 +26,12 @@ public sealed class PiezaCueva : Behaviour
         if (flotante)
         {
             // The rock sits near the middle, leaving more than a gap's room on both sides.
-            float y = Tarvo.Engine.Random.Range(-0.8f, 1.6f);
-            EscenaRadirAzi.RocaLava(gameObject, explosion, new Vector2(0f, y), 1.5f);
+            float y = Tarvo.Engine.Random.Range(0.25f, 0.85f);
+            EscenaRadirAzi.RocaLava(gameObject, explosion, new Vector2(0f, y), 1.2f);
             float lado = anterior > y ? 1f : -1f;
             float ye = lado > 0 ? (y + alto) / 2f : (y + bajo) / 2f;
             for (int i = 0; i < 3; i++) EscenaRadirAzi.Esfera(gameObject, new Vector2(-1f + i, ye), i);
+            centroLibre = ye;
             if (d != null) d.ultimoCentro = ye;
             return;
         }
@@ -36,6 +39,7 @@ public sealed class PiezaCueva : Behaviour
         float min = bajo + hueco / 2f + margen, max = alto - hueco / 2f - margen;
         float paso = d?.saltoMaximo ?? 3f;
         float centro = Math.Clamp(Tarvo.Engine.Random.Range(anterior - paso, anterior + paso), min, max);
+        centroLibre = centro;
         if (d != null) d.ultimoCentro = centro;
         EscenaRadirAzi.Pico(gameObject, explosion, true, 0f, alto + 0.3f, centro + hueco / 2f, AnchoPico);
         EscenaRadirAzi.Pico(gameObject, explosion, false, 0f, bajo - 0.3f, centro - hueco / 2f, AnchoPico);

@@ -1,0 +1,58 @@
+using System.Numerics;
+using Tarvo.Engine;
+
+namespace Tarvo.Game.Tests.Games;
+
+/// <summary>
+/// A seeded bot plays each game against the real service until the game ends: it scores, the end card shows, and the
+/// game's results reach the service under the game's result name.
+/// </summary>
+public class BotsJuegosTests : IClassFixture<Servicio>
+{
+    readonly Servicio srv;
+    public BotsJuegosTests(Servicio srv) => this.srv = srv;
+
+    /// <summary>Plays with <paramref name="paso"/> every frame until the crash; true when it came within <paramref name="segundos"/> of real time.</summary>
+    static bool Jugar(Conductor c, Action paso, double segundos = 60)
+    {
+        var reloj = System.Diagnostics.Stopwatch.StartNew();
+        while (!Juego.Estado.personajeAChocado && reloj.Elapsed.TotalSeconds < segundos) paso();
+        return Juego.Estado.personajeAChocado;
+    }
+
+    static void Terminar(Conductor c, Minijuego juego, int minimo)
+    {
+        Assert.True(c.Hasta(() => c.Visible("PanelGameOver") || c.Visible("PanelSubidaNivel"), 5), "no end card");
+        Assert.True(c.Puntos() >= minimo, "the bot scored only " + c.Puntos());
+        Assert.True(c.Hasta(() => c.Resultados(juego.resultado).Length > 0, 5), "the results were not sent");
+        var url = c.Resultados(juego.resultado).Last();
+        Assert.Contains("&record=" + juego.record(Juego.Estado), url);
+        Assert.Contains("&experiencia_obtenida=" + juego.experiencia(Juego.Estado), url);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_bot_flies_the_cave_for_a_while_then_crashes_and_the_flight_is_posted(int semilla)
+    {
+        using var c = Juegos.Abrir(Minijuegos.Propulsor, semilla: semilla, servicio: srv);
+        c.Tecla(KeyCode.Space);
+        var pj = c.Jugador().transform;
+        var cuerpo = c.CuerpoJugador();
+        double fin = Time.time + 25;
+        Assert.True(Jugar(c, () =>
+        {
+            var siguiente = Component.FindObjectsOfType<PiezaCueva>().Where(p => p.transform.position.X > pj.position.X - 1f)
+                .OrderBy(p => p.transform.position.X).FirstOrDefault();
+            float meta = siguiente?.centroLibre ?? 0.5f;
+            // After its time the bot lets go: on the floor the next stalagmite ends the flight.
+            if (Time.time < fin && pj.position.Y < meta - 0.5f && cuerpo.velocity.Y < 0.01f) c.Tecla(KeyCode.Space);
+            else c.Frames();
+        }), "the flight never ended");
+        var choque = Component.FindObjectsOfType<ChoqueRoca>().OrderBy(r => Vector2.Distance(r.transform.position, pj.position)).First();
+        Assert.True(Time.time >= fin, $"crashed early at {pj.position} into {choque.name} at {choque.transform.position}, time {Time.time} of {fin}");
+        // Over 20 seconds of flight: 50 points of distance at the least.
+        Terminar(c, Minijuegos.Propulsor, 50);
+    }
+}
