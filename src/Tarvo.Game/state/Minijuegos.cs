@@ -98,6 +98,8 @@ public static class Minijuegos
     {
         escena = "ZodivAdaze", resultado = "zodivadaze", titulo = "SPACE", imagen = "Mision/far_space", fondo = Color.FromHex("#1B1A4A"),
         tinteRecord = TintesRecord.Nave,
+        construirMundo = EscenaZodivAdaze.ConstruirMundo,
+        claveConsejo = "Steer with the joystick, WASD or the arrows; click or press Space to fire",
         modo = ModoPersonaje.Nave, fuerzaSalto = 7f, velocidad = 10f,
         partidas = e => e.partidasZodivAdaze, ponerPartidas = (e, v) => e.partidasZodivAdaze = v,
         record = e => e.puntuacionMaximaZodivAdaze, ponerRecord = (e, v) => e.puntuacionMaximaZodivAdaze = v,

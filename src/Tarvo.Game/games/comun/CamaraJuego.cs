@@ -9,14 +9,18 @@ namespace Tarvo.Game;
 /// </summary>
 public static class CamaraJuego
 {
-    public static GameObject Crear(Scene escena, Transform personaje, Vector2 inicio, string orientacion, float separacion, Color fondo)
+    /// <summary>The rig at <paramref name="inicio"/>; it follows <paramref name="personaje"/> when one is given.</summary>
+    public static GameObject Crear(Scene escena, Transform? personaje, Vector2 inicio, string orientacion, float separacion, Color fondo)
     {
         var rig = escena.Create("Camara");
         rig.transform.position = inicio;
-        var seguir = rig.AddComponent<SeguirPersonaje>();
-        seguir.personaje = personaje;
-        seguir.separacion = separacion;
-        seguir.orientacion = orientacion;
+        if (personaje != null)
+        {
+            var seguir = rig.AddComponent<SeguirPersonaje>();
+            seguir.personaje = personaje;
+            seguir.separacion = separacion;
+            seguir.orientacion = orientacion;
+        }
 
         var camGo = escena.Create("Main Camera", rig.transform);
         camGo.tag = "MainCamera";

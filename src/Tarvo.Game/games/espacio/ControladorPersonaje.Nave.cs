@@ -3,14 +3,15 @@ using Tarvo.Engine;
 
 namespace Tarvo.Game;
 
-// The space shooter: the ship drifts right without gravity; the first tap starts the game (the gun fires on its own).
+// The space shooter: the ship drifts right without gravity from the first tap on (the camera drifts with it, so
+// the joystick moves it inside the view); the gun fires on its own.
 public sealed partial class ControladorPersonaje
 {
     void FixedUpdateNave()
     {
         if (rb == null) return;
         rb.gravityScale = 0f;
-        if (!choque) rb.velocity = new Vector2(velocidad, rb.velocity.Y);
+        rb.velocity = new Vector2(empiezaSpace && !choque ? velocidad : 0f, rb.velocity.Y);
         animator?.SetFloat("VelX", rb.velocity.X);
         animator?.SetBool("isNave", true);
     }
