@@ -55,4 +55,38 @@ public class BotsJuegosTests : IClassFixture<Servicio>
         // Over 20 seconds of flight: 50 points of distance at the least.
         Terminar(c, Minijuegos.Propulsor, 50);
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_bot_shoots_asteroids_for_a_while_then_rams_one_and_the_game_is_posted(int semilla)
+    {
+        using var c = Juegos.Abrir(Minijuegos.Espacio, semilla: semilla, servicio: srv);
+        c.Tecla(KeyCode.Space);
+        var pj = c.Jugador().transform;
+        var disparo = GameObject.FindIncludingInactive(Disparo.NombreDisparo)!;
+        var teclas = c.platform.NextInput.keys;
+        double fin = Time.time + 25;
+        Assert.True(Jugar(c, () =>
+        {
+            bool jugando = Time.time < fin;
+            var boca = pj.position + new Vector2(0.8f, 0f);
+            var objetivo = Component.FindObjectsOfType<DisparoAsteroide>().Where(a => a.asteroide!.activeSelf && a.transform.position.X > boca.X + 0.5f)
+                .OrderBy(a => a.transform.position.X).FirstOrDefault();
+            teclas.Remove(KeyCode.W); teclas.Remove(KeyCode.S); teclas.Remove(KeyCode.D); teclas.Remove(KeyCode.Space);
+            if (objetivo != null)
+            {
+                // Line the cannon up with the nearest asteroid; once the time is up, ride into it.
+                float dy = objetivo.transform.position.Y - (jugando ? boca.Y : pj.position.Y);
+                if (dy > 0.2f) teclas.Add(KeyCode.W);
+                if (dy < -0.2f) teclas.Add(KeyCode.S);
+                if (!jugando) teclas.Add(KeyCode.D);
+            }
+            if (jugando && !disparo.activeSelf) teclas.Add(KeyCode.Space);
+            c.Frames();
+        }), "the ship was never hit");
+        teclas.Clear();
+        Terminar(c, Minijuegos.Espacio, 10);
+    }
 }

@@ -37,6 +37,9 @@ public sealed class DisparoAsteroide : Behaviour
     {
         var centro = NotificationCenter.DefaultCenter;
         var e = Juego.Estado;
+        // A hit in the step of the crash comes after the results were posted: it would count in the game's
+        // counters but never reach the service.
+        if (e.personajeAChocado) return;
         switch (otro.gameObject.tag)
         {
             case "DisparoNave":
@@ -63,7 +66,6 @@ public sealed class DisparoAsteroide : Behaviour
                 }
                 break;
             case "Player":
-                if (e.personajeAChocado) return;
                 Destruir();
                 PausaJuego.Alternar();
                 e.juegoPausado = true;

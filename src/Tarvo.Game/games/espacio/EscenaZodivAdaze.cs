@@ -123,9 +123,9 @@ public static class EscenaZodivAdaze
         esfera.AddComponent<Item>();
         esfera.AddComponent<DestruirFueraDePantalla>();
 
-        var peque = Asteroide(plantillas, "peque", 0.9f, explosion, esfera);
-        var mediano = Asteroide(plantillas, "mediano", 1.5f, explosion, esfera);
-        var grande = Asteroide(plantillas, "grande", 2.3f, explosion, esfera);
+        var peque = Asteroide(plantillas, "peque", "ZodivAdaze/asteroide_peque", 0.9f, explosion, esfera);
+        var mediano = Asteroide(plantillas, "mediano", "ZodivAdaze/asteroide_mediano", 1.5f, explosion, esfera);
+        var grande = Asteroide(plantillas, "grande", "ZodivAdaze/asteroide_grande", 2.3f, explosion, esfera);
 
         var go = escena.Create("GeneradorAsteroides", rig.transform);
         go.transform.localPosition = new Vector2(DistanciaGenerador, 0f);
@@ -142,7 +142,7 @@ public static class EscenaZodivAdaze
         d.dificiles = new List<GameObject> { peque, peque, mediano, mediano, grande, grande };
     }
 
-    static GameObject Asteroide(GameObject plantillas, string tam, float lado, GameObject explosion, GameObject esfera)
+    static GameObject Asteroide(GameObject plantillas, string tam, string sprite, float lado, GameObject explosion, GameObject esfera)
     {
         var go = new GameObject("Asteroide_" + tam, plantillas.transform);
         var a = go.AddComponent<DisparoAsteroide>();
@@ -152,7 +152,7 @@ public static class EscenaZodivAdaze
         a.animator = go.AddComponent<Animator>();
         var cuerpo = new GameObject("Cuerpo", go.transform);
         var r = cuerpo.AddComponent<SpriteRenderer>();
-        r.sprite = "ZodivAdaze/asteroide_" + tam;
+        r.sprite = sprite;
         r.size = new Vector2(lado, lado);
         r.sortingOrder = 5;
         a.asteroide = cuerpo;
