@@ -110,6 +110,8 @@ public static class Minijuegos
     public static readonly Minijuego Saltarin = new()
     {
         escena = "DudavAded", resultado = "dudavaded", titulo = "JUMP", imagen = "Mision/infinite_trees", fondo = Color.FromHex("#1F5240"),
+        construirMundo = EscenaDudavAded.ConstruirMundo,
+        claveConsejo = "Tilt with Left and Right or the stick; land on the branches to climb",
         modo = ModoPersonaje.Saltarin, fuerzaSalto = 35f, velocidad = 0f, velocidadMovimiento = 10f,
         partidas = e => e.partidasDudavAded, ponerPartidas = (e, v) => e.partidasDudavAded = v,
         record = e => e.puntuacionMaximaDudavAded, ponerRecord = (e, v) => e.puntuacionMaximaDudavAded = v,
