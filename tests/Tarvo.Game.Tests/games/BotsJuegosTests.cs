@@ -89,4 +89,36 @@ public class BotsJuegosTests : IClassFixture<Servicio>
         teclas.Clear();
         Terminar(c, Minijuegos.Espacio, 10);
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_bot_climbs_the_branches_for_a_while_then_falls_onto_the_clean_up_object_and_the_climb_is_posted(int semilla)
+    {
+        using var c = Juegos.Abrir(Minijuegos.Saltarin, semilla: semilla, servicio: srv);
+        c.Tecla(KeyCode.Space);
+        var pj = c.Jugador().transform;
+        var teclas = c.platform.NextInput.keys;
+        var destructor = GameObject.FindIncludingInactive("Destructor")!;
+        double fin = Time.time + 25;
+        Assert.True(Jugar(c, () =>
+        {
+            teclas.Remove(KeyCode.LeftArrow); teclas.Remove(KeyCode.RightArrow);
+            // Under the next branch above the last bounce (the clean-up object lies ten under it); once the time is
+            // up, no more steering.
+            float base_ = destructor.activeSelf ? destructor.transform.position.Y + 10f - PersonajeJuego.MedioAlto : EscenaDudavAded.SueloY;
+            var meta = Component.FindObjectsOfType<SaltoRama>().Where(r => r.gameObject.activeInHierarchy && r.transform.position.Y > base_ + 0.5f)
+                .OrderBy(r => r.transform.position.Y).FirstOrDefault();
+            if (Time.time < fin && meta != null)
+            {
+                float dx = meta.transform.position.X - pj.position.X;
+                if (dx > 0.3f) teclas.Add(KeyCode.RightArrow);
+                if (dx < -0.3f) teclas.Add(KeyCode.LeftArrow);
+            }
+            c.Frames();
+        }), "the climb never ended");
+        teclas.Clear();
+        Terminar(c, Minijuegos.Saltarin, 30);
+    }
 }

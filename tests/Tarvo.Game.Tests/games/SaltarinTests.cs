@@ -152,7 +152,7 @@ public class SaltarinTests
     }
 
     [Fact]
-    public void A_one_way_platform_lets_the_skeleton_up_through_it_and_holds_it_from_above()
+    public void A_one_way_platform_lets_the_skeleton_up_through_it_bounces_it_from_above_and_crumbles_at_the_third_landing()
     {
         var (c, _) = Abrir();
         using var __ = c;
@@ -166,6 +166,9 @@ public class SaltarinTests
         Assert.True(c.Hasta(() => c.Jugador().transform.position.Y > 12f, 2), "the platform stopped the skeleton from below");
         Assert.False(caja.isTrigger);
         Assert.True(c.Hasta(() => c.CuerpoJugador().velocity.Y > 20f && c.Jugador().transform.position.Y > 10f, 3), "no bounce on the platform");
-        Assert.True(pieza.transform.Find("plataforma")!.gameObject.activeSelf);
+        var plataforma = pieza.transform.Find("plataforma")!.gameObject;
+        Assert.True(plataforma.activeSelf);
+        Assert.True(c.Hasta(() => !plataforma.activeSelf, 6), "the platform never crumbled");
+        Assert.Equal(0, c.Puntos());
     }
 }

@@ -78,10 +78,14 @@ public sealed class SaltoPlataforma : Behaviour
     }
 }
 
-/// <summary>A springy platform: landing on it from above throws the skeleton up again (no points, it stays).</summary>
+/// <summary>
+/// A springy platform: landing on it from above throws the skeleton up again (no points). It takes a few landings and
+/// then crumbles, so nobody rests on it for ever.
+/// </summary>
 public sealed class RebotePlataforma : Behaviour
 {
     public float fuerza = 24f;
+    public int rebotes = 3;
 
     protected override void OnCollisionEnter2D(Collision2D colision)
     {
@@ -90,6 +94,9 @@ public sealed class RebotePlataforma : Behaviour
         cuerpo.velocity = new Vector2(cuerpo.velocity.X, fuerza);
         AudioSource.PlayClipAtPoint(SonidosJuego.Bloque, transform.position, SonidosJuego.VolumenEfectos());
         EfectosJuego.Aplastar(gameObject);
+        if (--rebotes > 0) return;
+        EfectosJuego.Chispas(transform.position, Color.FromHex("#8A5A3A"), 10, 4f);
+        gameObject.SetActive(false);
     }
 }
 
