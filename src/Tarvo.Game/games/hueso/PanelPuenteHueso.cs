@@ -11,15 +11,15 @@ public sealed record PanelPuenteHueso(Carta carta, Text mensaje)
 
     public static PanelPuenteHueso Construir(Transform raiz)
     {
-        var carta = UiKit.Carta(raiz, Nombre, new Vector2(900f, 520f), "BONE BRIDGE", UiKit.Colores.Hueso);
+        var carta = UiKit.Carta(raiz, Nombre, new Vector2(1040f, 520f), "BONE BRIDGE", UiKit.Colores.Hueso);
         var mensaje = UiKit.Etiqueta(carta.cuerpo, "Mensaje", "The bridge holds!", UiKit.TamCabecera, carta.tamCuerpo with { Y = 120f },
             color: UiKit.Colores.Exito);
-        var otra = carta.Boton("BotonOtraVez", "TRY AGAIN", () => { }, UiKit.Estilo.Primario, "UI/icono_reintentar");
+        var otra = carta.Boton("BotonOtraVez", "TRY AGAIN", () => { }, UiKit.Estilo.Primario, "UI/icono_reintentar", 430f);
         var cargar = otra.gameObject.AddComponent<BotonCargarEscena>();
         cargar.nombreEscenaParaCargar = EscenaTarvoBone.Nombre;
         cargar.consumoEnergia = 0f;
         otra.onClick.AddListener(cargar.Pulsar);
-        MarcoMinijuego.AlHub(carta.Boton("BotonMenu", "MENU", () => { }, UiKit.Estilo.Secundario, "UI/icono_casa"));
+        MarcoMinijuego.AlHub(carta.Boton("BotonMenu", "MENU", () => { }, UiKit.Estilo.Secundario, "UI/icono_casa", 380f));
         carta.raiz.SetActive(false);
         return new PanelPuenteHueso(carta, mensaje);
     }
