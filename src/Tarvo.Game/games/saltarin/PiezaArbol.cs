@@ -51,7 +51,7 @@ public sealed class CieloAltura : Behaviour
     public SpriteRenderer? cielo;
     public List<(SpriteRenderer r, float alto)> capas = new();
     public Camera? camara;
-    public float alturaNoche = 300f;
+    public float alturaNoche = 120f;
     static readonly Color Dia = Color.white;
     static readonly Color Noche = Color.FromHex("#2A2F6B");
 
