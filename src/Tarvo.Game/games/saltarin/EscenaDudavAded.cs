@@ -103,11 +103,12 @@ public static class EscenaDudavAded
         c.size = new Vector2(AnchoJuego + 4f, 1f);
         c.isTrigger = true;
         go.AddComponent<ChoqueDestructor>();
-        // A band of thorny shadow: what waits below.
+        // A row of dark thorns: what waits below.
         var r = go.AddComponent<SpriteRenderer>();
-        r.sprite = "DudavAded/arboles_lejos";
-        r.color = Color.FromHex("#1A1030");
-        r.size = new Vector2(AnchoJuego + 4f, 3f);
+        r.sprite = "GameScene/roca_pinchos_1";
+        r.color = Color.FromHex("#4A2A6B");
+        r.size = new Vector2(AnchoJuego + 4f, 1.3f);
+        r.tiling = new Vector2((AnchoJuego + 4f) / 1.3f, 1f);
         r.sortingOrder = 20;
         go.SetActive(false);
         var g = escena.Create("GenerarDestructor").AddComponent<GenerarDestructor>();
