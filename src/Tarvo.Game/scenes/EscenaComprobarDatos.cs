@@ -45,6 +45,7 @@ public static class EscenaComprobarDatos
         var foco = lienzo.gameObject.AddComponent<FocusScope>();
         foco.firstSelected = entradas.Count > 0 ? entradas[0].gameObject : null;
         BotonesInferiores(raiz, pila);
+        BotonTarvoBone.Construir(raiz);
 
         pila.Registrar(PanelEstadisticas.Construir(raiz, panel));
         pila.Registrar(PanelCambioNombre.Construir(raiz));

@@ -85,6 +85,8 @@ public static class Minijuegos
     {
         escena = "RadirAzi", resultado = "radirazi", titulo = "JET-PACK", imagen = "Mision/vulcan_cave", fondo = Color.FromHex("#6A2434"),
         tinteRecord = TintesRecord.Propulsor,
+        construirMundo = EscenaRadirAzi.ConstruirMundo,
+        claveConsejo = "Click or press Space to light the jet-pack, then tap to fly up between the rocks",
         modo = ModoPersonaje.Propulsor, fuerzaSalto = 7f, velocidad = 8f,
         partidas = e => e.partidasRadirAzi, ponerPartidas = (e, v) => e.partidasRadirAzi = v,
         record = e => e.puntuacionMaximaRadirAzi, ponerRecord = (e, v) => e.puntuacionMaximaRadirAzi = v,
@@ -96,6 +98,8 @@ public static class Minijuegos
     {
         escena = "ZodivAdaze", resultado = "zodivadaze", titulo = "SPACE", imagen = "Mision/far_space", fondo = Color.FromHex("#1B1A4A"),
         tinteRecord = TintesRecord.Nave,
+        construirMundo = EscenaZodivAdaze.ConstruirMundo,
+        claveConsejo = "Steer with the joystick, WASD or the arrows; click or press Space to fire",
         modo = ModoPersonaje.Nave, fuerzaSalto = 7f, velocidad = 10f,
         partidas = e => e.partidasZodivAdaze, ponerPartidas = (e, v) => e.partidasZodivAdaze = v,
         record = e => e.puntuacionMaximaZodivAdaze, ponerRecord = (e, v) => e.puntuacionMaximaZodivAdaze = v,
@@ -106,6 +110,8 @@ public static class Minijuegos
     public static readonly Minijuego Saltarin = new()
     {
         escena = "DudavAded", resultado = "dudavaded", titulo = "JUMP", imagen = "Mision/infinite_trees", fondo = Color.FromHex("#1F5240"),
+        construirMundo = EscenaDudavAded.ConstruirMundo,
+        claveConsejo = "Tilt with Left and Right or the stick; land on the branches to climb",
         modo = ModoPersonaje.Saltarin, fuerzaSalto = 35f, velocidad = 0f, velocidadMovimiento = 10f,
         partidas = e => e.partidasDudavAded, ponerPartidas = (e, v) => e.partidasDudavAded = v,
         record = e => e.puntuacionMaximaDudavAded, ponerRecord = (e, v) => e.puntuacionMaximaDudavAded = v,

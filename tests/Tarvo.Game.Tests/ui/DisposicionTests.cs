@@ -12,7 +12,7 @@ namespace Tarvo.Game.Tests.Ui;
 /// </summary>
 public class DisposicionTests
 {
-    static readonly string[] Escenas = { "Loading", "Inicio", "Titulo", "ComprobarDatos", "GameScene" };
+    static readonly string[] Escenas = { "Loading", "Inicio", "Titulo", "ComprobarDatos", "GameScene", "RadirAzi", "ZodivAdaze", "DudavAded", "TarvoBone" };
 
     public static IEnumerable<object[]> Casos() =>
         from escena in Escenas from idioma in Traduccion.Idiomas select new object[] { escena, idioma.idioma };

@@ -1,0 +1,111 @@
+using System.Numerics;
+using Tarvo.Engine;
+using Tarvo.Engine.Physics;
+
+namespace Tarvo.Game;
+
+// The cave's level: one spawner ahead of the camera copies a column (a stalactite from the ceiling and a
+// stalagmite from the floor around a gap) or a floating lava rock. Each copy lays itself out when it appears, from
+// the difficulty of the moment: how wide the gap is and how far it may lie from the last one.
+public static partial class EscenaRadirAzi
+{
+    /// <summary>How far ahead of the camera's centre the pieces appear (just past the right edge).</summary>
+    public const float DistanciaGenerador = 12f;
+
+    static Generador CrearGenerador(Scene escena, GameObject rig)
+    {
+        var plantillas = escena.Create("Plantillas");
+        plantillas.SetActive(false);
+        var explosion = new GameObject("ExplosionRoca", plantillas.transform);
+        var p = explosion.AddComponent<Particulas>();
+        p.color = Color.FromHex("#FF8A2A");
+        p.cantidad = 18;
+        p.fuerza = 7f;
+        p.vida = 0.7f;
+
+        var columna = new GameObject("Columna", plantillas.transform);
+        columna.AddComponent<PiezaCueva>().explosion = explosion;
+        columna.AddComponent<DestruirFueraDePantalla>();
+        var roca = new GameObject("RocaLava", plantillas.transform);
+        var pieza = roca.AddComponent<PiezaCueva>();
+        pieza.explosion = explosion;
+        pieza.flotante = true;
+        roca.AddComponent<DestruirFueraDePantalla>();
+
+        var go = escena.Create("GeneradorObstaculos", rig.transform);
+        go.transform.localPosition = new Vector2(DistanciaGenerador, 0f);
+        var g = go.AddComponent<Generador>();
+        g.obj = new List<GameObject> { columna, columna, roca };
+        g.primera = columna;
+        g.tiempoMin = DificultadPropulsor.IntervaloInicial.min;
+        g.tiempoMax = DificultadPropulsor.IntervaloInicial.max;
+        g.desplazamientoMaximo = 0f;
+        return g;
+    }
+
+    /// <summary>A spike of the cave: its trigger is the spike's triangle, a little inside the drawing.</summary>
+    internal static GameObject Pico(GameObject padre, GameObject? explosion, bool colgante, float x, float desde, float hasta, float ancho)
+    {
+        float largo = MathF.Abs(hasta - desde);
+        var go = new GameObject(colgante ? "Estalactita" : "Estalagmita", padre.transform);
+        go.transform.localPosition = new Vector2(x, (desde + hasta) / 2f);
+        var r = go.AddComponent<SpriteRenderer>();
+        r.sprite = colgante ? "RadirAzi/estalactita" : "RadirAzi/estalagmita";
+        r.size = new Vector2(ancho, largo);
+        r.sortingOrder = 5;
+        var choque = go.AddComponent<ChoqueRoca>();
+        choque.explosion = explosion;
+        var sonido = go.AddComponent<AudioSource>();
+        sonido.clip = SonidosJuego.Choque;
+        sonido.volume = SonidosJuego.VolumenEfectos();
+        var forma = go.AddComponent<PolygonCollider2D>();
+        float h = largo / 2f, w = ancho * 0.36f, punta = MathF.Min(0.25f, largo * 0.1f);
+        forma.points = colgante
+            ? new[] { new Vector2(-w, h), new Vector2(w, h), new Vector2(0f, -h + punta) }
+            : new[] { new Vector2(-w, -h), new Vector2(w, -h), new Vector2(0f, h - punta) };
+        forma.isTrigger = true;
+        return go;
+    }
+
+    internal static GameObject RocaLava(GameObject padre, GameObject? explosion, Vector2 posicion, float lado)
+    {
+        var go = new GameObject("Roca", padre.transform);
+        go.transform.localPosition = posicion;
+        var r = go.AddComponent<SpriteRenderer>();
+        r.sprite = "RadirAzi/roca_lava";
+        r.size = new Vector2(lado, lado * 110f / 120f);
+        r.sortingOrder = 5;
+        var choque = go.AddComponent<ChoqueRoca>();
+        choque.explosion = explosion;
+        var sonido = go.AddComponent<AudioSource>();
+        sonido.clip = SonidosJuego.Choque;
+        sonido.volume = SonidosJuego.VolumenEfectos();
+        var c = go.AddComponent<CircleCollider2D>();
+        c.radius = lado * 0.36f;
+        c.isTrigger = true;
+        go.AddComponent<GiroLento>().velocidad = Tarvo.Engine.Random.Range(-40f, 40f);
+        return go;
+    }
+
+    internal static void Esfera(GameObject padre, Vector2 posicion, int indice)
+    {
+        var go = new GameObject("Moneda", padre.transform);
+        go.transform.localPosition = posicion;
+        var r = go.AddComponent<SpriteRenderer>();
+        r.sprite = "GameScene/esfera";
+        r.size = new Vector2(0.62f, 0.62f);
+        r.sortingOrder = 6;
+        var c = go.AddComponent<CircleCollider2D>();
+        c.isTrigger = true;
+        c.radius = 0.34f;
+        go.AddComponent<Item>();
+        go.AddComponent<FlotarEsfera>().fase = indice * 0.6f;
+    }
+}
+
+/// <summary>A piece's slow spin (a floating rock).</summary>
+public sealed class GiroLento : Behaviour
+{
+    public float velocidad = 20f;
+    protected override void Update() => transform.localRotation += velocidad * Time.deltaTime;
+}
