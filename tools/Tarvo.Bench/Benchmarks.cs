@@ -21,6 +21,11 @@ internal static class Benchmarks
           sprites          500 moving sprites in a window      [--frames N] [--sprites N] [--no-msaa] [--capped]
           headless-frame   the same scene, engine only          [--frames N] [--sprites N]
           startup          window, fonts, art rasterising and upload timings
+          app-startup      the built app to "Titulo": first start (no art cache) and second   [--runs N] [--headless]
+          hub              resident memory and process CPU at the hub                        [--seconds N] [--headless]
+          runner           the same while the runner plays                                   [--seconds N] [--headless]
+          frames-hub       main-thread ms per frame p50/p99/max and bytes allocated per frame [--seconds N] [--headless]
+          frames-runner    the same in the runner                                           [--seconds N] [--headless]
         """;
 
     public static int Run(string[] args)
@@ -39,6 +44,12 @@ internal static class Benchmarks
                     return HeadlessFrame(dataDir, frames, sprites);
                 case "startup":
                     return Startup(dataDir);
+                case "app-startup":
+                    return GameBench.Startup(IntOption(args, "--runs", 5), args.Contains("--headless"));
+                case "hub" or "runner":
+                    return GameBench.Resources(args[0], IntOption(args, "--seconds", 10), args.Contains("--headless"));
+                case "frames-hub" or "frames-runner":
+                    return GameBench.Frames(args[0][7..], IntOption(args, "--seconds", 20), args.Contains("--headless"));
                 default:
                     Console.Error.WriteLine(Usage);
                     return 2;

@@ -88,8 +88,6 @@ internal static class DesktopApp
     {
         using var host = new GameHost(platform);
         Log.Write($"Tarvo {AppVersion}: data in {options.DataDir}, service {service.BaseAddress}{(service.IsEmbedded ? " (embedded)" : "")}");
-        if (platform is RaylibPlatform rp)
-            Log.Write("start-up: " + string.Join(", ", rp.StartupMs.Select(kv => $"{kv.Key} {kv.Value:0} ms")) + $", {rp.TextureCount} textures");
 
         EngineDemo.Register(host);
         TarvoGame.Register(host, new TarvoGameSettings(service.BaseAddress, service.LanguageSheetUrl));
@@ -108,6 +106,10 @@ internal static class DesktopApp
         {
             if (platform is RaylibPlatform window)
             {
+                // The start-up line waits for the first frame, so it can say when that was on screen.
+                if (!host.QuitRequested && !stop.Requested) host.RunFrame(RaylibPlatform.FrameTime());
+                Log.Write("start-up: " + string.Join(", ", window.StartupMs.Select(kv => $"{kv.Key} {kv.Value:0} ms"))
+                    + $", first frame {window.SinceStart.TotalMilliseconds:0} ms, {window.TextureCount} textures");
                 while (!host.QuitRequested && !stop.Requested)
                     host.RunFrame(RaylibPlatform.FrameTime());
                 // A screenshot asked for in the last frame is written when the next one is drawn.

@@ -43,6 +43,9 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
     /// <summary>How long each start-up step took (for the log and the start-up benchmark).</summary>
     public IReadOnlyDictionary<string, double> StartupMs { get; }
     public int TextureCount => _textures.Count;
+    /// <summary>Time since the platform began opening the window.</summary>
+    public TimeSpan SinceStart => _clock.Elapsed;
+    private readonly Stopwatch _clock;
     internal RaylibRenderer RaylibRenderer => _renderer;
 
     public RaylibPlatform(string dataDir, string appVersion, string assetsDir, WindowSettings settings, Action<string> log, IHttpClient? http = null)
@@ -51,7 +54,7 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
         AppVersion = appVersion;
         Http = http ?? new SystemHttpClient();
         var timings = new Dictionary<string, double>();
-        var clock = Stopwatch.StartNew();
+        var clock = _clock = Stopwatch.StartNew();
 
         if (DisplayProbe.Problem() is { } problem)
             throw new InvalidOperationException($"could not open a window: {problem} (--headless runs without one)");
