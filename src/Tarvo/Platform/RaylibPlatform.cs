@@ -16,7 +16,12 @@ internal sealed record WindowSettings
     public int TargetFps { get; init; } = 60;
     /// <summary>4× multisampling; null = on unless GL is drawn in software (see <see cref="SoftwareGl"/>).</summary>
     public bool? Msaa { get; init; }
-    public bool VSync { get; init; } = false;
+    /// <summary>Waits for the display's refresh (where the driver offers it); the frame cap still holds without it.</summary>
+    public bool VSync { get; init; } = true;
+    /// <summary>Where the packed art is cached; null = the user's cache folder.</summary>
+    public string? ArtCacheDir { get; init; }
+    /// <summary>Uploads every atlas page at start instead of on first use and then a page per frame.</summary>
+    public bool UploadAllArt { get; init; }
     public bool OpenAudio { get; init; } = true;
 }
 
@@ -47,6 +52,7 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
     public TimeSpan SinceStart => _clock.Elapsed;
     private readonly Stopwatch _clock;
     internal RaylibRenderer RaylibRenderer => _renderer;
+    internal TextureStore Textures => _textures;
 
     public RaylibPlatform(string dataDir, string appVersion, string assetsDir, WindowSettings settings, Action<string> log, IHttpClient? http = null)
     {
@@ -59,17 +65,9 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
         if (DisplayProbe.Problem() is { } problem)
             throw new InvalidOperationException($"could not open a window: {problem} (--headless runs without one)");
 
-        // Rasterising needs no GL context, so it runs while the window opens.
-        var art = Task.Run(() =>
-        {
-            var sw = Stopwatch.StartNew();
-            var images = SvgRasterizer.RasterizeAll(assetsDir, log);
-            double rasterMs = sw.Elapsed.TotalMilliseconds;
-            var packed = AtlasBuilder.Build(images);
-            double packMs = sw.Elapsed.TotalMilliseconds - rasterMs;
-            Parallel.ForEach(packed.Pages, page => page.BuildMipmaps());
-            return (packed.Pages, packed.Entries, rasterMs, packMs, MipMs: sw.Elapsed.TotalMilliseconds - rasterMs - packMs);
-        });
+        // The art is read from the cache, or rasterised and cached, while the window opens (no GL context needed).
+        var cacheDir = settings.ArtCacheDir ?? ArtCache.DefaultDir();
+        var art = Task.Run(() => ArtLoader.Load(assetsDir, cacheDir, log));
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
@@ -102,11 +100,10 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
         timings["audio"] = audioClock.Elapsed.TotalMilliseconds;
 
         var waitClock = Stopwatch.StartNew();
-        List<AtlasPage> pages;
-        Dictionary<string, AtlasEntry> entries;
+        LoadedArt loaded;
         try
         {
-            (pages, entries, timings["rasterise"], timings["pack"], timings["mipmaps"]) = art.GetAwaiter().GetResult();
+            loaded = art.GetAwaiter().GetResult();
         }
         catch
         {
@@ -116,10 +113,11 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
             throw;
         }
         timings["art wait"] = waitClock.Elapsed.TotalMilliseconds;
-        var upload = Stopwatch.StartNew();
+        foreach (var (step, ms) in loaded.StepMs) timings[step] = ms;
         _textures = new TextureStore(log);
-        _textures.Upload(pages, entries);
-        timings["upload"] = upload.Elapsed.TotalMilliseconds;
+        if (loaded.Mapped != null) _textures.Use(loaded.Mapped);
+        else _textures.Use(loaded.Pages!, loaded.Entries!);
+        if (settings.UploadAllArt) _textures.UploadAll();
         timings["total"] = clock.Elapsed.TotalMilliseconds;
         StartupMs = timings;
 

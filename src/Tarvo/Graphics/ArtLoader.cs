@@ -1,0 +1,46 @@
+using System.Diagnostics;
+
+namespace Tarvo.Graphics;
+
+/// <summary>The art ready for upload: the mapped cache file, or (when it could not be written) pages in memory.</summary>
+internal sealed record LoadedArt(MappedArt? Mapped, List<AtlasPage>? Pages, Dictionary<string, AtlasEntry>? Entries, Dictionary<string, double> StepMs, bool FromCache);
+
+/// <summary>
+/// Finds the art for a start: maps the cache when it holds exactly the current SVGs, otherwise rasterises,
+/// packs and builds the mip chains, writes the cache and maps what was written.
+/// </summary>
+internal static class ArtLoader
+{
+    public static LoadedArt Load(string assetsDir, string cacheDir, Action<string> log)
+    {
+        var steps = new Dictionary<string, double>();
+        var sw = Stopwatch.StartNew();
+        var key = ArtCache.Key(assetsDir);
+        steps["art key"] = sw.Elapsed.TotalMilliseconds;
+        var mapped = ArtCache.TryOpen(cacheDir, key, log);
+        steps["cache open"] = sw.Elapsed.TotalMilliseconds - steps["art key"];
+        if (mapped != null) return new LoadedArt(mapped, null, null, steps, true);
+
+        var step = Stopwatch.StartNew();
+        var images = SvgRasterizer.RasterizeAll(assetsDir, log);
+        steps["rasterise"] = step.Elapsed.TotalMilliseconds;
+        step.Restart();
+        var (pages, entries) = AtlasBuilder.Build(images);
+        images.Clear();
+        steps["pack"] = step.Elapsed.TotalMilliseconds;
+        step.Restart();
+        Parallel.ForEach(pages, page => page.BuildMipmaps());
+        steps["mipmaps"] = step.Elapsed.TotalMilliseconds;
+        step.Restart();
+        bool written = ArtCache.Write(cacheDir, key, pages, entries, log);
+        steps["cache write"] = step.Elapsed.TotalMilliseconds;
+        if (written && ArtCache.TryOpen(cacheDir, key, log) is { } fresh)
+        {
+            pages.Clear();
+            // The rasters, pages and mip chains were a few hundred MB of managed memory: give it back now.
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            return new LoadedArt(fresh, null, null, steps, false);
+        }
+        return new LoadedArt(null, pages, entries, steps, false);
+    }
+}
