@@ -3,7 +3,11 @@ using System.Diagnostics;
 namespace Tarvo.Graphics;
 
 /// <summary>The art ready for upload: the mapped cache file, or (when it could not be written) pages in memory.</summary>
-internal sealed record LoadedArt(MappedArt? Mapped, List<AtlasPage>? Pages, Dictionary<string, AtlasEntry>? Entries, Dictionary<string, double> StepMs, bool FromCache);
+internal sealed record LoadedArt(MappedArt? Mapped, List<AtlasPage>? Pages, Dictionary<string, AtlasEntry>? Entries, Dictionary<string, double> StepMs, bool FromCache) : IDisposable
+{
+    /// <summary>Closes the mapping when the pages were not handed to a texture store.</summary>
+    public void Dispose() => Mapped?.Dispose();
+}
 
 /// <summary>
 /// Finds the art for a start: maps the cache when it holds exactly the current SVGs, otherwise rasterises,

@@ -22,9 +22,8 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     private bool _inFrame;
     private string? _pendingShot;
     private readonly int _glThread = Environment.CurrentManagedThreadId;
-    private readonly TextCache _text = new();
-    private readonly TextCache.GlyphPainter _paint;
-    private readonly Action _leaveCanvas, _returnToCanvas;
+    private readonly TextCache _text;
+    private readonly RaylibTextPainter _painter;
     private bool _premultiplied;
     private bool _skipDrawing;
 
@@ -34,9 +33,8 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         _fonts = fonts;
         _metrics = new TextMetrics(fonts);
         _log = log;
-        _paint = PaintGlyphs;
-        _leaveCanvas = LeaveCanvas;
-        _returnToCanvas = ReturnToCanvas;
+        _painter = new RaylibTextPainter(PaintGlyphs, LeaveCanvas, ReturnToCanvas);
+        _text = new TextCache(_painter);
     }
 
     internal TextCache Text => _text;
@@ -148,7 +146,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         // Glyph boxes are one font size tall; the measured line is 1.2 of it, so centre the glyphs in it.
         var top = position + new Vector2(0, style.fontSize * (TextMetrics.LineHeight - 1f) / 2f);
         float width = _metrics.Measure(text, style.fontSize, style.bold).X;
-        if (!_text.TryGet(text, style, _box.Scale, width, _paint, _leaveCanvas, _returnToCanvas, out var target, out var offset, out var size, out var fade))
+        if (!_text.TryGet(text, style, _box.Scale, width, out var target, out var offset, out var size, out var fade))
             return;
         // Whole window pixels: the texture was drawn at window resolution, so it lands texel on pixel.
         var at = top + offset;
@@ -250,5 +248,6 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     {
         if (_inFrame) EndFrame();
         _text.Dispose();
+        _painter.Dispose();
     }
 }

@@ -17,7 +17,7 @@ internal sealed class TextCache : IDisposable
 {
     private const int KeepFrames = 120;
 
-    private readonly struct Key : IEquatable<Key>
+    public readonly struct Key : IEquatable<Key>
     {
         public readonly string Text;
         public readonly float Size, Outline, Scale;
@@ -47,23 +47,20 @@ internal sealed class TextCache : IDisposable
         public long LastUsed;
     }
 
-    /// <summary>Draws one line's glyphs (shadow, outline copies, face) into the bound target, in target pixels.</summary>
-    public delegate void GlyphPainter(string text, Vector2 at, float fontSizePx, bool bold, RColor color);
 
     private readonly Dictionary<Key, Entry> _entries = new();
     private readonly List<Key> _stale = new();
-    private readonly Stack<Entry> _spare = new();
+    private readonly ITextPainter _painter;
     private long _frame;
+
+    public TextCache(ITextPainter painter) { _painter = painter; }
 
     /// <summary>How many times a line was drawn into a texture (tests and benchmarks).</summary>
     public int Redraws { get; private set; }
     public int Count => _entries.Count;
 
-    /// <summary>
-    /// Finds (or draws) the texture for this line. <paramref name="beforeDraw"/> and <paramref name="afterDraw"/>
-    /// run round drawing into a texture, to take the frame's camera and clip off and put them back.
-    /// </summary>
-    public bool TryGet(string text, in TextStyle style, float scale, float width, GlyphPainter paint, Action beforeDraw, Action afterDraw,
+    /// <summary>Finds the texture for this line, or has the painter draw it.</summary>
+    public bool TryGet(string text, in TextStyle style, float scale, float width,
         out RenderTexture2D target, out Vector2 offset, out Vector2 size, out float fade)
     {
         // A fade shared by every colour is applied at draw time, so a fading line is not redrawn each frame.
@@ -76,8 +73,10 @@ internal sealed class TextCache : IDisposable
         var key = new Key(text, style, color, outline, shadow, scale);
         if (!_entries.TryGetValue(key, out var e))
         {
-            e = Draw(key, width, paint, beforeDraw, afterDraw);
-            if (e == null) return false;
+            var t = _painter.Paint(key, width, out var at, out var extent);
+            if (t is not { } painted) return false;
+            e = new Entry { Target = painted, Offset = at, Size = extent };
+            Redraws++;
             _entries[key] = e;
         }
         e.LastUsed = _frame;
@@ -86,57 +85,6 @@ internal sealed class TextCache : IDisposable
     }
 
     private static EColor Unfade(EColor c, float fade) => new(c.r, c.g, c.b, MathF.Min(1f, MathF.Round(c.a / fade * 255f) / 255f));
-
-    private Entry? Draw(in Key key, float width, GlyphPainter paint, Action beforeDraw, Action afterDraw)
-    {
-        float pad = key.Outline + 1f;
-        float padY = key.Size * 0.3f;
-        float left = MathF.Min(0f, key.Shadow.X) - pad, right = width + MathF.Max(0f, key.Shadow.X) + pad;
-        float top = MathF.Min(0f, key.Shadow.Y) - pad - padY, bottom = key.Size * TextMetrics.LineHeight + MathF.Max(0f, key.Shadow.Y) + pad + padY;
-        int w = Math.Max(1, (int)MathF.Ceiling((right - left) * key.Scale));
-        int h = Math.Max(1, (int)MathF.Ceiling((bottom - top) * key.Scale));
-        if (w > 4096 || h > 4096) return null;
-
-        var e = TakeSpare(w, h);
-        beforeDraw();
-        Raylib.BeginTextureMode(e.Target);
-        Raylib.ClearBackground(new RColor(0, 0, 0, 0));
-        // Colour accumulates premultiplied, alpha as coverage: the quad is later blended as premultiplied alpha.
-        Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
-        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        var origin = new Vector2(-left * key.Scale, -top * key.Scale);
-        float px = key.Size * key.Scale;
-        if (key.Shadow != Vector2.Zero)
-            paint(key.Text, origin + key.Shadow * key.Scale, px, key.Bold, RaylibRenderer.ToRaylib(key.ShadowColor));
-        if (key.Outline > 0f)
-        {
-            var oc = RaylibRenderer.ToRaylib(key.OutlineColor);
-            // Eight copies round the glyph leave notches under a third of a pixel up to 4 px outlines.
-            int steps = key.Outline > 4f ? 12 : 8;
-            for (int i = 0; i < steps; i++)
-            {
-                float a = MathF.Tau * i / steps;
-                paint(key.Text, origin + new Vector2(MathF.Cos(a), MathF.Sin(a)) * key.Outline * key.Scale, px, key.Bold, oc);
-            }
-        }
-        paint(key.Text, origin, px, key.Bold, RaylibRenderer.ToRaylib(key.Color));
-        Raylib.EndBlendMode();
-        Raylib.EndTextureMode();
-        afterDraw();
-        e.Offset = new Vector2(left, top);
-        e.Size = new Vector2(w / key.Scale, h / key.Scale);
-        Redraws++;
-        return e;
-    }
-
-    private Entry TakeSpare(int w, int h)
-    {
-        // A spare texture of the same size (a counter that changed) is reused rather than reallocated.
-        if (_spare.Count > 0 && _spare.Peek().Target.Texture.Width == w && _spare.Peek().Target.Texture.Height == h) return _spare.Pop();
-        var target = Raylib.LoadRenderTexture(w, h);
-        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
-        return new Entry { Target = target };
-    }
 
     /// <summary>Ends a frame: lines not drawn for a while give their textures back.</summary>
     public void EndFrame()
@@ -149,17 +97,105 @@ internal sealed class TextCache : IDisposable
         {
             var e = _entries[key];
             _entries.Remove(key);
-            if (_spare.Count < 8) _spare.Push(e);
-            else Raylib.UnloadRenderTexture(e.Target);
+            _painter.Release(e.Target);
         }
         _stale.Clear();
     }
 
     public void Dispose()
     {
-        foreach (var e in _entries.Values) Raylib.UnloadRenderTexture(e.Target);
-        foreach (var e in _spare) Raylib.UnloadRenderTexture(e.Target);
+        foreach (var e in _entries.Values) _painter.Release(e.Target);
         _entries.Clear();
-        _spare.Clear();
+    }
+}
+
+/// <summary>Draws a line of text into a texture of its own, and takes such textures back.</summary>
+internal interface ITextPainter
+{
+    /// <summary>Null when the line cannot have a texture (too large).</summary>
+    RenderTexture2D? Paint(in TextCache.Key line, float width, out Vector2 offset, out Vector2 size);
+    void Release(RenderTexture2D target);
+}
+
+/// <summary>
+/// Paints lines with raylib: shadow, outline copies round the glyphs, then the face, into a render texture
+/// (colour premultiplied, alpha as coverage). Drawing into a texture mid-frame takes the frame's camera and
+/// clip off first and puts them back after, through the two callbacks.
+/// </summary>
+internal sealed class RaylibTextPainter : ITextPainter
+{
+    /// <summary>Draws one line's glyphs into the bound target, in target pixels.</summary>
+    public delegate void GlyphPainter(string text, Vector2 at, float fontSizePx, bool bold, RColor color);
+
+    private readonly GlyphPainter _paint;
+    private readonly Action _leaveCanvas, _returnToCanvas;
+    private readonly Stack<RenderTexture2D> _spare = new();
+
+    public RaylibTextPainter(GlyphPainter paint, Action leaveCanvas, Action returnToCanvas)
+    {
+        _paint = paint;
+        _leaveCanvas = leaveCanvas;
+        _returnToCanvas = returnToCanvas;
+    }
+
+    public RenderTexture2D? Paint(in TextCache.Key key, float width, out Vector2 offset, out Vector2 size)
+    {
+        float pad = key.Outline + 1f;
+        float padY = key.Size * 0.3f;
+        float left = MathF.Min(0f, key.Shadow.X) - pad, right = width + MathF.Max(0f, key.Shadow.X) + pad;
+        float top = MathF.Min(0f, key.Shadow.Y) - pad - padY, bottom = key.Size * TextMetrics.LineHeight + MathF.Max(0f, key.Shadow.Y) + pad + padY;
+        int w = Math.Max(1, (int)MathF.Ceiling((right - left) * key.Scale));
+        int h = Math.Max(1, (int)MathF.Ceiling((bottom - top) * key.Scale));
+        offset = new Vector2(left, top);
+        size = new Vector2(w / key.Scale, h / key.Scale);
+        if (w > 4096 || h > 4096) return null;
+
+        var target = Take(w, h);
+        _leaveCanvas();
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(new RColor(0, 0, 0, 0));
+        // GL_SRC_ALPHA, GL_ONE_MINUS_SRC_ALPHA for colour; GL_ONE, GL_ONE_MINUS_SRC_ALPHA for alpha; both added.
+        Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        var origin = new Vector2(-left * key.Scale, -top * key.Scale);
+        float px = key.Size * key.Scale;
+        if (key.Shadow != Vector2.Zero)
+            _paint(key.Text, origin + key.Shadow * key.Scale, px, key.Bold, RaylibRenderer.ToRaylib(key.ShadowColor));
+        if (key.Outline > 0f)
+        {
+            var oc = RaylibRenderer.ToRaylib(key.OutlineColor);
+            // Eight copies round the glyph leave notches under a third of a pixel up to 4 px outlines.
+            int steps = key.Outline > 4f ? 12 : 8;
+            for (int i = 0; i < steps; i++)
+            {
+                float a = MathF.Tau * i / steps;
+                _paint(key.Text, origin + new Vector2(MathF.Cos(a), MathF.Sin(a)) * key.Outline * key.Scale, px, key.Bold, oc);
+            }
+        }
+        _paint(key.Text, origin, px, key.Bold, RaylibRenderer.ToRaylib(key.Color));
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+        _returnToCanvas();
+        return target;
+    }
+
+    private RenderTexture2D Take(int w, int h)
+    {
+        // A spare texture of the same size (a counter that changed) is reused rather than reallocated.
+        if (_spare.TryPeek(out var top) && top.Texture.Width == w && top.Texture.Height == h) return _spare.Pop();
+        var target = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        return target;
+    }
+
+    public void Release(RenderTexture2D target)
+    {
+        if (_spare.Count < 8) _spare.Push(target);
+        else Raylib.UnloadRenderTexture(target);
+    }
+
+    public void Dispose()
+    {
+        while (_spare.TryPop(out var t)) Raylib.UnloadRenderTexture(t);
     }
 }
