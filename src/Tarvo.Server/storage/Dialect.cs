@@ -50,6 +50,21 @@ internal sealed class SqliteDialect : Dialect
     readonly Channel<WriteJob> jobs = Channel.CreateUnbounded<WriteJob>(new UnboundedChannelOptions { SingleReader = true });
     readonly Task writerLoop;
 
+    const int SqliteConfigMemStatus = 9;
+
+    static SqliteDialect()
+    {
+        // SQLite counts every allocation under one process-wide mutex unless told not to; with many readers
+        // at once that mutex, not the queries, sets the pace. It can only be changed before SQLite starts.
+        SQLitePCL.Batteries_V2.Init();
+        if (SQLitePCL.raw.sqlite3_config(SqliteConfigMemStatus, 0) != SQLitePCL.raw.SQLITE_OK)
+        {
+            SQLitePCL.raw.sqlite3_shutdown();
+            SQLitePCL.raw.sqlite3_config(SqliteConfigMemStatus, 0);
+        }
+        SQLitePCL.raw.sqlite3_initialize();
+    }
+
     public SqliteDialect(string path)
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
