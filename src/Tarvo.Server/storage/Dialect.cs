@@ -212,6 +212,13 @@ internal sealed class PostgresDialect : Dialect
     {
         var b = new NpgsqlConnectionStringBuilder(connectionString);
         if (b.MaxPoolSize == 100) b.MaxPoolSize = 64;
+        // Every statement is one of a few dozen fixed texts: prepared once per connection, each later use
+        // skips the server's parse and plan. The defaults are kept where the connection text sets its own.
+        if (b.MaxAutoPrepare == 0) b.MaxAutoPrepare = 128;
+        if (b.AutoPrepareMinUsages == 5) b.AutoPrepareMinUsages = 2;
+        // A pooled connection goes back as it is: the server keeps no session state worth resetting, and the
+        // reset would cost a statement on the next use.
+        b.NoResetOnClose = true;
         source = NpgsqlDataSource.Create(b.ConnectionString);
     }
 
