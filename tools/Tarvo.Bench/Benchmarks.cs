@@ -26,6 +26,7 @@ internal static class Benchmarks
           runner           the same while the runner plays                                   [--seconds N] [--headless]
           frames-hub       main-thread ms per frame p50/p99/max and bytes allocated per frame [--seconds N] [--headless]
           frames-runner    the same in the runner                                           [--seconds N] [--headless]
+                           (--alloc-types: also the types the allocations are sampled from)
         """;
 
     public static int Run(string[] args)
@@ -49,7 +50,7 @@ internal static class Benchmarks
                 case "hub" or "runner":
                     return GameBench.Resources(args[0], IntOption(args, "--seconds", 10), args.Contains("--headless"));
                 case "frames-hub" or "frames-runner":
-                    return GameBench.Frames(args[0][7..], IntOption(args, "--seconds", 20), args.Contains("--headless"));
+                    return GameBench.Frames(args[0][7..], IntOption(args, "--seconds", 20), args.Contains("--headless"), args.Contains("--alloc-types"));
                 default:
                     Console.Error.WriteLine(Usage);
                     return 2;

@@ -214,8 +214,9 @@ internal static class GameBench
 
     // ---- frame times and allocations, in this process ---------------------------------------------------------
 
-    public static int Frames(string where, int seconds, bool headless)
+    public static int Frames(string where, int seconds, bool headless, bool types = false)
     {
+        using var sampler = types ? new AllocationTypes() : null;
         var dataDir = Directory.CreateTempSubdirectory("tarvo-bench-frames-").FullName;
         try
         {
@@ -241,7 +242,7 @@ internal static class GameBench
                     bool inScene = host.SceneManager.activeSceneName == scene;
                     if (inScene && measuredFrom < 0) measuredFrom = total.Elapsed.TotalSeconds + (where == "runner" ? 2 : 3);
                     bool measuring = inScene && measuredFrom >= 0 && total.Elapsed.TotalSeconds >= measuredFrom;
-                    if (measuring && wall.Count == 0) { allocated = GC.GetAllocatedBytesForCurrentThread(); gen0 = GC.CollectionCount(0); }
+                    if (measuring && wall.Count == 0) { allocated = GC.GetAllocatedBytesForCurrentThread(); gen0 = GC.CollectionCount(0); sampler?.Start(); }
                     double c0 = ThreadCpu.Milliseconds();
                     sw.Restart();
                     host.RunFrame(headless ? DesktopApp.HeadlessStep : RaylibPlatform.FrameTime());
@@ -253,12 +254,14 @@ internal static class GameBench
                     cpu.Add(used);
                     if (total.Elapsed.TotalSeconds >= measuredFrom + seconds) break;
                 }
+                sampler?.Stop();
                 if (wall.Count == 0) { Console.Error.WriteLine("never reached " + scene); return 1; }
                 allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
                 string mode = headless ? "headless" : "window";
                 var sorted = cpu.Order().ToList();
                 Console.WriteLine(Inv($"frame {where} {mode}: {cpu.Count} frames, main-thread CPU p50 {Pct(sorted, 0.5):0.00} ms, p99 {Pct(sorted, 0.99):0.00} ms, max {sorted[^1]:0.00} ms; wall max {wall.Max():0.0} ms, frames over 16.7 ms wall {wall.Count(w => w > 16.7)}"));
                 Console.WriteLine(Inv($"alloc {where} {mode}: {allocated / (double)cpu.Count:0} bytes per frame, {GC.CollectionCount(0) - gen0} gen0 collections"));
+                sampler?.Print(15);
                 Console.WriteLine(Inv($"heap {where} {mode}: managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0:0} MB, rss {Environment.WorkingSet / 1048576.0:0} MB"));
                 return 0;
             }
