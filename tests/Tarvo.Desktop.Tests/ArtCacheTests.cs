@@ -28,7 +28,15 @@ public sealed class ArtCacheTests : IDisposable
         File.WriteAllText(Path.Combine(Assets, name + ".svg"),
             $"<svg xmlns=\"http://www.w3.org/2000/svg\" viewBox=\"0 0 {width} 20\"><rect width=\"{width}\" height=\"20\" fill=\"{fill}\"/></svg>");
 
-    private LoadedArt Load() => ArtLoader.Load(Assets, Cache, _log.Add);
+    /// <summary>Loads as a start does; after rasterising, waits for the cache file and maps it to look inside.</summary>
+    private LoadedArt Load()
+    {
+        var art = ArtLoader.Load(Assets, Cache, _log.Add);
+        if (art.FromCache) return art;
+        Assert.True(art.CacheWritten.GetAwaiter().GetResult());
+        Assert.Null(art.Mapped);
+        return art with { Mapped = ArtCache.TryOpen(Cache, ArtCache.Key(Assets), _log.Add) };
+    }
 
     private static unsafe (byte R, byte G, byte B, byte A) FirstPixel(MappedArt art, string name)
     {

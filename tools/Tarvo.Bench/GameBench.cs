@@ -41,7 +41,8 @@ internal static class GameBench
         return s.ToString();
     }
 
-    public static string AppPath => Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Tarvo.exe" : "Tarvo");
+    /// <summary>The app the process benchmarks start: the one built beside the bench, or another build (--app PATH) to compare.</summary>
+    public static string AppPath { get; set; } = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Tarvo.exe" : "Tarvo");
 
     // ---- start-up -------------------------------------------------------------------------------------------
 
@@ -123,14 +124,28 @@ internal static class GameBench
 
     // ---- memory and CPU at the hub / in the runner -----------------------------------------------------------
 
-    public static int Resources(string where, int seconds, bool headless)
+    /// <summary>An existing player's start: from the title into the hub.</summary>
+    private const string TitleToHub = """
+        wait-scene Titulo 60
+        wait-object TextoContinuar 10
+        tap TextoContinuar
+        wait-scene ComprobarDatos 30
+        wait 60
+        """;
+
+    /// <param name="cold">Measure the start that creates the player and the art cache; otherwise a later start.</param>
+    public static int Resources(string where, int seconds, bool headless, bool cold)
     {
         var root = Directory.CreateTempSubdirectory("tarvo-bench-res-").FullName;
         try
         {
             var data = Path.Combine(root, "data");
             var file = Path.Combine(root, "bench.script");
-            var script = NewPlayerToHub("Bench") + "\n" + (where == "runner" ? HubToRunner(40) : "") + $"\nwait-object Bench/Never {seconds + 15}\nquit\n";
+            // A later start: the art cache is there. The runner is measured with a new player (the runner's
+            // tutorial start), so its first run only fills the cache.
+            if (!cold) Launch(data, Path.Combine(root, "cache"), headless, NewPlayerToHub("Bench") + "\nquit\n", "quit", out _);
+            if (!cold && where == "runner") Directory.Delete(data, true);
+            var script = (cold || where == "runner" ? NewPlayerToHub("Bench") : TitleToHub) + "\n" + (where == "runner" ? HubToRunner(40) : "") + $"\nwait-object Bench/Never {seconds + 15}\nquit\n";
             File.WriteAllText(file, script);
             var psi = new ProcessStartInfo(AppPath) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
             foreach (var a in new[] { "--data-dir", data, "--script", file }) psi.ArgumentList.Add(a);
@@ -164,6 +179,7 @@ internal static class GameBench
             p.WaitForExit();
             reader.Wait(5000);
             string mode = headless ? "headless" : "window";
+            mode += cold ? ", first start" : ", later start";
             Console.WriteLine(Inv($"rss {where} {mode}: steady {Median(rss):0} MB, peak {peak:0} MB ({breakdown})"));
             Console.WriteLine(Inv($"cpu {where} {mode}: {cores:0.00} cores over {seconds} s"));
             return 0;

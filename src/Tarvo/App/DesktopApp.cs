@@ -48,11 +48,15 @@ internal static class DesktopApp
         var serviceTask = options.ServerUrl != null
             ? Task.FromResult(ServiceConnection.Hosted(options.ServerUrl))
             : ServiceConnection.StartEmbeddedAsync(options.DataDir);
+        double serviceReadyMs = 0;
+        _ = serviceTask.ContinueWith(_ => serviceReadyMs = SinceProcessStart(), TaskScheduler.Default);
 
         IPlatform platform;
+        double platformReadyMs;
         try
         {
             platform = options.Headless ? CreateHeadless(options.DataDir) : CreateWindow(options.DataDir);
+            platformReadyMs = SinceProcessStart();
         }
         catch (Exception e)
         {
@@ -75,6 +79,8 @@ internal static class DesktopApp
 
         try
         {
+            Log.Write(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"start-up: since the process started, platform ready {platformReadyMs:0} ms, service ready {serviceReadyMs:0} ms"));
             return RunLoop(platform, service, options, script);
         }
         finally
@@ -109,7 +115,7 @@ internal static class DesktopApp
                 // The start-up line waits for the first frame, so it can say when that was on screen.
                 if (!host.QuitRequested && !stop.Requested) host.RunFrame(RaylibPlatform.FrameTime());
                 Log.Write("start-up: " + string.Join(", ", window.StartupMs.Select(kv => $"{kv.Key} {kv.Value:0} ms"))
-                    + $", first frame {window.SinceStart.TotalMilliseconds:0} ms, {window.TextureCount} textures");
+                    + $", first frame {window.SinceStart.TotalMilliseconds:0} ms ({window.Textures.UploadedPages} of {window.Textures.PageCount} art pages up, {window.Textures.UploadMs:0} ms), {window.TextureCount} textures");
                 while (!host.QuitRequested && !stop.Requested)
                     host.RunFrame(RaylibPlatform.FrameTime());
                 // A screenshot asked for in the last frame is written when the next one is drawn.
@@ -136,6 +142,12 @@ internal static class DesktopApp
             return 1;
         }
         return stop.Requested && !host.QuitRequested ? stop.ExitCode : host.ExitCode;
+    }
+
+    private static double SinceProcessStart()
+    {
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        return (DateTime.Now - self.StartTime).TotalMilliseconds;
     }
 
     private static HeadlessPlatform CreateHeadless(string dataDir)

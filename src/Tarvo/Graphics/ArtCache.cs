@@ -14,7 +14,10 @@ namespace Tarvo.Graphics;
 internal static class ArtCache
 {
     /// <summary>Raise when the rasteriser, the packer or the file layout changes what a key would produce.</summary>
-    public const int RasterVersion = 3;
+    public const int RasterVersion = 4;
+
+    /// <summary>Atlas page side: small enough that a scene's first frame uploads only the pages it shows.</summary>
+    public const int PageSize = 4096;
 
     public const string FileName = "art.bin";
     private static readonly byte[] Magic = "TARVOART"u8.ToArray();
@@ -40,7 +43,7 @@ internal static class ArtCache
     {
         using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
         hash.AppendData(Encoding.UTF8.GetBytes(
-            $"v{RasterVersion};ss{SvgRasterizer.SupersampleLimit};max{SvgRasterizer.MaxRasterSide};pad{AtlasBuilder.Padding};mips;"));
+            $"v{RasterVersion};ss{SvgRasterizer.SupersampleLimit};max{SvgRasterizer.MaxRasterSide};pad{AtlasBuilder.Padding};page{PageSize};mips-but-standalone;"));
         foreach (var file in SvgRasterizer.FindSvgFiles(assetsDir))
         {
             var bytes = File.ReadAllBytes(file);

@@ -28,6 +28,8 @@ internal sealed class TextureStore : IDisposable
     public int Count => _entries.Count;
     public int PageCount => _pages.Length;
     public int UploadedPages => _pages.Length - _pendingCount;
+    /// <summary>Time spent uploading pages so far (start-up log, benchmarks).</summary>
+    public double UploadMs { get; private set; }
 
     public TextureStore(Action<string> log) { _log = log; }
 
@@ -47,11 +49,19 @@ internal sealed class TextureStore : IDisposable
         {
             var p = held[page];
             fixed (byte* data = p.MipData ?? p.Pixels) return UploadPage(data, p.Width, p.Height, p.MipData != null ? p.MipLevels : 1);
-        }, new Releaser(() => Array.Clear(held)));
+        }, new Releaser(() =>
+        {
+            Array.Clear(held);
+            // Freshly rasterised pages were a few hundred MB of managed memory; nothing else would make the GC give it back soon.
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        }), release: (page) => held[page] = null!);
     }
 
-    private void Use(int pageCount, IReadOnlyDictionary<string, AtlasEntry> entries, PageUploader uploader, IDisposable source)
+    private Action<int>? _releasePage;
+
+    private void Use(int pageCount, IReadOnlyDictionary<string, AtlasEntry> entries, PageUploader uploader, IDisposable source, Action<int>? release = null)
     {
+        _releasePage = release;
         _pages = new Texture2D[pageCount];
         _uploaded = new bool[pageCount];
         _pendingCount = pageCount;
@@ -79,7 +89,10 @@ internal sealed class TextureStore : IDisposable
     private Texture2D Ensure(int page)
     {
         if (_uploaded[page]) return _pages[page];
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         _pages[page] = _uploader!(page);
+        _releasePage?.Invoke(page);
+        UploadMs += System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         _uploaded[page] = true;
         if (--_pendingCount == 0) ReleaseSource();
         return _pages[page];
@@ -90,6 +103,7 @@ internal sealed class TextureStore : IDisposable
         _source?.Dispose();
         _source = null;
         _uploader = null;
+        _releasePage = null;
     }
 
     private static unsafe Texture2D UploadPage(byte* data, int width, int height, int levels)
@@ -97,9 +111,9 @@ internal sealed class TextureStore : IDisposable
         var image = new Image { Data = data, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
         // The pixels are only borrowed for the upload, never unloaded through raylib.
         var texture = Raylib.LoadTextureFromImage(image);
-        // Mipmaps keep art clean when a small window shows it well below its raster size. Bilinear
-        // samples the nearest mip level: software GL (llvmpipe) draws about 1.5× faster than trilinear.
-        if (texture.Mipmaps <= 1) Raylib.GenTextureMipmaps(ref texture);
+        // Mipmaps (built on the CPU, where the page has them) keep art clean when a small window shows it well
+        // below its raster size. Bilinear samples the nearest mip level: software GL (llvmpipe) draws about
+        // 1.5× faster than trilinear.
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         return texture;

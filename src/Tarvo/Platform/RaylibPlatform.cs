@@ -48,6 +48,8 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
     /// <summary>How long each start-up step took (for the log and the start-up benchmark).</summary>
     public IReadOnlyDictionary<string, double> StartupMs { get; }
     public int TextureCount => _textures.Count;
+    /// <summary>The art cache being written after a start that rasterised (true once written).</summary>
+    public Task<bool> ArtCacheWritten { get; private set; } = Task.FromResult(false);
     /// <summary>Time since the platform began opening the window.</summary>
     public TimeSpan SinceStart => _clock.Elapsed;
     private readonly Stopwatch _clock;
@@ -71,7 +73,9 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
-        if (settings.Msaa == true || (settings.Msaa == null && !SoftwareGl.Likely())) flags |= ConfigFlags.Msaa4xHint;
+        bool software = SoftwareGl.Likely();
+        if (settings.Msaa == true || (settings.Msaa == null && !software)) flags |= ConfigFlags.Msaa4xHint;
+        if (software) SoftwareGl.LimitThreads();
         if (settings.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
@@ -117,6 +121,7 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
         _textures = new TextureStore(log);
         if (loaded.Mapped != null) _textures.Use(loaded.Mapped);
         else _textures.Use(loaded.Pages!, loaded.Entries!);
+        ArtCacheWritten = loaded.CacheWritten;
         if (settings.UploadAllArt) _textures.UploadAll();
         timings["total"] = clock.Elapsed.TotalMilliseconds;
         StartupMs = timings;
