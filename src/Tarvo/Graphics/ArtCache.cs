@@ -211,12 +211,14 @@ internal static class ArtCache
 
 internal readonly record struct MappedPage(int Width, int Height, int Levels, long Offset);
 
-/// <summary>The cache file mapped read-only: the pages' pixels are read straight from it for the upload.</summary>
+/// <summary>
+/// The cache file mapped read-only, a view per page: each page's pixels are read straight from the file for
+/// its upload, and its view is let go right after, so the file and the GPU copy are resident together for one page at most.
+/// </summary>
 internal sealed unsafe class MappedArt : IDisposable
 {
     private readonly MemoryMappedFile _map;
-    private readonly MemoryMappedViewAccessor _view;
-    private readonly byte* _base;
+    private readonly MemoryMappedViewAccessor?[] _views;
 
     public IReadOnlyList<MappedPage> Pages { get; }
     public Dictionary<string, AtlasEntry> Entries { get; }
@@ -226,18 +228,31 @@ internal sealed unsafe class MappedArt : IDisposable
         _map = map;
         Pages = pages;
         Entries = entries;
-        _view = map.CreateViewAccessor(0, 0, MemoryMappedFileAccess.Read);
-        byte* p = null;
-        _view.SafeMemoryMappedViewHandle.AcquirePointer(ref p);
-        _base = p + _view.PointerOffset;
+        _views = new MemoryMappedViewAccessor?[pages.Length];
     }
 
-    public byte* Pixels(int page) => _base + Pages[page].Offset;
+    private static long Length(MappedPage p) => p.Levels == 1 ? (long)p.Width * p.Height * 4 : ArtCache.MipBytes(p.Width, p.Height, p.Levels);
+
+    /// <summary>The page's pixels (every mip level, level 0 first); valid until <see cref="Release"/> of that page.</summary>
+    public byte* Pixels(int page)
+    {
+        var view = _views[page] ??= _map.CreateViewAccessor(Pages[page].Offset, Length(Pages[page]), MemoryMappedFileAccess.Read);
+        byte* p = null;
+        view.SafeMemoryMappedViewHandle.AcquirePointer(ref p);
+        view.SafeMemoryMappedViewHandle.ReleasePointer();
+        return p + view.PointerOffset;
+    }
+
+    /// <summary>Unmaps one page once it is uploaded.</summary>
+    public void Release(int page)
+    {
+        _views[page]?.Dispose();
+        _views[page] = null;
+    }
 
     public void Dispose()
     {
-        _view.SafeMemoryMappedViewHandle.ReleasePointer();
-        _view.Dispose();
+        for (int i = 0; i < _views.Length; i++) Release(i);
         _map.Dispose();
     }
 }

@@ -39,7 +39,7 @@ internal sealed class TextureStore : IDisposable
         {
             var p = art.Pages[page];
             return UploadPage(art.Pixels(page), p.Width, p.Height, p.Levels);
-        }, art);
+        }, art, art.Release);
 
     /// <summary>Takes pages held in managed memory (when the cache could not be written).</summary>
     public unsafe void Use(IReadOnlyList<AtlasPage> pages, IReadOnlyDictionary<string, AtlasEntry> entries)
