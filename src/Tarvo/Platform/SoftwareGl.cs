@@ -10,7 +10,7 @@ namespace Tarvo.Platform;
 internal static partial class SoftwareGl
 {
     /// <summary>Rasteriser threads for llvmpipe when the user has not chosen: beyond a few, threads add CPU, not frames.</summary>
-    public const int Threads = 3;
+    public const int Threads = 4;
 
     [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int SetEnv(string name, string value, int overwrite);
