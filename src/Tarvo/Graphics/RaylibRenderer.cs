@@ -26,6 +26,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly RaylibTextPainter _painter;
     private bool _premultiplied;
     private bool _skipDrawing;
+    private readonly List<UvSplitter.Piece> _pieces = new();
 
     public RaylibRenderer(TextureStore textures, FontSet fonts, Action<string> log)
     {
@@ -113,7 +114,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         }
         // Textures are clamped (atlas art cannot use GL repeat, and repeat would bleed the opposite edge
         // into pictures drawn once): a repeating quad is drawn as one quad per tile.
-        foreach (var piece in UvSplitter.Split(s.uv, s.dest.size))
+        foreach (var piece in UvSplitter.Split(s.uv, s.dest.size, _pieces))
         {
             var src = UvSplitter.ToSource(piece.Uv, e.Source);
             Raylib.DrawTexturePro(e.Texture, src, new Rectangle(pivot, piece.Size.X, piece.Size.Y), s.origin - piece.Offset, s.rotation, tint);
