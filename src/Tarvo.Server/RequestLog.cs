@@ -7,31 +7,48 @@ namespace Tarvo.Server;
 /// <summary>
 /// One JSON line per request on standard output: time, method, script, status, milliseconds and the
 /// first hex digits of the caller's hashed id. Query strings are never written (they carry device ids).
-/// Lines are queued and written by one background task, so a slow console never slows a request.
+/// A request only queues its few fields; one background task formats the lines and writes them through
+/// a buffer, flushed whenever the queue runs dry, so neither formatting nor a slow console is on the request path.
 /// </summary>
 internal sealed class RequestLog : IAsyncDisposable
 {
     public const string UserKey = "tarvo.user";
 
-    readonly Channel<string> lines = Channel.CreateBounded<string>(new BoundedChannelOptions(50_000)
+    readonly record struct Entry(DateTime Time, string Method, string Script, int Status, double Ms, string? User);
+
+    readonly Channel<Entry> lines = Channel.CreateBounded<Entry>(new BoundedChannelOptions(50_000)
     {
         FullMode = BoundedChannelFullMode.DropWrite, SingleReader = true,
     });
     readonly Task writer;
     readonly TextWriter output;
 
+    /// <summary>Writes to <paramref name="output"/>; the console's own writer is replaced by a buffered one over standard output.</summary>
     public RequestLog(TextWriter output)
     {
-        this.output = output;
+        this.output = ReferenceEquals(output, Console.Out)
+            ? new StreamWriter(Console.OpenStandardOutput(), new System.Text.UTF8Encoding(false), 1 << 16) { AutoFlush = false }
+            : output;
         writer = Task.Run(WriteAsync);
     }
 
     async Task WriteAsync()
     {
-        await foreach (var line in lines.Reader.ReadAllAsync())
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>(256);
+        var json = new Utf8JsonWriter(buffer);
+        var chars = new char[1024];
+        while (await lines.Reader.WaitToReadAsync())
         {
-            await output.WriteLineAsync(line);
-            if (lines.Reader.Count == 0) await output.FlushAsync();
+            while (lines.Reader.TryRead(out var e))
+            {
+                buffer.ResetWrittenCount();
+                json.Reset(buffer);
+                Format(json, e);
+                int n = System.Text.Encoding.UTF8.GetChars(buffer.WrittenSpan, chars);
+                output.Write(chars, 0, n);
+                output.Write('\n');
+            }
+            await output.FlushAsync();
         }
         await output.FlushAsync();
     }
@@ -50,25 +67,23 @@ internal sealed class RequestLog : IAsyncDisposable
             var script = path.StartsWith("/razovadid/", StringComparison.Ordinal) && path.EndsWith(".php", StringComparison.Ordinal)
                 ? path["/razovadid/".Length..^".php".Length] : path;
             var user = http.Items.TryGetValue(UserKey, out var u) && u is string s ? s[..12] : null;
-            lines.Writer.TryWrite(Line(http.Request.Method, script, http.Response.StatusCode, ms, user));
+            lines.Writer.TryWrite(new Entry(DateTime.UtcNow, http.Request.Method, script, http.Response.StatusCode, ms, user));
         }
     }
 
-    static string Line(string method, string script, int status, double ms, string? user)
+    static void Format(Utf8JsonWriter w, in Entry e)
     {
-        using var buffer = new MemoryStream(160);
-        using (var w = new Utf8JsonWriter(buffer))
-        {
-            w.WriteStartObject();
-            w.WriteString("t", DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ"));
-            w.WriteString("method", method);
-            w.WriteString("script", script.Length > 80 ? script[..80] : script);
-            w.WriteNumber("status", status);
-            w.WriteNumber("ms", Math.Round(ms, 2));
-            if (user != null) w.WriteString("user", user);
-            w.WriteEndObject();
-        }
-        return System.Text.Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
+        Span<char> time = stackalloc char[24];
+        e.Time.TryFormat(time, out int written, "yyyy-MM-ddTHH:mm:ss.fffZ", System.Globalization.CultureInfo.InvariantCulture);
+        w.WriteStartObject();
+        w.WriteString("t", time[..written]);
+        w.WriteString("method", e.Method);
+        w.WriteString("script", e.Script.Length > 80 ? e.Script.AsSpan(0, 80) : e.Script.AsSpan());
+        w.WriteNumber("status", e.Status);
+        w.WriteNumber("ms", Math.Round(e.Ms, 2));
+        if (e.User != null) w.WriteString("user", e.User);
+        w.WriteEndObject();
+        w.Flush();
     }
 
     public async ValueTask DisposeAsync()

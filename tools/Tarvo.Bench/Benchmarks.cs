@@ -17,10 +17,17 @@ namespace Tarvo.Bench;
 internal static class Benchmarks
 {
     private const string Usage = """
-        Usage: Tarvo.Bench <mode> [options]
+        Usage: Tarvo.Bench <mode> [options]   (app-startup, hub, runner: --app PATH measures another build of the app)
           sprites          500 moving sprites in a window      [--frames N] [--sprites N] [--no-msaa] [--capped]
           headless-frame   the same scene, engine only          [--frames N] [--sprites N]
           startup          window, fonts, art rasterising and upload timings
+          app-startup      the built app to "Titulo": first start (no art cache) and second   [--runs N] [--headless]
+          hub              resident memory and process CPU at the hub                        [--seconds N] [--headless] [--cold]
+                           (a later start of an existing player; --cold: the first start, no art cache)
+          runner           the same while the runner plays                                   [--seconds N] [--headless]
+          frames-hub       main-thread ms per frame p50/p99/max and bytes allocated per frame [--seconds N] [--headless]
+          frames-runner    the same in the runner                                           [--seconds N] [--headless]
+                           (--alloc-types: also the types the allocations are sampled from)
         """;
 
     public static int Run(string[] args)
@@ -28,6 +35,8 @@ internal static class Benchmarks
         if (args.Length == 0) { Console.Error.WriteLine(Usage); return 2; }
         int frames = IntOption(args, "--frames", args[0] == "headless-frame" ? 3000 : 600);
         int sprites = IntOption(args, "--sprites", 500);
+        int app = Array.IndexOf(args, "--app");
+        if (app >= 0 && app + 1 < args.Length) GameBench.AppPath = Path.GetFullPath(args[app + 1]);
         var dataDir = Directory.CreateTempSubdirectory("tarvo-bench-").FullName;
         try
         {
@@ -39,6 +48,12 @@ internal static class Benchmarks
                     return HeadlessFrame(dataDir, frames, sprites);
                 case "startup":
                     return Startup(dataDir);
+                case "app-startup":
+                    return GameBench.Startup(IntOption(args, "--runs", 5), args.Contains("--headless"));
+                case "hub" or "runner":
+                    return GameBench.Resources(args[0], IntOption(args, "--seconds", 10), args.Contains("--headless"), args.Contains("--cold"));
+                case "frames-hub" or "frames-runner":
+                    return GameBench.Frames(args[0][7..], IntOption(args, "--seconds", 20), args.Contains("--headless"), args.Contains("--alloc-types"));
                 default:
                     Console.Error.WriteLine(Usage);
                     return 2;

@@ -76,13 +76,22 @@ public sealed class SceneRegistry
     }
 
     /// <summary>Every object of the loaded scenes in tree order (active scene first), as a snapshot.</summary>
-    internal List<GameObject> AllObjects(bool includeInactive)
+    internal List<GameObject> AllObjects(bool includeInactive) => AllObjects(includeInactive, new List<GameObject>(256));
+
+    /// <summary>Every object of the loaded scenes, into <paramref name="list"/> (cleared first), so per-frame callers can reuse one list.</summary>
+    internal List<GameObject> AllObjects(bool includeInactive, List<GameObject> list)
     {
-        var list = new List<GameObject>(256);
-        foreach (var scene in LoadedScenes())
-            for (var i = 0; i < scene.roots.Count; i++)
-                Collect(scene.roots[i], includeInactive, list);
+        list.Clear();
+        Collect(active, includeInactive, list);
+        if (building != null && building != active) Collect(building, includeInactive, list);
+        Collect(persistent, includeInactive, list);
         return list;
+    }
+
+    private static void Collect(Scene scene, bool includeInactive, List<GameObject> list)
+    {
+        for (var i = 0; i < scene.roots.Count; i++)
+            Collect(scene.roots[i], includeInactive, list);
     }
 
     internal IEnumerable<Scene> LoadedScenes()

@@ -21,8 +21,10 @@ public sealed class Camera : Behaviour
             var host = GameHost.Current;
             if (host == null) return null;
             Camera? first = null;
-            foreach (var c in host.Lifecycle.Live)
+            var live = host.Lifecycle.Live;
+            for (var i = 0; i < live.Count; i++)
             {
+                var c = live[i];
                 if (c is not Camera cam || cam.destroyed || !cam.enabled || !cam.gameObject.activeInHierarchy) continue;
                 if (cam.gameObject.tag == "MainCamera") return cam;
                 first ??= cam;

@@ -21,8 +21,9 @@ internal sealed class FrameRenderer
         var cam = Camera.main;
         r.BeginFrame(cam?.backgroundColor ?? Color.black);
         if (cam != null)
-            foreach (var d in WorldSprites(cam)) r.DrawSprite(d);
-        var ctx = new UIDrawContext(r);
+            foreach (var d in FillWorldSprites(cam, _frame)) r.DrawSprite(d);
+        var ctx = _ui ??= new UIDrawContext(r);
+        ctx.alpha = 1f;
         var items = UIDrawList.Build(_host);
         var focused = _host.UI.Navigation.shown;
         var ringAfter = focused == null ? -1 : LastOfCanvas(items, focused);
@@ -77,19 +78,34 @@ internal sealed class FrameRenderer
         FocusRing.Draw(_host.Platform.Renderer, rect, radius, (float)_host.TimeState.unscaledTime);
     }
 
-    /// <summary>The world sprite draws of this frame in the order they are issued.</summary>
-    internal List<SpriteDraw> WorldSprites(Camera cam)
+    // Refilled every frame rather than reallocated.
+    private UIDrawContext? _ui;
+    private readonly List<GameObject> _objects = new(256);
+    private readonly List<(SpriteRenderer sr, int order)> _sprites = new();
+    private readonly List<(SpriteDraw d, Rect bounds, int sorting)> _draws = new();
+    private readonly List<(string tex, int sorting, Rect union)> _batches = new();
+    private readonly List<SpriteDraw> _frame = new();
+    private int[] _batchOf = new int[64];
+    private int[] _start = new int[64];
+
+    /// <summary>The world sprite draws of this frame in the order they are issued (a new list).</summary>
+    internal List<SpriteDraw> WorldSprites(Camera cam) => new(FillWorldSprites(cam, _frame));
+
+    private List<SpriteDraw> FillWorldSprites(Camera cam, List<SpriteDraw> result)
     {
-        var list = new List<(SpriteRenderer sr, int order)>();
+        var list = _sprites;
+        list.Clear();
         var index = 0;
-        foreach (var o in _host.Scenes.AllObjects(includeInactive: false))
+        foreach (var o in _host.Scenes.AllObjects(includeInactive: false, _objects))
             foreach (var c in o.components)
                 if (c is SpriteRenderer sr && sr.enabled && sr.sprite != null && sr.color.a > 0f)
                     list.Add((sr, index++));
-        list.Sort((a, b) => a.sr.sortingOrder != b.sr.sortingOrder ? a.sr.sortingOrder.CompareTo(b.sr.sortingOrder) : a.order.CompareTo(b.order));
+        _objects.Clear();
+        list.Sort(static (a, b) => a.sr.sortingOrder != b.sr.sortingOrder ? a.sr.sortingOrder.CompareTo(b.sr.sortingOrder) : a.order.CompareTo(b.order));
 
         var ppu = cam.pixelsPerUnit;
-        var draws = new List<(SpriteDraw d, Rect bounds, int sorting)>(list.Count);
+        var draws = _draws;
+        draws.Clear();
         foreach (var (sr, _) in list)
         {
             var t = sr.transform;
@@ -108,17 +124,22 @@ internal sealed class FrameRenderer
                 rotation = -t.rotation, origin = size / 2f, tint = sr.color,
             }, bounds, sr.sortingOrder));
         }
-        return Batch(draws);
+        list.Clear();
+        Batch(draws, result);
+        draws.Clear();
+        return result;
     }
 
     /// <summary>
     /// Within one sortingOrder a sprite joins the last batch of its texture when it overlaps nothing
     /// drawn after that batch, so grouping never changes what covers what.
     /// </summary>
-    private static List<SpriteDraw> Batch(List<(SpriteDraw d, Rect bounds, int sorting)> draws)
+    private void Batch(List<(SpriteDraw d, Rect bounds, int sorting)> draws, List<SpriteDraw> result)
     {
-        var batches = new List<(string tex, int sorting, Rect union)>();
-        var batchOf = new int[draws.Count];
+        var batches = _batches;
+        batches.Clear();
+        if (_batchOf.Length < draws.Count) _batchOf = new int[Math.Max(draws.Count, _batchOf.Length * 2)];
+        var batchOf = _batchOf;
         for (var n = 0; n < draws.Count; n++)
         {
             var (d, bounds, sorting) = draws[n];
@@ -134,12 +155,16 @@ internal sealed class FrameRenderer
             else { batches.Add((d.texture, sorting, bounds)); target = batches.Count - 1; }
             batchOf[n] = target;
         }
-        var order = new int[draws.Count];
-        for (var i = 0; i < order.Length; i++) order[i] = i;
-        Array.Sort(order, (x, y) => batchOf[x] != batchOf[y] ? batchOf[x].CompareTo(batchOf[y]) : x.CompareTo(y));
-        var result = new List<SpriteDraw>(draws.Count);
-        foreach (var i in order) result.Add(draws[i].d);
-        return result;
+        // Batch by batch, each in issue order (a stable counting sort on the batch index).
+        if (_start.Length < batches.Count + 1) _start = new int[Math.Max(batches.Count + 1, _start.Length * 2)];
+        var start = _start;
+        Array.Clear(start, 0, batches.Count + 1);
+        for (var n = 0; n < draws.Count; n++) start[batchOf[n] + 1]++;
+        for (var b = 0; b < batches.Count; b++) start[b + 1] += start[b];
+        result.Clear();
+        for (var n = 0; n < draws.Count; n++) result.Add(default);
+        for (var n = 0; n < draws.Count; n++) result[start[batchOf[n]]++] = draws[n].d;
+        batches.Clear();
     }
 
     private static Rect Union(Rect a, Rect b) =>

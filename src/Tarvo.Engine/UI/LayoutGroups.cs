@@ -214,7 +214,15 @@ public static class LayoutRebuilder
         }
     }
 
-    internal static void RunAll(GameHost host) => Run(host, host.Scenes.AllObjects(includeInactive: false));
+    [ThreadStatic] private static List<GameObject>? t_objects;
+
+    /// <summary>Lays out every group (each frame: the object list is reused, not reallocated).</summary>
+    internal static void RunAll(GameHost host)
+    {
+        var objects = host.Scenes.AllObjects(includeInactive: false, t_objects ??= new List<GameObject>(256));
+        Run(host, objects);
+        objects.Clear();
+    }
 
     private static void Run(GameHost host, List<GameObject> objects)
     {

@@ -9,15 +9,33 @@ internal static class UIDrawList
 {
     public readonly record struct Item(Graphic graphic, Rect rect, Rect? clip, float alpha, bool raycast, bool interactable, ControlLook look);
 
+    // Built every frame (for drawing and for pointer hits): the lists are kept and refilled, not reallocated.
+    [ThreadStatic] private static List<GameObject>? t_objects;
+    [ThreadStatic] private static List<Canvas>? t_canvases;
+    [ThreadStatic] private static List<Item>? t_items;
+
+    /// <summary>The draw list of this frame. The list is refilled by the next call on this thread: use it before building again.</summary>
     public static List<Item> Build(GameHost host)
     {
-        var canvases = new List<Canvas>();
-        foreach (var o in host.Scenes.AllObjects(includeInactive: false))
+        var objects = host.Scenes.AllObjects(includeInactive: false, t_objects ??= new List<GameObject>(256));
+        var canvases = t_canvases ??= new List<Canvas>();
+        canvases.Clear();
+        foreach (var o in objects)
             if (o.GetComponent<Canvas>() is { } c && c.enabled && c.IsRootCanvas) canvases.Add(c);
-        var ordered = canvases.Select((c, i) => (c, i)).OrderBy(x => x.c.sortingOrder).ThenBy(x => x.i).Select(x => x.c);
-        var items = new List<Item>();
+        // Stable by sortingOrder (tree order between equals); there are only a few canvases.
+        for (var i = 1; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            var j = i - 1;
+            while (j >= 0 && canvases[j].sortingOrder > c.sortingOrder) { canvases[j + 1] = canvases[j]; j--; }
+            canvases[j + 1] = c;
+        }
+        var items = t_items ??= new List<Item>(256);
+        items.Clear();
         var walk = new Walker(items, host.UI.LookTarget);
-        foreach (var canvas in ordered) walk.Walk(canvas.transform, null, 1f, true, true, ControlLook.None);
+        foreach (var canvas in canvases) walk.Walk(canvas.transform, null, 1f, true, true, ControlLook.None);
+        objects.Clear();
+        canvases.Clear();
         return items;
     }
 

@@ -94,7 +94,7 @@ internal static class TextLayout
         }
         var scale = Math.Abs(UILayout.FrameOf(label.transform).scale.Y) * ctx.look.scale;
         var size = label.fontSize * scale;
-        var lines = Layout(ctx.renderer, label, r, ref size);
+        var lines = Remembered(ctx.renderer, label, r, ref size);
         var lineHeight = ctx.renderer.MeasureText("Ag", size, label.bold).Y * label.lineSpacing;
         var total = lineHeight * lines.Count;
         var v = (int)label.alignment / 3;
@@ -126,6 +126,35 @@ internal static class TextLayout
         var y = v switch { 0 => r.y, 1 => r.y + (r.height - lh) / 2f, _ => r.yMax - lh };
         var x = h switch { 0 => r.x, 1 => r.x + r.width / 2f, _ => r.xMax - ctx.renderer.MeasureText("|", size, label.bold).X };
         ctx.renderer.DrawText("|", new Vector2(x, y), new TextStyle { fontSize = size, color = ctx.Fade(label.color), bold = label.bold });
+    }
+
+    /// <summary>What a label's lines were last laid out from, so a label that did not change is not wrapped again each frame.</summary>
+    private sealed class Remembered_
+    {
+        public IRenderer? renderer;
+        public string? text;
+        public float size, width, height, lineSpacing, shownSize;
+        public bool bold, wrap, bestFit;
+        public List<string> lines = new();
+    }
+
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Text, Remembered_> Memory = new();
+
+    private static List<string> Remembered(IRenderer renderer, Text label, Rect r, ref float size)
+    {
+        var m = Memory.GetOrCreateValue(label);
+        if (!ReferenceEquals(m.renderer, renderer) || !string.Equals(m.text, label.text, StringComparison.Ordinal) || m.size != size
+            || m.width != r.width || m.height != r.height || m.bold != label.bold || m.wrap != label.wrap || m.bestFit != label.bestFit
+            || m.lineSpacing != label.lineSpacing)
+        {
+            m.renderer = renderer; m.text = label.text; m.size = size; m.width = r.width; m.height = r.height;
+            m.bold = label.bold; m.wrap = label.wrap; m.bestFit = label.bestFit; m.lineSpacing = label.lineSpacing;
+            var shown = size;
+            m.lines = Layout(renderer, label, r, ref shown);
+            m.shownSize = shown;
+        }
+        size = m.shownSize;
+        return m.lines;
     }
 
     /// <summary>The lines of a label (after wrapping and, with bestFit, the shrunk size).</summary>

@@ -50,6 +50,21 @@ internal sealed class SqliteDialect : Dialect
     readonly Channel<WriteJob> jobs = Channel.CreateUnbounded<WriteJob>(new UnboundedChannelOptions { SingleReader = true });
     readonly Task writerLoop;
 
+    const int SqliteConfigMemStatus = 9;
+
+    static SqliteDialect()
+    {
+        // SQLite counts every allocation under one process-wide mutex unless told not to; with many readers
+        // at once that mutex, not the queries, sets the pace. It can only be changed before SQLite starts.
+        SQLitePCL.Batteries_V2.Init();
+        if (SQLitePCL.raw.sqlite3_config(SqliteConfigMemStatus, 0) != SQLitePCL.raw.SQLITE_OK)
+        {
+            SQLitePCL.raw.sqlite3_shutdown();
+            SQLitePCL.raw.sqlite3_config(SqliteConfigMemStatus, 0);
+        }
+        SQLitePCL.raw.sqlite3_initialize();
+    }
+
     public SqliteDialect(string path)
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
@@ -197,6 +212,13 @@ internal sealed class PostgresDialect : Dialect
     {
         var b = new NpgsqlConnectionStringBuilder(connectionString);
         if (b.MaxPoolSize == 100) b.MaxPoolSize = 64;
+        // Every statement is one of a few dozen fixed texts: prepared once per connection, each later use
+        // skips the server's parse and plan. The defaults are kept where the connection text sets its own.
+        if (b.MaxAutoPrepare == 0) b.MaxAutoPrepare = 128;
+        if (b.AutoPrepareMinUsages == 5) b.AutoPrepareMinUsages = 2;
+        // A pooled connection goes back as it is: the server keeps no session state worth resetting, and the
+        // reset would cost a statement on the next use.
+        b.NoResetOnClose = true;
         source = NpgsqlDataSource.Create(b.ConnectionString);
     }
 

@@ -55,11 +55,15 @@ internal static class DesktopApp
         var serviceTask = options.ServerUrl != null
             ? Task.FromResult(ServiceConnection.Hosted(options.ServerUrl))
             : ServiceConnection.StartEmbeddedAsync(options.DataDir);
+        double serviceReadyMs = 0;
+        _ = serviceTask.ContinueWith(_ => serviceReadyMs = SinceProcessStart(), TaskScheduler.Default);
 
         IPlatform platform;
+        double platformReadyMs;
         try
         {
             platform = options.Headless ? CreateHeadless(options.DataDir) : CreateWindow(options.DataDir);
+            platformReadyMs = SinceProcessStart();
         }
         catch (Exception e)
         {
@@ -82,6 +86,8 @@ internal static class DesktopApp
 
         try
         {
+            Log.Write(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"start-up: since the process started, platform ready {platformReadyMs:0} ms, service ready {serviceReadyMs:0} ms"));
             return RunLoop(platform, service, options, script);
         }
         finally
@@ -95,8 +101,6 @@ internal static class DesktopApp
     {
         using var host = new GameHost(platform);
         Log.Write($"Tarvo {AppVersion}: data in {options.DataDir}, service {service.BaseAddress}{(service.IsEmbedded ? " (embedded)" : "")}");
-        if (platform is RaylibPlatform rp)
-            Log.Trace("start-up: " + string.Join(", ", rp.StartupMs.Select(kv => $"{kv.Key} {kv.Value:0} ms")) + $", {rp.TextureCount} textures");
 
         EngineDemo.Register(host);
         TarvoGame.Register(host, new TarvoGameSettings(service.BaseAddress, service.LanguageSheetUrl));
@@ -121,6 +125,10 @@ internal static class DesktopApp
         {
             if (platform is RaylibPlatform window)
             {
+                // The start-up line waits for the first frame, so it can say when that was on screen.
+                if (!host.QuitRequested && !stop.Requested) host.RunFrame(RaylibPlatform.FrameTime());
+                Log.Trace("start-up: " + string.Join(", ", window.StartupMs.Select(kv => $"{kv.Key} {kv.Value:0} ms"))
+                    + $", first frame {window.SinceStart.TotalMilliseconds:0} ms ({window.Textures.UploadedPages} of {window.Textures.PageCount} art pages up, {window.Textures.UploadMs:0} ms), {window.TextureCount} textures");
                 while (!host.QuitRequested && !stop.Requested)
                     host.RunFrame(RaylibPlatform.FrameTime());
                 // A screenshot asked for in the last frame is written when the next one is drawn.
@@ -167,6 +175,12 @@ internal static class DesktopApp
         catch (Exception e) { Log.Write("//TRACEO <Tarvo> outbox wait: " + e.Message); }
         if (BandejaSalida.SiCargada is { Pendientes: > 0 } b)
             Log.Write($"//TRACEO <Tarvo> {b.Pendientes} writes kept in the outbox for the next start");
+    }
+
+    private static double SinceProcessStart()
+    {
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        return (DateTime.Now - self.StartTime).TotalMilliseconds;
     }
 
     private static HeadlessPlatform CreateHeadless(string dataDir)

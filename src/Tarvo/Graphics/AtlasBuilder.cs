@@ -8,6 +8,8 @@ internal sealed class AtlasPage
     public required int Width { get; init; }
     public required int Height { get; init; }
     public required byte[] Pixels { get; init; }
+    /// <summary>A page holding one big picture (a background), drawn near its raster size: it gets no mip chain.</summary>
+    public bool Standalone { get; init; }
 
     /// <summary>Every mip level, level 0 first, once <see cref="BuildMipmaps"/> ran; null = upload level 0 only.</summary>
     public byte[]? MipData { get; private set; }
@@ -41,7 +43,7 @@ internal static class AtlasBuilder
             if (img.Width > standaloneAbove || img.Height > standaloneAbove || img.Width + 2 * Padding > pageSize || img.Height + 2 * Padding > pageSize)
             {
                 entries[img.Name] = new AtlasEntry(pages.Count, 0, 0, img.Width, img.Height, img.LogicalWidth, img.LogicalHeight, true);
-                pages.Add(new AtlasPage { Width = img.Width, Height = img.Height, Pixels = img.Pixels });
+                pages.Add(new AtlasPage { Width = img.Width, Height = img.Height, Pixels = img.Pixels, Standalone = true });
             }
             else packed.Add(img);
         }

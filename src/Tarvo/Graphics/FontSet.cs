@@ -5,21 +5,24 @@ namespace Tarvo.Graphics;
 /// <summary>
 /// The UI font (SemiBold) and the title font (Bold), each baked at a ladder of sizes.
 /// Text is drawn from the smallest baked size at least as large as its on-screen size,
-/// so glyphs are only ever scaled down a little and stay crisp.
+/// so glyphs are only ever scaled down a little and stay crisp. A size is baked the first time text
+/// needs it (the largest is baked at once: its advances measure every size), and the glyph bitmaps
+/// raylib keeps beside each atlas are dropped once the atlas is on the GPU.
 /// </summary>
 internal sealed class FontSet : IDisposable
 {
     public static readonly int[] Sizes = [16, 24, 32, 48, 64, 96, 128];
 
-    private readonly Font[] _regular;
-    private readonly Font[] _bold;
-    private readonly bool _ownsFonts;
+    private readonly string?[] _paths;
+    private readonly Font?[][] _fonts = [new Font?[Sizes.Length], new Font?[Sizes.Length]];
+    private readonly int[] _codepoints = Codepoints();
 
-    private FontSet(Font[] regular, Font[] bold, bool owns)
+    /// <summary>How many (weight, size) atlases are baked so far.</summary>
+    public int Baked { get; private set; }
+
+    private FontSet(string? regular, string? bold)
     {
-        _regular = regular;
-        _bold = bold;
-        _ownsFonts = owns;
+        _paths = [regular, bold ?? regular];
     }
 
     /// <summary>Printable ASCII, Latin-1 and Latin Extended-A (the seven languages), plus typographic punctuation and the euro.</summary>
@@ -42,44 +45,58 @@ internal sealed class FontSet : IDisposable
         return Sizes.Length - 1;
     }
 
-    public Font Pick(float screenPixels, bool bold) => (bold ? _bold : _regular)[PickIndex(screenPixels)];
+    /// <summary>The font for text of <paramref name="screenPixels"/>; bakes that size on first use. GL thread only.</summary>
+    public Font Pick(float screenPixels, bool bold) => Get(bold ? 1 : 0, PickIndex(screenPixels));
 
-    /// <summary>Loads the fonts from <paramref name="fontDir"/>; falls back to raylib's built-in font when a file is missing.</summary>
+    private Font Get(int weight, int index)
+    {
+        if (_fonts[weight][index] is { } f) return f;
+        var font = Bake(_paths[weight], Sizes[index]);
+        _fonts[weight][index] = font;
+        return font;
+    }
+
+    private unsafe Font Bake(string? path, int size)
+    {
+        if (path == null) return Raylib.GetFontDefault();
+        var font = Raylib.LoadFontEx(path, size, _codepoints, _codepoints.Length);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        // Drawing and measuring use the atlas, its rectangles and the advances, never the glyph bitmaps.
+        if (font.Glyphs != null)
+            for (int i = 0; i < font.GlyphCount; i++)
+            {
+                Raylib.UnloadImage(font.Glyphs[i].Image);
+                font.Glyphs[i].Image = default;
+            }
+        Baked++;
+        return font;
+    }
+
+    /// <summary>Finds the fonts in <paramref name="fontDir"/> (raylib's built-in font stands in for a missing file) and bakes the largest size.</summary>
     public static FontSet Load(string fontDir, Action<string> log)
     {
-        var cps = Codepoints();
-        var regular = LoadLadder(Path.Combine(fontDir, "Fredoka_600SemiBold.ttf"), cps, log);
-        var bold = LoadLadder(Path.Combine(fontDir, "Fredoka_700Bold.ttf"), cps, log);
-        return new FontSet(regular ?? Fallback(), bold ?? regular ?? Fallback(), true);
-    }
-
-    private static Font[] Fallback()
-    {
-        var f = Raylib.GetFontDefault();
-        return [.. Sizes.Select(_ => f)];
-    }
-
-    private static Font[]? LoadLadder(string path, int[] codepoints, Action<string> log)
-    {
-        if (!File.Exists(path))
+        string? Find(string name)
         {
+            var path = Path.Combine(fontDir, name);
+            if (File.Exists(path)) return path;
             log($"font missing: {path}");
             return null;
         }
-        var fonts = new Font[Sizes.Length];
-        for (int i = 0; i < Sizes.Length; i++)
-        {
-            fonts[i] = Raylib.LoadFontEx(path, Sizes[i], codepoints, codepoints.Length);
-            Raylib.SetTextureFilter(fonts[i].Texture, TextureFilter.Bilinear);
-        }
-        return fonts;
+        var set = new FontSet(Find("Fredoka_600SemiBold.ttf"), Find("Fredoka_700Bold.ttf"));
+        set.Get(0, Sizes.Length - 1);
+        set.Get(1, Sizes.Length - 1);
+        return set;
     }
 
     public void Dispose()
     {
-        if (!_ownsFonts) return;
         var defaultId = Raylib.GetFontDefault().Texture.Id;
-        foreach (var f in _regular.Concat(_bold).DistinctBy(f => f.Texture.Id))
-            if (f.Texture.Id != defaultId) Raylib.UnloadFont(f);
+        var done = new HashSet<uint>();
+        foreach (var weight in _fonts)
+            for (int i = 0; i < weight.Length; i++)
+            {
+                if (weight[i] is { } f && f.Texture.Id != defaultId && done.Add(f.Texture.Id)) Raylib.UnloadFont(f);
+                weight[i] = null;
+            }
     }
 }

@@ -22,6 +22,11 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     private bool _inFrame;
     private string? _pendingShot;
     private readonly int _glThread = Environment.CurrentManagedThreadId;
+    private readonly TextCache _text;
+    private readonly RaylibTextPainter _painter;
+    private bool _premultiplied;
+    private bool _skipDrawing;
+    private readonly List<UvSplitter.Piece> _pieces = new();
 
     public RaylibRenderer(TextureStore textures, FontSet fonts, Action<string> log)
     {
@@ -29,7 +34,11 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         _fonts = fonts;
         _metrics = new TextMetrics(fonts);
         _log = log;
+        _painter = new RaylibTextPainter(PaintGlyphs, LeaveCanvas, ReturnToCanvas);
+        _text = new TextCache(_painter);
     }
+
+    internal TextCache Text => _text;
 
     public Letterbox Box => _box;
     public int DrawnSprites { get; private set; }
@@ -45,8 +54,12 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         _clips.Clear();
         DrawnSprites = 0;
         _inFrame = true;
+        _premultiplied = false;
+        // A minimised window shows nothing: the frame still runs (and keeps to the cap) but draws nothing.
+        _skipDrawing = Raylib.IsWindowMinimized();
 
         Raylib.BeginDrawing();
+        if (_skipDrawing) return;
         // Clearing to the scene colour and then painting only the bars black costs one full-screen fill
         // less than clearing black and filling the canvas (it matters when GL is drawn in software).
         Raylib.ClearBackground(ToRaylib(clearColor.WithAlpha(1f)));
@@ -68,16 +81,25 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     public void EndFrame()
     {
         if (!_inFrame) return;
-        Raylib.EndScissorMode();
-        Raylib.EndMode2D();
-        if (_pendingShot != null) WriteScreenshot(_pendingShot);
-        _pendingShot = null;
+        if (!_skipDrawing)
+        {
+            SetPremultiplied(false);
+            Raylib.EndScissorMode();
+            Raylib.EndMode2D();
+            if (_pendingShot != null) WriteScreenshot(_pendingShot);
+            _pendingShot = null;
+        }
         Raylib.EndDrawing();
         _inFrame = false;
+        _text.EndFrame();
+        // Art pages nothing has drawn yet go up one per frame, after the frame is shown.
+        _textures.UploadPending(1);
     }
 
     public void DrawSprite(in SpriteDraw s)
     {
+        if (_skipDrawing) return;
+        SetPremultiplied(false);
         if (s.dest.width == 0 || s.dest.height == 0 || s.tint.a <= 0f) return;
         if (!_textures.TryGet(s.texture, out var e)) return;
         DrawnSprites++;
@@ -92,7 +114,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         }
         // Textures are clamped (atlas art cannot use GL repeat, and repeat would bleed the opposite edge
         // into pictures drawn once): a repeating quad is drawn as one quad per tile.
-        foreach (var piece in UvSplitter.Split(s.uv, s.dest.size))
+        foreach (var piece in UvSplitter.Split(s.uv, s.dest.size, _pieces))
         {
             var src = UvSplitter.ToSource(piece.Uv, e.Source);
             Raylib.DrawTexturePro(e.Texture, src, new Rectangle(pivot, piece.Size.X, piece.Size.Y), s.origin - piece.Offset, s.rotation, tint);
@@ -101,7 +123,8 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void DrawRect(Rect rect, EColor color, float rotation = 0f)
     {
-        if (color.a <= 0f) return;
+        if (_skipDrawing || color.a <= 0f) return;
+        SetPremultiplied(false);
         var c = ToRaylib(color);
         if (rotation == 0f) Raylib.DrawRectangleRec(new Rectangle(rect.x, rect.y, rect.width, rect.height), c);
         else Raylib.DrawRectanglePro(new Rectangle(rect.center, rect.width, rect.height), rect.size / 2f, rotation, c);
@@ -109,7 +132,8 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void DrawRoundedRect(Rect rect, float radius, EColor color)
     {
-        if (color.a <= 0f || rect.width <= 0 || rect.height <= 0) return;
+        if (_skipDrawing || color.a <= 0f || rect.width <= 0 || rect.height <= 0) return;
+        SetPremultiplied(false);
         float shorter = MathF.Min(rect.width, rect.height);
         float roundness = Math.Clamp(2f * radius / shorter, 0f, 1f);
         var r = new Rectangle(rect.x, rect.y, rect.width, rect.height);
@@ -119,38 +143,54 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void DrawText(string text, Vector2 position, in TextStyle style)
     {
-        if (string.IsNullOrEmpty(text) || style.fontSize <= 0f) return;
-        var font = _fonts.Pick(style.fontSize * _box.Scale, style.bold);
+        if (_skipDrawing || string.IsNullOrEmpty(text) || style.fontSize <= 0f) return;
         // Glyph boxes are one font size tall; the measured line is 1.2 of it, so centre the glyphs in it.
         var top = position + new Vector2(0, style.fontSize * (TextMetrics.LineHeight - 1f) / 2f);
-
-        if (style.shadowOffset != Vector2.Zero && style.shadowColor.a > 0f)
-            DrawGlyphs(font, text, top + style.shadowOffset, style, ToRaylib(style.shadowColor));
-        if (style.outlineWidth > 0f && style.outlineColor.a > 0f)
-        {
-            var oc = ToRaylib(style.outlineColor);
-            // Eight copies round the glyph leave notches under a third of a pixel up to 4 px outlines.
-            int steps = style.outlineWidth > 4f ? 12 : 8;
-            for (int i = 0; i < steps; i++)
-            {
-                float a = MathF.Tau * i / steps;
-                DrawGlyphs(font, text, top + new Vector2(MathF.Cos(a), MathF.Sin(a)) * style.outlineWidth, style, oc);
-            }
-        }
-        DrawGlyphs(font, text, top, style, ToRaylib(style.color));
+        float width = _metrics.Measure(text, style.fontSize, style.bold).X;
+        if (!_text.TryGet(text, style, _box.Scale, width, out var target, out var offset, out var size, out var fade))
+            return;
+        // Whole window pixels: the texture was drawn at window resolution, so it lands texel on pixel.
+        var at = top + offset;
+        at = new Vector2((MathF.Round(_box.OffsetX + at.X * _box.Scale) - _box.OffsetX) / _box.Scale,
+                         (MathF.Round(_box.OffsetY + at.Y * _box.Scale) - _box.OffsetY) / _box.Scale);
+        SetPremultiplied(true);
+        byte f = (byte)Math.Clamp((int)MathF.Round(fade * 255f), 0, 255);
+        var tex = target.Texture;
+        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), new Rectangle(at, size), Vector2.Zero, 0f, new RColor(f, f, f, f));
     }
 
-    private void DrawGlyphs(Font font, string text, Vector2 at, in TextStyle style, RColor color)
+    private void SetPremultiplied(bool on)
     {
-        // Advances come from the largest baked size (the same ones MeasureText uses), so a line
-        // is as wide on screen as it was measured whatever size is being drawn.
+        if (_premultiplied == on) return;
+        _premultiplied = on;
+        if (on) Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        else Raylib.EndBlendMode();
+    }
+
+    /// <summary>Glyphs in target pixels: the cache paints a line into its texture through this.</summary>
+    private void PaintGlyphs(string text, Vector2 at, float fontSizePx, bool bold, RColor color)
+    {
+        var font = _fonts.Pick(fontSizePx, bold);
         float x = at.X;
         foreach (var rune in text.EnumerateRunes())
         {
             int cp = rune.Value;
-            if (cp > ' ' && cp != '\u00A0') Raylib.DrawTextCodepoint(font, cp, new Vector2(x, at.Y), style.fontSize, color);
-            x += _metrics.Advance(cp, style.fontSize, style.bold);
+            if (cp > ' ' && cp != '\u00A0') Raylib.DrawTextCodepoint(font, cp, new Vector2(x, at.Y), fontSizePx, color);
+            x += _metrics.Advance(cp, fontSizePx, bold);
         }
+    }
+
+    private void LeaveCanvas()
+    {
+        SetPremultiplied(false);
+        Raylib.EndScissorMode();
+        Raylib.EndMode2D();
+    }
+
+    private void ReturnToCanvas()
+    {
+        Raylib.BeginMode2D(new Camera2D(new Vector2(_box.OffsetX, _box.OffsetY), Vector2.Zero, 0f, _box.Scale));
+        ApplyClip(_clips.Count > 0 ? _clips.Peek() : new Rect(0, 0, Letterbox.ReferenceWidth, Letterbox.ReferenceHeight));
     }
 
     public void PushClip(Rect rect)
@@ -158,13 +198,13 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         var current = _clips.Count > 0 ? _clips.Peek() : new Rect(0, 0, Letterbox.ReferenceWidth, Letterbox.ReferenceHeight);
         var clip = Rect.Intersect(current, rect);
         _clips.Push(clip);
-        if (_inFrame) ApplyClip(clip);
+        if (_inFrame && !_skipDrawing) ApplyClip(clip);
     }
 
     public void PopClip()
     {
         if (_clips.Count > 0) _clips.Pop();
-        if (_inFrame) ApplyClip(_clips.Count > 0 ? _clips.Peek() : new Rect(0, 0, Letterbox.ReferenceWidth, Letterbox.ReferenceHeight));
+        if (_inFrame && !_skipDrawing) ApplyClip(_clips.Count > 0 ? _clips.Peek() : new Rect(0, 0, Letterbox.ReferenceWidth, Letterbox.ReferenceHeight));
     }
 
     private void ApplyClip(Rect clip)
@@ -208,5 +248,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     public void Dispose()
     {
         if (_inFrame) EndFrame();
+        _text.Dispose();
+        _painter.Dispose();
     }
 }

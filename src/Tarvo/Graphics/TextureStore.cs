@@ -1,80 +1,153 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Tarvo.Graphics;
 
-/// <summary>The game's art on the GPU: atlas pages plus where each resource name sits on them.</summary>
+/// <summary>
+/// The game's art on the GPU: atlas pages plus where each resource name sits on them. A page is uploaded
+/// the first time something on it is drawn, and the rest a page per frame after that (<see cref="UploadPending"/>),
+/// so the first frame does not wait for every page; once all are up, the pixels' source is let go.
+/// </summary>
 internal sealed class TextureStore : IDisposable
 {
     public readonly record struct Entry(Texture2D Texture, Rectangle Source, Vector2 LogicalSize, bool Standalone);
 
-    private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
-    private readonly List<Texture2D> _textures = new();
+    /// <summary>Uploads one page (on the GL thread) and returns its texture.</summary>
+    public delegate Texture2D PageUploader(int page);
+
+    private readonly Dictionary<string, AtlasEntry> _entries = new(StringComparer.Ordinal);
+    private Texture2D[] _pages = [];
+    private bool[] _uploaded = [];
+    private int _pendingCount;
+    private int _nextPending;
+    private PageUploader? _uploader;
+    private IDisposable? _source;
     private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
     private readonly Action<string> _log;
 
     public int Count => _entries.Count;
-    public int PageCount => _textures.Count;
+    public int PageCount => _pages.Length;
+    public int UploadedPages => _pages.Length - _pendingCount;
+    /// <summary>Time spent uploading pages so far (start-up log, benchmarks).</summary>
+    public double UploadMs { get; private set; }
 
     public TextureStore(Action<string> log) { _log = log; }
 
-    /// <summary>Uploads the packed pages. Must run on the thread that owns the GL context.</summary>
-    public void Upload(IReadOnlyList<AtlasPage> pages, IReadOnlyDictionary<string, AtlasEntry> entries)
-    {
-        var uploaded = new Texture2D[pages.Count];
-        for (int i = 0; i < pages.Count; i++)
-            uploaded[i] = UploadPage(pages[i]);
-        _textures.AddRange(uploaded);
+    /// <summary>Takes the pages from the mapped cache file, which is closed once every page is uploaded.</summary>
+    public unsafe void Use(MappedArt art) =>
+        Use(art.Pages.Count, art.Entries, page =>
+        {
+            var p = art.Pages[page];
+            return UploadPage(art.Pixels(page), p.Width, p.Height, p.Levels);
+        }, art, art.Release);
 
-        foreach (var (name, e) in entries)
-            _entries[name] = new Entry(uploaded[e.Page], new Rectangle(e.X, e.Y, e.Width, e.Height), new Vector2(e.LogicalWidth, e.LogicalHeight), e.Standalone);
+    /// <summary>Takes pages held in managed memory (when the cache could not be written).</summary>
+    public unsafe void Use(IReadOnlyList<AtlasPage> pages, IReadOnlyDictionary<string, AtlasEntry> entries)
+    {
+        var held = pages.ToArray();
+        Use(held.Length, entries, page =>
+        {
+            var p = held[page];
+            fixed (byte* data = p.MipData ?? p.Pixels) return UploadPage(data, p.Width, p.Height, p.MipData != null ? p.MipLevels : 1);
+        }, new Releaser(() =>
+        {
+            Array.Clear(held);
+            // Freshly rasterised pages were a few hundred MB of managed memory; nothing else would make the GC give it back soon.
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        }), release: (page) => held[page] = null!);
     }
 
-    private static unsafe Texture2D UploadPage(AtlasPage page)
+    private Action<int>? _releasePage;
+
+    private void Use(int pageCount, IReadOnlyDictionary<string, AtlasEntry> entries, PageUploader uploader, IDisposable source, Action<int>? release = null)
     {
-        var handle = GCHandle.Alloc(page.MipData ?? page.Pixels, GCHandleType.Pinned);
-        try
+        _releasePage = release;
+        _pages = new Texture2D[pageCount];
+        _uploaded = new bool[pageCount];
+        _pendingCount = pageCount;
+        _nextPending = 0;
+        _uploader = uploader;
+        _source = source;
+        foreach (var (name, e) in entries) _entries[name] = e;
+        if (pageCount == 0) ReleaseSource();
+    }
+
+    /// <summary>Uploads up to <paramref name="pages"/> pages nothing has asked for yet. Must run on the GL thread.</summary>
+    public void UploadPending(int pages = 1)
+    {
+        while (pages > 0 && _pendingCount > 0)
         {
-            var image = new Image
-            {
-                Data = (void*)handle.AddrOfPinnedObject(),
-                Width = page.Width,
-                Height = page.Height,
-                Mipmaps = page.MipData != null ? page.MipLevels : 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            // The pixels stay managed memory: the image is only borrowed for the upload, never unloaded.
-            var texture = Raylib.LoadTextureFromImage(image);
-            // Mipmaps keep art clean when a small window shows it well below its raster size. Bilinear
-            // samples the nearest mip level: software GL (llvmpipe) draws about 1.5× faster than trilinear.
-            if (texture.Mipmaps <= 1) Raylib.GenTextureMipmaps(ref texture);
-            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-            Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-            return texture;
-        }
-        finally
-        {
-            handle.Free();
+            while (_uploaded[_nextPending]) _nextPending++;
+            Ensure(_nextPending);
+            pages--;
         }
     }
 
-    /// <summary>Looks a resource up; an unknown name is logged the first time it is asked for.</summary>
+    /// <summary>Uploads every page still waiting (benchmarks, tests).</summary>
+    public void UploadAll() => UploadPending(int.MaxValue);
+
+    private Texture2D Ensure(int page)
+    {
+        if (_uploaded[page]) return _pages[page];
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        _pages[page] = _uploader!(page);
+        _releasePage?.Invoke(page);
+        UploadMs += System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        _uploaded[page] = true;
+        if (--_pendingCount == 0) ReleaseSource();
+        return _pages[page];
+    }
+
+    private void ReleaseSource()
+    {
+        _source?.Dispose();
+        _source = null;
+        _uploader = null;
+        _releasePage = null;
+    }
+
+    private static unsafe Texture2D UploadPage(byte* data, int width, int height, int levels)
+    {
+        var image = new Image { Data = data, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+        // The pixels are only borrowed for the upload, never unloaded through raylib.
+        var texture = Raylib.LoadTextureFromImage(image);
+        // Mipmaps (built on the CPU, where the page has them) keep art clean when a small window shows it well
+        // below its raster size. Bilinear samples the nearest mip level: software GL (llvmpipe) draws about
+        // 1.5× faster than trilinear.
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        return texture;
+    }
+
+    /// <summary>Looks a resource up (uploading its page if needed); an unknown name is logged the first time it is asked for.</summary>
     public bool TryGet(string? name, out Entry entry)
     {
-        if (name != null && _entries.TryGetValue(name, out entry)) return true;
+        if (name != null && _entries.TryGetValue(name, out var e))
+        {
+            entry = new Entry(Ensure(e.Page), new Rectangle(e.X, e.Y, e.Width, e.Height), new Vector2(e.LogicalWidth, e.LogicalHeight), e.Standalone);
+            return true;
+        }
         entry = default;
         var key = name ?? "(null)";
         if (_reportedMissing.Add(key)) _log($"art: no texture named \"{key}\"");
         return false;
     }
 
-    public Vector2 LogicalSize(string name) => _entries.TryGetValue(name, out var e) ? e.LogicalSize : Vector2.Zero;
+    public Vector2 LogicalSize(string name) => _entries.TryGetValue(name, out var e) ? new Vector2(e.LogicalWidth, e.LogicalHeight) : Vector2.Zero;
 
     public void Dispose()
     {
-        foreach (var t in _textures) Raylib.UnloadTexture(t);
-        _textures.Clear();
+        for (int i = 0; i < _pages.Length; i++)
+            if (_uploaded[i]) Raylib.UnloadTexture(_pages[i]);
+        _pages = [];
+        _uploaded = [];
+        _pendingCount = 0;
         _entries.Clear();
+        ReleaseSource();
+    }
+
+    private sealed class Releaser(Action release) : IDisposable
+    {
+        public void Dispose() => release();
     }
 }

@@ -34,11 +34,17 @@ internal static class UvSplitter
     }
 
     /// <summary>Cuts a repeating quad of <paramref name="size"/> px into pieces that each stay inside one tile.</summary>
-    public static List<Piece> Split(Rect uv, Vector2 size)
+    public static List<Piece> Split(Rect uv, Vector2 size) => Split(uv, size, new List<Piece>());
+
+    // Scrolling, repeating art is split every frame: the axis lists are kept, not reallocated.
+    [ThreadStatic] private static List<Span>? t_xs, t_ys;
+
+    /// <summary>The same, into <paramref name="pieces"/> (cleared first).</summary>
+    public static List<Piece> Split(Rect uv, Vector2 size, List<Piece> pieces)
     {
-        var xs = Axis(uv.x, uv.width, size.X);
-        var ys = Axis(uv.y, uv.height, size.Y);
-        var pieces = new List<Piece>(xs.Count * ys.Count);
+        var xs = Axis(uv.x, uv.width, size.X, t_xs ??= new List<Span>());
+        var ys = Axis(uv.y, uv.height, size.Y, t_ys ??= new List<Span>());
+        pieces.Clear();
         foreach (var y in ys)
             foreach (var x in xs)
                 pieces.Add(new Piece(new Rect(x.UvStart, y.UvStart, x.UvLength, y.UvLength), new Vector2(x.Offset, y.Offset), new Vector2(x.Length, y.Length)));
@@ -47,9 +53,9 @@ internal static class UvSplitter
 
     private readonly record struct Span(float UvStart, float UvLength, float Offset, float Length);
 
-    private static List<Span> Axis(float start, float length, float pixels)
+    private static List<Span> Axis(float start, float length, float pixels, List<Span> spans)
     {
-        var spans = new List<Span>();
+        spans.Clear();
         if (length == 0f || pixels == 0f) return spans;
         bool flipped = length < 0;
         float a = MathF.Min(start, start + length), b = MathF.Max(start, start + length);

@@ -16,7 +16,12 @@ internal sealed record WindowSettings
     public int TargetFps { get; init; } = 60;
     /// <summary>4× multisampling; null = on unless GL is drawn in software (see <see cref="SoftwareGl"/>).</summary>
     public bool? Msaa { get; init; }
-    public bool VSync { get; init; } = false;
+    /// <summary>Waits for the display's refresh (where the driver offers it); the frame cap still holds without it.</summary>
+    public bool VSync { get; init; } = true;
+    /// <summary>Where the packed art is cached; null = the user's cache folder.</summary>
+    public string? ArtCacheDir { get; init; }
+    /// <summary>Uploads every atlas page at start instead of on first use and then a page per frame.</summary>
+    public bool UploadAllArt { get; init; }
     public bool OpenAudio { get; init; } = true;
 }
 
@@ -43,7 +48,13 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
     /// <summary>How long each start-up step took (for the log and the start-up benchmark).</summary>
     public IReadOnlyDictionary<string, double> StartupMs { get; }
     public int TextureCount => _textures.Count;
+    /// <summary>The art cache being written after a start that rasterised (true once written).</summary>
+    public Task<bool> ArtCacheWritten { get; private set; } = Task.FromResult(false);
+    /// <summary>Time since the platform began opening the window.</summary>
+    public TimeSpan SinceStart => _clock.Elapsed;
+    private readonly Stopwatch _clock;
     internal RaylibRenderer RaylibRenderer => _renderer;
+    internal TextureStore Textures => _textures;
 
     public RaylibPlatform(string dataDir, string appVersion, string assetsDir, WindowSettings settings, Action<string> log, IHttpClient? http = null)
     {
@@ -51,26 +62,20 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
         AppVersion = appVersion;
         Http = http ?? new SystemHttpClient();
         var timings = new Dictionary<string, double>();
-        var clock = Stopwatch.StartNew();
+        var clock = _clock = Stopwatch.StartNew();
 
         if (DisplayProbe.Problem() is { } problem)
             throw new InvalidOperationException($"could not open a window: {problem} (--headless runs without one)");
 
-        // Rasterising needs no GL context, so it runs while the window opens.
-        var art = Task.Run(() =>
-        {
-            var sw = Stopwatch.StartNew();
-            var images = SvgRasterizer.RasterizeAll(assetsDir, log);
-            double rasterMs = sw.Elapsed.TotalMilliseconds;
-            var packed = AtlasBuilder.Build(images);
-            double packMs = sw.Elapsed.TotalMilliseconds - rasterMs;
-            Parallel.ForEach(packed.Pages, page => page.BuildMipmaps());
-            return (packed.Pages, packed.Entries, rasterMs, packMs, MipMs: sw.Elapsed.TotalMilliseconds - rasterMs - packMs);
-        });
+        // The art is read from the cache, or rasterised and cached, while the window opens (no GL context needed).
+        var cacheDir = settings.ArtCacheDir ?? ArtCache.DefaultDir();
+        var art = Task.Run(() => ArtLoader.Load(assetsDir, cacheDir, log));
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
-        if (settings.Msaa == true || (settings.Msaa == null && !SoftwareGl.Likely())) flags |= ConfigFlags.Msaa4xHint;
+        bool software = SoftwareGl.Likely();
+        if (settings.Msaa == true || (settings.Msaa == null && !software)) flags |= ConfigFlags.Msaa4xHint;
+        if (software) SoftwareGl.LimitThreads();
         if (settings.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
@@ -99,11 +104,10 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
         timings["audio"] = audioClock.Elapsed.TotalMilliseconds;
 
         var waitClock = Stopwatch.StartNew();
-        List<AtlasPage> pages;
-        Dictionary<string, AtlasEntry> entries;
+        LoadedArt loaded;
         try
         {
-            (pages, entries, timings["rasterise"], timings["pack"], timings["mipmaps"]) = art.GetAwaiter().GetResult();
+            loaded = art.GetAwaiter().GetResult();
         }
         catch
         {
@@ -113,10 +117,12 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
             throw;
         }
         timings["art wait"] = waitClock.Elapsed.TotalMilliseconds;
-        var upload = Stopwatch.StartNew();
+        foreach (var (step, ms) in loaded.StepMs) timings[step] = ms;
         _textures = new TextureStore(log);
-        _textures.Upload(pages, entries);
-        timings["upload"] = upload.Elapsed.TotalMilliseconds;
+        if (loaded.Mapped != null) _textures.Use(loaded.Mapped);
+        else _textures.Use(loaded.Pages!, loaded.Entries!);
+        ArtCacheWritten = loaded.CacheWritten;
+        if (settings.UploadAllArt) _textures.UploadAll();
         timings["total"] = clock.Elapsed.TotalMilliseconds;
         StartupMs = timings;
 

@@ -1,0 +1,201 @@
+using System.Numerics;
+using Raylib_cs;
+using Tarvo.Engine;
+using Tarvo.Engine.Platform;
+using EColor = Tarvo.Engine.Color;
+using RColor = Raylib_cs.Color;
+
+namespace Tarvo.Graphics;
+
+/// <summary>
+/// Each line of text, with its shadow and outline, drawn once into a texture at window resolution and then
+/// shown as one quad. The texture is drawn again only when the line's text, size, weight, colours or the
+/// window scale change; a common fade of all its colours is applied when the quad is drawn, not baked in.
+/// Lines not shown for a while give their textures back.
+/// </summary>
+internal sealed class TextCache : IDisposable
+{
+    private const int KeepFrames = 120;
+
+    public readonly struct Key : IEquatable<Key>
+    {
+        public readonly string Text;
+        public readonly float Size, Outline, Scale;
+        public readonly bool Bold;
+        public readonly EColor Color, OutlineColor, ShadowColor;
+        public readonly Vector2 Shadow;
+
+        public Key(string text, in TextStyle s, EColor color, EColor outline, EColor shadow, float scale)
+        {
+            Text = text; Size = s.fontSize; Bold = s.bold; Outline = outline.a > 0f ? s.outlineWidth : 0f; Scale = scale;
+            Color = color; OutlineColor = outline; ShadowColor = shadow; Shadow = shadow.a > 0f ? s.shadowOffset : Vector2.Zero;
+        }
+
+        public bool Equals(Key o) => Size == o.Size && Bold == o.Bold && Outline == o.Outline && Scale == o.Scale && Shadow == o.Shadow
+            && Color == o.Color && OutlineColor == o.OutlineColor && ShadowColor == o.ShadowColor && string.Equals(Text, o.Text, StringComparison.Ordinal);
+
+        public override bool Equals(object? obj) => obj is Key k && Equals(k);
+
+        public override int GetHashCode() => HashCode.Combine(string.GetHashCode(Text, StringComparison.Ordinal), Size, Bold, Scale, Color, OutlineColor);
+    }
+
+    private sealed class Entry
+    {
+        public RenderTexture2D Target;
+        /// <summary>Where the texture's top-left sits relative to the text's top-left, and its size, in canvas px.</summary>
+        public Vector2 Offset, Size;
+        public long LastUsed;
+    }
+
+
+    private readonly Dictionary<Key, Entry> _entries = new();
+    private readonly List<Key> _stale = new();
+    private readonly ITextPainter _painter;
+    private long _frame;
+
+    public TextCache(ITextPainter painter) { _painter = painter; }
+
+    /// <summary>How many times a line was drawn into a texture (tests and benchmarks).</summary>
+    public int Redraws { get; private set; }
+    public int Count => _entries.Count;
+
+    /// <summary>Finds the texture for this line, or has the painter draw it.</summary>
+    public bool TryGet(string text, in TextStyle style, float scale, float width,
+        out RenderTexture2D target, out Vector2 offset, out Vector2 size, out float fade)
+    {
+        // A fade shared by every colour is applied at draw time, so a fading line is not redrawn each frame.
+        fade = MathF.Max(style.color.a, MathF.Max(style.outlineWidth > 0f ? style.outlineColor.a : 0f, style.shadowOffset != Vector2.Zero ? style.shadowColor.a : 0f));
+        target = default; offset = default; size = default;
+        if (fade <= 0f) return false;
+        var color = Unfade(style.color, fade);
+        var outline = style.outlineWidth > 0f ? Unfade(style.outlineColor, fade) : default;
+        var shadow = style.shadowOffset != Vector2.Zero ? Unfade(style.shadowColor, fade) : default;
+        var key = new Key(text, style, color, outline, shadow, scale);
+        if (!_entries.TryGetValue(key, out var e))
+        {
+            var t = _painter.Paint(key, width, out var at, out var extent);
+            if (t is not { } painted) return false;
+            e = new Entry { Target = painted, Offset = at, Size = extent };
+            Redraws++;
+            _entries[key] = e;
+        }
+        e.LastUsed = _frame;
+        target = e.Target; offset = e.Offset; size = e.Size;
+        return true;
+    }
+
+    private static EColor Unfade(EColor c, float fade) => new(c.r, c.g, c.b, MathF.Min(1f, MathF.Round(c.a / fade * 255f) / 255f));
+
+    /// <summary>Ends a frame: lines not drawn for a while give their textures back.</summary>
+    public void EndFrame()
+    {
+        _frame++;
+        if (_frame % 30 != 0) return;
+        foreach (var (key, e) in _entries)
+            if (_frame - e.LastUsed > KeepFrames) _stale.Add(key);
+        foreach (var key in _stale)
+        {
+            var e = _entries[key];
+            _entries.Remove(key);
+            _painter.Release(e.Target);
+        }
+        _stale.Clear();
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in _entries.Values) _painter.Release(e.Target);
+        _entries.Clear();
+    }
+}
+
+/// <summary>Draws a line of text into a texture of its own, and takes such textures back.</summary>
+internal interface ITextPainter
+{
+    /// <summary>Null when the line cannot have a texture (too large).</summary>
+    RenderTexture2D? Paint(in TextCache.Key line, float width, out Vector2 offset, out Vector2 size);
+    void Release(RenderTexture2D target);
+}
+
+/// <summary>
+/// Paints lines with raylib: shadow, outline copies round the glyphs, then the face, into a render texture
+/// (colour premultiplied, alpha as coverage). Drawing into a texture mid-frame takes the frame's camera and
+/// clip off first and puts them back after, through the two callbacks.
+/// </summary>
+internal sealed class RaylibTextPainter : ITextPainter
+{
+    /// <summary>Draws one line's glyphs into the bound target, in target pixels.</summary>
+    public delegate void GlyphPainter(string text, Vector2 at, float fontSizePx, bool bold, RColor color);
+
+    private readonly GlyphPainter _paint;
+    private readonly Action _leaveCanvas, _returnToCanvas;
+    private readonly Stack<RenderTexture2D> _spare = new();
+
+    public RaylibTextPainter(GlyphPainter paint, Action leaveCanvas, Action returnToCanvas)
+    {
+        _paint = paint;
+        _leaveCanvas = leaveCanvas;
+        _returnToCanvas = returnToCanvas;
+    }
+
+    public RenderTexture2D? Paint(in TextCache.Key key, float width, out Vector2 offset, out Vector2 size)
+    {
+        float pad = key.Outline + 1f;
+        float padY = key.Size * 0.3f;
+        float left = MathF.Min(0f, key.Shadow.X) - pad, right = width + MathF.Max(0f, key.Shadow.X) + pad;
+        float top = MathF.Min(0f, key.Shadow.Y) - pad - padY, bottom = key.Size * TextMetrics.LineHeight + MathF.Max(0f, key.Shadow.Y) + pad + padY;
+        int w = Math.Max(1, (int)MathF.Ceiling((right - left) * key.Scale));
+        int h = Math.Max(1, (int)MathF.Ceiling((bottom - top) * key.Scale));
+        offset = new Vector2(left, top);
+        size = new Vector2(w / key.Scale, h / key.Scale);
+        if (w > 4096 || h > 4096) return null;
+
+        var target = Take(w, h);
+        _leaveCanvas();
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(new RColor(0, 0, 0, 0));
+        // GL_SRC_ALPHA, GL_ONE_MINUS_SRC_ALPHA for colour; GL_ONE, GL_ONE_MINUS_SRC_ALPHA for alpha; both added.
+        Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        var origin = new Vector2(-left * key.Scale, -top * key.Scale);
+        float px = key.Size * key.Scale;
+        if (key.Shadow != Vector2.Zero)
+            _paint(key.Text, origin + key.Shadow * key.Scale, px, key.Bold, RaylibRenderer.ToRaylib(key.ShadowColor));
+        if (key.Outline > 0f)
+        {
+            var oc = RaylibRenderer.ToRaylib(key.OutlineColor);
+            // Eight copies round the glyph leave notches under a third of a pixel up to 4 px outlines.
+            int steps = key.Outline > 4f ? 12 : 8;
+            for (int i = 0; i < steps; i++)
+            {
+                float a = MathF.Tau * i / steps;
+                _paint(key.Text, origin + new Vector2(MathF.Cos(a), MathF.Sin(a)) * key.Outline * key.Scale, px, key.Bold, oc);
+            }
+        }
+        _paint(key.Text, origin, px, key.Bold, RaylibRenderer.ToRaylib(key.Color));
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+        _returnToCanvas();
+        return target;
+    }
+
+    private RenderTexture2D Take(int w, int h)
+    {
+        // A spare texture of the same size (a counter that changed) is reused rather than reallocated.
+        if (_spare.TryPeek(out var top) && top.Texture.Width == w && top.Texture.Height == h) return _spare.Pop();
+        var target = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        return target;
+    }
+
+    public void Release(RenderTexture2D target)
+    {
+        if (_spare.Count < 8) _spare.Push(target);
+        else Raylib.UnloadRenderTexture(target);
+    }
+
+    public void Dispose()
+    {
+        while (_spare.TryPop(out var t)) Raylib.UnloadRenderTexture(t);
+    }
+}

@@ -1,0 +1,81 @@
+using System.Numerics;
+using Raylib_cs;
+using Tarvo.Engine;
+using Tarvo.Engine.Platform;
+using Tarvo.Graphics;
+using EColor = Tarvo.Engine.Color;
+
+namespace Tarvo.Desktop.Tests;
+
+/// <summary>Text drawn into a texture once: drawn again only when what it shows changes.</summary>
+public sealed class TextCacheTests
+{
+    private sealed class CountingPainter : ITextPainter
+    {
+        public readonly List<string> Painted = new();
+        public int Released;
+        private uint _next = 1;
+
+        public RenderTexture2D? Paint(in TextCache.Key line, float width, out Vector2 offset, out Vector2 size)
+        {
+            Painted.Add(line.Text);
+            offset = new Vector2(-2, -2);
+            size = new Vector2(width + 4, line.Size * 1.2f + 4);
+            return new RenderTexture2D { Id = _next++ };
+        }
+
+        public void Release(RenderTexture2D target) => Released++;
+    }
+
+    private static TextStyle Style(float alpha = 1f, EColor? color = null) => new()
+    {
+        fontSize = 40, color = (color ?? EColor.white).WithAlpha(alpha), outlineWidth = 3, outlineColor = EColor.black.WithAlpha(alpha),
+    };
+
+    private static uint Show(TextCache cache, string text, in TextStyle style, float scale = 0.667f)
+    {
+        Assert.True(cache.TryGet(text, style, scale, 200, out var target, out _, out _, out _));
+        cache.EndFrame();
+        return target.Id;
+    }
+
+    [Fact]
+    public void A_line_that_stays_the_same_is_painted_once_and_one_that_changes_is_painted_again()
+    {
+        var painter = new CountingPainter();
+        var cache = new TextCache(painter);
+        // A label rebuilt each frame holds an equal string, not the same instance.
+        uint first = Show(cache, "500", Style());
+        for (int i = 0; i < 100; i++) Assert.Equal(first, Show(cache, new string("500".AsSpan()), Style()));
+        Assert.Equal(["500"], painter.Painted);
+
+        Show(cache, "510", Style());
+        Show(cache, "510", Style(color: EColor.FromHex("#FFD54A")));
+        Show(cache, "510", Style(), scale: 1f);
+        Assert.Equal(["500", "510", "510", "510"], painter.Painted);
+        Assert.Equal(4, cache.Redraws);
+    }
+
+    [Fact]
+    public void A_fade_of_every_colour_together_does_not_repaint_and_its_amount_is_applied_at_draw_time()
+    {
+        var painter = new CountingPainter();
+        var cache = new TextCache(painter);
+        Show(cache, "PLAY", Style());
+        Assert.True(cache.TryGet("PLAY", Style(alpha: 0.4f), 0.667f, 200, out _, out _, out _, out var fade));
+        Assert.Equal(0.4f, fade, 3);
+        Assert.False(cache.TryGet("PLAY", Style(alpha: 0f), 0.667f, 200, out _, out _, out _, out _));
+        Assert.Single(painter.Painted);
+    }
+
+    [Fact]
+    public void Lines_not_shown_for_a_while_give_their_textures_back()
+    {
+        var painter = new CountingPainter();
+        var cache = new TextCache(painter);
+        Show(cache, "00:01", Style());
+        for (int i = 0; i < 300; i++) Show(cache, "kept", Style());
+        Assert.Equal(1, painter.Released);
+        Assert.Equal(1, cache.Count);
+    }
+}

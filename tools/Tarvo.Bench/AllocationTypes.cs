@@ -1,0 +1,40 @@
+using System.Diagnostics.Tracing;
+
+namespace Tarvo.Bench;
+
+/// <summary>
+/// Samples what the runtime allocates (its allocation tick, about one event per 100 KB) and counts the
+/// sampled types: a rough map of where per-frame garbage comes from.
+/// </summary>
+internal sealed class AllocationTypes : EventListener
+{
+    private readonly Dictionary<string, int> _counts = new();
+    private volatile bool _on;
+
+    public void Start() => _on = true;
+    public void Stop() => _on = false;
+
+    protected override void OnEventSourceCreated(EventSource source)
+    {
+        if (source.Name == "Microsoft-Windows-DotNETRuntime")
+            EnableEvents(source, EventLevel.Verbose, (EventKeywords)0x1);
+    }
+
+    protected override void OnEventWritten(EventWrittenEventArgs e)
+    {
+        if (!_on || e.EventName == null || !e.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal) || e.PayloadNames == null) return;
+        int i = e.PayloadNames.IndexOf("TypeName");
+        if (i < 0 || e.Payload?[i] is not string type) return;
+        lock (_counts) _counts[type] = _counts.GetValueOrDefault(type) + 1;
+    }
+
+    public void Print(int top)
+    {
+        lock (_counts)
+        {
+            int total = _counts.Values.Sum();
+            foreach (var (type, n) in _counts.OrderByDescending(kv => kv.Value).Take(top))
+                Console.WriteLine($"  allocated type {n * 100.0 / Math.Max(1, total),5:0.0}%  {type}");
+        }
+    }
+}

@@ -1,0 +1,328 @@
+using System.Diagnostics;
+using System.Globalization;
+using Tarvo.App;
+using Tarvo.Engine;
+using Tarvo.Engine.Platform;
+using Tarvo.Game;
+using Tarvo.Platform;
+
+namespace Tarvo.Bench;
+
+/// <summary>
+/// The table's figures for the real game: start-up of the built app (a fresh process each run), resident
+/// memory and process CPU at the hub or in the runner (sampled from /proc), and, in this process, the
+/// main thread's time and managed allocations per frame.
+/// </summary>
+internal static class GameBench
+{
+    /// <summary>Creates a player, accepts the cookie notice and waits at the hub.</summary>
+    public static string NewPlayerToHub(string name) => $"""
+        wait-scene Inicio 60
+        wait 30
+        type {name}
+        key Enter
+        wait-scene ComprobarDatos 30
+        wait-object politicasCookies 10
+        wait 1s
+        tap BotonAceptar
+        wait 60
+        """;
+
+    /// <summary>From the hub into the runner, jumping at a steady beat (blind play; the run ends at the first hit).</summary>
+    public static string HubToRunner(int beats)
+    {
+        var s = new System.Text.StringBuilder();
+        s.AppendLine("tap rozezize/Start");
+        s.AppendLine("wait-scene GameScene 15");
+        s.AppendLine("wait-object HUD/AvisoInicio 10");
+        s.AppendLine("wait 30");
+        s.AppendLine("key Space");
+        for (int i = 0; i < beats; i++) s.AppendLine("wait 9\nkey Space\nwait 72\nkey Space");
+        return s.ToString();
+    }
+
+    /// <summary>The app the process benchmarks start: the one built beside the bench, or another build (--app PATH) to compare.</summary>
+    public static string AppPath { get; set; } = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Tarvo.exe" : "Tarvo");
+
+    // ---- start-up -------------------------------------------------------------------------------------------
+
+    public static int Startup(int runs, bool headless)
+    {
+        var first = new List<double>();
+        var second = new List<double>();
+        var firstFrame = new List<double>();
+        var cpu = new List<double>();
+        for (int r = 0; r < runs; r++)
+        {
+            var root = Directory.CreateTempSubdirectory("tarvo-bench-start-").FullName;
+            try
+            {
+                var data = Path.Combine(root, "data");
+                var cache = Path.Combine(root, "cache");
+                // The player exists; the art cache does not.
+                Launch(data, cache, headless, NewPlayerToHub("Bench") + "\nquit\n", "quit", out _);
+                if (Directory.Exists(cache)) Directory.Delete(cache, true);
+                Directory.CreateDirectory(cache);
+                var toTitle = "wait-scene Titulo 60\nquit\n";
+                var a = Launch(data, cache, headless, toTitle, "quit", out var cpuA);
+                var b = Launch(data, cache, headless, toTitle, "quit", out _);
+                first.Add(a.ToMarker); second.Add(b.ToMarker); cpu.Add(cpuA);
+                if (b.FirstFrame is { } ff) firstFrame.Add(ff);
+            }
+            finally { try { Directory.Delete(root, true); } catch (IOException) { } }
+        }
+        string mode = headless ? "headless" : "window";
+        Line($"startup {mode} first start (no art cache) → Titulo", Median(first), "ms", first);
+        Line($"startup {mode} second start → Titulo", Median(second), "ms", second);
+        Line($"startup {mode} first start process CPU", Median(cpu), "s", cpu);
+        if (!headless && firstFrame.Count > 0) Line("startup window open → first frame of the first scene", Median(firstFrame), "ms", firstFrame);
+        return 0;
+    }
+
+    private readonly record struct Timed(double ToMarker, double? FirstFrame);
+
+    /// <summary>Runs the app with a script; returns when it exits; times the first stdout line that starts the marker command.</summary>
+    private static Timed Launch(string data, string cache, bool headless, string script, string marker, out double cpuSeconds)
+    {
+        var file = Path.Combine(Path.GetDirectoryName(data)!, "bench.script");
+        Directory.CreateDirectory(Path.GetDirectoryName(data)!);
+        File.WriteAllText(file, script);
+        var psi = new ProcessStartInfo(AppPath) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "--data-dir", data, "--script", file }) psi.ArgumentList.Add(a);
+        if (headless) psi.ArgumentList.Add("--headless");
+        psi.Environment["XDG_CACHE_HOME"] = cache;
+        double children0 = ChildrenCpu.Seconds();
+        var clock = Stopwatch.StartNew();
+        double? toMarker = null, windowAt = null, frameAt = null;
+        using var p = Process.Start(psi)!;
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        string? line;
+        while ((line = p.StandardOutput.ReadLine()) != null)
+        {
+            if (toMarker == null && line == "[script] " + marker) toMarker = clock.Elapsed.TotalMilliseconds;
+            // "start-up: window 355 ms, …, first frame 1234 ms" (times from the platform's own clock).
+            if (line.StartsWith("start-up:", StringComparison.Ordinal))
+            {
+                windowAt = Field(line, "window ");
+                frameAt = Field(line, "first frame ");
+            }
+        }
+        p.WaitForExit();
+        cpuSeconds = ChildrenCpu.Seconds() - children0;
+        if (p.ExitCode != 0) throw new InvalidOperationException($"the app ended with {p.ExitCode} (script: {file})");
+        return new Timed(toMarker ?? double.NaN, frameAt is { } f && windowAt is { } w ? f - w : null);
+    }
+
+    private static double? Field(string line, string name)
+    {
+        int i = line.IndexOf(name, StringComparison.Ordinal);
+        if (i < 0) return null;
+        int j = line.IndexOf(" ms", i, StringComparison.Ordinal);
+        return j > i && double.TryParse(line.AsSpan(i + name.Length, j - i - name.Length), NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : null;
+    }
+
+    // ---- memory and CPU at the hub / in the runner -----------------------------------------------------------
+
+    /// <summary>An existing player's start: from the title into the hub.</summary>
+    private const string TitleToHub = """
+        wait-scene Titulo 60
+        wait-object TextoContinuar 10
+        tap TextoContinuar
+        wait-scene ComprobarDatos 30
+        wait 60
+        """;
+
+    /// <param name="cold">Measure the start that creates the player and the art cache; otherwise a later start.</param>
+    public static int Resources(string where, int seconds, bool headless, bool cold)
+    {
+        var root = Directory.CreateTempSubdirectory("tarvo-bench-res-").FullName;
+        try
+        {
+            var data = Path.Combine(root, "data");
+            var file = Path.Combine(root, "bench.script");
+            // A later start: the art cache is there. The runner is measured with a new player (the runner's
+            // tutorial start), so its first run only fills the cache.
+            if (!cold) Launch(data, Path.Combine(root, "cache"), headless, NewPlayerToHub("Bench") + "\nquit\n", "quit", out _);
+            if (!cold && where == "runner") Directory.Delete(data, true);
+            var script = (cold || where == "runner" ? NewPlayerToHub("Bench") : TitleToHub) + "\n" + (where == "runner" ? HubToRunner(40) : "") + $"\nwait-object Bench/Never {seconds + 15}\nquit\n";
+            File.WriteAllText(file, script);
+            var psi = new ProcessStartInfo(AppPath) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (var a in new[] { "--data-dir", data, "--script", file }) psi.ArgumentList.Add(a);
+            if (headless) psi.ArgumentList.Add("--headless");
+            psi.Environment["XDG_CACHE_HOME"] = Path.Combine(root, "cache");
+            using var p = Process.Start(psi)!;
+            p.ErrorDataReceived += (_, _) => { };
+            p.BeginErrorReadLine();
+            var ready = new ManualResetEventSlim();
+            string marker = where == "runner" ? "[script] key Space" : "[script] wait 60";
+            var reader = Task.Run(() =>
+            {
+                string? l;
+                while ((l = p.StandardOutput.ReadLine()) != null)
+                    if (l == marker) ready.Set();
+            });
+            if (!ready.Wait(TimeSpan.FromSeconds(120))) throw new InvalidOperationException("the app did not reach " + where);
+            Thread.Sleep(where == "runner" ? 2000 : 3000);
+            var rss = new List<double>();
+            double cpu0 = ProcCpuSeconds(p.Id);
+            var clock = Stopwatch.StartNew();
+            while (clock.Elapsed.TotalSeconds < seconds)
+            {
+                rss.Add(ProcStatusKb(p.Id, "VmRSS:") / 1024.0);
+                Thread.Sleep(100);
+            }
+            double cores = (ProcCpuSeconds(p.Id) - cpu0) / clock.Elapsed.TotalSeconds;
+            double peak = ProcStatusKb(p.Id, "VmHWM:") / 1024.0;
+            var breakdown = Smaps(p.Id);
+            p.Kill(true);
+            p.WaitForExit();
+            reader.Wait(5000);
+            string mode = headless ? "headless" : "window";
+            mode += cold ? ", first start" : ", later start";
+            Console.WriteLine(Inv($"rss {where} {mode}: steady {Median(rss):0} MB, peak {peak:0} MB ({breakdown})"));
+            Console.WriteLine(Inv($"cpu {where} {mode}: {cores:0.00} cores over {seconds} s"));
+            return 0;
+        }
+        finally { try { Directory.Delete(root, true); } catch (IOException) { } }
+    }
+
+    private static double ProcCpuSeconds(int pid)
+    {
+        var stat = File.ReadAllText($"/proc/{pid}/stat");
+        var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+        // utime and stime are fields 14 and 15 of the whole line (11 and 12 after the command).
+        return (long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture)) / 100.0;
+    }
+
+    private static long ProcStatusKb(int pid, string key)
+    {
+        foreach (var l in File.ReadLines($"/proc/{pid}/status"))
+            if (l.StartsWith(key, StringComparison.Ordinal))
+                return long.Parse(l[key.Length..].Trim().Split(' ')[0], CultureInfo.InvariantCulture);
+        return 0;
+    }
+
+    /// <summary>Resident memory by kind of mapping: anonymous (heaps, GL textures in software), GL driver, .NET, other files.</summary>
+    private static string Smaps(int pid)
+    {
+        var sums = new Dictionary<string, long>();
+        string kind = "other";
+        foreach (var l in File.ReadLines($"/proc/{pid}/smaps"))
+        {
+            if (l.Length > 0 && char.IsAsciiHexDigit(l[0]) && l.Contains('-'))
+            {
+                var parts = l.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                var path = parts.Length >= 6 ? parts[5] : "";
+                kind = path == "" || path.StartsWith("[heap", StringComparison.Ordinal) || path.StartsWith("/memfd", StringComparison.Ordinal) ? "anon"
+                    : path.Contains("LLVM") || path.Contains("dri") || path.Contains("GL") ? "gl libs"
+                    : path.Contains("dotnet") || path.EndsWith(".dll", StringComparison.Ordinal) ? ".NET"
+                    : "other files";
+            }
+            else if (l.StartsWith("Rss:", StringComparison.Ordinal))
+            {
+                long kb = long.Parse(l[4..].Trim().Split(' ')[0], CultureInfo.InvariantCulture);
+                sums[kind] = sums.GetValueOrDefault(kind) + kb;
+            }
+        }
+        return string.Join(", ", sums.OrderByDescending(kv => kv.Value).Select(kv => Inv($"{kv.Key} {kv.Value / 1024.0:0}")));
+    }
+
+    // ---- frame times and allocations, in this process ---------------------------------------------------------
+
+    public static int Frames(string where, int seconds, bool headless, bool types = false)
+    {
+        using var sampler = types ? new AllocationTypes() : null;
+        var dataDir = Directory.CreateTempSubdirectory("tarvo-bench-frames-").FullName;
+        try
+        {
+            var service = ServiceConnection.StartEmbeddedAsync(dataDir).GetAwaiter().GetResult();
+            IPlatform platform = headless ? NewHeadless(dataDir) : new RaylibPlatform(dataDir, DesktopApp.AppVersion, DesktopApp.AssetsDir,
+                new WindowSettings { OpenAudio = false }, _ => { });
+            try
+            {
+                Log.console = false;
+                using var host = new GameHost(platform);
+                TarvoGame.Register(host, new TarvoGameSettings(service.BaseAddress, service.LanguageSheetUrl));
+                host.Script = ScriptPlayer.Parse(NewPlayerToHub("Bench") + "\n" + (where == "runner" ? HubToRunner(60) : "") + "\nwait 100000s\n");
+                host.SceneManager.LoadScene(TarvoGame.FirstScene);
+                var wall = new List<double>();
+                var cpu = new List<double>();
+                string scene = where == "runner" ? EscenaGameScene.Nombre : EscenaComprobarDatos.Nombre;
+                var sw = new Stopwatch();
+                var total = Stopwatch.StartNew();
+                double measuredFrom = -1;
+                long allocated = 0, gen0 = 0;
+                while (!host.QuitRequested && total.Elapsed.TotalSeconds < 180)
+                {
+                    bool inScene = host.SceneManager.activeSceneName == scene;
+                    if (inScene && measuredFrom < 0) measuredFrom = total.Elapsed.TotalSeconds + (where == "runner" ? 2 : 3);
+                    bool measuring = inScene && measuredFrom >= 0 && total.Elapsed.TotalSeconds >= measuredFrom;
+                    if (measuring && wall.Count == 0) { allocated = GC.GetAllocatedBytesForCurrentThread(); gen0 = GC.CollectionCount(0); sampler?.Start(); }
+                    double c0 = ThreadCpu.Milliseconds();
+                    sw.Restart();
+                    host.RunFrame(headless ? DesktopApp.HeadlessStep : RaylibPlatform.FrameTime());
+                    if (headless) while (((TrackedHttpClient)platform.Http).InFlight > 0 && sw.Elapsed.TotalSeconds < DesktopApp.HeadlessStep) Thread.Sleep(1);
+                    double ms = sw.Elapsed.TotalMilliseconds, used = ThreadCpu.Milliseconds() - c0;
+                    if (!measuring) continue;
+                    // In a window the frame's wall time includes the wait for the frame cap: count main-thread CPU.
+                    wall.Add(ms);
+                    cpu.Add(used);
+                    if (total.Elapsed.TotalSeconds >= measuredFrom + seconds) break;
+                }
+                sampler?.Stop();
+                if (wall.Count == 0) { Console.Error.WriteLine("never reached " + scene); return 1; }
+                allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+                string mode = headless ? "headless" : "window";
+                var sorted = cpu.Order().ToList();
+                Console.WriteLine(Inv($"frame {where} {mode}: {cpu.Count} frames, main-thread CPU p50 {Pct(sorted, 0.5):0.00} ms, p99 {Pct(sorted, 0.99):0.00} ms, max {sorted[^1]:0.00} ms; wall max {wall.Max():0.0} ms, frames over 16.7 ms wall {wall.Count(w => w > 16.7)}"));
+                Console.WriteLine(Inv($"alloc {where} {mode}: {allocated / (double)cpu.Count:0} bytes per frame, {GC.CollectionCount(0) - gen0} gen0 collections"));
+                sampler?.Print(15);
+                Console.WriteLine(Inv($"heap {where} {mode}: managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0:0} MB, rss {Environment.WorkingSet / 1048576.0:0} MB"));
+                return 0;
+            }
+            finally
+            {
+                (platform as IDisposable)?.Dispose();
+                service.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            }
+        }
+        finally { try { Directory.Delete(dataDir, true); } catch (IOException) { } }
+    }
+
+    private static HeadlessPlatform NewHeadless(string dataDir)
+    {
+        var platform = new HeadlessPlatform(dataDir, DesktopApp.AppVersion);
+        platform.Http = new TrackedHttpClient(platform.Http);
+        foreach (var (name, size) in SvgSizes.ReadAll(DesktopApp.AssetsDir)) platform.NullRenderer.SetTextureSize(name, size);
+        return platform;
+    }
+
+    // ---- output -----------------------------------------------------------------------------------------------
+
+    private static void Line(string what, double median, string unit, List<double> all) =>
+        Console.WriteLine(Inv($"{what}: median {median:0.###} {unit} (runs: {string.Join(" ", all.Select(v => v.ToString("0.###", CultureInfo.InvariantCulture)))})"));
+
+    private static string Inv(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
+
+    private static double Median(List<double> xs) => xs.Count == 0 ? double.NaN : Pct(xs.Order().ToList(), 0.5);
+
+    private static double Pct(List<double> sorted, double p) => sorted[Math.Clamp((int)Math.Round(p * (sorted.Count - 1)), 0, sorted.Count - 1)];
+}
+
+/// <summary>CPU time of this process's ended children (getrusage RUSAGE_CHILDREN), to time a child once it exited.</summary>
+internal static partial class ChildrenCpu
+{
+    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
+    private struct Rusage
+    {
+        public long UserSec, UserUsec, SysSec, SysUsec;
+        public long Rest0, Rest1, Rest2, Rest3, Rest4, Rest5, Rest6, Rest7, Rest8, Rest9, Rest10, Rest11, Rest12, Rest13;
+    }
+
+    [System.Runtime.InteropServices.LibraryImport("libc", EntryPoint = "getrusage")]
+    private static partial int GetRusage(int who, out Rusage usage);
+
+    public static double Seconds() =>
+        OperatingSystem.IsLinux() && GetRusage(-1, out var u) == 0 ? u.UserSec + u.SysSec + (u.UserUsec + u.SysUsec) / 1e6 : 0;
+}
