@@ -13,7 +13,7 @@ public static class EscenaTitulo
     {
         EscenaComun.Camara(escena, UiKit.Colores.Noche);
         Fondo(escena);
-        EscenaComun.Personaje(escena, new Vector2(0f, -3.5f), 2.2f, a => a.SetBool("Baile1", true));
+        VestirPJ.Poner(EscenaComun.Personaje(escena, new Vector2(0f, -3.5f), 2.2f, a => a.SetBool("Baile1", true)));
         Corredor(escena);
 
         var lienzo = UiKit.Lienzo(escena, "Canvas");
