@@ -14,7 +14,7 @@ public sealed class MostrarPanel : Behaviour
     public bool activar = true, cancelar, noTenerEnCuentaActivacion, actualizarVestuarioPJ, actualizarObjetosTienda,
         actualizarInventario, esTienda;
 
-    protected internal override void OnPointerClick(PointerEvent e)
+    protected override void OnPointerClick(PointerEvent e)
     {
         var ej = EstadoJuego.estadoJuego;
         if (ej != null && ((!ej.panelActivo && activar) || cancelar)) Invoke(mostrarPanel, 0f);

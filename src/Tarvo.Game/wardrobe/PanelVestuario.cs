@@ -16,9 +16,11 @@ public static class PanelVestuario
     static readonly Vector2 Celda = new(120f, 120f);
     const float LadoHueco = 88f, HuecoHuecos = 18f, AltoPestana = 72f;
 
-    public static readonly (string tipo, string clave)[] Pestanas =
+    /// <summary>The tabs: "ALL" in words, each type by the picture of one of its items.</summary>
+    public static readonly (string tipo, string clave, string? icono)[] Pestanas =
     {
-        ("ALL", "ALL"), ("casco", "HELMETS"), ("gafas", "GLASSES"), ("bigote", "MOUSTACHES"), ("barba", "BEARDS"), ("orejas", "EARS"),
+        ("ALL", "ALL", null), ("casco", "", "Gorra"), ("gafas", "", "GafasSol"), ("bigote", "", "BigoteFrondoso"),
+        ("barba", "", "BarbaCorta"), ("orejas", "", "OrejasGato"),
     };
 
     public sealed record Vestuario(Carta carta, CargarInventario inventario, Desequipar[] quitar, FiltroInventario[] filtros);
@@ -145,9 +147,11 @@ public static class PanelVestuario
         var filtros = new FiltroInventario[Pestanas.Length];
         for (int i = 0; i < Pestanas.Length; i++)
         {
-            var (tipo, clave) = Pestanas[i];
+            var (tipo, clave, icono) = Pestanas[i];
             FiltroInventario? f = null;
-            var b = UiKit.Boton(fila, "Pestana_" + tipo, clave, new Vector2(anchoPestana, AltoPestana), default, () => f!.filtrar(), UiKit.Estilo.Secundario);
+            var b = UiKit.Boton(fila, "Pestana_" + tipo, clave, new Vector2(anchoPestana, AltoPestana), default, () => f!.filtrar(),
+                UiKit.Estilo.Secundario, icono);
+            if (b.transform.Find("Icono") is { } dibujo) ((RectTransform)dibujo).sizeDelta = new Vector2(AltoPestana * 0.8f, AltoPestana * 0.8f);
             var marca = UiKit.Relleno(b.transform, "Marca").gameObject.AddComponent<Image>();
             marca.sprite = "UI/seleccion";
             marca.raycastTarget = false;
