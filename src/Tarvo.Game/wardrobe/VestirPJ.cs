@@ -101,6 +101,7 @@ public sealed class VestirPJ : Behaviour
                 e.coloresPosicionEquipo[p] = color;
             }
             equiparObjeto("S", sel, color);
+            Llevar(sel, color);
         }
         e.modoVestir = "Vestir";
         NotificationCenter.DefaultCenter.PostNotification(this, Notificaciones.vestir);
@@ -117,6 +118,7 @@ public sealed class VestirPJ : Behaviour
             e.posicionEquipo[p] = e.coloresPosicionEquipo[p] = p.ToString(System.Globalization.CultureInfo.InvariantCulture);
             equiparObjeto("N", sel, color);
         }
+        Llevar(sel, null);
         NotificationCenter.DefaultCenter.PostNotification(this, Notificaciones.comprobacionTienda);
     }
 
@@ -132,7 +134,23 @@ public sealed class VestirPJ : Behaviour
         for (int p = 1; p < e.posicionEquipo.Length; p++)
             if (e.posicionEquipo[p] == objeto)
                 e.posicionEquipo[p] = e.coloresPosicionEquipo[p] = p.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        if (e.modoVestir == "Comprar") equiparObjeto("N", objeto, color);
+        if (e.modoVestir == "Comprar")
+        {
+            equiparObjeto("N", objeto, color);
+            Llevar(objeto, null);
+        }
+    }
+
+    /// <summary>
+    /// The owned rows and the equipped lists follow what was just sent: <paramref name="objeto"/> worn in
+    /// <paramref name="color"/> (null: taken off). Otherwise the next draw would put back, from the equipped list, an
+    /// item just taken off, until the owned rows are reloaded.
+    /// </summary>
+    static void Llevar(string objeto, string? color)
+    {
+        foreach (var f in EstadoJuego.dbObjetosUser ?? new())
+            if (f.objeto == objeto) f.equipado = f.color_equipado == color ? "S" : "N";
+        EstadoJuego.estadoJuego!.reconstruirListasObjetos();
     }
 
     /// <summary>
