@@ -24,6 +24,7 @@ public static class TarvoGame
         escenas.Register("Titulo", EscenaTitulo.Construir);
         escenas.Register("Inicio", EscenaInicio.Construir);
         escenas.Register(EscenaComprobarDatos.Nombre, EscenaComprobarDatos.Construir);
+        escenas.Register(EscenaMuestrario.Nombre, EscenaMuestrario.Construir);
         // Every minigame with a world: the frame built around it.
         foreach (var juego in Minijuegos.Todos)
             if (juego.construirMundo != null)
