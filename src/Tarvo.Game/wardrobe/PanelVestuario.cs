@@ -12,7 +12,7 @@ namespace Tarvo.Game;
 public static class PanelVestuario
 {
     public const string Nombre = "PanelVestuario";
-    public static readonly Vector2 Tam = new(1080f, 830f);
+    public static readonly Vector2 Tam = new(1080f, 846f);
     static readonly Vector2 Celda = new(120f, 120f);
     const float LadoHueco = 88f, HuecoHuecos = 18f, AltoPestana = 72f;
 
@@ -28,7 +28,7 @@ public static class PanelVestuario
     public static Vestuario Construir(Transform raiz, PilaCartas pila, PanelDetalleObjeto.Detalle detalle)
     {
         var carta = UiKit.Carta(raiz, Nombre, Tam, "WARDROBE", velo: false,
-            posicion: new Vector2(Canvas.referenceWidth / 2f - UiKit.Margen - Tam.X / 2f - 24f, -62f));
+            posicion: new Vector2(Canvas.referenceWidth / 2f - UiKit.Margen - Tam.X / 2f - 24f, -55f));
         var cuerpo = carta.cuerpo;
         var tam = carta.tamCuerpo;
 

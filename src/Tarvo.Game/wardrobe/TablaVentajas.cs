@@ -7,7 +7,10 @@ namespace Tarvo.Game;
 public static class TablaVentajas
 {
     public sealed record Codigo(string codigo, int elemento, string icono, string texto, (int hijo, string formato)[] valores,
-        bool sinLimite, string? valorDetalle);
+        bool sinLimite, string? valorDetalle)
+    {
+        public bool temporal => Array.IndexOf(Temporales, codigo) >= 0;
+    }
 
     /// <summary>"{0}" is the value.</summary>
     public static readonly Codigo[] Codigos =
@@ -31,6 +34,9 @@ public static class TablaVentajas
     };
 
     public const int Elementos = 10;
+
+    /// <summary>The codes that last a time: their value is seconds.</summary>
+    static readonly string[] Temporales = { "V00000003", "V00000006", "V00000008", "V00000011", "V00000014", "V00000016" };
 
     public static Codigo? De(string? codigo) => Array.Find(Codigos, c => c.codigo == codigo);
 

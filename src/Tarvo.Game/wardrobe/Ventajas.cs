@@ -14,6 +14,13 @@ public sealed class Ventajas : Behaviour
     public Transform?[] ventajas3 = new Transform?[TablaVentajas.Elementos];
     public Transform?[] ventajas4 = new Transform?[TablaVentajas.Elementos];
 
+    bool enJuego;
+
+    protected override void Awake() => NotificationCenter.DefaultCenter.AddObserver(this, Notificaciones.PersonajeEmpiezaACorrer);
+
+    /// <summary>The game starts with the first tap: so do the timed advantages.</summary>
+    public void PersonajeEmpiezaACorrer(Notification n) => enJuego = true;
+
     protected override void Start()
     {
         var grupos = new[] { ventajas1, ventajas2, ventajas3, ventajas4 };
@@ -26,7 +33,35 @@ public sealed class Ventajas : Behaviour
         for (int i = 0; i < entradas.Length && i < grupos.Length; i++)
         {
             var partes = entradas[i].Split(';');
-            mostrarVentaja(grupos[i], partes[0], partes.Length > 1 ? partes[1] : "");
+            string valor = partes.Length > 1 ? partes[1] : "";
+            mostrarVentaja(grupos[i], partes[0], valor);
+            var c = TablaVentajas.De(partes[0]);
+            if (c != null && c.temporal && int.TryParse(valor, out int segundos) && c.elemento < grupos[i].Length && grupos[i][c.elemento] is { } el)
+                temporales.Add((el, c, segundos));
+        }
+    }
+
+    // A timed advantage lasts its value in seconds from the start of the game; its element counts down and goes.
+    // Nothing in the games reads the timed codes: the count is what the player sees.
+    readonly List<(Transform elemento, TablaVentajas.Codigo codigo, float quedan)> temporales = new();
+
+    protected override void Update()
+    {
+        if (!enJuego) return;
+        for (int i = temporales.Count - 1; i >= 0; i--)
+        {
+            var (el, c, quedan) = temporales[i];
+            quedan -= Time.deltaTime;
+            if (quedan <= 0f)
+            {
+                el.gameObject.SetActive(false);
+                temporales.RemoveAt(i);
+                continue;
+            }
+            temporales[i] = (el, c, quedan);
+            string valor = ((int)MathF.Ceiling(quedan)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            var (hijo, formato) = c.valores[^1];
+            if (hijo < el.childCount && el.GetChild(hijo).GetComponent<Text>() is { } t) t.text = string.Format(formato, valor);
         }
     }
 

@@ -89,6 +89,22 @@ public sealed class VentajasTests
         Assert.Equal(esperados, vistos);
     }
 
+    [Fact]
+    public void A_timed_advantage_counts_down_from_the_first_tap_and_goes_while_an_unlimited_one_stays()
+    {
+        using var c = Corredor.Abrir(e => e.ventajasActivas = "V00000006;2#V00000013;1");
+        c.SinGeneradores();
+        var reloj = "HUD/Ventajas/Grupo1/Elemento3";
+        c.Durante(1.0);
+        Assert.Equal("2''", c.Texto(reloj + "/Valor1"));
+        c.Arrancar();
+        c.Durante(1.2);
+        Assert.Equal("1''", c.Texto(reloj + "/Valor1"));
+        c.Durante(1.0);
+        Assert.False(c.Visible(reloj));
+        Assert.True(c.Visible("HUD/Ventajas/Grupo2/Elemento8"));
+    }
+
     [Theory]
     [InlineData("V00000001", "1", "Icon_Monedas Text_2x1Monedas Text_Value", "2x1")]
     [InlineData("V00000002", "1", "Icon_Absorber Text_AbsorberMonedas", null)]
