@@ -48,8 +48,43 @@ public sealed class VestirCabeza : Behaviour
 {
     public Transform? cabeza;
 
+    /// <summary>The shop's preview head this control dresses with the selection.</summary>
+    public Transform? cabezaTienda;
+
     protected override void OnEnable()
     {
         if (cabeza != null) Vestir.Dibujar(cabeza, usarTipoDeFila: true);
+    }
+
+    public void vestirCabeza() => VestirCabezaTienda.Dibujar(cabezaTienda);
+}
+
+/// <summary>
+/// The shop's preview head: the selected item alone, in the item-table colour of the selected colour. A tap on it, or
+/// <see cref="VestirCabeza.vestirCabeza"/>, draws it.
+/// </summary>
+public sealed class VestirCabezaTienda : Behaviour
+{
+    public Transform? cabeza;
+
+    protected override void OnPointerClick(Tarvo.Engine.UI.PointerEvent e) => Dibujar(cabeza);
+
+    static readonly string[] Grupos = { "gafas", "casco", "bigote", "orejas", "accesorios", "Mandivula/barba" };
+
+    public static void Dibujar(Transform? cabeza)
+    {
+        var e = EstadoJuego.estadoJuego;
+        if (cabeza == null || e == null) return;
+        foreach (var ruta in Grupos)
+        {
+            var g = cabeza.Find(ruta);
+            if (g == null || g.childCount < 2) continue;
+            for (int i = 1; i < g.childCount; i++) g.GetChild(i).gameObject.SetActive(false);
+        }
+        if (string.IsNullOrEmpty(e.objetoTiendaSeleccionado) || string.IsNullOrEmpty(e.tipoObjetoTiendaSeleccionado)) return;
+        var item = cabeza.Find(Catalogo.RutaEnCabeza(e.tipoObjetoTiendaSeleccionado, e.objetoTiendaSeleccionado));
+        if (item == null) return;
+        item.gameObject.SetActive(true);
+        Tinte.Aplicar(item.gameObject, ColorTinte.DeCatalogo(e.colorObjetoTiendaSeleccionado));
     }
 }
