@@ -18,9 +18,9 @@ public sealed partial class EstadoJuego
         ServicioWeb.Escribir(this, Peticiones.DesequiparObjeto(usuarioNuevoCreado, tipo), () => GetObjetosUser());
 
     /// <summary>
-    /// Reloads the owned rows. An answer with rows replaces them and rebuilds the owned-item lists; a "0" or "9"
-    /// answer leaves no rows and the lists as they were. Either way the positions, the advantages and the figures
-    /// follow. <paramref name="alTerminar"/> runs after a successful answer.
+    /// Reloads the owned rows. An answer with rows replaces them, and the lists, the positions, the advantages and
+    /// the figures follow; a "0" or "9" answer leaves no rows and everything else as it was.
+    /// <paramref name="alTerminar"/> runs after an answer.
     /// </summary>
     public void GetObjetosUser(Action? alTerminar = null) =>
         ServicioWeb.Consultar(this, "CONSULTAOBJETOSUSER", Peticiones.ConsultarObjetosTarvo(usuarioNuevoCreado), c =>
@@ -29,9 +29,8 @@ public sealed partial class EstadoJuego
             if (c.HayFilas && !c.SinRegistro && !c.FalloServidor)
             {
                 dbObjetosUser = c.Filas.Select(datosObjetosUser.DesdeFila).ToList();
-                reconstruirListasObjetos();
+                objetosUserCambiados();
             }
-            objetosUserCambiados();
             alTerminar?.Invoke();
         });
 
