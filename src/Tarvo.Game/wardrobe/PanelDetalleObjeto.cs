@@ -55,7 +55,7 @@ public static class PanelDetalleObjeto
         for (int i = 0; i < Rarezas.Length; i++)
         {
             var insignia = UiKit.Etiqueta(cuerpo, "Rareza" + i, Rarezas[i], UiKit.TamPequeno, new Vector2(300f, 36f), default,
-                color: RarezaColor(i));
+                color: Rareza.Colores[i]);
             insignia.rectTransform.Anclar(new Vector2(0f, 1f), new Vector2(0f, -282f));
             insignia.gameObject.SetActive(false);
             datos.insignias[i] = insignia.gameObject;
@@ -115,13 +115,4 @@ public static class PanelDetalleObjeto
         if (icono != null)
             UiKit.Imagen(cuerpo, "Icono" + nombre, icono, new Vector2(44f, 44f)).rectTransform.Anclar(new Vector2(1f, 1f), new Vector2(0f, y - 2f));
     }
-
-    static Color RarezaColor(int i) => i switch
-    {
-        0 => Color.FromHex("#9A6B43"),
-        1 => Color.FromHex("#4DBA52"),
-        2 => Color.FromHex("#3D8BEA"),
-        3 => Color.FromHex("#A45BEA"),
-        _ => UiKit.Colores.Oro,
-    };
 }

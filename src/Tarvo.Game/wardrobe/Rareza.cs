@@ -1,3 +1,5 @@
+using Tarvo.Engine;
+
 namespace Tarvo.Game;
 
 /// <summary>An item's rarity: its frame picture and its badge in the detail window.</summary>
@@ -14,6 +16,12 @@ public static class Rareza
         "superRaro" => "equipment_frame_purple",
         "zlegendario" => "equipment_frame_yellow",
         _ => "equipment_frame_brown",
+    };
+
+    /// <summary>The colours of the rarity frames, by badge index (the art direction's rarity palette).</summary>
+    public static readonly Color[] Colores =
+    {
+        Color.FromHex("#9A6B43"), Color.FromHex("#4DBA52"), Color.FromHex("#3D8BEA"), Color.FromHex("#A45BEA"), Color.FromHex("#FFC83A"),
     };
 
     /// <summary>The badge index of a rarity value; -1 (no badge) for an empty or unknown one.</summary>

@@ -124,6 +124,12 @@ public sealed class InventarioTests : IClassFixture<Servicio>
         Assert.Equal("V00000001;1", c.Estado.ventajasActivas);
         Assert.True(Celdas(c)[1].transform.GetChild(0).GetChild(3).gameObject.activeSelf);
 
+        // tapping the worn item again shows its details
+        c.Tocar(Contenido + "/GafasCorazon_Rosa");
+        c.Esperar(() => c.Visible(PanelDetalleObjeto.Nombre), "the detail window from the worn cell");
+        c.Tocar("PanelDetalleObjeto/Tarjeta/Pie/BotonCerrar");
+        c.Esperar(() => !c.Visible(PanelDetalleObjeto.Nombre), "the detail window closed");
+
         // the slot shows the details of what it holds; taking it off empties it everywhere
         c.Tocar("Huecos/gafas");
         c.Esperar(() => c.Visible(PanelDetalleObjeto.Nombre), "the detail window");
