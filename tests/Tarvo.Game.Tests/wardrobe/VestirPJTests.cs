@@ -115,6 +115,26 @@ public sealed class VestirPJTests : IClassFixture<Servicio>
         Assert.Equal("GafasSol#BarbaLarga#Vikingo".Split('#').Order(), c.Estado.objEquipados.Split('#').Order());
     }
 
+    [Fact]
+    public void A_figure_builder_that_still_adds_the_earlier_dresser_gets_the_one_dresser()
+    {
+        using var s = Armario.Jugador(servicio, ("Gorra", "Rojo", true));
+        using var c = new Conductor();
+        var e = c.CrearEstado();
+        Armario.Cargar(s, e);
+        c.host.SceneManager.Register("Figura", escena =>
+        {
+            var go = escena.Create("Otra");
+            var figura = Tarvo.Game.Character.ConstructorPersonaje.Construir(go);
+            go.AddComponent<VestirCorredor>().figura = figura;
+        });
+        c.host.SceneManager.LoadScene("Figura");
+        c.Frames(3);
+        Assert.True(c.Visible("Otra/Columna/Cuello/Cabeza/casco/Gorra"));
+        Assert.Null(c.Existe("Otra").GetComponent<VestirCorredor>());
+        Assert.Equal(Color.FromHex("#E53935"), VestirCorredor.ColorDeTinte("Rojo"));
+    }
+
     [Theory]
     [InlineData("255#0#0", 1f, 0f, 0f)]
     [InlineData("E53935", 0xE5 / 255f, 0x39 / 255f, 0x35 / 255f)]
