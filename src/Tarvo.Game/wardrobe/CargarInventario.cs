@@ -21,6 +21,7 @@ public sealed class CargarInventario : Behaviour
     public Image?[] huecos = new Image?[5];
     /// <summary>The type the grid is filtered by ("ALL" for none).</summary>
     public string filtro = "ALL";
+    string? ultimaFirma;
 
     protected override void Awake()
     {
@@ -42,6 +43,15 @@ public sealed class CargarInventario : Behaviour
     {
         var e = EstadoJuego.estadoJuego;
         if (contenido == null || contenido.childCount == 0 || e == null) return;
+        // A refresh that changes nothing the grid shows leaves it alone: a tap under way keeps its cell.
+        var firma = e.casillas + "|" + e.idioma + "|" + string.Join(";", (EstadoJuego.dbObjetosUser ?? new())
+            .Select(f => f.objeto + "/" + f.color_equipado + "/" + f.equipado + "/" + f.cantidad));
+        if (firma == ultimaFirma && contenido.childCount > e.casillas)
+        {
+            FiltroInventario.Aplicar(contenido, filtro);
+            return;
+        }
+        ultimaFirma = firma;
         var plantilla = contenido.GetChild(0).gameObject;
         ServicioWeb.Registrar("//TRACEO HIJOS --> " + contenido.childCount);
         for (int k = contenido.childCount - 1; k >= 1; k--) GameObject.Destroy(contenido.GetChild(k).gameObject);

@@ -22,9 +22,19 @@ public sealed partial class EstadoJuego
     /// the figures follow; a "0" or "9" answer leaves no rows and everything else as it was.
     /// <paramref name="alTerminar"/> runs after an answer.
     /// </summary>
-    public void GetObjetosUser(Action? alTerminar = null) =>
+    public void GetObjetosUser(Action? alTerminar = null)
+    {
+        int mio = ++refrescosPedidos;
         ServicioWeb.Consultar(this, "CONSULTAOBJETOSUSER", Peticiones.ConsultarObjetosTarvo(usuarioNuevoCreado), c =>
         {
+            // Several refreshes may be in flight (one after each write); an answer older than one already
+            // applied describes an earlier state of the service and is dropped.
+            if (mio < refrescoAplicado)
+            {
+                alTerminar?.Invoke();
+                return;
+            }
+            refrescoAplicado = mio;
             dbObjetosUser = new List<datosObjetosUser>();
             if (c.HayFilas && !c.SinRegistro && !c.FalloServidor)
             {
@@ -33,6 +43,9 @@ public sealed partial class EstadoJuego
             }
             alTerminar?.Invoke();
         });
+    }
+
+    int refrescosPedidos, refrescoAplicado;
 
     /// <summary>Reloads the owned dyes (rows only when the answer has some) and the available-dye list.</summary>
     public void GetTintesUser(Action? alTerminar = null) =>

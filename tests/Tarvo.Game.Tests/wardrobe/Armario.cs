@@ -62,6 +62,19 @@ static class Armario
         new Consulta(s.Leer("wsConsultarObjetosTarvo", ("idUser", s.id))).FilasDeUsuario
             .Select(f => f.Texto("objeto") + "/" + f.Texto("color_equipado") + "/" + f.Texto("equipado")).ToArray();
 
+    /// <summary>
+    /// Waits until every owned-items refresh sent has been answered (each answer is logged as it is handled) and the
+    /// owned rows say what the service says.
+    /// </summary>
+    public static void Asentar(Conductor c, Semilla s)
+    {
+        string[] Local() => EstadoJuego.dbObjetosUser.Select(f => f.objeto + "/" + f.color_equipado + "/" + f.equipado).ToArray();
+        c.Esperar(() => c.Lineas.Count(l => l.Contains("CONSULTAOBJETOSUSER--> ")) >= c.http.De("wsConsultarObjetosTarvo").Length,
+            "every refresh answered");
+        c.Esperar(() => Local().SequenceEqual(EnServicio(s)), "the owned rows as on the service");
+        c.Frames(3);
+    }
+
     /// <summary>Whether the hub skeleton shows <paramref name="objeto"/>.</summary>
     public static bool Lleva(Conductor c, string objeto) =>
         c.Visible("Personaje/Columna/Cuello/Cabeza/" + (Tipo(objeto) == "barba" ? "Mandivula/barba/" : Tipo(objeto) + "/") + objeto);

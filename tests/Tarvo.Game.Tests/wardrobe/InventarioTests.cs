@@ -16,7 +16,7 @@ public sealed class InventarioTests : IClassFixture<Servicio>
         int antes = c.http.De("wsConsultarObjetosTarvo").Length;
         c.Tocar("BotonVestuario");
         c.Esperar(() => c.Visible(PanelVestuario.Nombre) && c.http.De("wsConsultarObjetosTarvo").Length > antes, "the wardrobe and its refresh");
-        c.Frames(3);
+        Armario.Asentar(c, s);
         return c;
     }
 
@@ -117,7 +117,7 @@ public sealed class InventarioTests : IClassFixture<Servicio>
         Assert.True(Armario.Lleva(c, "GafasCorazon"));
         Assert.False(Armario.Lleva(c, "GafasSol"));
         c.Esperar(() => c.http.De("wsConsultarObjetosTarvo").Length > refrescos, "the refresh after equipping");
-        c.Frames(3);
+        Armario.Asentar(c, s);
         Assert.EndsWith("objeto=GafasCorazon&color=Rosa&tipo=gafas", c.http.De("wsEquiparObjeto").Last());
         Assert.Equal(["GafasSol/Azul/N", "GafasCorazon/Rosa/S", "Gorra/Rojo/N"], Armario.EnServicio(s));
         Assert.True(Armario.Lleva(c, "GafasCorazon"));
@@ -142,7 +142,7 @@ public sealed class InventarioTests : IClassFixture<Servicio>
         Assert.False(Armario.Lleva(c, "GafasCorazon"));
         Assert.Equal(Rareza.IconoEquipar, c.Componente<Engine.UI.Image>("Huecos/gafas/Icono").sprite);
         c.Esperar(() => c.http.De("wsConsultarObjetosTarvo").Length > refrescos, "the refresh after taking off");
-        c.Frames(3);
+        Armario.Asentar(c, s);
         Assert.EndsWith("tipo=gafas", c.http.De("wsDesequiparObjeto").Single());
         Assert.All(Armario.EnServicio(s), f => Assert.EndsWith("/N", f));
         Assert.Equal("", c.Estado.ventajasActivas);

@@ -82,7 +82,7 @@ public sealed class VestirPJTests : IClassFixture<Servicio>
 
         // Then the requests, and the owned rows reloaded after each.
         c.Esperar(() => c.http.De("wsConsultarObjetosTarvo").Length >= refrescos + caso.peticiones.Length, "the refresh after each request");
-        c.Frames(3);
+        Armario.Asentar(c, s);
         var enviadas = c.http.De("wsEquiparObjeto").Select(u => u[u.IndexOf("objeto=", StringComparison.Ordinal)..]).ToArray();
         Assert.Equal(caso.peticiones, enviadas);
         Assert.Equal(caso.servicio, Armario.EnServicio(s));
