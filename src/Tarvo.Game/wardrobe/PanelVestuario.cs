@@ -43,6 +43,8 @@ public static class PanelVestuario
 
         var quitar = Huecos(cuerpo, inventario, tam, detalle, pila);
         var filtros = Cabecera(cuerpo, inventario, tam.X - anchoIzq);
+        // the keyboard starts on the "ALL" tab
+        if (carta.tarjeta.gameObject.GetComponent<FocusScope>() is { } foco) foco.firstSelected = filtros[0].gameObject;
 
         // the template cell equips on tap, or shows the details of what is already worn
         var sel = rejilla.plantilla.AddComponent<SeleccionarObjetoInventario>();

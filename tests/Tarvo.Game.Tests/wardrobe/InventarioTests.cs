@@ -96,6 +96,16 @@ public sealed class InventarioTests : IClassFixture<Servicio>
         }
         c.Tocar("CabeceraInventario/Pestana_ALL");
         Assert.Equal(24, Vistas(c).Length);
+        // by keyboard too: the card starts on "ALL", the next tab is the helmets
+        c.Tocar("PanelVestuario/Pie/BotonCerrar");
+        c.Tocar("BotonVestuario");
+        c.Esperar(() => c.Visible(PanelVestuario.Nombre), "the wardrobe again");
+        c.Frames(15);
+        c.Tecla(KeyCode.RightArrow);
+        Assert.Equal("Pestana_ALL", Engine.UI.EventSystem.focusedControl?.name);
+        c.Tecla(KeyCode.RightArrow);
+        c.Tecla(KeyCode.Return);
+        Assert.Equal(["Gorra_Rojo"], Vistas(c));
         Assert.False(c.Existe(Contenido).transform.GetChild(0).gameObject.activeSelf);
     }
 
