@@ -25,6 +25,7 @@ public static class TarvoGame
         escenas.Register("Inicio", EscenaInicio.Construir);
         escenas.Register(EscenaComprobarDatos.Nombre, EscenaComprobarDatos.Construir);
         escenas.Register(EscenaTarvoBone.Nombre, EscenaTarvoBone.Construir);
+        escenas.Register(EscenaMuestrario.Nombre, EscenaMuestrario.Construir);
         // Every minigame with a world: the frame built around it.
         foreach (var juego in Minijuegos.Todos)
             if (juego.construirMundo != null)

@@ -55,6 +55,13 @@ public static class EscenaComprobarDatos
         var aviso = PanelAvisoEnergia.Construir(raiz);
         pila.Registrar(aviso);
         foreach (var entrada in entradas) entrada.panelAvisoFaltaEnergia = aviso;
+        // The wardrobe: a big button over the bottom-left ones; its cards dress the hub's own skeleton.
+        var detalle = PanelDetalleObjeto.Construir(raiz);
+        pila.Registrar(PanelVestuario.Construir(raiz, pila, detalle).carta);
+        pila.Registrar(detalle.carta);
+        pila.Registrar(PanelCasillas.Construir(raiz));
+        ((RectTransform)UiKit.Boton(raiz, "BotonVestuario", "WARDROBE", new Vector2(340f, 120f), default,
+            () => pila.Abrir(PanelVestuario.Nombre), UiKit.Estilo.Oro).transform).Anclar(UiKit.AbajoIzquierda, new Vector2(UiKit.Margen, UiKit.Margen + 244f));
         var cookies = PanelCookies.Construir(raiz);
         pila.Registrar(cookies);
         panel.politicasCookies = cookies.raiz;
@@ -63,7 +70,7 @@ public static class EscenaComprobarDatos
     static GameObject CrearPersonaje(Scene escena)
     {
         var go = EscenaComun.Personaje(escena, new Vector2(-3.0f, -4.3f), 2.5f, a => a.SetBool("isGrounded", true));
-        go.AddComponent<VestirCorredor>().figura = go.GetComponent<Character.EsqueletoPersonaje>();
+        VestirPJ.Poner(go);
         go.AddComponent<HubSaludo>().animador = go.GetComponent<Animator>();
         return go;
     }

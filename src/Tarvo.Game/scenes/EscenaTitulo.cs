@@ -13,7 +13,7 @@ public static class EscenaTitulo
     {
         EscenaComun.Camara(escena, UiKit.Colores.Noche);
         Fondo(escena);
-        EscenaComun.Personaje(escena, new Vector2(0f, -3.5f), 2.2f, a => a.SetBool("Baile1", true));
+        VestirPJ.Poner(EscenaComun.Personaje(escena, new Vector2(0f, -3.5f), 2.2f, a => a.SetBool("Baile1", true)));
         Corredor(escena);
 
         var lienzo = UiKit.Lienzo(escena, "Canvas");
@@ -52,6 +52,7 @@ public static class EscenaTitulo
     {
         var corredor = EscenaComun.Personaje(escena, new Vector2(-11f, -3.6f), 0.8f, _ => { }, ordenBase: 60);
         corredor.name = "Corredor";
+        VestirPJ.Poner(corredor);
         corredor.tag = "Untagged";
         var cuerpo = corredor.AddComponent<Engine.Physics.Rigidbody2D>();
         cuerpo.bodyType = Engine.Physics.RigidbodyType2D.Kinematic;

@@ -115,8 +115,12 @@ public sealed partial class Loading
         e.actualizarHistorial("Sesion iniciada", "TARVO GAME", "0");
     }
 
-    void ObjetosUser(Consulta c) =>
+    void ObjetosUser(Consulta c)
+    {
         EstadoJuego.dbObjetosUser = c.FilasDeUsuario.Select(EstadoJuego.datosObjetosUser.DesdeFila).ToList();
+        // the owned-item lists, the equipment positions and the active advantages follow the rows
+        EstadoJuego.estadoJuego!.objetosUserCambiados();
+    }
 
     void RetosUser(Consulta c)
     {
@@ -131,8 +135,11 @@ public sealed partial class Loading
         cargaRetosUser = true;
     }
 
-    void TintesUser(Consulta c) =>
+    void TintesUser(Consulta c)
+    {
         EstadoJuego.dbTintesUser = c.FilasDeUsuario.Select(EstadoJuego.datosTintesUser.DesdeFila).ToList();
+        EstadoJuego.estadoJuego!.reconstruirTintesDisponibles();
+    }
 
     void RecompensaDiaria(Consulta c)
     {

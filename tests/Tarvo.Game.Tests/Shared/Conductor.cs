@@ -320,4 +320,6 @@ sealed class OidoNotificaciones : Behaviour
     void reproSonido(Notification n) => destino.Add((n.name, n.data));
     void RestarVida(Notification n) => destino.Add((n.name, n.data));
     void comprobacionTienda(Notification n) => destino.Add((n.name, n.data));
+    void vestir(Notification n) => destino.Add((n.name, n.data));
+    void actualizarInventario(Notification n) => destino.Add((n.name, n.data));
 }

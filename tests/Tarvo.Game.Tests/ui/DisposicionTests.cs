@@ -101,8 +101,24 @@ public class DisposicionTests
             if (rt.gameObject.name == "Titulo" && rt.transform.parent == tarjeta) continue;
             if (rt.gameObject.GetComponent<Graphic>() == null) continue;
             var r = rt.GetScreenRect();
+            // Inside a scroll view only the part within its mask shows; rows scrolled out of it are not there.
+            if (Recorte(rt.transform, tarjeta) is { } mascara)
+            {
+                float x0 = MathF.Max(r.xMin, mascara.xMin), y0 = MathF.Max(r.yMin, mascara.yMin);
+                float x1 = MathF.Min(r.xMax, mascara.xMax), y1 = MathF.Min(r.yMax, mascara.yMax);
+                if (x1 <= x0 || y1 <= y0) continue;
+                r = new Rect(x0, y0, x1 - x0, y1 - y0);
+            }
             if (!Dentro(r, marco, UiKit.RellenoTarjeta)) yield return Ruta(rt.transform) + " " + Caja(r);
         }
+    }
+
+    /// <summary>The screen rect of the nearest mask above <paramref name="t"/> inside the card, or null.</summary>
+    static Rect? Recorte(Transform t, Transform hasta)
+    {
+        for (var p = t.parent; p != null && p != hasta; p = p.parent)
+            if (p.gameObject.GetComponent<Mask>() != null) return ((RectTransform)p).GetScreenRect();
+        return null;
     }
 
     static bool Bajo(Transform? t, Transform hasta, string nombre)

@@ -58,7 +58,7 @@ public static partial class EscenaGameScene
         var esqueleto = Character.ConstructorPersonaje.Construir(figura, ordenBase: 10);
         // After a crash the drawn skeleton falls to whatever ground lies under it and its bones heap there.
         figura.AddComponent<Character.CaidaChoque>().mascaraSuelo = control.mascaraSuelo;
-        go.AddComponent<VestirCorredor>().figura = esqueleto;
+        VestirPJ.Poner(figura);
         return go;
     }
 

@@ -50,6 +50,8 @@ public sealed class HudMinijuego
         var botonPausa = UiKit.Boton(raiz, "BotonPausa", "", boton, default, pausar.Pausar, UiKit.Estilo.Secundario, "UI/icono_pausa");
         ((RectTransform)botonPausa.transform).Anclar(UiKit.ArribaDerecha, new Vector2(-Margen, -Margen));
         pausar.botonPausa = botonPausa.gameObject;
+        // the active advantages, under the pause button
+        PanelVentajas.Construir(raiz, -(Margen + boton.Y + 24f));
 
         var aviso = UiKit.Nodo(raiz, "AvisoInicio", new Vector2(1400f, 260f), new Vector2(0f, 60f));
         var titulo = UiKit.Etiqueta(aviso, "Toca", juego.claveInicio, 88f, new Vector2(1400f, 120f), new Vector2(0f, 40f), color: Color.white);
