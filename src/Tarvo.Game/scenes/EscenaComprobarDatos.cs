@@ -53,6 +53,9 @@ public static class EscenaComprobarDatos
         var aviso = PanelAvisoEnergia.Construir(raiz);
         pila.Registrar(aviso);
         foreach (var entrada in entradas) entrada.panelAvisoFaltaEnergia = aviso;
+        var pais = PanelPais.Construir(raiz);
+        pila.Registrar(pais);
+        panel.menuPais = pais.raiz;
         var cookies = PanelCookies.Construir(raiz);
         pila.Registrar(cookies);
         panel.politicasCookies = cookies.raiz;
