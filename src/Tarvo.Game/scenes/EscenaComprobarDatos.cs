@@ -48,6 +48,8 @@ public static class EscenaComprobarDatos
         pila.Registrar(PanelEstadisticas.Construir(raiz, panel));
         pila.Registrar(PanelCambioNombre.Construir(raiz));
         pila.Registrar(PanelRanking.Construir(raiz));
+        pila.Registrar(PanelAnuncioRecompensa.Construir(raiz));
+        escena.Create("BANNER").AddComponent<BannerPublicidad>();
         var ajustes = PanelAjustes.Construir(raiz, panel, nivel, pila);
         pila.Registrar(ajustes);
         panel.VentanaAjustes = ajustes.raiz;
@@ -73,7 +75,7 @@ public static class EscenaComprobarDatos
     /// <summary>Statistics and rename, stacked in the bottom-left corner inside the safe margin.</summary>
     static void BotonesInferiores(Transform raiz, PilaCartas pila)
     {
-        var columna = UiKit.Nodo(raiz, "BotonesInferiores", new Vector2(340f, 340f)).Anclar(UiKit.AbajoIzquierda, new Vector2(UiKit.Margen, UiKit.Margen));
+        var columna = UiKit.Nodo(raiz, "BotonesInferiores", new Vector2(340f, 460f)).Anclar(UiKit.AbajoIzquierda, new Vector2(UiKit.Margen, UiKit.Margen));
         var grupo = columna.gameObject.AddComponent<VerticalLayoutGroup>();
         grupo.spacing = 20f;
         grupo.childAlignment = TextAnchor.MiddleCenter;
@@ -81,5 +83,8 @@ public static class EscenaComprobarDatos
         UiKit.Boton(columna, "BotonEstadisticas", "STATISTICS", tam, default, () => pila.Abrir(PanelEstadisticas.Nombre), UiKit.Estilo.Secundario);
         UiKit.Boton(columna, "BotonCambiarNombre", "CHANGE NAME", tam, default, () => pila.Abrir(PanelCambioNombre.Nombre), UiKit.Estilo.Secundario);
         UiKit.Boton(columna, "BotonRanking", "RANKING", tam, default, () => pila.Abrir(PanelRanking.Nombre), UiKit.Estilo.Secundario);
+        var anuncio = UiKit.Boton(columna, "BotonAnuncio", "WATCH AD", tam, default, () => pila.Abrir(PanelAnuncioRecompensa.Nombre), UiKit.Estilo.Oro,
+            "UI/icono_jugar");
+        columna.gameObject.AddComponent<ActivarBotonRecompensa>().botonRecompensa = anuncio.gameObject;
     }
 }

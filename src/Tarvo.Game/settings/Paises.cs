@@ -12,7 +12,11 @@ namespace Tarvo.Game;
 public sealed class ComprobarPais : Behaviour
 {
     public const int Cantidad = 260;
+    /// <summary>Flags shown at a time: the list turns pages rather than scrolling, so every flag shown is inside the card.</summary>
+    public const int PorPagina = 32;
     public RectTransform? flags;
+    public Text? textoPagina;
+    public int pagina;
     public GameObject? objBase;
     public string pais = "";
     /// <summary>Runs after a flag was chosen (the card closes).</summary>
@@ -40,6 +44,26 @@ public sealed class ComprobarPais : Behaviour
         }
         objBase.SetActive(false);
         Marcar(pais);
+        int elegido = ObtenerPais.TieneBandera(pais) && int.TryParse(pais.Split('_')[0], out var n) ? n : 1;
+        MostrarPagina((Math.Clamp(elegido, 1, Cantidad) - 1) / PorPagina);
+    }
+
+    public static int Paginas => (Cantidad + PorPagina - 1) / PorPagina;
+
+    /// <summary>Shows page <paramref name="p"/> (wrapping round at either end).</summary>
+    public void MostrarPagina(int p)
+    {
+        if (flags == null) return;
+        pagina = ((p % Paginas) + Paginas) % Paginas;
+        int i = 0;
+        for (int c = 0; c < flags.childCount; c++)
+        {
+            var hijo = flags.GetChild(c).gameObject;
+            if (hijo == objBase) continue;
+            hijo.SetActive(i / PorPagina == pagina);
+            i++;
+        }
+        if (textoPagina != null) textoPagina.text = (pagina + 1) + " / " + Paginas;
     }
 
     public void Elegir(string nombre)
@@ -98,7 +122,7 @@ public sealed class ObtenerPais : Behaviour
     public static bool TieneBandera(string? pais) => !string.IsNullOrEmpty(pais) && pais != "empty";
 }
 
-/// <summary>The country card: the scrolling grid of flags and the skip of the first start.</summary>
+/// <summary>The country card: the flags in pages of 32 with arrows to turn them, and the skip of the first start.</summary>
 public static class PanelPais
 {
     public const string Nombre = "menuPais";
@@ -107,17 +131,27 @@ public static class PanelPais
     {
         var carta = UiKit.Carta(raiz, Nombre, new Vector2(1500f, 940f), "CHOOSE YOUR COUNTRY");
         var pais = carta.raiz.AddComponent<ComprobarPais>();
-        var rejilla = UiKit.Rejilla(carta.cuerpo, "Flags", new Vector2(150f, 110f), 8, celda =>
-        {
-            var marca = UiKit.Imagen(celda, "Marca", "UI/seleccion", new Vector2(150f, 110f));
-            marca.gameObject.SetActive(false);
-            var b = UiKit.Imagen(celda, "Bandera", null, new Vector2(120f, 80f));
-            b.preserveAspect = true;
-            celda.GetComponent<Image>()!.raycastTarget = true;
-            celda.gameObject.AddComponent<Button>().onClick.AddListener(Sonidos.Tic);
-        });
-        pais.flags = rejilla.contenido;
-        pais.objBase = rejilla.plantilla;
+        var contenido = UiKit.Nodo(carta.cuerpo, "Content", new Vector2(1328f, 4 * 110f + 3 * 16f), new Vector2(0f, 40f));
+        var grupo = contenido.gameObject.AddComponent<GridLayoutGroup>();
+        grupo.cellSize = new Vector2(150f, 110f);
+        grupo.spacing = new Vector2(16f, 16f);
+        grupo.constraint = GridLayoutGroup.Constraint.FixedColumnCount;
+        grupo.constraintCount = 8;
+        grupo.childAlignment = TextAnchor.UpperCenter;
+        var celda = UiKit.Imagen(contenido, "Celda", "UI/casilla_vacia", new Vector2(150f, 110f));
+        var marca = UiKit.Imagen(celda.transform, "Marca", "UI/seleccion", new Vector2(150f, 110f));
+        marca.gameObject.SetActive(false);
+        UiKit.Imagen(celda.transform, "Bandera", null, new Vector2(120f, 80f)).preserveAspect = true;
+        celda.raycastTarget = true;
+        celda.gameObject.AddComponent<Button>().onClick.AddListener(Sonidos.Tic);
+        pais.flags = contenido;
+        pais.objBase = celda.gameObject;
+        float y = -carta.tamCuerpo.Y / 2f + 45f;
+        UiKit.Boton(carta.cuerpo, "Anterior", "", new Vector2(110f, 90f), new Vector2(-200f, y), () => pais.MostrarPagina(pais.pagina - 1),
+            UiKit.Estilo.Secundario, "UI/icono_flecha").transform.localScale = new Vector2(-1f, 1f);
+        pais.textoPagina = UiKit.Texto(carta.cuerpo, "Pagina", "", UiKit.TamCuerpo, new Vector2(220f, 60f), new Vector2(0f, y));
+        UiKit.Boton(carta.cuerpo, "Siguiente", "", new Vector2(110f, 90f), new Vector2(200f, y), () => pais.MostrarPagina(pais.pagina + 1),
+            UiKit.Estilo.Secundario, "UI/icono_flecha");
         pais.alElegir = carta.Cerrar;
         var saltar = carta.Boton("BotonSaltar", "SKIP", () =>
         {
