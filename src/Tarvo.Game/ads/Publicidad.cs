@@ -30,6 +30,8 @@ public static class Publicidad
     ];
 
     static HouseAds? casa;
+    /// <summary>The house ads in use, when they are (their timings can be tuned).</summary>
+    public static HouseAds? CasaActual => casa;
     static int siguiente;
 
     /// <summary>The banner and interstitial service (the house ads unless one was installed).</summary>
