@@ -10,7 +10,9 @@ public sealed class BannerPublicidad : Behaviour
 {
     /// <summary>The unit of its own banner view, or null.</summary>
     public string? bannerView;
-    bool creado;
+    /// <summary>The scene's card stack: the banner steps aside while a card is open over the scene.</summary>
+    public PilaCartas? pila;
+    bool creado, tapado;
 
     static bool Activa => EstadoJuego.estadoJuego?.publicidad == "SI";
 
@@ -26,6 +28,16 @@ public sealed class BannerPublicidad : Behaviour
     {
         creado = true;
         verBanner();
+    }
+
+    protected override void Update()
+    {
+        if (pila == null || bannerView == null) return;
+        bool ahora = pila.Arriba != null;
+        // Hidden every frame while covered: a banner that finishes loading under a card stays hidden too.
+        if (ahora) Publicidad.Anuncios.HideBanner(bannerView);
+        else if (tapado) Publicidad.Anuncios.ShowBanner(bannerView);
+        tapado = ahora;
     }
 
     public void verBanner()

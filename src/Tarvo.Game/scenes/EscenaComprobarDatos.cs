@@ -49,7 +49,7 @@ public static class EscenaComprobarDatos
         pila.Registrar(PanelCambioNombre.Construir(raiz));
         pila.Registrar(PanelRanking.Construir(raiz));
         pila.Registrar(PanelAnuncioRecompensa.Construir(raiz));
-        escena.Create("BANNER").AddComponent<BannerPublicidad>();
+        escena.Create("BANNER").AddComponent<BannerPublicidad>().pila = pila;
         var ajustes = PanelAjustes.Construir(raiz, panel, nivel, pila);
         pila.Registrar(ajustes);
         panel.VentanaAjustes = ajustes.raiz;

@@ -131,7 +131,7 @@ public static class PanelPais
     {
         var carta = UiKit.Carta(raiz, Nombre, new Vector2(1500f, 940f), "CHOOSE YOUR COUNTRY");
         var pais = carta.raiz.AddComponent<ComprobarPais>();
-        var contenido = UiKit.Nodo(carta.cuerpo, "Content", new Vector2(1328f, 4 * 110f + 3 * 16f), new Vector2(0f, 40f));
+        var contenido = UiKit.Nodo(carta.cuerpo, "Content", new Vector2(1328f, 4 * 110f + 3 * 16f), new Vector2(0f, 55f));
         var grupo = contenido.gameObject.AddComponent<GridLayoutGroup>();
         grupo.cellSize = new Vector2(150f, 110f);
         grupo.spacing = new Vector2(16f, 16f);
@@ -146,12 +146,12 @@ public static class PanelPais
         celda.gameObject.AddComponent<Button>().onClick.AddListener(Sonidos.Tic);
         pais.flags = contenido;
         pais.objBase = celda.gameObject;
-        float y = -carta.tamCuerpo.Y / 2f + 45f;
+        float y = -carta.tamCuerpo.Y / 2f + 40f;
         UiKit.Boton(carta.cuerpo, "Anterior", "", new Vector2(110f, 90f), new Vector2(-200f, y), () => pais.MostrarPagina(pais.pagina - 1),
-            UiKit.Estilo.Secundario, "UI/icono_flecha").transform.localScale = new Vector2(-1f, 1f);
+            UiKit.Estilo.Secundario, "UI/icono_flecha");
         pais.textoPagina = UiKit.Texto(carta.cuerpo, "Pagina", "", UiKit.TamCuerpo, new Vector2(220f, 60f), new Vector2(0f, y));
         UiKit.Boton(carta.cuerpo, "Siguiente", "", new Vector2(110f, 90f), new Vector2(200f, y), () => pais.MostrarPagina(pais.pagina + 1),
-            UiKit.Estilo.Secundario, "UI/icono_flecha");
+            UiKit.Estilo.Secundario, "UI/icono_flecha_derecha");
         pais.alElegir = carta.Cerrar;
         var saltar = carta.Boton("BotonSaltar", "SKIP", () =>
         {
