@@ -41,7 +41,18 @@ public static class Publicidad
     public static IRewardedAds? recompensados;
     public static IRewardedAds Recompensados => recompensados ??= Casa;
 
-    static HouseAds Casa => casa ??= new HouseAds { bannerText = "Tarvo", rewardedSeconds = 5f };
+    static HouseAds Casa
+    {
+        get
+        {
+            if (casa != null) return casa;
+            casa = new HouseAds { bannerText = "Tarvo", rewardedSeconds = 5f };
+            // The texts are put in the player's language as each advertisement opens (the language may change).
+            casa.InterstitialOpened += _ => Traducir();
+            casa.Started += _ => Traducir();
+            return casa;
+        }
+    }
 
     /// <summary>Fills the house ads' texts with the next promotion, in the player's language.</summary>
     public static void Traducir()

@@ -77,6 +77,11 @@ public sealed class RankingTests : IAsyncLifetime
         Assert.Equal("#5 Yo 0 -", Muestra(propia));
         Assert.Equal("7", propia.nivel!.text);
         Assert.Equal("1", Filas(c)[0].nivel!.text);
+
+        // The settings' profile page shows the same place.
+        c.Tecla(KeyCode.Escape);
+        c.Tocar("BarraSuperior/BotonAjustes");
+        c.Esperar(() => c.Texto("VentanaAjustes/Tarjeta/Cuerpo/Secciones/Pagina0/Puesto") == "#5", "the place never showed in the settings");
     }
 
     [Fact]

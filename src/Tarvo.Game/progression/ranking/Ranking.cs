@@ -154,3 +154,28 @@ public sealed class FilaRanking : Behaviour
         }
     }
 }
+
+/// <summary>The player's own place on the board, shown as "#" + place once the service answers (unchanged when absent).</summary>
+public sealed class ObtenerPuestoRanking : Behaviour
+{
+    public Text? puesto;
+
+    protected override void OnEnable() => cargarPuestoRanking();
+
+    public void cargarPuestoRanking()
+    {
+        if (EstadoJuego.estadoJuego is not { } e || puesto == null) return;
+        ServicioWeb.Consultar(this, "CONSULTAR POSICION RANKING ", Peticiones.ConsultarPosicionRanking(e.usuarioNuevoCreado), c =>
+        {
+            foreach (var f in c.Filas)
+            {
+                if (f.Texto("idUser") != e.usuarioNuevoCreado) continue;
+                puesto.text = "#" + Ranking.Puesto(f.Texto(CampoPuesto)).ToString(CultureInfo.InvariantCulture);
+                break;
+            }
+        }, error => Log.Write("//TRACEO ERROR CONEXION --> " + error));
+    }
+
+    /// <summary>The place field of the position answer.</summary>
+    public const string CampoPuesto = "DENSE_RANK()OVER(ORDER BY sum(record) DESC)";
+}
