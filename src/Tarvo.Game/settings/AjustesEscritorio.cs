@@ -6,8 +6,8 @@ namespace Tarvo.Game;
 
 /// <summary>
 /// The desktop comfort options, kept on this machine in "ajustes.json" in the data dir (not on the service):
-/// fullscreen, screen shake and pausing a game when the window loses the focus. A missing or broken file
-/// gives the defaults (windowed, shake on, pause on).
+/// fullscreen, screen shake and pausing a game when the window loses the focus, and whether the cookie notice
+/// was accepted here. A missing or broken file gives the defaults (windowed, shake on, pause on, not accepted).
 /// </summary>
 public sealed class AjustesEscritorio
 {
@@ -16,6 +16,8 @@ public sealed class AjustesEscritorio
     public bool pantallaCompleta { get; set; }
     public bool sacudida { get; set; } = true;
     public bool pausarSinFoco { get; set; } = true;
+    /// <summary>The cookie notice was accepted on this device: it is not asked again at each start.</summary>
+    public bool cookiesAceptadas { get; set; }
 
     static AjustesEscritorio? actual;
     static string? dirActual;
@@ -76,6 +78,7 @@ public sealed class AjustesEscritorio
     /// <summary>Restores the defaults of the three options (and saves them).</summary>
     public void PorDefecto()
     {
+        // The cookie answer is no option: it stays as given.
         pantallaCompleta = false;
         sacudida = true;
         pausarSinFoco = true;
@@ -85,7 +88,19 @@ public sealed class AjustesEscritorio
 
     /// <summary>The game's scenes keep a window watcher: the first scene puts the window in its stored mode.</summary>
     public static void Registrar(GameHost host) =>
-        host.SceneManager.sceneLoaded += _ => VigilanteVentana.Asegurar();
+        host.SceneManager.sceneLoaded += _ =>
+        {
+            VigilanteVentana.Asegurar();
+            if (Actual.cookiesAceptadas && EstadoJuego.estadoJuego is { } e) e.cookiesAceptadas = true;
+        };
+
+    /// <summary>Remembers on this device that the cookie notice was accepted.</summary>
+    public static void RecordarCookies()
+    {
+        if (Actual.cookiesAceptadas) return;
+        Actual.cookiesAceptadas = true;
+        Actual.Guardar();
+    }
 
     /// <summary>Forgets the options read (the next use reads the file again).</summary>
     public static void Olvidar() => actual = null;

@@ -36,7 +36,8 @@ public static class PanelAjustes
 
         var secciones = new List<Seccion>
         {
-            new("PROFILE", p => SeccionesAjustes.Perfil(p, panel, nivel, () => { Cerrar(); pila.Abrir(PanelCambioNombre.Nombre); })),
+            new("PROFILE", p => SeccionesAjustes.Perfil(p, panel, nivel, () => { Cerrar(); pila.Abrir(PanelCambioNombre.Nombre); },
+                () => pila.Abrir(PanelCookies.Nombre))),
             new("SOUND", p => SeccionesAjustes.Sonido(p, volumen, sonido)),
             new("LANGUAGE", SeccionesAjustes.Idioma),
             new("COUNTRY", p => SeccionesAjustes.Pais(p, () => pila.Abrir(PanelPais.Nombre))),
@@ -71,7 +72,7 @@ public static class SeccionesAjustes
 {
     const float AnchoFila = 1100f;
 
-    public static void Perfil(RectTransform t, ComprobarDatosJugador panel, CalcularNivel nivel, Action cambiarNombre)
+    public static void Perfil(RectTransform t, ComprobarDatosJugador panel, CalcularNivel nivel, Action cambiarNombre, Action cookies)
     {
         panel.nombre_usuario_ajustes = UiKit.Texto(t, "nombre_usuario_ajustes", "", UiKit.TamCabecera, new Vector2(860f, 70f), new Vector2(0f, 170f));
         BarraJugador.UnaLinea(panel.nombre_usuario_ajustes);
@@ -90,7 +91,9 @@ public static class SeccionesAjustes
         var (barra, texto) = BarraJugador.BarraExperiencia(t, "barraExp_Ajustes", new Vector2(620f, 48f), new Vector2(0f, -60f));
         nivel.barraExp_Ajustes = barra;
         nivel.cantidadExperiencia_Ajustes = texto;
-        UiKit.Boton(t, "BotonCambiarNombre", "CHANGE NAME", new Vector2(380f, UiKit.AltoBoton), new Vector2(0f, -160f), cambiarNombre,
+        UiKit.Boton(t, "BotonCambiarNombre", "CHANGE NAME", new Vector2(380f, UiKit.AltoBoton), new Vector2(-210f, -160f), cambiarNombre,
+            UiKit.Estilo.Secundario);
+        UiKit.Boton(t, "BotonCookies", "COOKIES POLICY", new Vector2(380f, UiKit.AltoBoton), new Vector2(210f, -160f), cookies,
             UiKit.Estilo.Secundario);
     }
 

@@ -210,4 +210,28 @@ public sealed class AjustesTests : IAsyncLifetime
         }
         finally { Directory.Delete(dir, true); }
     }
+
+    [Fact]
+    public void Aceptar_las_cookies_se_recuerda_en_este_equipo_y_los_ajustes_vuelven_a_mostrar_el_aviso()
+    {
+        using (var c = Conductor.EnEscena("ComprobarDatos", servicio, e => e.pais = "empty"))
+        {
+            Assert.True(c.Visible("politicasCookies"));
+            c.Tocar("politicasCookies/Tarjeta/Pie/BotonAceptar");
+            Assert.True(AjustesEscritorio.Leer(c.dir).cookiesAceptadas);
+        }
+        using var d = Conductor.EnEscena("ComprobarDatos", servicio, e =>
+        {
+            e.pais = "empty";
+            File.WriteAllText(Path.Combine(GameHost.Current!.Platform.DataDir, AjustesEscritorio.Archivo), "{\"cookiesAceptadas\":true}");
+        });
+        Assert.False(d.Visible("politicasCookies"));
+        Assert.True(d.Estado.cookiesAceptadas);
+        d.Tocar("BarraSuperior/BotonAjustes");
+        d.Tocar(Paginas + "Pagina0/BotonCookies");
+        Assert.True(d.Visible("politicasCookies"));
+        d.Tocar("politicasCookies/Tarjeta/Pie/BotonAceptar");
+        Assert.False(d.Visible("politicasCookies"));
+        Assert.True(d.Visible("VentanaAjustes"));
+    }
 }
