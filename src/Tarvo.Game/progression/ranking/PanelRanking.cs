@@ -58,7 +58,8 @@ public static class PanelRanking
 
         float cCabeza = Col(96f);
         var perfil = UiKit.Nodo(fila, "Profile", new Vector2(96f, 96f), new Vector2(cCabeza, 0f));
-        var mascara = UiKit.Imagen(perfil, "Bg_Mask", null, new Vector2(96f, 96f), default, UiKit.Colores.Noche);
+        // A dark round plate behind the head, so it stands out on the row's own plate.
+        var mascara = UiKit.Imagen(perfil, "Bg_Mask", null, new Vector2(96f, 96f), default, UiKit.Colores.BordePanel);
         mascara.cornerRadius = 48f;
         mascara.gameObject.AddComponent<Mask>();
         f.cabeza = ConstructorCabezaUI.Construir(mascara.transform, 0.45f);
