@@ -18,6 +18,7 @@ public static class TarvoGame
     {
         Ajustes = settings;
         ServicioWeb.Configurar(settings.ServiceBaseUrl, settings.LanguageSheetUrl);
+        AjustesEscritorio.Registrar(host);
 
         var escenas = host.SceneManager;
         escenas.Register("Loading", EscenaLoading.Construir);

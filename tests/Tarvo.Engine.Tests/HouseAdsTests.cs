@@ -66,7 +66,7 @@ public class HouseAdsTests : HostTest
         _ads.LoadBanner("banner", BannerPosition.Bottom);
         Frames(20);
         var strip = GameObject.Find("HouseAds/HouseBanner")!;
-        Assert.Equal(1080f, ((RectTransform)strip.transform).GetScreenRect().yMax);
+        Assert.Equal(1080f - _ads.safeMargin, ((RectTransform)strip.transform).GetScreenRect().yMax);
         _ads.DestroyBanner("banner");
         Frames(1);
         Assert.Null(GameObject.Find("HouseAds/HouseBanner"));

@@ -30,7 +30,7 @@ public class AccountTests
             TestServer.FieldOrder(body).Single());
         var p = TestServer.ParseRows(body).Single();
         Assert.Equal("device-1", p["idUser"]);
-        Assert.Equal(("Ana", "SPANISH", "empty", "ON"), (p["alias"], p["idioma"], p["pais"], p["sonido"]));
+        Assert.Equal(("Ana", "SPANISH", "", "ON"), (p["alias"], p["idioma"], p["pais"], p["sonido"]));
         Assert.Equal(("1", "0", "0", "1"), (p["nivel"], p["experienciaActual"], p["experienciaTotal"], p["misionActual"]));
         Assert.Equal(("24", "SI", "0"), (p["casillas"], p["publicidad"], p["fechaInicioContador"]));
         Assert.True(int.Parse(p["energiaActual"]) > 0 && p["energiaActual"] == p["energiaTotal"]);

@@ -6,7 +6,7 @@ namespace Tarvo.Engine.Platform;
 /// A platform without a window: a renderer that draws nothing (it can record its calls), fixed-width
 /// text measuring, silent audio and the real HTTP client. Tests feed input through <see cref="NextInput"/>.
 /// </summary>
-public sealed class HeadlessPlatform : IPlatform
+public sealed class HeadlessPlatform : IPlatform, IWindowControl
 {
     public HeadlessPlatform(string dataDir, string appVersion = "1.0.0")
     {
@@ -41,6 +41,11 @@ public sealed class HeadlessPlatform : IPlatform
     }
 
     public void SetKeepAwake(bool keepAwake) => KeepAwake = keepAwake;
+
+    /// <summary>A pretend window: tests switch <see cref="IsFocused"/> to play a focus change.</summary>
+    public bool IsFullscreen { get; private set; }
+    public bool IsFocused { get; set; } = true;
+    public void SetFullscreen(bool fullscreen) => IsFullscreen = fullscreen;
 }
 
 /// <summary>A renderer that draws nothing. Text is measured as fontSize × 0.5 px per character, one line fontSize × 1.2 high.</summary>

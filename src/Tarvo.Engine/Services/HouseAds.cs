@@ -14,6 +14,8 @@ public sealed class HouseAds : IBannerInterstitialAds, IRewardedAds
     public float loadSeconds = 0.3f;
     public float rewardedSeconds = 5f;
     public int overlayOrder = 1000;
+    /// <summary>How far the banner, the texts and the close button keep from the screen's edges (canvas px).</summary>
+    public float safeMargin = 48f;
     public string bannerText = "Tarvo";
     public string interstitialTitle = "Tarvo";
     public string interstitialText = "";
@@ -134,11 +136,11 @@ public sealed class HouseAds : IBannerInterstitialAds, IRewardedAds
         var canvas = Driver.gameObject;
         var strip = new GameObject("HouseBanner", canvas.transform);
         var y = position == BannerPosition.Bottom ? 0f : 1f;
-        strip.AddComponent<RectTransform>().Set(new(0.5f, y), new(0.5f, y), new(0.5f, y), Vector2.Zero, new(728, 90));
+        strip.AddComponent<RectTransform>().Set(new(0.5f, y), new(0.5f, y), new(0.5f, y), new(0, y == 0f ? safeMargin : -safeMargin), new(728, 90));
         var img = strip.AddComponent<Image>();
         img.color = panelColor;
         img.cornerRadius = 12;
-        Label(strip.transform, bannerText, 40, Vector2.Zero, Vector2.One);
+        Label(strip.transform, bannerText, 40, new(0.04f, 0.1f), new(0.96f, 0.9f)).bestFit = true;
         return strip;
     }
 
@@ -152,12 +154,12 @@ public sealed class HouseAds : IBannerInterstitialAds, IRewardedAds
         var bg = panel.AddComponent<Image>();
         bg.color = panelColor;
         bg.cornerRadius = 0;
-        Label(panel.transform, title, 120, new(0, 0.55f), new(1, 0.8f)).bold = true;
-        Label(panel.transform, text, 48, new(0.1f, 0.3f), new(0.9f, 0.55f));
-        var counter = countdown > 0 ? Label(panel.transform, "", 40, new(0.8f, 0.88f), new(0.88f, 0.96f)) : null;
+        Label(panel.transform, title, 120, new(0.1f, 0.55f), new(0.9f, 0.8f)).bold = true;
+        Label(panel.transform, text, 48, new(0.1f, 0.3f), new(0.9f, 0.55f)).bestFit = true;
+        var counter = countdown > 0 ? Label(panel.transform, "", 40, new(0.82f, 0.86f), new(0.89f, 0.94f)) : null;
 
         var close = new GameObject("Close", panel.transform);
-        close.AddComponent<RectTransform>().Set(new(1, 1), new(1, 1), new(1, 1), new(-30, -30), new(120, 120));
+        close.AddComponent<RectTransform>().Set(new(1, 1), new(1, 1), new(1, 1), new(-safeMargin - 10, -safeMargin - 10), new(120, 120));
         close.AddComponent<Image>().color = accentColor;
         var closeText = Label(close.transform, countdown > 0 ? skipLabel : closeLabel, countdown > 0 ? 34 : 60, Vector2.Zero, Vector2.One);
         var button = close.AddComponent<Button>();

@@ -45,23 +45,26 @@ public static class EscenaComprobarDatos
         var foco = lienzo.gameObject.AddComponent<FocusScope>();
         foco.firstSelected = entradas.Count > 0 ? entradas[0].gameObject : null;
         BotonesInferiores(raiz, pila);
-        BotonTarvoBone.Construir(raiz);
 
         pila.Registrar(PanelEstadisticas.Construir(raiz, panel));
         pila.Registrar(PanelCambioNombre.Construir(raiz));
+        pila.Registrar(PanelRanking.Construir(raiz));
+        pila.Registrar(PanelAnuncioRecompensa.Construir(raiz));
+        escena.Create("BANNER").AddComponent<BannerPublicidad>().pila = pila;
         var ajustes = PanelAjustes.Construir(raiz, panel, nivel, pila);
         pila.Registrar(ajustes);
         panel.VentanaAjustes = ajustes.raiz;
         var aviso = PanelAvisoEnergia.Construir(raiz);
         pila.Registrar(aviso);
         foreach (var entrada in entradas) entrada.panelAvisoFaltaEnergia = aviso;
-        // The wardrobe: a big button over the bottom-left ones; its cards dress the hub's own skeleton.
+        // The wardrobe's cards dress the hub's own skeleton.
         var detalle = PanelDetalleObjeto.Construir(raiz);
         pila.Registrar(PanelVestuario.Construir(raiz, pila, detalle).carta);
         pila.Registrar(detalle.carta);
         pila.Registrar(PanelCasillas.Construir(raiz));
-        ((RectTransform)UiKit.Boton(raiz, "BotonVestuario", "WARDROBE", new Vector2(340f, 120f), default,
-            () => pila.Abrir(PanelVestuario.Nombre), UiKit.Estilo.Oro).transform).Anclar(UiKit.AbajoIzquierda, new Vector2(UiKit.Margen, UiKit.Margen + 244f));
+        var pais = PanelPais.Construir(raiz);
+        pila.Registrar(pais);
+        panel.menuPais = pais.raiz;
         var cookies = PanelCookies.Construir(raiz);
         pila.Registrar(cookies);
         panel.politicasCookies = cookies.raiz;
@@ -75,15 +78,29 @@ public static class EscenaComprobarDatos
         return go;
     }
 
-    /// <summary>Statistics and rename, stacked in the bottom-left corner inside the safe margin.</summary>
-    static void BotonesInferiores(Transform raiz, PilaCartas pila)
+    /// <summary>
+    /// The column of the hub's other ways, in the bottom-left corner inside the safe margin, clear of the top bar and of
+    /// the skeleton: the wardrobe (gold, first), statistics, ranking, rename, the bone bridge and, when one is on offer, the
+    /// rewarded advertisement. The column grows up from the bottom margin.
+    /// </summary>
+    static RectTransform BotonesInferiores(Transform raiz, PilaCartas pila)
     {
-        var columna = UiKit.Nodo(raiz, "BotonesInferiores", new Vector2(340f, 220f)).Anclar(UiKit.AbajoIzquierda, new Vector2(UiKit.Margen, UiKit.Margen));
+        var columna = UiKit.Nodo(raiz, "BotonesInferiores", new Vector2(380f, 100f)).Anclar(UiKit.AbajoIzquierda, new Vector2(UiKit.Margen, UiKit.Margen));
         var grupo = columna.gameObject.AddComponent<VerticalLayoutGroup>();
-        grupo.spacing = 20f;
-        grupo.childAlignment = TextAnchor.MiddleCenter;
-        var tam = new Vector2(340f, 100f);
+        grupo.spacing = 14f;
+        grupo.childAlignment = TextAnchor.LowerCenter;
+        var ajuste = columna.gameObject.AddComponent<ContentSizeFitter>();
+        ajuste.horizontalFit = ContentSizeFitter.FitMode.Unconstrained;
+        ajuste.verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        var tam = new Vector2(380f, 96f);
+        UiKit.Boton(columna, "BotonVestuario", "WARDROBE", tam, default, () => pila.Abrir(PanelVestuario.Nombre), UiKit.Estilo.Oro);
         UiKit.Boton(columna, "BotonEstadisticas", "STATISTICS", tam, default, () => pila.Abrir(PanelEstadisticas.Nombre), UiKit.Estilo.Secundario);
+        UiKit.Boton(columna, "BotonRanking", "RANKING", tam, default, () => pila.Abrir(PanelRanking.Nombre), UiKit.Estilo.Secundario);
         UiKit.Boton(columna, "BotonCambiarNombre", "CHANGE NAME", tam, default, () => pila.Abrir(PanelCambioNombre.Nombre), UiKit.Estilo.Secundario);
+        BotonTarvoBone.Construir(columna, tam);
+        var anuncio = UiKit.Boton(columna, "BotonAnuncio", "WATCH AD", tam, default, () => pila.Abrir(PanelAnuncioRecompensa.Nombre), UiKit.Estilo.Oro,
+            "UI/icono_jugar");
+        columna.gameObject.AddComponent<ActivarBotonRecompensa>().botonRecompensa = anuncio.gameObject;
+        return columna;
     }
 }

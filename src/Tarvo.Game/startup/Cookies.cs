@@ -2,7 +2,7 @@ using Tarvo.Engine;
 
 namespace Tarvo.Game;
 
-/// <summary>The cookie notice's buttons: accepting resumes the hub the notice froze; declining quits.</summary>
+/// <summary>The cookie notice's buttons: accepting resumes the hub the notice froze (and is remembered on this device); declining quits.</summary>
 public sealed class Cookies : Behaviour
 {
     public GameObject? menu;
@@ -15,6 +15,7 @@ public sealed class Cookies : Behaviour
         var e = EstadoJuego.estadoJuego!;
         e.panelActivo = false;
         e.cookiesAceptadas = true;
+        AjustesEscritorio.RecordarCookies();
     }
 
     public void cancelarCookies() => Application.Quit();

@@ -31,8 +31,12 @@ internal static class PlayerEndpoints
             [("dias_consecutivos", c.Long("diasConsecutivos", 0, 28)), ("mes_completo", c.Long("mesCompleto", 0, 1_000_000))]);
         Set(app, "wsCambiarIdioma", c => [("idioma", c.OneOf("idioma", StartupEndpoints.Idiomas))]);
         Set(app, "wsActualizarPais", c => [("pais", c.Shown("pais", 64, allowEmpty: true))]);
+        // "sonido" (the sound switch, "ON"/"OFF") is optional: a volume change without it keeps the stored switch.
         Set(app, "wsActualizarVolumen", c =>
-            [("volumen_musica", c.Double("volumenMusica", 0, 1)), ("volumen_efectos", c.Double("volumenEfectos", 0, 1))]);
+            c.Has("sonido")
+                ? [("volumen_musica", c.Double("volumenMusica", 0, 1)), ("volumen_efectos", c.Double("volumenEfectos", 0, 1)),
+                   ("sonido", c.OneOf("sonido", "ON", "OFF"))]
+                : [("volumen_musica", c.Double("volumenMusica", 0, 1)), ("volumen_efectos", c.Double("volumenEfectos", 0, 1))]);
         Set(app, "wsSiguienteMision", c => [("mision_actual", c.Long("mision", 1, 99_999_999))]);
 
         app.Script("wsActualizarRetos", Kind.Write, async c =>

@@ -8,11 +8,12 @@ internal static class StartupEndpoints
 {
     public static readonly string[] Idiomas = ["ENGLISH", "SPANISH", "FRENCH", "PORTUGUESE", "DEUTSCHE", "ITALIANO", "NEDERLANDS"];
 
-    /// <summary>The record a new player starts with: enough energy, coins and gems for a first session of several games and a first purchase.</summary>
+    /// <summary>The record a new player starts with: enough energy, coins and gems for a first session of several games and a first purchase.
+    /// No country yet (""): the game asks for one at the first start; "empty" is a player who declined.</summary>
     public static readonly StartingValues Start = new(
         Nivel: 1, MisionActual: 1, NumeroVidas: 3, EsferasMoradas: 500, Diamantes: 20,
         EnergiaActual: 30, EnergiaTotal: 30, VolumenMusica: 0.5, VolumenEfectos: 0.5, Casillas: 24,
-        Pais: "empty", Sonido: "ON", Publicidad: "SI", FechaInicioContador: "0");
+        Pais: "", Sonido: "ON", Publicidad: "SI", FechaInicioContador: "0");
 
     /// <summary>The placeholder alias of a player who has not chosen one; nobody may pick it.</summary>
     public const string PlaceholderAlias = "USER";

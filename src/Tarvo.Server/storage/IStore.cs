@@ -76,7 +76,7 @@ internal static class PlayerColumns
     [
         "esferas_moradas", "esferas_gastadas", "diamantes", "diamantes_gastados", "energia_actual", "energia_total",
         "fecha_inicio_contador", "nivel", "experiencia_actual", "experiencia_total", "casillas", "dias_consecutivos",
-        "mes_completo", "idioma", "pais", "volumen_musica", "volumen_efectos", "mision_actual",
+        "mes_completo", "idioma", "pais", "volumen_musica", "volumen_efectos", "sonido", "mision_actual",
     ];
 }
 

@@ -29,7 +29,7 @@ internal sealed record WindowSettings
 /// The desktop platform: a resizable raylib window showing the letterboxed canvas, the game's art
 /// rasterised from SVG at start, Fredoka text, mouse/keyboard/gamepad input and PCM audio.
 /// </summary>
-internal sealed class RaylibPlatform : IPlatform, IDisposable
+internal sealed class RaylibPlatform : IPlatform, IWindowControl, IDisposable
 {
     private readonly RaylibRenderer _renderer;
     private readonly TextureStore _textures;
@@ -160,6 +160,15 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
     public static double FrameTime() => Raylib.GetFrameTime();
 
     public void SetKeepAwake(bool keepAwake) => KeepAwake = keepAwake;
+
+    // Borderless fullscreen keeps the desktop's mode: no mode switch, and the letterbox fills the screen.
+    public bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+    public bool IsFocused => Raylib.IsWindowFocused();
+
+    public void SetFullscreen(bool fullscreen)
+    {
+        if (fullscreen != IsFullscreen) Raylib.ToggleBorderlessWindowed();
+    }
 
     public void Dispose()
     {

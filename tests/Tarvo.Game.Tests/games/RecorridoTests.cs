@@ -77,6 +77,12 @@ public class RecorridoTests : IClassFixture<Servicio>
             h.Tocar(cookies.GetComponentsInChildren<Button>().First(b => b.name == "BotonAceptar").gameObject);
             h.Frames(20);
         }
+        // and then for the player's country, which may be skipped.
+        if (GameObject.Find("menuPais") is { } pais)
+        {
+            h.Tocar(pais.GetComponentsInChildren<Button>().First(b => b.name == "BotonSaltar").gameObject);
+            h.Frames(20);
+        }
 
         h.Tocar(GameObject.Find("rozezize/Start")!);
         Assert.True(h.Hasta(() => SceneManager.activeSceneName == EscenaGameScene.Nombre, 10), "the runner did not load");

@@ -329,7 +329,7 @@ public sealed class HubTests : IAsyncLifetime
         hub.Tecla(KeyCode.Escape);
         Assert.False(hub.Visible("PanelCambiarNombre"));
         hub.Tocar("BarraSuperior/BotonAjustes");
-        hub.Tocar("VentanaAjustes/Tarjeta/Pie/BotonCambiarNombre");
+        hub.Tocar("VentanaAjustes/Tarjeta/Cuerpo/Secciones/Pagina0/BotonCambiarNombre");
         Assert.True(hub.Visible("PanelCambiarNombre"));
         Assert.Equal("", campo.text);
         Assert.True(campo.isFocused);

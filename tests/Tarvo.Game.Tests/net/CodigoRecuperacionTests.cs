@@ -38,8 +38,9 @@ public class CodigoRecuperacionTests
             viejo.LlegaA("ComprobarDatos");
             Assert.False(viejo.Visible("VentanaCodigo"));
             if (viejo.Visible("politicasCookies")) viejo.Tocar("politicasCookies/Tarjeta/Pie/BotonAceptar");
+            if (viejo.Visible("menuPais")) viejo.Tocar("menuPais/Tarjeta/Pie/BotonSaltar");
             if (!viejo.Visible("VentanaAjustes")) viejo.Tocar("BarraSuperior/BotonAjustes");
-            viejo.Tocar("VentanaAjustes/Tarjeta/Cuerpo/BotonCodigo");
+            viejo.Tocar("VentanaAjustes/Tarjeta/Cuerpo/Secciones/Pagina0/BotonCodigo");
             viejo.Durante(0.1);
             Assert.True(viejo.Visible("VentanaCodigo"));
             codigo = viejo.Objeto("VentanaCodigo/Tarjeta/Cuerpo/Codigo")!.GetComponent<Text>()!.text;

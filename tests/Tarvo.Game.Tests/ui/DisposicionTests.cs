@@ -59,7 +59,7 @@ public class DisposicionTests
     static readonly MetricasFuente.Medidor Medidor = new();
 
     /// <summary>The margin and the text boxes of everything shown now.</summary>
-    static void Revisar(List<string> fallos, string donde)
+    internal static void Revisar(List<string> fallos, string donde)
     {
         foreach (var t in Component.FindObjectsOfType<Text>().Where(t => t.isActiveAndEnabled && !string.IsNullOrEmpty(t.text)))
         {
@@ -92,7 +92,7 @@ public class DisposicionTests
     }
 
     /// <summary>A card's content outside the card inset by its padding (the title sits on the band, the record badge is a sticker).</summary>
-    static IEnumerable<string> FueraDelRelleno(Transform tarjeta)
+    internal static IEnumerable<string> FueraDelRelleno(Transform tarjeta)
     {
         var marco = ((RectTransform)tarjeta).GetScreenRect();
         foreach (var rt in tarjeta.gameObject.GetComponentsInChildren<RectTransform>())
@@ -137,7 +137,7 @@ public class DisposicionTests
     static string Ruta(Transform t) => t.parent == null ? t.gameObject.name : Ruta(t.parent) + "/" + t.gameObject.name;
 
     /// <summary>The language sheet as the service serves it, made from the checked-in group files.</summary>
-    static readonly Lazy<string> HojaDeIdiomas = new(() =>
+    internal static readonly Lazy<string> HojaDeIdiomas = new(() =>
     {
         string? dir = null;
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null && dir == null; d = d.Parent)

@@ -25,7 +25,7 @@ public sealed class SacudidaCamara : Behaviour
 
     public static void Sacudir(float segundos, float fuerza)
     {
-        if (actual == null || actual.isDestroyed) return;
+        if (actual == null || actual.isDestroyed || !AjustesEscritorio.SacudidaActiva) return;
         actual.duracion = actual.restante = segundos;
         actual.amplitud = Math.Clamp(fuerza, 0f, AmplitudMaxima);
     }

@@ -7,10 +7,10 @@ namespace Tarvo.Game;
 /// <summary>The hub's way to the bone bridge: a button under the game tiles; it costs no energy and counts in no games counter.</summary>
 public static class BotonTarvoBone
 {
-    public static Button Construir(Transform raiz)
+    /// <summary>The button, <paramref name="tam"/> big, under <paramref name="padre"/> (the hub's column of buttons lays it out).</summary>
+    public static Button Construir(Transform padre, Vector2 tam)
     {
-        var boton = UiKit.Boton(raiz, "BotonTarvoBone", "BONE BRIDGE", new Vector2(400f, 100f), default, () => { }, UiKit.Estilo.Secundario, "TarvoBone/hueso");
-        ((RectTransform)boton.transform).Anclar(UiKit.AbajoIzquierda, new Vector2(UiKit.Margen + 340f + 24f, UiKit.Margen));
+        var boton = UiKit.Boton(padre, "BotonTarvoBone", "BONE BRIDGE", tam, default, () => { }, UiKit.Estilo.Secundario, "TarvoBone/hueso");
         var cargar = boton.gameObject.AddComponent<BotonCargarEscena>();
         cargar.nombreEscenaParaCargar = EscenaTarvoBone.Nombre;
         cargar.consumoEnergia = 0f;

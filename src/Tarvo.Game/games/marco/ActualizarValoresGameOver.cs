@@ -17,7 +17,7 @@ public sealed class ActualizarValoresGameOver : Behaviour
     {
         var e = Juego.Estado;
         long partidas = Minijuegos.Suma(e, m => m.partidas);
-        if (partidas % 3 == 0 && e.publicidad == "SI") AnunciosJuego.MostrarIntersticial();
+        if (partidas > 0 && partidas % 3 == 0 && e.publicidad == "SI") AnunciosJuego.MostrarIntersticial();
 
         var inv = CultureInfo.InvariantCulture;
         if (total != null && puntuacion != null) total.text = puntuacion.puntuacion.ToString(inv);

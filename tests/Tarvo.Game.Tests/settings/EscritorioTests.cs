@@ -1,0 +1,49 @@
+using Tarvo.Engine;
+using Tarvo.Game.Tests.Games;
+
+namespace Tarvo.Game.Tests.Settings;
+
+/// <summary>The desktop options at work in a running game: the pause on focus loss and the screen shake.</summary>
+public sealed class EscritorioTests
+{
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void Perder_el_foco_pausa_la_partida_solo_con_la_opcion(bool pausarSinFoco, bool pausada)
+    {
+        using var c = Corredor.Abrir();
+        AjustesEscritorio.Actual.pausarSinFoco = pausarSinFoco;
+        VigilanteVentana.Asegurar();
+        c.SinGeneradores();
+        c.Arrancar();
+        c.Frames(5);
+        Assert.False(c.Estado.juegoPausado);
+
+        c.platform.IsFocused = false;
+        c.Frames(3);
+        Assert.Equal(pausada, c.Estado.juegoPausado);
+        Assert.Equal(pausada ? 0f : 1f, Time.timeScale);
+        // Coming back does not resume by itself: the pause menu is there to resume from.
+        c.platform.IsFocused = true;
+        c.Frames(3);
+        Assert.Equal(pausada, c.Estado.juegoPausado);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void La_sacudida_de_la_camara_respeta_la_opcion(bool sacudida)
+    {
+        using var c = Corredor.Abrir();
+        AjustesEscritorio.Actual.sacudida = sacudida;
+        var camara = GameObject.FindObjectOfType<SacudidaCamara>()!;
+        SacudidaCamara.Sacudir(0.5f, 0.2f);
+        var movida = false;
+        for (int i = 0; i < 10; i++)
+        {
+            c.Frames(1);
+            movida |= camara.transform.localPosition != System.Numerics.Vector2.Zero;
+        }
+        Assert.Equal(sacudida, movida);
+    }
+}
