@@ -136,6 +136,8 @@ public sealed class PublicidadTests : IAsyncLifetime
         c.Tocar(Anuncio + "/Close");
         Assert.Equal((550, 50, 3), (c.Estado.esferasenPosesion, c.Estado.monedasConseguidasHoy, c.Estado.anunciosVistosHoy));
         Assert.False(c.Visible("PanelAnuncioRecompensa"));
+        // Writes leave through the outbox, a frame or two later.
+        c.Esperar(() => { c.Frames(1); return c.http.De("wsActualizarRegistroDiario2").Any(); }, "the day's record was never sent");
         Assert.Contains("anunciosVistos=3", Assert.Single(c.http.De("wsActualizarRegistroDiario2")));
         c.Esperar(() => { c.Frames(3); return Jugadores.Registro(servicio, id)["esferasMoradas"] == "550"; }, "the coins never reached the service");
         c.Frames(30);

@@ -6,7 +6,7 @@ using Tarvo.Game.Character;
 namespace Tarvo.Game;
 
 /// <summary>
-/// The skeleton of the jet-pack, space and jump games: one dynamic body with a torso collider ("Player"), two feet
+/// The skeleton of every minigame: one dynamic body with a torso collider ("Player"), two feet
 /// ("PieDer" tagged "PieDerecho", "PieIzq"), a head ("Cabeza"), the ground-test point under the feet, the shared
 /// controller, and the drawn rig dressed in what the player wears.
 /// </summary>
@@ -60,8 +60,9 @@ public sealed record PersonajeJuego(GameObject go, ControladorPersonaje control,
         var figura = new GameObject("Figura", go.transform);
         figura.transform.localPosition = new Vector2(0f, -MedioAlto);
         var esqueleto = ConstructorPersonaje.Construir(figura, ordenBase: 10);
+        // After a crash the drawn skeleton falls to whatever ground lies under it and its bones heap there.
         figura.AddComponent<CaidaChoque>().mascaraSuelo = mascaraSuelo;
-        go.AddComponent<VestirCorredor>().figura = esqueleto;
+        VestirPJ.Poner(figura);
         return new PersonajeJuego(go, control, rb, esqueleto, figura.GetComponent<AnimacionPersonaje>());
     }
 
