@@ -90,13 +90,14 @@ public sealed class RankingTests : IAsyncLifetime
         Jugador("q-a", "Uno", 20);
         using var c = Abrir();
         c.Esperar(() => Filas(c).Length == 2, "the board never arrived");
+        var viejas = Filas(c);
         Jugador("q-b", "Dos", 30);
         c.Tecla(KeyCode.Escape);
         Assert.False(c.Visible("Panel Ranking"));
         c.Tocar("BotonesInferiores/BotonRanking");
-        c.Frames(1);
-        Assert.True(Filas(c).Length < 2, "the old rows stayed while the new board was on its way");
         c.Esperar(() => Filas(c).Length == 3, "the board never arrived again");
+        // The rows of the first opening are gone, not kept beside the new ones (the answer may come within a frame).
+        Assert.All(viejas, f => Assert.True(f.isDestroyed || !f.gameObject.activeInHierarchy));
         Assert.Equal(["Dos", "Uno"], Filas(c).Take(2).Select(f => f.alias!.text));
         Assert.Equal(2, c.http.De("wsConsultarRanking").Length);
     }
