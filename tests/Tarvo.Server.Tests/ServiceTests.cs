@@ -209,8 +209,9 @@ public class ServiceTests
                 var (status, _) = await s.PostAsync("wsFinalizarMision", ("idUser", "stopper"), ("idMision", $"DSA{i:D8}"), ("fecha", "20261223"));
                 return (i, status);
             }
-            catch (HttpRequestException)
+            catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException)
             {
+                // Not answered: the connection went with the server (reset, refused or cut mid-answer).
                 return (i, (HttpStatusCode)0);
             }
         }).ToList();
@@ -218,7 +219,8 @@ public class ServiceTests
         await s.Running.DisposeAsync();
         var results = await Task.WhenAll(writes).WaitAsync(TimeSpan.FromSeconds(30));
 
-        Assert.DoesNotContain(results, r => r.Item2 is not (HttpStatusCode.OK or 0));
+        Assert.True(results.All(r => r.Item2 is HttpStatusCode.OK or 0),
+            "answers other than OK while stopping: " + string.Join(", ", results.Where(r => r.Item2 is not (HttpStatusCode.OK or 0)).Select(r => (int)r.Item2).Distinct()));
         await s.RestartAsync();
         var stored = (await s.RowsAsync("wsConsultarMisionesFinalizadas", ("idUser", "stopper"))).Select(r => r["idMision"]).ToHashSet();
         Assert.All(results.Where(r => r.Item2 == HttpStatusCode.OK), r => Assert.Contains($"DSA{r.Item1:D8}", stored));
