@@ -209,7 +209,7 @@ public class ServiceTests
                 var (status, _) = await s.PostAsync("wsFinalizarMision", ("idUser", "stopper"), ("idMision", $"DSA{i:D8}"), ("fecha", "20261223"));
                 return (i, status);
             }
-            catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException)
+            catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException or System.Net.Sockets.SocketException)
             {
                 // Not answered: the connection went with the server (reset, refused or cut mid-answer).
                 return (i, (HttpStatusCode)0);
