@@ -35,9 +35,6 @@ internal sealed class FontSet : IDisposable
         _fallback = FontCoverage.Read(fallback);
     }
 
-    /// <summary>How many single glyphs were baked from the emoji font so far.</summary>
-    public int FallbackBaked => _fallbackFonts.Count;
-
     /// <summary>Whether <paramref name="codepoint"/> is drawn from the emoji font rather than the UI font.</summary>
     public bool UsesFallback(int codepoint) => UsesFallback(codepoint, _baked, _fallback);
 
@@ -55,11 +52,15 @@ internal sealed class FontSet : IDisposable
     public FallbackGlyph Fallback(int codepoint, float screenPixels)
     {
         int index = PickIndex(screenPixels);
-        if (_fallbackFonts.TryGetValue((codepoint, index), out var g)) return g;
-        _fallbackData ??= File.ReadAllBytes(_fallbackPath!);
-        g = FallbackGlyph.Bake(_fallbackData, codepoint, Sizes[index]);
-        _fallbackFonts[(codepoint, index)] = g;
-        return g;
+        // Measuring may come from another thread than drawing: the table is shared, the texture waits for a draw.
+        lock (_fallbackFonts)
+        {
+            if (_fallbackFonts.TryGetValue((codepoint, index), out var g)) return g;
+            _fallbackData ??= File.ReadAllBytes(_fallbackPath!);
+            g = FallbackGlyph.Bake(_fallbackData, codepoint, Sizes[index]);
+            _fallbackFonts[(codepoint, index)] = g;
+            return g;
+        }
     }
 
     /// <summary>Printable ASCII, Latin-1 and Latin Extended-A (the seven languages), plus typographic punctuation and the euro.</summary>
@@ -135,7 +136,10 @@ internal sealed class FontSet : IDisposable
                 if (weight[i] is { } f && f.Texture.Id != defaultId && done.Add(f.Texture.Id)) Raylib.UnloadFont(f);
                 weight[i] = null;
             }
-        foreach (var g in _fallbackFonts.Values) g.Dispose();
-        _fallbackFonts.Clear();
+        lock (_fallbackFonts)
+        {
+            foreach (var g in _fallbackFonts.Values) g.Dispose();
+            _fallbackFonts.Clear();
+        }
     }
 }
