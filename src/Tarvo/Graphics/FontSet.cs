@@ -8,6 +8,8 @@ namespace Tarvo.Graphics;
 /// so glyphs are only ever scaled down a little and stay crisp. A size is baked the first time text
 /// needs it (the largest is baked at once: its advances measure every size), and the glyph bitmaps
 /// raylib keeps beside each atlas are dropped once the atlas is on the GPU.
+/// Codepoints the UI font is not baked with (emoji in players' aliases) come from the emoji font when it has
+/// them: each such glyph is baked on its own at the size asked, the first time it is drawn or measured.
 /// </summary>
 internal sealed class FontSet : IDisposable
 {
@@ -16,13 +18,49 @@ internal sealed class FontSet : IDisposable
     private readonly string?[] _paths;
     private readonly Font?[][] _fonts = [new Font?[Sizes.Length], new Font?[Sizes.Length]];
     private readonly int[] _codepoints = Codepoints();
+    private readonly HashSet<int> _baked;
+    private readonly string? _fallbackPath;
+    private readonly FontCoverage _fallback;
+    private byte[]? _fallbackData;
+    private readonly Dictionary<(int codepoint, int index), FallbackGlyph> _fallbackFonts = new();
 
     /// <summary>How many (weight, size) atlases are baked so far.</summary>
     public int Baked { get; private set; }
 
-    private FontSet(string? regular, string? bold)
+    private FontSet(string? regular, string? bold, string? fallback)
     {
         _paths = [regular, bold ?? regular];
+        _baked = [.. _codepoints];
+        _fallbackPath = fallback;
+        _fallback = FontCoverage.Read(fallback);
+    }
+
+    /// <summary>Whether <paramref name="codepoint"/> is drawn from the emoji font rather than the UI font.</summary>
+    public bool UsesFallback(int codepoint) => UsesFallback(codepoint, _baked, _fallback);
+
+    public static bool UsesFallback(int codepoint, IReadOnlySet<int> baked, FontCoverage fallback) =>
+        !baked.Contains(codepoint) && fallback.Covers(codepoint);
+
+    /// <summary>Joiners, variation selectors and tag characters: they shape emoji sequences and take no room of their own.</summary>
+    public static bool IsInvisible(int codepoint) =>
+        codepoint is (>= 0x200B and <= 0x200F) or (>= 0xFE00 and <= 0xFE0F) or (>= 0xE0020 and <= 0xE007F) or 0x2060;
+
+    /// <summary>
+    /// The emoji font's glyph for <paramref name="codepoint"/> at the baked size for <paramref name="screenPixels"/>.
+    /// Its metrics are read without a window; the texture goes up on the first draw (GL thread only).
+    /// </summary>
+    public FallbackGlyph Fallback(int codepoint, float screenPixels)
+    {
+        int index = PickIndex(screenPixels);
+        // Measuring may come from another thread than drawing: the table is shared, the texture waits for a draw.
+        lock (_fallbackFonts)
+        {
+            if (_fallbackFonts.TryGetValue((codepoint, index), out var g)) return g;
+            _fallbackData ??= File.ReadAllBytes(_fallbackPath!);
+            g = FallbackGlyph.Bake(_fallbackData, codepoint, Sizes[index]);
+            _fallbackFonts[(codepoint, index)] = g;
+            return g;
+        }
     }
 
     /// <summary>Printable ASCII, Latin-1 and Latin Extended-A (the seven languages), plus typographic punctuation and the euro.</summary>
@@ -82,7 +120,7 @@ internal sealed class FontSet : IDisposable
             log($"font missing: {path}");
             return null;
         }
-        var set = new FontSet(Find("Fredoka_600SemiBold.ttf"), Find("Fredoka_700Bold.ttf"));
+        var set = new FontSet(Find("Fredoka_600SemiBold.ttf"), Find("Fredoka_700Bold.ttf"), Find("NotoEmoji_600SemiBold.ttf"));
         set.Get(0, Sizes.Length - 1);
         set.Get(1, Sizes.Length - 1);
         return set;
@@ -98,5 +136,10 @@ internal sealed class FontSet : IDisposable
                 if (weight[i] is { } f && f.Texture.Id != defaultId && done.Add(f.Texture.Id)) Raylib.UnloadFont(f);
                 weight[i] = null;
             }
+        lock (_fallbackFonts)
+        {
+            foreach (var g in _fallbackFonts.Values) g.Dispose();
+            _fallbackFonts.Clear();
+        }
     }
 }

@@ -170,12 +170,13 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Glyphs in target pixels: the cache paints a line into its texture through this.</summary>
     private void PaintGlyphs(string text, Vector2 at, float fontSizePx, bool bold, RColor color)
     {
-        var font = _fonts.Pick(fontSizePx, bold);
         float x = at.X;
         foreach (var rune in text.EnumerateRunes())
         {
             int cp = rune.Value;
-            if (cp > ' ' && cp != '\u00A0') Raylib.DrawTextCodepoint(font, cp, new Vector2(x, at.Y), fontSizePx, color);
+            if (cp <= ' ' || cp == '\u00A0' || FontSet.IsInvisible(cp)) { }
+            else if (_fonts.UsesFallback(cp)) _fonts.Fallback(cp, fontSizePx).Draw(new Vector2(x, at.Y), fontSizePx, color);
+            else Raylib.DrawTextCodepoint(_fonts.Pick(fontSizePx, bold), cp, new Vector2(x, at.Y), fontSizePx, color);
             x += _metrics.Advance(cp, fontSizePx, bold);
         }
     }

@@ -34,6 +34,7 @@ internal sealed class TextMetrics
 
     private static Func<int, bool, float> RaylibAdvance(FontSet fonts) => (cp, bold) =>
     {
+        if (fonts.UsesFallback(cp)) return fonts.Fallback(cp, FontSet.Sizes[^1]).Advance;
         var font = fonts.Pick(FontSet.Sizes[^1], bold);
         unsafe
         {
@@ -47,7 +48,7 @@ internal sealed class TextMetrics
 
     public float Advance(int codepoint, float fontSize, bool bold)
     {
-        if (codepoint < ' ') return 0f;
+        if (codepoint < ' ' || FontSet.IsInvisible(codepoint)) return 0f;
         float reference;
         if ((uint)codepoint < 0x2100)
         {
