@@ -91,12 +91,12 @@ public static class EscenaComprobarDatos
     {
         var columna = UiKit.Nodo(raiz, "BotonesInferiores", new Vector2(380f, 100f)).Anclar(UiKit.AbajoIzquierda, new Vector2(UiKit.Margen, UiKit.Margen));
         var grupo = columna.gameObject.AddComponent<VerticalLayoutGroup>();
-        grupo.spacing = 14f;
+        grupo.spacing = 12f;
         grupo.childAlignment = TextAnchor.LowerCenter;
         var ajuste = columna.gameObject.AddComponent<ContentSizeFitter>();
         ajuste.horizontalFit = ContentSizeFitter.FitMode.Unconstrained;
         ajuste.verticalFit = ContentSizeFitter.FitMode.PreferredSize;
-        var tam = new Vector2(380f, 96f);
+        var tam = new Vector2(380f, 84f);
         UiKit.Boton(columna, "BotonVestuario", "WARDROBE", tam, default, () => pila.Abrir(PanelVestuario.Nombre), UiKit.Estilo.Oro);
         InsigniaReclamo.Poner(UiKit.Boton(columna, "BotonCalendario", "CALENDAR", tam, default, () => pila.Abrir(PanelRecompensaDiaria.Nombre),
             UiKit.Estilo.Secundario), e => !e.recompensaDiariaObtenida);
