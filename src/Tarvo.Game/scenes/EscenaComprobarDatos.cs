@@ -50,6 +50,10 @@ public static class EscenaComprobarDatos
         pila.Registrar(PanelCambioNombre.Construir(raiz));
         pila.Registrar(PanelRanking.Construir(raiz));
         pila.Registrar(PanelAnuncioRecompensa.Construir(raiz));
+        pila.Registrar(PanelRecompensaDiaria.Construir(raiz));
+        var ganada = PanelRecompensaGanada.Construir(raiz);
+        pila.Registrar(PanelMisiones.Construir(raiz, ganada));
+        pila.Registrar(ganada.carta);
         escena.Create("BANNER").AddComponent<BannerPublicidad>().pila = pila;
         var ajustes = PanelAjustes.Construir(raiz, panel, nivel, pila);
         pila.Registrar(ajustes);
@@ -80,20 +84,24 @@ public static class EscenaComprobarDatos
 
     /// <summary>
     /// The column of the hub's other ways, in the bottom-left corner inside the safe margin, clear of the top bar and of
-    /// the skeleton: the wardrobe (gold, first), statistics, ranking, rename, the bone bridge and, when one is on offer, the
+    /// the skeleton: the wardrobe (gold, first), the daily calendar (badged while today's reward waits), the missions (badged while a bonus waits), statistics, ranking, rename, the bone bridge and, when one is on offer, the
     /// rewarded advertisement. The column grows up from the bottom margin.
     /// </summary>
     static RectTransform BotonesInferiores(Transform raiz, PilaCartas pila)
     {
         var columna = UiKit.Nodo(raiz, "BotonesInferiores", new Vector2(380f, 100f)).Anclar(UiKit.AbajoIzquierda, new Vector2(UiKit.Margen, UiKit.Margen));
         var grupo = columna.gameObject.AddComponent<VerticalLayoutGroup>();
-        grupo.spacing = 14f;
+        grupo.spacing = 12f;
         grupo.childAlignment = TextAnchor.LowerCenter;
         var ajuste = columna.gameObject.AddComponent<ContentSizeFitter>();
         ajuste.horizontalFit = ContentSizeFitter.FitMode.Unconstrained;
         ajuste.verticalFit = ContentSizeFitter.FitMode.PreferredSize;
-        var tam = new Vector2(380f, 96f);
+        var tam = new Vector2(380f, 84f);
         UiKit.Boton(columna, "BotonVestuario", "WARDROBE", tam, default, () => pila.Abrir(PanelVestuario.Nombre), UiKit.Estilo.Oro);
+        InsigniaReclamo.Poner(UiKit.Boton(columna, "BotonCalendario", "CALENDAR", tam, default, () => pila.Abrir(PanelRecompensaDiaria.Nombre),
+            UiKit.Estilo.Secundario), e => !e.recompensaDiariaObtenida);
+        InsigniaReclamo.Poner(UiKit.Boton(columna, "BotonMisiones", "MISSIONS", tam, default, () => pila.Abrir(PanelMisiones.Nombre),
+            UiKit.Estilo.Secundario), e => ReclamarRecompensaMision.PuedeReclamar(e, true) || ReclamarRecompensaMision.PuedeReclamar(e, false));
         UiKit.Boton(columna, "BotonEstadisticas", "STATISTICS", tam, default, () => pila.Abrir(PanelEstadisticas.Nombre), UiKit.Estilo.Secundario);
         UiKit.Boton(columna, "BotonRanking", "RANKING", tam, default, () => pila.Abrir(PanelRanking.Nombre), UiKit.Estilo.Secundario);
         UiKit.Boton(columna, "BotonCambiarNombre", "CHANGE NAME", tam, default, () => pila.Abrir(PanelCambioNombre.Nombre), UiKit.Estilo.Secundario);

@@ -1,0 +1,7 @@
+namespace Tarvo.Game;
+
+public sealed partial class EstadoJuego
+{
+    /// <summary>The run's date of the last campaign claim: a campaign mission can be claimed once a day.</summary>
+    public string fechaCampanaReclamada = "";
+}

@@ -1,0 +1,73 @@
+using System.Globalization;
+using Tarvo.Engine;
+
+namespace Tarvo.Game;
+
+/// <summary>
+/// The claim of a finished mission row: pays the row's reward, marks the mission finished on the service
+/// and in <c>misionesFinalizadas</c>, counts a daily claim, shows the won reward and asks the list to rebuild.
+/// Every write goes through the outbox, so a request that fails is sent again and never lost; a mission
+/// already finished pays nothing.
+/// </summary>
+public sealed class ReclamarRecompensa : Behaviour
+{
+    public string cantidad = "0";
+    public string tipo = "";
+    public string mision = "";
+    public Action? alReclamar;
+    public Action<int, string>? mostrarGanada;
+
+    /// <summary>Caption and icon of the won-reward card per reward type; other types pay nothing here.</summary>
+    public static (string titulo, string icono)? Vista(string tipo) => tipo switch
+    {
+        "monedas" => ("COINS!", "Mision/moneda"),
+        "energia" => ("ENERGY RECHARGE!", "Mision/energia"),
+        "gema" => ("GEM!", "Mision/gema"),
+        _ => null,
+    };
+
+    public void reclamar()
+    {
+        var e = Juego.Estado;
+        if (mision.Length == 0 || ListasAlmohadilla.MisionFinalizada(e.misionesFinalizadas, mision)) return;
+        int a = int.TryParse(cantidad, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : 0;
+        Log.Write("//TIPO RECOMPENSA RECLAMAR --> " + tipo);
+        Pagar(e, tipo, a);
+        e.aplicarCambioEstado = true;
+        e.misionesFinalizadas = ListasAlmohadilla.AnadirMision(e.misionesFinalizadas, mision);
+        ServicioWeb.Escribir(e, Peticiones.FinalizarMision(e.usuarioNuevoCreado, mision, e.fecha));
+        if (e.tabMisionesSeleccionada == "diaria") e.contadorMisionesDiariasFinalizadasHoy += 1;
+        mostrarGanada?.Invoke(a, tipo);
+        alReclamar?.Invoke();
+    }
+
+    /// <summary>Pays a mission reward of <paramref name="tipo"/> into the game state and sends the changed balance.</summary>
+    public static void Pagar(EstadoJuego e, string tipo, int a)
+    {
+        switch (tipo)
+        {
+            case "monedas":
+                e.esferasenPosesion += a;
+                e.monedasConseguidasHoy += a;
+                e.tipoRecompensaMisionObtenida = tipo;
+                ResultadosJuego.ActualizarEsferas(e.esferasenPosesion, e.esferasGastadas);
+                e.actualizarRegistroDiario();
+                break;
+            case "energia":
+                e.energiaActual += a;
+                e.tipoRecompensaMisionObtenida = tipo;
+                e.updateEnergia();
+                break;
+            case "gema":
+            case "gemas":
+                e.diamantesEnPosesion += a;
+                e.tipoRecompensaMisionObtenida = tipo;
+                ResultadosJuego.ActualizarDiamantes(e.diamantesEnPosesion, e.diamantesGastados);
+                break;
+            default:
+                // HOOK: runes, pearls and items are paid through the shop's transaction path once it exists.
+                Log.Write("//TRACEO <ReclamarRecompensa> " + tipo + " x" + a + " waits for the shop's transaction path");
+                break;
+        }
+    }
+}
