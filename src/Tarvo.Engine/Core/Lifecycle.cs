@@ -11,6 +11,12 @@ internal sealed class Lifecycle
     private readonly List<Behaviour> _live = new();
     private readonly List<object> _destroyQueue = new();
     private bool _liveDirty;
+    /// <summary>Bumped whenever <see cref="_live"/> changes; the per-phase copy is retaken only then.</summary>
+    private int _liveVersion;
+    private Behaviour[] _snapshot = Array.Empty<Behaviour>();
+    private int _snapshotCount;
+    private int _snapshotVersion = -1;
+    private int _phaseDepth;
 
     public Lifecycle(GameHost host) { _host = host; }
 
@@ -21,6 +27,7 @@ internal sealed class Lifecycle
         Queue(_pending, b);
         _startupsDue = true;
         _live.Add(b);
+        _liveVersion++;
     }
 
     /// <summary>
@@ -109,13 +116,41 @@ internal sealed class Lifecycle
 
     private void Each(Action<Behaviour> call, string what)
     {
-        var snapshot = _live.ToArray();
-        foreach (var b in snapshot)
+        // The phase walks the components live when it began (ones added meanwhile wait for the next
+        // phase). That copy is kept between phases and taken again only when the live list changed; a
+        // phase started from inside another one gets its own copy, so the outer walk never shifts.
+        Behaviour[] snapshot;
+        int count;
+        if (_phaseDepth > 0)
         {
-            if (!b.started || !b.enableCalled || b.destroyed) continue;
-            try { call(b); }
-            catch (Exception e) { Report(b, what, e); }
+            snapshot = _live.ToArray();
+            count = snapshot.Length;
         }
+        else
+        {
+            if (_snapshotVersion != _liveVersion || _snapshotCount != _live.Count)
+            {
+                if (_snapshot.Length < _live.Count) _snapshot = new Behaviour[Math.Max(_live.Count, _snapshot.Length * 2)];
+                _live.CopyTo(_snapshot);
+                if (_snapshotCount > _live.Count) Array.Clear(_snapshot, _live.Count, _snapshotCount - _live.Count);
+                _snapshotCount = _live.Count;
+                _snapshotVersion = _liveVersion;
+            }
+            snapshot = _snapshot;
+            count = _snapshotCount;
+        }
+        _phaseDepth++;
+        try
+        {
+            for (var i = 0; i < count; i++)
+            {
+                var b = snapshot[i];
+                if (!b.started || !b.enableCalled || b.destroyed) continue;
+                try { call(b); }
+                catch (Exception e) { Report(b, what, e); }
+            }
+        }
+        finally { _phaseDepth--; }
     }
 
     public void QueueDestroy(object target, float delay)
@@ -148,11 +183,13 @@ internal sealed class Lifecycle
         }
         if (_liveDirty)
         {
-            _live.RemoveAll(b => b.destroyed);
-            _pending.RemoveAll(b => b.destroyed);
+            if (_live.RemoveAll(IsDestroyed) > 0) _liveVersion++;
+            _pending.RemoveAll(IsDestroyed);
             _liveDirty = false;
         }
     }
+
+    private static readonly Predicate<Behaviour> IsDestroyed = b => b.destroyed;
 
     public void DestroyNow(GameObject obj)
     {
