@@ -25,6 +25,7 @@ internal static class GameBench
         wait-object politicasCookies 10
         wait 1s
         tap BotonAceptar
+        tap menuPais/Tarjeta/Pie/BotonSaltar
         wait 60
         """;
 

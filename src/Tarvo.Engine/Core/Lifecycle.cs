@@ -8,9 +8,18 @@ internal sealed class Lifecycle
     private List<Behaviour> _pending = new();
     /// <summary>Set when a component is added or enabled, or an object becomes active: the next step has work.</summary>
     private bool _startupsDue;
+    // the start-up step's working lists, kept between frames (only the frame loop runs that step)
+    private List<Behaviour> _sparePending = new();
+    private readonly List<Behaviour> _ready = new(), _waiting = new();
     private readonly List<Behaviour> _live = new();
     private readonly List<object> _destroyQueue = new();
     private bool _liveDirty;
+    /// <summary>Bumped whenever <see cref="_live"/> changes; the per-phase copy is retaken only then.</summary>
+    private int _liveVersion;
+    private Behaviour[] _snapshot = Array.Empty<Behaviour>();
+    private int _snapshotCount;
+    private int _snapshotVersion = -1;
+    private int _phaseDepth;
 
     public Lifecycle(GameHost host) { _host = host; }
 
@@ -21,6 +30,7 @@ internal sealed class Lifecycle
         Queue(_pending, b);
         _startupsDue = true;
         _live.Add(b);
+        _liveVersion++;
     }
 
     /// <summary>
@@ -35,10 +45,13 @@ internal sealed class Lifecycle
         for (var round = 0; round < 64 && _startupsDue && _pending.Count > 0; round++)
         {
             var batch = _pending;
-            _pending = new List<Behaviour>();
+            _pending = _sparePending;
+            _pending.Clear();
             _startupsDue = false;
-            var ready = new List<Behaviour>();
-            var waiting = new List<Behaviour>();
+            var ready = _ready;
+            var waiting = _waiting;
+            ready.Clear();
+            waiting.Clear();
             foreach (var b in batch)
             {
                 if (b.destroyed || b.started) continue;
@@ -63,10 +76,16 @@ internal sealed class Lifecycle
                 Safe(b, b.Start, "Start");
             }
             foreach (var b in batch) b.queued = false;
-            var next = new List<Behaviour>(waiting.Count + _pending.Count);
+            // the walked list becomes the next waiting list; the one filled meanwhile is kept for the next round
+            var next = batch;
+            next.Clear();
             foreach (var b in waiting) Queue(next, b);
             foreach (var b in _pending) { b.queued = false; Queue(next, b); }
+            _sparePending = _pending;
+            _sparePending.Clear();
             _pending = next;
+            ready.Clear();
+            waiting.Clear();
         }
     }
 
@@ -99,8 +118,24 @@ internal sealed class Lifecycle
     public void HierarchyActiveChanged(GameObject obj)
     {
         if (obj.activeInHierarchy) _startupsDue = true;
-        foreach (var b in obj.GetComponentsInChildren<Behaviour>(includeInactive: true))
-            RefreshEnabled(b);
+        var behaviours = RentList();
+        try
+        {
+            obj.CollectInChildren(behaviours, includeInactive: true);
+            foreach (var b in behaviours) RefreshEnabled(b);
+        }
+        finally { ReturnList(behaviours); }
+    }
+
+    /// <summary>Lists for walking an object's components, kept between uses (calls made meanwhile take another).</summary>
+    private readonly Stack<List<Behaviour>> _spareLists = new();
+
+    private List<Behaviour> RentList() => _spareLists.Count > 0 ? _spareLists.Pop() : new List<Behaviour>();
+
+    private void ReturnList(List<Behaviour> list)
+    {
+        list.Clear();
+        if (_spareLists.Count < 8) _spareLists.Push(list);
     }
 
     public void CallFixedUpdate() => Each(b => b.FixedUpdate(), "FixedUpdate");
@@ -109,13 +144,41 @@ internal sealed class Lifecycle
 
     private void Each(Action<Behaviour> call, string what)
     {
-        var snapshot = _live.ToArray();
-        foreach (var b in snapshot)
+        // The phase walks the components live when it began (ones added meanwhile wait for the next
+        // phase). That copy is kept between phases and taken again only when the live list changed; a
+        // phase started from inside another one gets its own copy, so the outer walk never shifts.
+        Behaviour[] snapshot;
+        int count;
+        if (_phaseDepth > 0)
         {
-            if (!b.started || !b.enableCalled || b.destroyed) continue;
-            try { call(b); }
-            catch (Exception e) { Report(b, what, e); }
+            snapshot = _live.ToArray();
+            count = snapshot.Length;
         }
+        else
+        {
+            if (_snapshotVersion != _liveVersion || _snapshotCount != _live.Count)
+            {
+                if (_snapshot.Length < _live.Count) _snapshot = new Behaviour[Math.Max(_live.Count, _snapshot.Length * 2)];
+                _live.CopyTo(_snapshot);
+                if (_snapshotCount > _live.Count) Array.Clear(_snapshot, _live.Count, _snapshotCount - _live.Count);
+                _snapshotCount = _live.Count;
+                _snapshotVersion = _liveVersion;
+            }
+            snapshot = _snapshot;
+            count = _snapshotCount;
+        }
+        _phaseDepth++;
+        try
+        {
+            for (var i = 0; i < count; i++)
+            {
+                var b = snapshot[i];
+                if (!b.started || !b.enableCalled || b.destroyed) continue;
+                try { call(b); }
+                catch (Exception e) { Report(b, what, e); }
+            }
+        }
+        finally { _phaseDepth--; }
     }
 
     public void QueueDestroy(object target, float delay)
@@ -148,17 +211,24 @@ internal sealed class Lifecycle
         }
         if (_liveDirty)
         {
-            _live.RemoveAll(b => b.destroyed);
-            _pending.RemoveAll(b => b.destroyed);
+            if (_live.RemoveAll(IsDestroyed) > 0) _liveVersion++;
+            _pending.RemoveAll(IsDestroyed);
             _liveDirty = false;
         }
     }
 
+    private static readonly Predicate<Behaviour> IsDestroyed = b => b.destroyed;
+
     public void DestroyNow(GameObject obj)
     {
         if (obj.destroyed) return;
-        var behaviours = obj.GetComponentsInChildren<Behaviour>(includeInactive: true);
-        foreach (var b in behaviours) EndBehaviour(b);
+        var behaviours = RentList();
+        try
+        {
+            obj.CollectInChildren(behaviours, includeInactive: true);
+            foreach (var b in behaviours) EndBehaviour(b);
+        }
+        finally { ReturnList(behaviours); }
         MarkDestroyed(obj.transform);
         var parent = obj.transform.parent;
         if (parent != null) parent.children.Remove(obj.transform);

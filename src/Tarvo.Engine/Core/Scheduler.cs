@@ -17,6 +17,8 @@ internal sealed class Scheduler
     private readonly GameHost _host;
     private readonly List<Entry> _entries = new();
     private long _seq;
+    private readonly List<Entry> _due = new();
+    private bool _running;
 
     public Scheduler(GameHost host) { _host = host; }
 
@@ -39,16 +41,49 @@ internal sealed class Scheduler
         _entries.RemoveAll(e => e.done);
     }
 
-    public bool IsInvoking(Behaviour owner) => _entries.Any(e => e.owner == owner && !e.done);
+    public bool IsInvoking(Behaviour owner)
+    {
+        foreach (var e in _entries)
+            if (e.owner == owner && !e.done) return true;
+        return false;
+    }
 
     /// <summary>Fires every due call in due order; calls of destroyed owners are dropped.</summary>
     public void RunDue()
     {
         if (_entries.Count == 0) return;
         var t = _host.TimeState;
-        var due = _entries
-            .Where(e => !e.done && e.due <= (e.scaled ? t.time : t.unscaledTime))
-            .OrderBy(e => e.due).ThenBy(e => e.seq).ToList();
+        // the list of due calls is kept between frames; a call that runs the scheduler again gets its own
+        var due = _running ? new List<Entry>() : _due;
+        due.Clear();
+        foreach (var e in _entries)
+            if (!e.done && e.due <= (e.scaled ? t.time : t.unscaledTime)) due.Add(e);
+        if (due.Count == 0) return;
+        due.Sort(DueOrder);
+        var outer = _running;
+        _running = true;
+        try
+        {
+            RunEntries(due, t);
+        }
+        finally
+        {
+            _running = outer;
+            due.Clear();
+        }
+        _entries.RemoveAll(IsFinished);
+    }
+
+    private static readonly Comparison<Entry> DueOrder = (a, b) =>
+    {
+        var c = a.due.CompareTo(b.due);
+        return c != 0 ? c : a.seq.CompareTo(b.seq);
+    };
+
+    private static readonly Predicate<Entry> IsFinished = e => e.done || (e.owner != null && e.owner.destroyed);
+
+    private static void RunEntries(List<Entry> due, TimeState t)
+    {
         foreach (var e in due)
         {
             if (e.done) continue;
@@ -65,7 +100,6 @@ internal sealed class Scheduler
             } while (e.due <= now && ++repeats < 8);
             if (!e.done && e.due <= now) e.due = now + e.rate;
         }
-        _entries.RemoveAll(e => e.done || (e.owner != null && e.owner.destroyed));
     }
 
     public void Clear() => _entries.Clear();

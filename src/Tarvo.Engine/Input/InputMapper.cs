@@ -38,6 +38,7 @@ internal sealed class InputMapper
 {
     private readonly Dictionary<KeyCode, PressTrack> _tracks = new();
     private readonly HashSet<KeyCode> _consumed = new();
+    private readonly HashSet<KeyCode> _heldNow = new();
     private bool _tapBefore, _tapNow;
 
     /// <summary>While true (a text field has focus) Space types instead of tapping.</summary>
@@ -46,7 +47,8 @@ internal sealed class InputMapper
     public void Map(RawInput raw, InputState s)
     {
         s.held.Clear(); s.down.Clear(); s.up.Clear();
-        var heldNow = raw.HeldCodes();
+        var heldNow = _heldNow;
+        raw.HeldCodes(heldNow);
         foreach (var k in heldNow) Track(k);
         foreach (var k in raw.presses) Track(k);
         foreach (var k in raw.releases) Track(k);

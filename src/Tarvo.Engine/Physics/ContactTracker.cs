@@ -59,7 +59,9 @@ internal sealed class ContactTracker
 
     public void CollectContacts()
     {
-        var now = new Dictionary<ColliderPair, TouchingPair>();
+        // two pair tables take turns: this step's is filled while the last step's is read
+        var now = _spareTouching;
+        now.Clear();
         foreach (var contact in _world.ContactList)
         {
             if (!contact.IsTouching || !contact.Enabled) continue;
@@ -86,31 +88,56 @@ internal sealed class ContactTracker
         }
         foreach (var (key, pair) in _touching)
             if (!now.ContainsKey(key)) _callbacks.CollisionExit(pair);
+        _spareTouching = _touching;
         _touching = now;
+        _spareTouching.Clear();
     }
 
-    public void CollectTriggers(IEnumerable<Collider2D> colliders)
+    // the trigger being tested against what its box query finds (one query at a time)
+    private Collider2D _queryTrigger = null!;
+    private Fixture _queryFixture = null!;
+    private AxTransform _queryTransform;
+    private HashSet<ColliderPair> _queryFound = null!;
+    private QueryReportFixtureDelegate? _overlapTest;
+    private HashSet<ColliderPair> _spareOverlapping = new();
+    private Dictionary<ColliderPair, TouchingPair> _spareTouching = new();
+
+    private bool OverlapTest(Fixture other)
     {
-        var now = new HashSet<ColliderPair>();
+        var t = _queryTrigger;
+        var ft = _queryFixture;
+        if (other == ft || other.Tag is not Collider2D o || !o.isActiveAndEnabled) return true;
+        if (other.Body == ft.Body) return true;
+        if (t.attachedTo == null && o.attachedTo == null) return true;
+        if (_filter.IsIgnored(t, o)) return true;
+        var key = _filter.Key(t, o);
+        if (_queryFound.Contains(key)) return true;
+        other.Body.GetTransform(out AxTransform xo);
+        if (Collision.TestOverlap(ft.Shape, 0, other.Shape, 0, ref _queryTransform, ref xo)) _queryFound.Add(key);
+        return true;
+    }
+
+    public void CollectTriggers(List<Collider2D> colliders)
+    {
+        // two overlap sets take turns: this step's is filled while the last step's is read
+        var now = _spareOverlapping;
+        now.Clear();
+        _overlapTest ??= OverlapTest;
         foreach (var t in colliders)
         {
             if (!t.isTrigger || t.fixture == null || !t.isActiveAndEnabled) continue;
             var ft = t.fixture;
             ft.Body.GetTransform(out AxTransform xt);
             ft.Shape.ComputeAABB(out var aabb, ref xt, 0);   // the proxy's own AABB may be stale
-            _world.QueryAABB(other =>
-            {
-                if (other == ft || other.Tag is not Collider2D o || !o.isActiveAndEnabled) return true;
-                if (other.Body == ft.Body) return true;
-                if (t.attachedTo == null && o.attachedTo == null) return true;
-                if (_filter.IsIgnored(t, o)) return true;
-                var key = _filter.Key(t, o);
-                if (now.Contains(key)) return true;
-                other.Body.GetTransform(out AxTransform xo);
-                if (Collision.TestOverlap(ft.Shape, 0, other.Shape, 0, ref xt, ref xo)) now.Add(key);
-                return true;
-            }, ref aabb);
+            _queryTrigger = t;
+            _queryFixture = ft;
+            _queryTransform = xt;
+            _queryFound = now;
+            _world.QueryAABB(_overlapTest, ref aabb);
         }
+        _queryTrigger = null!;
+        _queryFixture = null!;
+        _queryFound = null!;
         foreach (var key in now)
         {
             if (!_overlapping.Contains(key)) _callbacks.Trigger(key.first, key.second, enter: true, stay: false);
@@ -119,7 +146,9 @@ internal sealed class ContactTracker
         }
         foreach (var key in _overlapping)
             if (!now.Contains(key)) _callbacks.Trigger(key.first, key.second, enter: false, stay: false);
+        _spareOverlapping = _overlapping;
         _overlapping = now;
+        _spareOverlapping.Clear();
     }
 
     /// <summary>Ends a pair at once (it was just ignored): exit callbacks for a touch or an overlap.</summary>

@@ -27,6 +27,9 @@ internal sealed class PhysicsWorld
 
     private readonly World _world;
     private readonly List<Collider2D> _colliders = new();
+    /// <summary>The colliders as a step began (a rebuild or a callback may change the list); kept between steps.</summary>
+    private readonly List<Collider2D> _stepColliders = new();
+    private readonly List<(Body body, int depth)> _moving = new();
     private readonly PairFilter _filter = new();
     private readonly PhysicsCallbacks _callbacks = new();
     private readonly ContactTracker _contacts;
@@ -234,14 +237,19 @@ internal sealed class PhysicsWorld
         _world.Step(dt);
         PullTransforms();
         _contacts.CollectContacts();
-        _contacts.CollectTriggers(_colliders.ToArray());
+        _stepColliders.Clear();
+        _stepColliders.AddRange(_colliders);
+        _contacts.CollectTriggers(_stepColliders);
+        _stepColliders.Clear();
     }
 
     public void DeliverCallbacks() => _callbacks.Deliver();
 
     private void PushTransforms()
     {
-        foreach (var c in _colliders.ToArray())
+        _stepColliders.Clear();
+        _stepColliders.AddRange(_colliders);
+        foreach (var c in _stepColliders)
         {
             if (c.fixture == null || c.destroyed) continue;
             var frame = c.attachedTo?.transform ?? c.transform;
@@ -271,7 +279,8 @@ internal sealed class PhysicsWorld
     /// <summary>Writes body poses to the transforms, parents before children so a child body's pose wins.</summary>
     private void PullTransforms()
     {
-        var moving = new List<(Body body, int depth)>();
+        var moving = _moving;
+        moving.Clear();
         foreach (var b in _world.BodyList)
             if (b.Tag is BodyInfo { rigidbody: not null } bi && b.BodyType != BodyType.Static && b.Enabled)
                 moving.Add((b, Depth(bi.transform)));

@@ -30,9 +30,13 @@ public sealed class HeadlessPlatform : IPlatform, IWindowControl
     /// </summary>
     public RawInput NextInput { get; set; } = new();
 
+    /// <summary>What a poll returns: one instance, refilled by every poll (valid until the next).</summary>
+    private readonly RawInput _polled = new();
+
     public RawInput PollInput()
     {
-        var snapshot = NextInput.Clone();
+        var snapshot = _polled;
+        NextInput.CopyTo(snapshot);
         NextInput.typed = "";
         NextInput.wheel = 0;
         NextInput.presses.Clear();

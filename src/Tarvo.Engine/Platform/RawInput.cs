@@ -42,17 +42,50 @@ public sealed class RawInput
         return this;
     }
 
-    /// <summary>The held set with mouse and pad buttons as key codes.</summary>
-    internal HashSet<KeyCode> HeldCodes()
+    /// <summary>Fills <paramref name="h"/> with the held set, mouse and pad buttons as key codes.</summary>
+    internal void HeldCodes(HashSet<KeyCode> h)
     {
-        var h = new HashSet<KeyCode>(keys);
+        h.Clear();
+        foreach (var k in keys) h.Add(k);
         if (padA) h.Add(KeyCode.JoystickButton0);
         if (padB) h.Add(KeyCode.JoystickButton1);
         if (padStart) h.Add(KeyCode.JoystickButton7);
         if (mouseLeft) h.Add(KeyCode.Mouse0);
         if (mouseRight) h.Add(KeyCode.Mouse1);
         if (mouseMiddle) h.Add(KeyCode.Mouse2);
-        return h;
+    }
+
+    /// <summary>Makes <paramref name="into"/> a copy of this state, reusing its collections.</summary>
+    public void CopyTo(RawInput into)
+    {
+        into.pointer = pointer;
+        into.mouseLeft = mouseLeft; into.mouseRight = mouseRight; into.mouseMiddle = mouseMiddle;
+        into.wheel = wheel;
+        into.typed = typed;
+        into.padA = padA; into.padB = padB; into.padStart = padStart;
+        into.leftStick = leftStick;
+        into.closeRequested = closeRequested;
+        into.keys.Clear();
+        foreach (var k in keys) into.keys.Add(k);
+        into.presses.Clear();
+        into.presses.AddRange(presses);
+        into.releases.Clear();
+        into.releases.AddRange(releases);
+    }
+
+    /// <summary>Back to nothing held, pressed or typed (the collections are kept for the next poll).</summary>
+    public void Reset()
+    {
+        pointer = default;
+        mouseLeft = mouseRight = mouseMiddle = false;
+        wheel = 0;
+        typed = "";
+        padA = padB = padStart = false;
+        leftStick = default;
+        closeRequested = false;
+        keys.Clear();
+        presses.Clear();
+        releases.Clear();
     }
 
     public RawInput Clone()

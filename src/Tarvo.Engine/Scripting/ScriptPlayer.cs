@@ -144,14 +144,18 @@ public sealed class ScriptPlayer
                 if (QuitWhenDone) host.RequestQuit(0);
             }
         }
-        var merged = raw.Clone();
+        var merged = _merged;
+        raw.CopyTo(merged);
         if (_pointer is { } p) merged.pointer = p;
         merged.mouseLeft |= _mouseDown;
         merged.padA |= _padA;
         foreach (var k in _keys) merged.keys.Add(k);
-        merged.typed = raw.typed + _typed;
+        merged.typed = _typed.Length == 0 ? raw.typed : raw.typed + _typed;
         return merged;
     }
+
+    /// <summary>What a frame sees: the polled input with the script's own on top (refilled every frame).</summary>
+    private readonly RawInput _merged = new();
 
     internal void AfterFrame(GameHost host)
     {

@@ -213,21 +213,37 @@ internal sealed class HouseAdsDriver : Behaviour
     /// <summary>Calls <paramref name="tick"/> every frame until it returns false.</summary>
     public void Every(Func<bool> tick) => _ticks.Add(tick);
 
+    // what one frame runs, kept between frames (a call that adds timers or ticks adds them for the next)
+    private readonly List<(double due, Action action)> _dueNow = new();
+    private readonly List<Func<bool>> _ticksNow = new();
+
     protected internal override void Update()
     {
         var now = Time.unscaledTime;
-        foreach (var t in _timers.Where(t => t.due <= now).ToList())
+        if (_timers.Count > 0)
         {
-            _timers.Remove(t);
-            try { t.action(); }
-            catch (Exception e) { Log.Error("//TRACEO <HouseAds> " + e); }
+            _dueNow.Clear();
+            foreach (var t in _timers) if (t.due <= now) _dueNow.Add(t);
+            foreach (var t in _dueNow)
+            {
+                _timers.Remove(t);
+                try { t.action(); }
+                catch (Exception e) { Log.Error("//TRACEO <HouseAds> " + e); }
+            }
+            _dueNow.Clear();
         }
-        foreach (var tick in _ticks.ToList())
+        if (_ticks.Count > 0)
         {
-            bool keep;
-            try { keep = tick(); }
-            catch (Exception e) { Log.Error("//TRACEO <HouseAds> " + e); keep = false; }
-            if (!keep) _ticks.Remove(tick);
+            _ticksNow.Clear();
+            _ticksNow.AddRange(_ticks);
+            foreach (var tick in _ticksNow)
+            {
+                bool keep;
+                try { keep = tick(); }
+                catch (Exception e) { Log.Error("//TRACEO <HouseAds> " + e); keep = false; }
+                if (!keep) _ticks.Remove(tick);
+            }
+            _ticksNow.Clear();
         }
     }
 }

@@ -25,9 +25,13 @@ public abstract class LayoutGroup : Behaviour
     public RectOffset padding;
     public TextAnchor childAlignment = TextAnchor.UpperLeft;
 
+    private readonly List<RectTransform> _laidOut = new();
+
+    /// <summary>The children this group places (the list is the group's own, refilled by every call).</summary>
     internal List<RectTransform> LaidOutChildren()
     {
-        var list = new List<RectTransform>();
+        var list = _laidOut;
+        list.Clear();
         foreach (var c in transform.children)
         {
             if (!c.gameObject.activeSelf || c.gameObject.destroyed) continue;
@@ -136,13 +140,21 @@ public abstract class LinearLayoutGroup : LayoutGroup
     internal override void Arrange(Vector2 ownSize)
     {
         var children = LaidOutChildren();
-        var sizes = children.Select(ChildSize).ToList();
+        var sizes = _sizes;
+        sizes.Clear();
+        foreach (var c in children) sizes.Add(ChildSize(c));
         var innerAcross = Vertical ? ownSize.X - padding.horizontal : ownSize.Y - padding.vertical;
         if (childControlCrossSize)
             for (var i = 0; i < sizes.Count; i++)
                 sizes[i] = Vertical ? new Vector2(innerAcross, sizes[i].Y) : new Vector2(sizes[i].X, innerAcross);
-        var along = sizes.Sum(s => Vertical ? s.Y : s.X) + Math.Max(0, sizes.Count - 1) * spacing;
-        var across = sizes.Count == 0 ? 0 : sizes.Max(s => Vertical ? s.X : s.Y);
+        float along = 0, across = float.MinValue;
+        foreach (var s in sizes)
+        {
+            along += Vertical ? s.Y : s.X;
+            across = Math.Max(across, Vertical ? s.X : s.Y);
+        }
+        along += Math.Max(0, sizes.Count - 1) * spacing;
+        if (sizes.Count == 0) across = 0;
         var origin = AlignOffset(ownSize, Vertical ? new Vector2(across, along) : new Vector2(along, across));
         var pos = 0f;
         for (var i = 0; i < children.Count; i++)
@@ -158,6 +170,8 @@ public abstract class LinearLayoutGroup : LayoutGroup
             pos += (Vertical ? s.Y : s.X) + spacing;
         }
     }
+
+    private readonly List<Vector2> _sizes = new();
 
     private static Vector2 ChildSize(RectTransform c)
     {
@@ -226,7 +240,18 @@ public static class LayoutRebuilder
 
     private static void Run(GameHost host, List<GameObject> objects)
     {
-        List<(GameObject o, LayoutGroup? g, ContentSizeFitter? f)>? work = null;
+        // the work list is kept between frames (a pass started meanwhile gets its own)
+        var work = t_work ?? new List<(GameObject o, LayoutGroup? g, ContentSizeFitter? f)>();
+        t_work = null;
+        work.Clear();
+        try { Run(host, objects, work); }
+        finally { work.Clear(); t_work = work; }
+    }
+
+    [ThreadStatic] private static List<(GameObject o, LayoutGroup? g, ContentSizeFitter? f)>? t_work;
+
+    private static void Run(GameHost host, List<GameObject> objects, List<(GameObject o, LayoutGroup? g, ContentSizeFitter? f)> work)
+    {
         foreach (var o in objects)
         {
             LayoutGroup? g = null;
@@ -236,9 +261,9 @@ public static class LayoutRebuilder
                 if (c is LayoutGroup lg && lg.enabled) g = lg;
                 else if (c is ContentSizeFitter cf && cf.enabled) f = cf;
             }
-            if (g != null || f != null) (work ??= new()).Add((o, g, f));
+            if (g != null || f != null) work.Add((o, g, f));
         }
-        if (work == null) return;
+        if (work.Count == 0) return;
         for (var i = work.Count - 1; i >= 0; i--)
         {
             var (o, g, f) = work[i];
@@ -267,7 +292,8 @@ public static class LayoutRebuilder
         var r = host.Platform.Renderer;
         var size = text.fontSize;
         var lines = TextLayout.Wrap(r, text.text, size, text.bold, text.wrap && own.X > 0 ? own.X : float.MaxValue);
-        var width = lines.Count == 0 ? 0 : lines.Max(l => r.MeasureText(l, size, text.bold).X);
+        var width = 0f;
+        foreach (var l in lines) width = Math.Max(width, r.MeasureText(l, size, text.bold).X);
         return new Vector2(width, r.MeasureText("Ag", size, text.bold).Y * text.lineSpacing * lines.Count);
     }
 }

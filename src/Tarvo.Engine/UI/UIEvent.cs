@@ -12,10 +12,24 @@ public sealed class UIEvent
 
     public void Invoke()
     {
-        foreach (var l in listeners.ToArray())
+        // the listeners as they were when the event fired (one may add or remove others)
+        var n = listeners.Count;
+        if (n == 0) return;
+        var copy = System.Buffers.ArrayPool<Action>.Shared.Rent(n);
+        listeners.CopyTo(copy);
+        try
         {
-            try { l(); }
-            catch (Exception e) { Log.Error("//TRACEO <UI> listener failed: " + e); }
+            for (var i = 0; i < n; i++)
+            {
+                var l = copy[i];
+                try { l(); }
+                catch (Exception e) { Log.Error("//TRACEO <UI> listener failed: " + e); }
+            }
+        }
+        finally
+        {
+            Array.Clear(copy, 0, n);
+            System.Buffers.ArrayPool<Action>.Shared.Return(copy);
         }
     }
 }
@@ -32,10 +46,24 @@ public sealed class UIEvent<T>
 
     public void Invoke(T value)
     {
-        foreach (var l in listeners.ToArray())
+        // the listeners as they were when the event fired (one may add or remove others)
+        var n = listeners.Count;
+        if (n == 0) return;
+        var copy = System.Buffers.ArrayPool<Action<T>>.Shared.Rent(n);
+        listeners.CopyTo(copy);
+        try
         {
-            try { l(value); }
-            catch (Exception e) { Log.Error("//TRACEO <UI> listener failed: " + e); }
+            for (var i = 0; i < n; i++)
+            {
+                var l = copy[i];
+                try { l(value); }
+                catch (Exception e) { Log.Error("//TRACEO <UI> listener failed: " + e); }
+            }
+        }
+        finally
+        {
+            Array.Clear(copy, 0, n);
+            System.Buffers.ArrayPool<Action<T>>.Shared.Return(copy);
         }
     }
 }

@@ -195,8 +195,25 @@ internal sealed class UISystem
 
     private static void Send(GameObject receiver, Action<Behaviour> call)
     {
-        foreach (var c in receiver.components.ToArray())
-            if (c is Behaviour b && b.isActiveAndEnabled) Lifecycle.Safe(b, () => call(b), "pointer");
+        // the receiver's components as they were when the event came (a handler may add or remove some)
+        var n = receiver.components.Count;
+        if (n == 0) return;
+        var copy = System.Buffers.ArrayPool<Component>.Shared.Rent(n);
+        receiver.components.CopyTo(copy);
+        try
+        {
+            for (var i = 0; i < n; i++)
+            {
+                if (copy[i] is not Behaviour b || !b.isActiveAndEnabled) continue;
+                try { call(b); }
+                catch (Exception e) { Lifecycle.Report(b, "pointer", e); }
+            }
+        }
+        finally
+        {
+            Array.Clear(copy, 0, n);
+            System.Buffers.ArrayPool<Component>.Shared.Return(copy);
+        }
     }
 }
 

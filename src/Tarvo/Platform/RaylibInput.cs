@@ -53,17 +53,20 @@ internal static class RaylibInput
     /// counting a click twice. Pad: Raylib reads the pad state once per poll, so a pad press shorter
     /// than a frame is not seen.
     /// </summary>
+    /// <summary>What a poll returns: one instance, refilled by every poll (valid until the next).</summary>
+    private static readonly RawInput Polled = new();
+    private static readonly StringBuilder Typed = new();
+
     public static RawInput Poll(Letterbox box)
     {
-        var raw = new RawInput
-        {
-            pointer = box.ToCanvas(Raylib.GetMousePosition()),
-            mouseLeft = Raylib.IsMouseButtonDown(MouseButton.Left),
-            mouseRight = Raylib.IsMouseButtonDown(MouseButton.Right),
-            mouseMiddle = Raylib.IsMouseButtonDown(MouseButton.Middle),
-            wheel = Raylib.GetMouseWheelMove(),
-            closeRequested = Raylib.WindowShouldClose(),
-        };
+        var raw = Polled;
+        raw.Reset();
+        raw.pointer = box.ToCanvas(Raylib.GetMousePosition());
+        raw.mouseLeft = Raylib.IsMouseButtonDown(MouseButton.Left);
+        raw.mouseRight = Raylib.IsMouseButtonDown(MouseButton.Right);
+        raw.mouseMiddle = Raylib.IsMouseButtonDown(MouseButton.Middle);
+        raw.wheel = Raylib.GetMouseWheelMove();
+        raw.closeRequested = Raylib.WindowShouldClose();
         foreach (var (code, key) in Keys)
         {
             if (Raylib.IsKeyDown(key)) raw.keys.Add(code);
@@ -82,10 +85,10 @@ internal static class RaylibInput
             for (var n = (released ? 1 : 0) + extraReleases; n > 0; n--) raw.releases.Add(code);
         }
 
-        var typed = new StringBuilder();
+        var typed = Typed.Clear();
         for (int cp = Raylib.GetCharPressed(); cp > 0; cp = Raylib.GetCharPressed())
             if (cp >= 0x20 && Rune.IsValid(cp)) typed.Append(new Rune(cp).ToString());
-        raw.typed = typed.ToString();
+        raw.typed = typed.Length == 0 ? "" : typed.ToString();
 
         if (Raylib.IsGamepadAvailable(0))
         {

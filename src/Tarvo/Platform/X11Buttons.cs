@@ -31,6 +31,11 @@ internal sealed class X11Buttons : IDisposable
     }
 
     /// <summary>The presses and releases of the left, right and middle buttons since the last call (zeros when <paramref name="count"/> is false).</summary>
+    /// <summary>No presses and no releases (read only).</summary>
+    private static readonly Counts None = new(new int[3], new int[3]);
+    private readonly int[] _presses = new int[3], _releases = new int[3];
+
+    /// <summary>The counts since the last take; the arrays are the watcher's own, refilled by the next take.</summary>
     public static Counts TakeCounts(bool count)
     {
         if (!_sharedTried)
@@ -38,8 +43,8 @@ internal sealed class X11Buttons : IDisposable
             _sharedTried = true;
             _shared = TryOpen(null);
         }
-        var c = _shared?.Take() ?? new Counts(new int[3], new int[3]);
-        return count ? c : new Counts(new int[3], new int[3]);
+        var c = _shared?.Take() ?? None;
+        return count ? c : None;
     }
 
     /// <summary>A watcher on the named display (null: $DISPLAY), or null where raw button events are not to be had.</summary>
@@ -79,8 +84,10 @@ internal sealed class X11Buttons : IDisposable
     /// <summary>Reads every event waiting on the connection (never blocks) and returns the counts.</summary>
     public unsafe Counts Take()
     {
-        var presses = new int[3];
-        var releases = new int[3];
+        var presses = _presses;
+        var releases = _releases;
+        Array.Clear(presses);
+        Array.Clear(releases);
         if (_display == IntPtr.Zero) return new Counts(presses, releases);
         var ev = stackalloc byte[192];
         while (XPending(_display) > 0)
