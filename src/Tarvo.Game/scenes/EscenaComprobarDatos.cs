@@ -59,8 +59,12 @@ public static class EscenaComprobarDatos
         foreach (var entrada in entradas) entrada.panelAvisoFaltaEnergia = aviso;
         // The wardrobe's cards dress the hub's own skeleton.
         var detalle = PanelDetalleObjeto.Construir(raiz);
-        pila.Registrar(PanelVestuario.Construir(raiz, pila, detalle).carta);
+        var vestuario = PanelVestuario.Construir(raiz, pila, detalle);
+        pila.Registrar(vestuario.carta);
         pila.Registrar(detalle.carta);
+        var avisos = AvisosTienda.Construir(raiz, pila);
+        pila.Registrar(PanelTienda.Construir(raiz, pila, avisos).carta);
+        VentaDetalle.Agregar(detalle, vestuario, avisos);
         pila.Registrar(PanelCasillas.Construir(raiz));
         var pais = PanelPais.Construir(raiz);
         pila.Registrar(pais);
@@ -94,6 +98,7 @@ public static class EscenaComprobarDatos
         ajuste.verticalFit = ContentSizeFitter.FitMode.PreferredSize;
         var tam = new Vector2(380f, 96f);
         UiKit.Boton(columna, "BotonVestuario", "WARDROBE", tam, default, () => pila.Abrir(PanelVestuario.Nombre), UiKit.Estilo.Oro);
+        UiKit.Boton(columna, "BotonTienda", "SHOP", tam, default, () => pila.Abrir(PanelTienda.Nombre), UiKit.Estilo.Oro, "UI/icono_moneda");
         UiKit.Boton(columna, "BotonEstadisticas", "STATISTICS", tam, default, () => pila.Abrir(PanelEstadisticas.Nombre), UiKit.Estilo.Secundario);
         UiKit.Boton(columna, "BotonRanking", "RANKING", tam, default, () => pila.Abrir(PanelRanking.Nombre), UiKit.Estilo.Secundario);
         UiKit.Boton(columna, "BotonCambiarNombre", "CHANGE NAME", tam, default, () => pila.Abrir(PanelCambioNombre.Nombre), UiKit.Estilo.Secundario);
