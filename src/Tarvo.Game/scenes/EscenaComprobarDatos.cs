@@ -65,6 +65,9 @@ public static class EscenaComprobarDatos
         var avisos = AvisosTienda.Construir(raiz, pila);
         pila.Registrar(PanelTienda.Construir(raiz, pila, avisos).carta);
         VentaDetalle.Agregar(detalle, vestuario, avisos);
+        pila.Registrar(VentanaCompraReto.Construir(raiz, avisos));
+        var retos = UiKit.Nodo(raiz, "ComprobarRetos", Vector2.Zero).gameObject.AddComponent<ComprobarRetos>();
+        avisos.alCanjear += retos.Refrescar;
         pila.Registrar(PanelCasillas.Construir(raiz));
         var pais = PanelPais.Construir(raiz);
         pila.Registrar(pais);

@@ -242,7 +242,10 @@ public sealed class HubTests : IAsyncLifetime
         {
             Assert.True(hub.Visible(entrada + "/Icon_Lock"));
             hub.Tocar(entrada + "/Start");
-            Assert.True(hub.Visible(entrada + "/Pronto"));
+            // a locked game offers its unlock window instead of starting
+            hub.Esperar(() => hub.Visible(VentanaCompraReto.Nombre), "the unlock window of " + entrada);
+            hub.Tocar(VentanaCompraReto.Nombre + "/Tarjeta/Pie/BotonCancelar");
+            hub.Esperar(() => !hub.Visible(VentanaCompraReto.Nombre), "the unlock window closed");
         }
         hub.Frames(5);
         Assert.Equal("ComprobarDatos", hub.Escena);
