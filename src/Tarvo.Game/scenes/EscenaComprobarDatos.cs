@@ -66,6 +66,7 @@ public static class EscenaComprobarDatos
         pila.Registrar(PanelTienda.Construir(raiz, pila, avisos).carta);
         VentaDetalle.Agregar(detalle, vestuario, avisos);
         pila.Registrar(VentanaCompraReto.Construir(raiz, avisos));
+        pila.Registrar(PanelAlmacen.Construir(raiz, avisos));
         var retos = UiKit.Nodo(raiz, "ComprobarRetos", Vector2.Zero).gameObject.AddComponent<ComprobarRetos>();
         avisos.alCanjear += retos.Refrescar;
         pila.Registrar(PanelCasillas.Construir(raiz));
@@ -102,6 +103,7 @@ public static class EscenaComprobarDatos
         var tam = new Vector2(380f, 96f);
         UiKit.Boton(columna, "BotonVestuario", "WARDROBE", tam, default, () => pila.Abrir(PanelVestuario.Nombre), UiKit.Estilo.Oro);
         UiKit.Boton(columna, "BotonTienda", "SHOP", tam, default, () => pila.Abrir(PanelTienda.Nombre), UiKit.Estilo.Oro, "UI/icono_moneda");
+        UiKit.Boton(columna, "BotonAlmacen", "STORE", tam, default, () => pila.Abrir(PanelAlmacen.Nombre), UiKit.Estilo.Oro, "UI/icono_gema");
         UiKit.Boton(columna, "BotonEstadisticas", "STATISTICS", tam, default, () => pila.Abrir(PanelEstadisticas.Nombre), UiKit.Estilo.Secundario);
         UiKit.Boton(columna, "BotonRanking", "RANKING", tam, default, () => pila.Abrir(PanelRanking.Nombre), UiKit.Estilo.Secundario);
         UiKit.Boton(columna, "BotonCambiarNombre", "CHANGE NAME", tam, default, () => pila.Abrir(PanelCambioNombre.Nombre), UiKit.Estilo.Secundario);
