@@ -65,7 +65,10 @@ public static class PanelCompra
 
     public static Compra Construir(Transform raiz, AvisosTienda avisos)
     {
-        var carta = UiKit.Carta(raiz, Nombre, new Vector2(1000f, 700f), "BUY");
+        // over the shop, with no backdrop: the skeleton beside it keeps showing the item tried on
+        var tam0 = new Vector2(1000f, 700f);
+        var carta = UiKit.Carta(raiz, Nombre, tam0, "BUY", velo: false,
+            posicion: new Vector2(Canvas.referenceWidth / 2f - UiKit.Margen - PanelVestuario.Tam.X / 2f - 24f, -55f));
         carta.modal.prioridad = 1;
         var cuerpo = carta.cuerpo;
         var tam = carta.tamCuerpo;

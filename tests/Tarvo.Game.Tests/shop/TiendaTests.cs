@@ -50,33 +50,33 @@ public sealed class TiendaTests : IClassFixture<Servicio>
         c.Tocar(Contenido + "/Cresta");
         c.Esperar(() => c.Visible(PanelCompra.Nombre), "the purchase window");
         Assert.True(Armario.Lleva(c, "Cresta"));
-        Assert.Equal(PanelCompra.NoCumple, c.Componente<Engine.UI.Text>("PanelCompra/Tarjeta/Cuerpo/ActualNivel").color);
-        Assert.False(c.Visible("PanelCompra/Tarjeta/Pie/BotonComprar"));
-        c.Tocar("PanelCompra/Tarjeta/Pie/BotonCancelar");
+        Assert.Equal(PanelCompra.NoCumple, c.Componente<Engine.UI.Text>("PanelCompra/Cuerpo/ActualNivel").color);
+        Assert.False(c.Visible("PanelCompra/Pie/BotonComprar"));
+        c.Tocar("PanelCompra/Pie/BotonCancelar");
 
         c.Tocar(Contenido + "/Gorra");
-        c.Esperar(() => c.Visible("PanelCompra/Tarjeta/Pie/BotonComprar"), "the buy control");
+        c.Esperar(() => c.Visible("PanelCompra/Pie/BotonComprar"), "the buy control");
         Assert.True(Armario.Lleva(c, "Gorra"));
         Assert.False(Armario.Lleva(c, "Cresta"));
-        c.Tocar("PanelCompra/Tarjeta/Pie/BotonComprar");
+        c.Tocar("PanelCompra/Pie/BotonComprar");
         c.Esperar(() => c.Visible(AvisosTienda.Compra), "the purchase confirmation");
         Assert.Equal("60", c.Texto(AvisosTienda.Compra + "/Tarjeta/Cuerpo/LineaPrecio/Monedas/Valor"));
         Assert.False(c.Visible(AvisosTienda.Compra + "/Tarjeta/Cuerpo/LineaPrecio/Gemas"));
         c.Tocar(AvisosTienda.Compra + "/Tarjeta/Pie/BotonSi");
         c.Esperar(() => !c.Visible(AvisosTienda.Compra), "the confirmation closed");
         Assert.Equal(940, e.esferasenPosesion);
-        Assert.Equal("1", c.Texto("PanelCompra/Tarjeta/Cuerpo/Cantidad"));
+        Assert.Equal("1", c.Texto("PanelCompra/Cuerpo/Cantidad"));
         Assert.True(c.Visible(Contenido + "/Gorra/Tuyo"));
 
         // a second one of the same colour
-        c.Tocar("PanelCompra/Tarjeta/Pie/BotonComprar");
+        c.Tocar("PanelCompra/Pie/BotonComprar");
         c.Esperar(() => c.Visible(AvisosTienda.Compra), "the purchase confirmation again");
         c.Tocar(AvisosTienda.Compra + "/Tarjeta/Pie/BotonSi");
-        c.Esperar(() => c.Texto("PanelCompra/Tarjeta/Cuerpo/Cantidad") == "2", "two caps");
+        c.Esperar(() => c.Texto("PanelCompra/Cuerpo/Cantidad") == "2", "two caps");
         Assert.Equal(880, e.esferasenPosesion);
 
         // closing the shop ends the try-on
-        c.Tocar("PanelCompra/Tarjeta/Pie/BotonCancelar");
+        c.Tocar("PanelCompra/Pie/BotonCancelar");
         c.Tocar("PanelTienda/Pie/BotonCerrar");
         c.Frames(3);
         Assert.False(Armario.Lleva(c, "Gorra"));
