@@ -34,7 +34,7 @@ public static class FichasMinijuegos
         return entradas;
     }
 
-    static BotonCargarEscena? Ficha(Transform padre, Minijuego m, bool abierta)
+    internal static BotonCargarEscena? Ficha(Transform padre, Minijuego m, bool abierta)
     {
         var borde = UiKit.Imagen(padre, m.resultado, null, TamFicha + new Vector2(12f, 12f), default, UiKit.Colores.BordePanel);
         borde.cornerRadius = 34f;
@@ -73,8 +73,10 @@ public static class FichasMinijuegos
         aviso.gameObject.SetActive(false);
         bloqueo.aviso = aviso.gameObject;
         // Pressable (a tap wiggles the lock), but flat and grey so it does not read as a live PLAY.
-        var cerrado = UiKit.Boton(t, "Start", "LOCKED", new Vector2(250f, 80f), new Vector2(0f, -122f), bloqueo.Tocar, UiKit.Estilo.Bloqueado,
-            "UI/icono_candado");
+        // A game that has its world can be unlocked from its tile; the others only wiggle the lock.
+        var desbloquear = m.construirMundo != null ? DesbloquearReto.Poner(borde.gameObject, m) : null;
+        var cerrado = UiKit.Boton(t, "Start", desbloquear != null ? "UNLOCK" : "LOCKED", new Vector2(250f, 80f), new Vector2(0f, -122f),
+            desbloquear != null ? desbloquear.desbloquear : bloqueo.Tocar, UiKit.Estilo.Bloqueado, "UI/icono_candado");
         cerrado.GetComponentInChildren<Text>()!.color = UiKit.Colores.SombraHueso;
         return null;
     }

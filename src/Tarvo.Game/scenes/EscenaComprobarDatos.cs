@@ -63,8 +63,16 @@ public static class EscenaComprobarDatos
         foreach (var entrada in entradas) entrada.panelAvisoFaltaEnergia = aviso;
         // The wardrobe's cards dress the hub's own skeleton.
         var detalle = PanelDetalleObjeto.Construir(raiz);
-        pila.Registrar(PanelVestuario.Construir(raiz, pila, detalle).carta);
+        var vestuario = PanelVestuario.Construir(raiz, pila, detalle);
+        pila.Registrar(vestuario.carta);
         pila.Registrar(detalle.carta);
+        var avisos = AvisosTienda.Construir(raiz, pila);
+        pila.Registrar(PanelTienda.Construir(raiz, pila, avisos).carta);
+        VentaDetalle.Agregar(detalle, vestuario, avisos);
+        pila.Registrar(VentanaCompraReto.Construir(raiz, avisos));
+        pila.Registrar(PanelAlmacen.Construir(raiz, avisos));
+        var retos = UiKit.Nodo(raiz, "ComprobarRetos", Vector2.Zero).gameObject.AddComponent<ComprobarRetos>();
+        avisos.alCanjear += retos.Refrescar;
         pila.Registrar(PanelCasillas.Construir(raiz));
         var pais = PanelPais.Construir(raiz);
         pila.Registrar(pais);
@@ -83,21 +91,27 @@ public static class EscenaComprobarDatos
     }
 
     /// <summary>
-    /// The column of the hub's other ways, in the bottom-left corner inside the safe margin, clear of the top bar and of
-    /// the skeleton: the wardrobe (gold, first), the daily calendar (badged while today's reward waits), the missions (badged while a bonus waits), statistics, ranking, rename, the bone bridge and, when one is on offer, the
-    /// rewarded advertisement. The column grows up from the bottom margin.
+    /// The hub's other ways, two columns in the bottom-left corner inside the safe margin, clear of the top bar and of the
+    /// skeleton: the wardrobe, the shop and the store (gold), the daily calendar (badged while today's reward waits), the
+    /// missions (badged while a bonus waits), statistics, ranking, rename, the bone bridge and, when one is on offer, the
+    /// rewarded advertisement. The block grows up from the bottom margin.
     /// </summary>
     static RectTransform BotonesInferiores(Transform raiz, PilaCartas pila)
     {
-        var columna = UiKit.Nodo(raiz, "BotonesInferiores", new Vector2(380f, 100f)).Anclar(UiKit.AbajoIzquierda, new Vector2(UiKit.Margen, UiKit.Margen));
-        var grupo = columna.gameObject.AddComponent<VerticalLayoutGroup>();
-        grupo.spacing = 12f;
-        grupo.childAlignment = TextAnchor.LowerCenter;
+        var tam = new Vector2(250f, 84f);
+        var columna = UiKit.Nodo(raiz, "BotonesInferiores", new Vector2(2f * tam.X + 12f, 100f)).Anclar(UiKit.AbajoIzquierda, new Vector2(UiKit.Margen, UiKit.Margen));
+        var grupo = columna.gameObject.AddComponent<GridLayoutGroup>();
+        grupo.cellSize = tam;
+        grupo.spacing = new Vector2(12f, 12f);
+        grupo.constraint = GridLayoutGroup.Constraint.FixedColumnCount;
+        grupo.constraintCount = 2;
+        grupo.childAlignment = TextAnchor.LowerLeft;
         var ajuste = columna.gameObject.AddComponent<ContentSizeFitter>();
         ajuste.horizontalFit = ContentSizeFitter.FitMode.Unconstrained;
         ajuste.verticalFit = ContentSizeFitter.FitMode.PreferredSize;
-        var tam = new Vector2(380f, 84f);
         UiKit.Boton(columna, "BotonVestuario", "WARDROBE", tam, default, () => pila.Abrir(PanelVestuario.Nombre), UiKit.Estilo.Oro);
+        UiKit.Boton(columna, "BotonTienda", "SHOP", tam, default, () => pila.Abrir(PanelTienda.Nombre), UiKit.Estilo.Oro);
+        UiKit.Boton(columna, "BotonAlmacen", "STORE", tam, default, () => pila.Abrir(PanelAlmacen.Nombre), UiKit.Estilo.Oro);
         InsigniaReclamo.Poner(UiKit.Boton(columna, "BotonCalendario", "CALENDAR", tam, default, () => pila.Abrir(PanelRecompensaDiaria.Nombre),
             UiKit.Estilo.Secundario), e => !e.recompensaDiariaObtenida);
         InsigniaReclamo.Poner(UiKit.Boton(columna, "BotonMisiones", "MISSIONS", tam, default, () => pila.Abrir(PanelMisiones.Nombre),

@@ -242,7 +242,10 @@ public sealed class HubTests : IAsyncLifetime
         {
             Assert.True(hub.Visible(entrada + "/Icon_Lock"));
             hub.Tocar(entrada + "/Start");
-            Assert.True(hub.Visible(entrada + "/Pronto"));
+            // a locked game offers its unlock window instead of starting
+            hub.Esperar(() => hub.Visible(VentanaCompraReto.Nombre), "the unlock window of " + entrada);
+            hub.Tocar(VentanaCompraReto.Nombre + "/Tarjeta/Pie/BotonCancelar");
+            hub.Esperar(() => !hub.Visible(VentanaCompraReto.Nombre), "the unlock window closed");
         }
         hub.Frames(5);
         Assert.Equal("ComprobarDatos", hub.Escena);
@@ -265,10 +268,16 @@ public sealed class HubTests : IAsyncLifetime
         {
             hub.Objeto(carta)!.SetActive(true);
             hub.Frames(2);
-            foreach (var boton in new[] { "BotonEstadisticas", "BotonesInferiores/BotonCambiarNombre", "BarraSuperior/BotonAjustes", "rozezize/Start" })
+            // The settings card is large enough that its own controls lie over the hub's bottom buttons: a click there is
+            // rightly the card's, so only the buttons it merely covers are tried.
+            var botones = carta == "VentanaAjustes"
+                ? new[] { "BarraSuperior/BotonAjustes", "rozezize/Start" }
+                : new[] { "BotonEstadisticas", "BotonesInferiores/BotonCambiarNombre", "BarraSuperior/BotonAjustes", "rozezize/Start" };
+            foreach (var boton in botones)
             {
+                var punto = ((RectTransform)hub.Objeto(boton)!.transform).GetScreenRect().center;
                 hub.Tocar(boton);
-                Assert.Equal(new[] { carta }, Cartas.Where(hub.Visible));
+                Assert.True(Cartas.Where(hub.Visible).SequenceEqual(new[] { carta }), carta + ": a click on " + boton + " at " + punto + " opened " + string.Join(",", Cartas.Where(hub.Visible)));
             }
             Assert.Equal("ComprobarDatos", hub.Escena);
             hub.Objeto(carta)!.SetActive(false);

@@ -10,7 +10,7 @@ public static class BotonTarvoBone
     /// <summary>The button, <paramref name="tam"/> big, under <paramref name="padre"/> (the hub's column of buttons lays it out).</summary>
     public static Button Construir(Transform padre, Vector2 tam)
     {
-        var boton = UiKit.Boton(padre, "BotonTarvoBone", "BONE BRIDGE", tam, default, () => { }, UiKit.Estilo.Secundario, "TarvoBone/hueso");
+        var boton = UiKit.Boton(padre, "BotonTarvoBone", "BONE BRIDGE", tam, default, () => { }, UiKit.Estilo.Secundario, tam.X >= 320f ? "TarvoBone/hueso" : null);
         var cargar = boton.gameObject.AddComponent<BotonCargarEscena>();
         cargar.nombreEscenaParaCargar = EscenaTarvoBone.Nombre;
         cargar.consumoEnergia = 0f;

@@ -1,0 +1,142 @@
+using System.Numerics;
+using Tarvo.Engine;
+using Tarvo.Engine.UI;
+
+namespace Tarvo.Game;
+
+/// <summary>
+/// The shop: a card on the right of the hub, beside the hub's skeleton, which tries on the tile last tapped. Type tabs
+/// over a grid of every wearable item; a tap tries the item on and opens its purchase window. Closing the shop dresses
+/// the skeleton in what it wears again.
+/// </summary>
+public static class PanelTienda
+{
+    public const string Nombre = "PanelTienda";
+    static readonly Vector2 Celda = new(150f, 196f);
+    const float AltoPestana = 72f;
+
+    public sealed record Tienda(Carta carta, CargarTienda tiles, FiltroTienda[] filtros, PanelCompra.Compra compra);
+
+    public static Tienda Construir(Transform raiz, PilaCartas pila, AvisosTienda avisos)
+    {
+        var tam = PanelVestuario.Tam;
+        var carta = UiKit.Carta(raiz, Nombre, tam, "SHOP", velo: false,
+            posicion: new Vector2(Canvas.referenceWidth / 2f - UiKit.Margen - tam.X / 2f - 24f, -55f));
+        var cuerpo = carta.cuerpo;
+        var zona = UiKit.Nodo(cuerpo, "Zona", new Vector2(carta.tamCuerpo.X, carta.tamCuerpo.Y - AltoPestana - 16f))
+            .Anclar(new Vector2(0.5f, 0f), Vector2.Zero);
+        var rejilla = UiKit.Rejilla(zona, "Tienda", Celda, 5, ConstruirFicha, hueco: 14f);
+        rejilla.contenido.gameObject.name = "ContenidoTienda";
+        var tiles = rejilla.raiz.gameObject.AddComponent<CargarTienda>();
+        tiles.contenido = rejilla.contenido;
+
+        var compra = PanelCompra.Construir(raiz, avisos);
+        pila.Registrar(compra.carta);
+        tiles.alCrear = (ficha, o) =>
+        {
+            var boton = ficha.AddComponent<Button>();
+            ficha.GetComponent<Image>()!.raycastTarget = true;
+            boton.onClick.AddListener(Sonidos.Tic);
+            boton.onClick.AddListener(() => MostrarVentanaCompra.Elegir(o.nombre, compra));
+            ficha.AddComponent<Pulso>().amplitud = 0f;
+        };
+        avisos.alCanjear += () => { if (carta.raiz.activeSelf) tiles.Rellenar(); };
+
+        var filtros = Cabecera(cuerpo, tiles, carta.tamCuerpo.X);
+        if (carta.tarjeta.gameObject.GetComponent<FocusScope>() is { } foco) foco.firstSelected = filtros[0].gameObject;
+        carta.Boton("BotonCerrar", "CLOSE", carta.Cerrar, UiKit.Estilo.Secundario, null, 280f);
+        carta.modal.alAbrir = () =>
+        {
+            if (EstadoJuego.estadoJuego is { } e) e.reconstruirListasObjetos();
+            tiles.Rellenar();
+        };
+        carta.tarjeta.gameObject.AddComponent<FinPrueba>();
+        return new Tienda(carta, tiles, filtros, compra);
+    }
+
+    static void ConstruirFicha(RectTransform ficha)
+    {
+        var marco = ficha.GetComponent<Image>()!;
+        marco.sprite = Rareza.getRareza("");
+        marco.raycastTarget = false;
+        var icono = UiKit.Imagen(ficha, "Icono", null, new Vector2(96f, 96f), new Vector2(0f, 34f));
+        icono.preserveAspect = true;
+        icono.raycastTarget = false;
+        IconoObjeto.AgregarParte(icono);
+        var nombre = UiKit.Texto(ficha, "Nombre", "", 20f, new Vector2(136f, 26f), new Vector2(0f, -30f));
+        nombre.wrap = false;
+        nombre.bestFit = true;
+        var precio = UiKit.Pastilla(ficha, "Precio", "UI/icono_moneda", 124f, 36f, UiKit.Colores.Moneda, 20f);
+        precio.rectTransform.anchoredPosition = new Vector2(0f, -62f);
+        var nivel = UiKit.Texto(ficha, "Nivel", "", 16f, new Vector2(100f, 22f));
+        nivel.rectTransform.Anclar(new Vector2(0f, 1f), new Vector2(8f, -6f));
+        nivel.alignment = TextAnchor.MiddleLeft;
+        var tuyo = UiKit.Imagen(ficha, "Tuyo", "UI/icono_tick", new Vector2(30f, 30f));
+        tuyo.rectTransform.Anclar(new Vector2(1f, 1f), new Vector2(-8f, -8f));
+        tuyo.gameObject.SetActive(false);
+    }
+
+    /// <summary>The type tabs; each tab's first child is its highlight. Beards and moustaches share the moustache tab.</summary>
+    static FiltroTienda[] Cabecera(RectTransform cuerpo, CargarTienda tiles, float ancho)
+    {
+        var pestanas = PanelVestuario.Pestanas.Where(p => p.tipo != "barba").ToArray();
+        var fila = UiKit.Nodo(cuerpo, "CabeceraTienda", new Vector2(ancho, AltoPestana)).Anclar(new Vector2(0.5f, 1f), Vector2.Zero);
+        var grupo = fila.gameObject.AddComponent<HorizontalLayoutGroup>();
+        grupo.spacing = 10f;
+        grupo.childAlignment = TextAnchor.MiddleCenter;
+        grupo.childControlCrossSize = false;
+        float anchoPestana = (ancho - 10f * (pestanas.Length - 1)) / pestanas.Length;
+        var filtros = new FiltroTienda[pestanas.Length];
+        for (int i = 0; i < pestanas.Length; i++)
+        {
+            var (tipo, clave, icono) = pestanas[i];
+            FiltroTienda? f = null;
+            var b = UiKit.Boton(fila, "Pestana_" + tipo, clave, new Vector2(anchoPestana, AltoPestana), default, () => f!.filtrar(),
+                UiKit.Estilo.Secundario, icono);
+            if (b.transform.Find("Icono") is { } dibujo) ((RectTransform)dibujo).sizeDelta = new Vector2(AltoPestana * 0.8f, AltoPestana * 0.8f);
+            var marca = UiKit.Relleno(b.transform, "Marca").gameObject.AddComponent<Image>();
+            marca.sprite = "UI/seleccion";
+            marca.raycastTarget = false;
+            marca.transform.SetAsFirstSibling();
+            f = b.gameObject.AddComponent<FiltroTienda>();
+            f.tipo = tipo;
+            f.tienda = tiles;
+            f.cabecera = fila;
+            filtros[i] = f;
+        }
+        return filtros;
+    }
+}
+
+/// <summary>A shop tile's tap: the item becomes the selection, is tried on the skeleton, and its purchase window opens.</summary>
+public static class MostrarVentanaCompra
+{
+    public static void Elegir(string objeto, PanelCompra.Compra compra)
+    {
+        var e = EstadoJuego.estadoJuego;
+        if (e == null) return;
+        Log.Write("//TRACEO OBJETO DISPONIBLE A EQUIPAR --> " + objeto);
+        bool tiene = ListasAlmohadilla.Contiene(e.objetosDisponibles, objeto);
+        e.objetoTiendaSeleccionado = objeto;
+        e.colorObjetoTiendaSeleccionado = tiene ? EstadoJuego.obtenerColorObjetoEquipado(objeto) : EstadoJuego.obtenerColorObjeto(objeto);
+        e.tipoObjetoTiendaSeleccionado = EstadoJuego.obtenerTipoObjeto(objeto);
+        // the figure first wears what it wears, so an item tried before does not stay on beside this one
+        e.modoVestir = "Vestir";
+        NotificationCenter.DefaultCenter.PostNotification(e, Notificaciones.vestir);
+        e.modoVestir = "Prueba";
+        NotificationCenter.DefaultCenter.PostNotification(e, Notificaciones.vestir);
+        compra.Abrir();
+    }
+}
+
+/// <summary>When the shop closes, the try-on ends: the skeleton wears what it wore.</summary>
+public sealed class FinPrueba : Behaviour
+{
+    protected override void OnDisable()
+    {
+        var e = EstadoJuego.estadoJuego;
+        if (e == null || e.modoVestir != "Prueba") return;
+        e.modoVestir = "Vestir";
+        NotificationCenter.DefaultCenter.PostNotification(e, Notificaciones.vestir);
+    }
+}
