@@ -77,35 +77,16 @@ public static class PanelTienda
     }
 
     /// <summary>The type tabs; each tab's first child is its highlight. Beards and moustaches share the moustache tab.</summary>
-    static FiltroTienda[] Cabecera(RectTransform cuerpo, CargarTienda tiles, float ancho)
-    {
-        var pestanas = PanelVestuario.Pestanas.Where(p => p.tipo != "barba").ToArray();
-        var fila = UiKit.Nodo(cuerpo, "CabeceraTienda", new Vector2(ancho, AltoPestana)).Anclar(new Vector2(0.5f, 1f), Vector2.Zero);
-        var grupo = fila.gameObject.AddComponent<HorizontalLayoutGroup>();
-        grupo.spacing = 10f;
-        grupo.childAlignment = TextAnchor.MiddleCenter;
-        grupo.childControlCrossSize = false;
-        float anchoPestana = (ancho - 10f * (pestanas.Length - 1)) / pestanas.Length;
-        var filtros = new FiltroTienda[pestanas.Length];
-        for (int i = 0; i < pestanas.Length; i++)
-        {
-            var (tipo, clave, icono) = pestanas[i];
-            FiltroTienda? f = null;
-            var b = UiKit.Boton(fila, "Pestana_" + tipo, clave, new Vector2(anchoPestana, AltoPestana), default, () => f!.filtrar(),
-                UiKit.Estilo.Secundario, icono);
-            if (b.transform.Find("Icono") is { } dibujo) ((RectTransform)dibujo).sizeDelta = new Vector2(AltoPestana * 0.8f, AltoPestana * 0.8f);
-            var marca = UiKit.Relleno(b.transform, "Marca").gameObject.AddComponent<Image>();
-            marca.sprite = "UI/seleccion";
-            marca.raycastTarget = false;
-            marca.transform.SetAsFirstSibling();
-            f = b.gameObject.AddComponent<FiltroTienda>();
-            f.tipo = tipo;
-            f.tienda = tiles;
-            f.cabecera = fila;
-            filtros[i] = f;
-        }
-        return filtros;
-    }
+    static FiltroTienda[] Cabecera(RectTransform cuerpo, CargarTienda tiles, float ancho) =>
+        FilaPestanasTipo.Construir(cuerpo, "CabeceraTienda", new Vector2(0.5f, 1f), ancho, AltoPestana,
+            PanelVestuario.Pestanas.Where(p => p.tipo != "barba").ToArray(), (boton, tipo, fila) =>
+            {
+                var f = boton.AddComponent<FiltroTienda>();
+                f.tipo = tipo;
+                f.tienda = tiles;
+                f.cabecera = fila;
+                return f;
+            }, f => f.filtrar);
 }
 
 /// <summary>A shop tile's tap: the item becomes the selection, is tried on the skeleton, and its purchase window opens.</summary>

@@ -138,32 +138,13 @@ public static class PanelVestuario
     }
 
     /// <summary>The type tabs ("CabeceraInventario"); each tab's first child is its highlight.</summary>
-    static FiltroInventario[] Cabecera(RectTransform cuerpo, CargarInventario inventario, float ancho)
-    {
-        var fila = UiKit.Nodo(cuerpo, "CabeceraInventario", new Vector2(ancho, AltoPestana)).Anclar(new Vector2(1f, 1f), Vector2.Zero);
-        var grupo = fila.gameObject.AddComponent<HorizontalLayoutGroup>();
-        grupo.spacing = 10f;
-        grupo.childAlignment = TextAnchor.MiddleCenter;
-        grupo.childControlCrossSize = false;
-        float anchoPestana = (ancho - 10f * (Pestanas.Length - 1)) / Pestanas.Length;
-        var filtros = new FiltroInventario[Pestanas.Length];
-        for (int i = 0; i < Pestanas.Length; i++)
-        {
-            var (tipo, clave, icono) = Pestanas[i];
-            FiltroInventario? f = null;
-            var b = UiKit.Boton(fila, "Pestana_" + tipo, clave, new Vector2(anchoPestana, AltoPestana), default, () => f!.filtrar(),
-                UiKit.Estilo.Secundario, icono);
-            if (b.transform.Find("Icono") is { } dibujo) ((RectTransform)dibujo).sizeDelta = new Vector2(AltoPestana * 0.8f, AltoPestana * 0.8f);
-            var marca = UiKit.Relleno(b.transform, "Marca").gameObject.AddComponent<Image>();
-            marca.sprite = "UI/seleccion";
-            marca.raycastTarget = false;
-            marca.transform.SetAsFirstSibling();
-            f = b.gameObject.AddComponent<FiltroInventario>();
-            f.tipo = tipo;
-            f.inventario = inventario;
-            f.cabecera = fila;
-            filtros[i] = f;
-        }
-        return filtros;
-    }
+    static FiltroInventario[] Cabecera(RectTransform cuerpo, CargarInventario inventario, float ancho) =>
+        FilaPestanasTipo.Construir(cuerpo, "CabeceraInventario", new Vector2(1f, 1f), ancho, AltoPestana, Pestanas, (boton, tipo, fila) =>
+            {
+                var f = boton.AddComponent<FiltroInventario>();
+                f.tipo = tipo;
+                f.inventario = inventario;
+                f.cabecera = fila;
+                return f;
+            }, f => f.filtrar);
 }
