@@ -28,21 +28,7 @@ public sealed class SinConexionEndToEndTests : IAsyncLifetime
         try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
-    static string Raiz()
-    {
-        var d = new DirectoryInfo(AppContext.BaseDirectory);
-        while (d != null && !File.Exists(Path.Combine(d.FullName, "Tarvo.slnx"))) d = d.Parent;
-        Assert.True(d != null, "no solution folder above " + AppContext.BaseDirectory);
-        return d!.FullName;
-    }
-
-    static string AppDll()
-    {
-        var baseDir = new DirectoryInfo(AppContext.BaseDirectory);
-        var dll = Path.Combine(Raiz(), "src", "Tarvo", "bin", baseDir.Parent!.Name, baseDir.Name, "Tarvo.dll");
-        Assert.True(File.Exists(dll), "the desktop app is not built: " + dll);
-        return dll;
-    }
+    static string Raiz() => AppHeadless.Raiz();
 
     string Guion(string nombre, string alias)
     {
@@ -66,7 +52,7 @@ public sealed class SinConexionEndToEndTests : IAsyncLifetime
             while (!File.Exists(hubAntes) && reloj.Elapsed < TimeSpan.FromMinutes(2)) await Task.Delay(5);
             await servicio.Parar();
         });
-        var (codigo, salida) = Ejecutar(AppDll(), "--headless", "--data-dir", datos, "--script", Guion("offline-two-runs.script", alias),
+        var (codigo, salida) = AppHeadless.Ejecutar(dir, "--data-dir", datos, "--script", Guion("offline-two-runs.script", alias),
             "--server", servicio.Base);
         await corte;
         Assert.True(codigo == 0, "the app ended with " + codigo + ":\n" + Cola(salida));
@@ -87,7 +73,7 @@ public sealed class SinConexionEndToEndTests : IAsyncLifetime
         }
 
         await servicio.Levantar();
-        (codigo, salida) = Ejecutar(AppDll(), "--headless", "--data-dir", datos, "--script", Guion("offline-restart.script", alias), "--server", servicio.Base);
+        (codigo, salida) = AppHeadless.Ejecutar(dir, "--data-dir", datos, "--script", Guion("offline-restart.script", alias), "--server", servicio.Base);
         Assert.True(codigo == 0, "the second start ended with " + codigo + ":\n" + Cola(salida));
 
         string id = File.ReadAllText(Path.Combine(datos, "device-id")).Trim();
@@ -115,29 +101,6 @@ public sealed class SinConexionEndToEndTests : IAsyncLifetime
     {
         using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(10) };
         return JsonNode.Parse(await http.GetStringAsync(servicio.Base + "razovadid/" + ruta))!;
-    }
-
-    static (int codigo, string salida) Ejecutar(string dll, params string[] argumentos)
-    {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(dll);
-        foreach (var a in argumentos) psi.ArgumentList.Add(a);
-        psi.Environment.Remove("DISPLAY");
-        var salida = new StringBuilder();
-        using var p = new Process { StartInfo = psi };
-        p.OutputDataReceived += (_, e) => { if (e.Data != null) lock (salida) salida.AppendLine(e.Data); };
-        p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (salida) salida.AppendLine(e.Data); };
-        p.Start();
-        p.BeginOutputReadLine();
-        p.BeginErrorReadLine();
-        if (!p.WaitForExit(TimeSpan.FromMinutes(3)))
-        {
-            try { p.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
-            p.WaitForExit(5000);
-            lock (salida) return (-1, salida + "\n(timed out)");
-        }
-        p.WaitForExit();
-        lock (salida) return (p.ExitCode, salida.ToString());
     }
 
     static string Cola(string s) => string.Join("\n", s.Split('\n').TakeLast(40));
