@@ -28,6 +28,8 @@ public sealed class CanjearEsferas : Behaviour
             return false;
         }
         e.transaccionPreparada = false;
+        int unidades = Math.Max(1, e.unidadesObjetoTiendaSeleccionado);
+        e.unidadesObjetoTiendaSeleccionado = 1;
 
         int p = e.precioObjetoTiendaSeleccionado, g = e.precioDiamantesObjetoTiendaSeleccionado;
         string o = e.objetoTiendaSeleccionado ?? "", c = e.colorObjetoTiendaSeleccionado ?? "", t = e.tipoObjetoTiendaSeleccionado ?? "";
@@ -78,7 +80,7 @@ public sealed class CanjearEsferas : Behaviour
             case "energia": Energia(e); break;
             case "monedas": Monedas(e); break;
             case "casillas": Casillas(e); break;
-            default: Objeto(e, o, c, t, compra); break;
+            default: Objeto(e, o, c, t, compra, unidades); break;
         }
         return true;
     }
@@ -125,15 +127,15 @@ public sealed class CanjearEsferas : Behaviour
         e.actualizarHistorial("Comprar Casillas", "12", Cable.Numero(e.casillas));
     }
 
-    static void Objeto(EstadoJuego e, string o, string c, string t, bool compra)
+    static void Objeto(EstadoJuego e, string o, string c, string t, bool compra, int unidades)
     {
         string loTiene = EstadoJuego.obtenerDisponibilidadObjetoUser(o, c);
         Log.Write("//TRACEO LO TIENE -->" + loTiene + " - " + o + " - " + c);
-        int q = 1;
+        int q = unidades;
         if (loTiene == "S")
         {
             Cable.LeerEntero(EstadoJuego.obtenerCantidadObjetoUser(o, c), out int tiene);
-            q = tiene + (compra ? 1 : -1);
+            q = tiene + (compra ? unidades : -unidades);
         }
         e.modificarCantidadObjetoUser(o, c, t, Cable.Numero(Math.Max(q, 0)), loTiene);
 
@@ -149,11 +151,12 @@ public sealed class CanjearEsferas : Behaviour
         {
             if (q < 1) GameObject.Find("Button_Sell")?.SetActive(false);
             Mirar(e, o, c, q, loTiene);
-            e.actualizarHistorial("Comprar Objeto", o, "1");
+            e.actualizarHistorial("Comprar Objeto", o, Cable.Numero(unidades));
         }
         e.aplicarCambioObjetos = true;
         e.aplicarCambioEstado = true;
         e.objetosUserCambiados();
+        e.reconstruirTintesUser();
     }
 
     /// <summary>The owned row's new quantity on the service: the row goes when nothing is left.</summary>

@@ -20,6 +20,9 @@ public sealed class CargarTienda : Behaviour
 
     public static bool EnTienda(EstadoJuego.datosObjetos o) => o.tipo is not ("tinte" or "runa") && !string.IsNullOrEmpty(o.nombreVisible);
 
+    /// <summary>The materials the shop also sells, each on its own tab: dyes (by the quantity, in the dye window) and runes.</summary>
+    public static bool EsMaterial(EstadoJuego.datosObjetos o) => o.tipo is "tinte" or "runa" && !string.IsNullOrEmpty(o.nombreVisible);
+
     public void Rellenar()
     {
         var e = EstadoJuego.estadoJuego;
@@ -27,7 +30,7 @@ public sealed class CargarTienda : Behaviour
         for (int k = contenido.childCount - 1; k >= 1; k--) GameObject.Destroy(contenido.GetChild(k).gameObject);
         var plantilla = contenido.GetChild(0).gameObject;
         Cable.LeerEntero(e?.nivelActual, out int nivel);
-        foreach (var o in (EstadoJuego.dbObjetos ?? new()).Where(EnTienda))
+        foreach (var o in (EstadoJuego.dbObjetos ?? new()).Where(o => EnTienda(o) || EsMaterial(o)))
         {
             var ficha = UiKit.Copiar(plantilla, contenido, o.nombre);
             ficha.SetActive(true);
@@ -42,7 +45,16 @@ public sealed class CargarTienda : Behaviour
             var nv = t.Find("Nivel")!.GetComponent<Text>()!;
             nv.text = Traduccion.Traducir("LEVEL") + " " + Cable.Numero(requerido);
             nv.color = nivel >= requerido ? UiKit.Colores.Exito : UiKit.Colores.Peligro;
-            t.Find("Tuyo")?.gameObject.SetActive(ListasAlmohadilla.Contiene(e?.objetosDisponibles ?? "", o.nombre));
+            nv.gameObject.SetActive(!EsMaterial(o));
+            bool tiene = ListasAlmohadilla.Contiene(e?.objetosDisponibles ?? "", o.nombre);
+            t.Find("Tuyo")?.gameObject.SetActive(tiene && !EsMaterial(o));
+            // a material shows how many the player has ("x05"), an item only that it is owned
+            if (t.Find("Poseidos")?.GetComponent<Text>() is { } cuantos)
+            {
+                cuantos.gameObject.SetActive(EsMaterial(o) && tiene);
+                Cable.LeerEntero(EstadoJuego.obtenerCantidadObjetoUser(o.nombre, o.tipo == "tinte" ? o.nombre : EstadoJuego.obtenerColorObjetoEquipado(o.nombre)), out int q);
+                cuantos.text = "x" + q.ToString("00", System.Globalization.CultureInfo.InvariantCulture);
+            }
             alCrear?.Invoke(ficha, o);
         }
         FiltroTienda.Aplicar(contenido, filtro);
@@ -74,8 +86,10 @@ public sealed class FiltroTienda : Behaviour
         if (transform.childCount > 0) transform.GetChild(0).gameObject.SetActive(true);
     }
 
-    public static bool Muestra(string ty, string tipo) =>
-        ty == tipo || (ty == "bigote" && tipo == "barba") || (ty == "barba" && tipo == "bigote") || tipo == "ALL";
+    /// <summary>Dyes and runes show only on their own tabs; "ALL" is every wearable.</summary>
+    public static bool Muestra(string ty, string tipo) => ty is "tinte" or "runa"
+        ? ty == tipo
+        : ty == tipo || (ty == "bigote" && tipo == "barba") || (ty == "barba" && tipo == "bigote") || tipo == "ALL";
 
     public static void Aplicar(Transform contenido, string tipo)
     {

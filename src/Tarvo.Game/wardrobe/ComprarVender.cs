@@ -13,11 +13,17 @@ public sealed class ComprarVender : Behaviour
     public bool esFusion;
     /// <summary>Opens a card of the stack (the cards are shown through it); without it the panel is set active.</summary>
     public Action<GameObject>? abrir;
+    /// <summary>How many units the tap buys or sells (a quantity stepper); one when unset.</summary>
+    public Func<int>? unidades;
+    /// <summary>Runs first on a tap: the window that owns the button writes its selection and prices.</summary>
+    public Action? preparar;
 
     public void comprarVender()
     {
         var e = EstadoJuego.estadoJuego;
         if (e == null) return;
+        preparar?.Invoke();
+        e.unidadesObjetoTiendaSeleccionado = Math.Max(1, unidades?.Invoke() ?? 1);
         e.esFusion = esFusion;
         var w = Elegir(e);
         if (w == null) return;
@@ -45,7 +51,9 @@ public sealed class ComprarVender : Behaviour
         {
             string puesto = EstadoJuego.obtenerEquipadoObjetoUser(o, c), cantidad = EstadoJuego.obtenerCantidadObjetoUser(o, c);
             Log.Write("//TRACEO INTENTO DE VENTA --> " + puesto + " - " + cantidad);
-            return puesto == "S" && cantidad == "1" ? avisoEquipado : avisoVenta;
+            // selling every unit left of a worn item would take it off the figure: the warning instead
+            Cable.LeerEntero(cantidad, out int tiene);
+            return puesto == "S" && tiene <= Math.Max(1, e.unidadesObjetoTiendaSeleccionado) ? avisoEquipado : avisoVenta;
         }
         if (avisoCompraReto != null)
         {

@@ -23,6 +23,7 @@ public static class OtorgarObjeto
         e.aplicarCambioObjetos = true;
         e.aplicarCambioEstado = true;
         e.objetosUserCambiados();
+        e.reconstruirTintesUser();
         return q;
     }
 }

@@ -15,7 +15,12 @@ public static class PanelTienda
     static readonly Vector2 Celda = new(150f, 196f);
     const float AltoPestana = 72f;
 
-    public sealed record Tienda(Carta carta, CargarTienda tiles, FiltroTienda[] filtros, PanelCompra.Compra compra);
+    public sealed record Tienda(Carta carta, CargarTienda tiles, FiltroTienda[] filtros, PanelCompra.Compra compra,
+        PanelColores.Ventana colores, PanelTinte.Ventana tinte);
+
+    /// <summary>The shop's tabs: the wardrobe's types (beards with moustaches), then dyes and runes.</summary>
+    public static readonly (string tipo, string clave, string? icono)[] Pestanas =
+        PanelVestuario.Pestanas.Where(p => p.tipo != "barba").Concat(new (string, string, string?)[] { ("tinte", "", "Mision/perla"), ("runa", "", "runaColor") }).ToArray();
 
     public static Tienda Construir(Transform raiz, PilaCartas pila, AvisosTienda avisos)
     {
@@ -32,12 +37,19 @@ public static class PanelTienda
 
         var compra = PanelCompra.Construir(raiz, avisos);
         pila.Registrar(compra.carta);
+        var colores = PanelColores.Construir(raiz, compra);
+        pila.Registrar(colores.carta);
+        var tinte = PanelTinte.Construir(raiz, avisos);
+        pila.Registrar(tinte.carta);
         tiles.alCrear = (ficha, o) =>
         {
             var boton = ficha.AddComponent<Button>();
             ficha.GetComponent<Image>()!.raycastTarget = true;
             boton.onClick.AddListener(Sonidos.Tic);
-            boton.onClick.AddListener(() => MostrarVentanaCompra.Elegir(o.nombre, compra));
+            if (o.tipo == "tinte") boton.onClick.AddListener(() => MostrarCompraTinte.mostrarVentanaCompra(o.nombre, tinte));
+            else boton.onClick.AddListener(() => MostrarVentanaCompra.Elegir(o.nombre, compra, colores));
+            // the tile grows under the pointer or the focus ring and squashes when pressed
+            boton.hoverScale = 1.07f;
             ficha.AddComponent<Pulso>().amplitud = 0f;
         };
         avisos.alCanjear += () => { if (carta.raiz.activeSelf) tiles.Rellenar(); };
@@ -51,7 +63,7 @@ public static class PanelTienda
             tiles.Rellenar();
         };
         carta.tarjeta.gameObject.AddComponent<FinPrueba>();
-        return new Tienda(carta, tiles, filtros, compra);
+        return new Tienda(carta, tiles, filtros, compra, colores, tinte);
     }
 
     static void ConstruirFicha(RectTransform ficha)
@@ -74,12 +86,16 @@ public static class PanelTienda
         var tuyo = UiKit.Imagen(ficha, "Tuyo", "UI/icono_tick", new Vector2(30f, 30f));
         tuyo.rectTransform.Anclar(new Vector2(1f, 1f), new Vector2(-8f, -8f));
         tuyo.gameObject.SetActive(false);
+        var cuantos = UiKit.Texto(ficha, "Poseidos", "", UiKit.TamPequeno - 2f, new Vector2(70f, 26f), default, TextAnchor.MiddleRight, PanelTinte.Tienes);
+        cuantos.rectTransform.Anclar(new Vector2(1f, 1f), new Vector2(-8f, -6f));
+        cuantos.color = UiKit.Colores.Exito;
+        cuantos.gameObject.SetActive(false);
     }
 
     /// <summary>The type tabs; each tab's first child is its highlight. Beards and moustaches share the moustache tab.</summary>
     static FiltroTienda[] Cabecera(RectTransform cuerpo, CargarTienda tiles, float ancho) =>
         FilaPestanasTipo.Construir(cuerpo, "CabeceraTienda", new Vector2(0.5f, 1f), ancho, AltoPestana,
-            PanelVestuario.Pestanas.Where(p => p.tipo != "barba").ToArray(), (boton, tipo, fila) =>
+            Pestanas, (boton, tipo, fila) =>
             {
                 var f = boton.AddComponent<FiltroTienda>();
                 f.tipo = tipo;
@@ -92,21 +108,32 @@ public static class PanelTienda
 /// <summary>A shop tile's tap: the item becomes the selection, is tried on the skeleton, and its purchase window opens.</summary>
 public static class MostrarVentanaCompra
 {
-    public static void Elegir(string objeto, PanelCompra.Compra compra)
+    public static void Elegir(string objeto, PanelCompra.Compra compra, PanelColores.Ventana? colores = null)
     {
         var e = EstadoJuego.estadoJuego;
         if (e == null) return;
         Log.Write("//TRACEO OBJETO DISPONIBLE A EQUIPAR --> " + objeto);
-        bool tiene = ListasAlmohadilla.Contiene(e.objetosDisponibles, objeto);
+        string tipo = EstadoJuego.obtenerTipoObjeto(objeto);
+        // a rune is a material: it is bought, never worn, so it has no colours to pick
+        bool tiene = ListasAlmohadilla.Contiene(e.objetosDisponibles, objeto) && tipo != "runa";
         e.objetoTiendaSeleccionado = objeto;
         e.colorObjetoTiendaSeleccionado = tiene ? EstadoJuego.obtenerColorObjetoEquipado(objeto) : EstadoJuego.obtenerColorObjeto(objeto);
-        e.tipoObjetoTiendaSeleccionado = EstadoJuego.obtenerTipoObjeto(objeto);
-        // the figure first wears what it wears, so an item tried before does not stay on beside this one
-        e.modoVestir = "Vestir";
-        NotificationCenter.DefaultCenter.PostNotification(e, Notificaciones.vestir);
-        e.modoVestir = "Prueba";
-        NotificationCenter.DefaultCenter.PostNotification(e, Notificaciones.vestir);
-        compra.Abrir();
+        e.tipoObjetoTiendaSeleccionado = tipo;
+        if (tipo != "runa")
+        {
+            // the figure first wears what it wears, so an item tried before does not stay on beside this one
+            e.modoVestir = "Vestir";
+            NotificationCenter.DefaultCenter.PostNotification(e, Notificaciones.vestir);
+            e.modoVestir = "Prueba";
+            NotificationCenter.DefaultCenter.PostNotification(e, Notificaciones.vestir);
+        }
+        if (tiene && colores != null)
+        {
+            NotificationCenter.DefaultCenter.PostNotification(e, Notificaciones.comprobacionTienda);
+            colores.Abrir();
+            NotificationCenter.DefaultCenter.PostNotification(e, Notificaciones.datosEquipo);
+        }
+        else compra.Abrir();
     }
 }
 

@@ -15,6 +15,7 @@ public static class Rareza
         "raro" => "equipment_frame_blue",
         "superRaro" => "equipment_frame_purple",
         "zlegendario" => "equipment_frame_yellow",
+        "objeto" => "equipment_frame_red",
         _ => "equipment_frame_brown",
     };
 
