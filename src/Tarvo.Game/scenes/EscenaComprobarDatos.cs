@@ -73,7 +73,7 @@ public static class EscenaComprobarDatos
         pila.Registrar(PanelAlmacen.Construir(raiz, avisos));
         var retos = UiKit.Nodo(raiz, "ComprobarRetos", Vector2.Zero).gameObject.AddComponent<ComprobarRetos>();
         avisos.alCanjear += retos.Refrescar;
-        pila.Registrar(PanelCasillas.Construir(raiz));
+        pila.Registrar(PanelCasillas.Construir(raiz, avisos).carta);
         var pais = PanelPais.Construir(raiz);
         pila.Registrar(pais);
         panel.menuPais = pais.raiz;

@@ -12,7 +12,7 @@ namespace Tarvo.Game;
 public sealed class AvisosTienda
 {
     public const string Compra = "ConfirmarCompra", Venta = "ConfirmarVenta", Reto = "ConfirmarReto", Energia = "ConfirmarPaquete",
-        Casillas = "ConfirmarCasillas", Monedas = "AvisoMonedas", Gemas = "AvisoGemas", Inventario = "AvisoInventario",
+        Casillas = "ConfirmarCasillas", Fusion = "ConfirmarFusion", Monedas = "AvisoMonedas", Gemas = "AvisoGemas", Inventario = "AvisoInventario",
         Equipado = "AvisoEquipado", Requisitos = "AvisoRequisitos";
 
     public readonly Dictionary<string, Carta> cartas = new();
@@ -30,6 +30,7 @@ public sealed class AvisosTienda
         a.Confirmacion(raiz, Reto, "UNLOCK", "Unlock this game?", true);
         a.Confirmacion(raiz, Energia, "BUY", "Buy this pack?", true);
         a.Confirmacion(raiz, Casillas, "BUY SLOTS", "Buy 12 more inventory slots?", true);
+        a.Confirmacion(raiz, Fusion, "FUSION", "Fuse these three into the new item?", true);
         a.Aviso(raiz, Monedas, "NOT ENOUGH COINS", "You do not have enough coins yet. Play to earn more!");
         a.Aviso(raiz, Gemas, "NOT ENOUGH GEMS", "You do not have enough gems yet.");
         a.Aviso(raiz, Inventario, "INVENTORY FULL", "Your inventory is full. Buy more slots or sell an item.");
@@ -48,7 +49,7 @@ public sealed class AvisosTienda
         var raiz = cartas[confirmacion].raiz;
         switch (confirmacion)
         {
-            case Compra: b.avisoCompra = raiz; break;
+            case Compra: case Fusion: b.avisoCompra = raiz; break;
             case Venta: b.avisoVenta = raiz; break;
             case Reto: b.avisoCompraReto = raiz; break;
             case Energia: b.avisoCompraEnergia = raiz; break;
@@ -83,6 +84,8 @@ public sealed class AvisosTienda
         canje.alTerminar = () =>
         {
             Sonidos.Tic();
+            // the purchase sparkles where its confirmation stood; the balances count down in the top bar
+            Chispas.Lanzar(raiz, carta.tarjeta.anchoredPosition, compra ? UiKit.Colores.BrilloMoneda : UiKit.Colores.Oro);
             alCanjear?.Invoke();
         };
         carta.Boton("BotonSi", "YES", () =>

@@ -56,6 +56,9 @@ public static class PanelTienda
 
         var filtros = Cabecera(cuerpo, tiles, carta.tamCuerpo.X);
         if (carta.tarjeta.gameObject.GetComponent<FocusScope>() is { } foco) foco.firstSelected = filtros[0].gameObject;
+        var fusion = PanelFusion.Construir(raiz, avisos);
+        pila.Registrar(fusion);
+        carta.Boton("BotonFusion", "FUSION", () => pila.Abrir(PanelFusion.Nombre), UiKit.Estilo.Primario, "runaColor", 280f);
         carta.Boton("BotonCerrar", "CLOSE", carta.Cerrar, UiKit.Estilo.Secundario, null, 280f);
         carta.modal.alAbrir = () =>
         {
