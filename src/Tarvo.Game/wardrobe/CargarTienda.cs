@@ -36,7 +36,8 @@ public sealed class CargarTienda : Behaviour
             ficha.SetActive(true);
             var t = ficha.transform;
             t.GetComponent<Image>()!.sprite = Rareza.getRareza(o.rareza);
-            IconoObjeto.Pintar(t.Find("Icono")!.GetComponent<Image>()!, o.nombre, ColorTinte.DeCatalogo(o.color));
+            // a dye's own row holds its colour as hexadecimal digits; an item's names the dye it comes in
+            IconoObjeto.Pintar(t.Find("Icono")!.GetComponent<Image>()!, o.nombre, ColorTinte.DeCatalogo(o.tipo == "tinte" ? o.nombre : o.color));
             var nombre = t.Find("Nombre")!.GetComponent<Text>()!;
             nombre.text = Traduccion.Traducir(o.nombreVisible);
             Cable.LeerEntero(o.esferasMoradas, out int precio);

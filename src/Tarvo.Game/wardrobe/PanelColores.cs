@@ -74,10 +74,7 @@ public static class PanelColores
         v.nombre = UiKit.Texto(cuerpo, "NombreObjeto", "", UiKit.TamCabecera, new Vector2(tam.X - 260f, 62f), default, TextAnchor.MiddleLeft, UiKit.Colores.Oro);
         v.nombre.rectTransform.Anclar(new Vector2(0f, 1f), new Vector2(250f, -10f));
         v.nombre.bestFit = true;
-        var ayuda = UiKit.Etiqueta(cuerpo, "Ayuda", "CHANGE COLOR", UiKit.TamCuerpo, new Vector2(tam.X - 260f, 52f), default, TextAnchor.MiddleLeft,
-            UiKit.Colores.SombraHueso);
-        ayuda.rectTransform.Anclar(new Vector2(0f, 1f), new Vector2(250f, -80f));
-        var zona = UiKit.Nodo(cuerpo, "Colores", new Vector2(tam.X - 250f, tam.Y - 150f)).Anclar(new Vector2(1f, 0f), Vector2.Zero);
+        var zona = UiKit.Nodo(cuerpo, "Colores", new Vector2(tam.X - 250f, tam.Y - 80f)).Anclar(new Vector2(1f, 0f), Vector2.Zero);
         v.botones = UiKit.Rejilla(zona, "Botones", Celda, 4, ConstruirBoton, hueco: 14f);
         v.botones.contenido.gameObject.name = "panelObjetos";
 

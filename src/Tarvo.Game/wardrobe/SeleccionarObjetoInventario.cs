@@ -31,12 +31,15 @@ public sealed class SeleccionarObjetoInventario : Behaviour
         ServicioWeb.Registrar("// TRACEO OBJETO INVENTARIO SELECCIONADO: " + item + " - COLOR: " + color);
 
         var filas = EstadoJuego.dbObjetosUser ?? new();
-        if (filas.Exists(f => f.objeto == item && f.color_equipado == color && f.equipado == "S") && mostrarDetalle != null)
+        string tipo = EstadoJuego.obtenerTipoObjeto(item);
+        // a dye or a rune is a fusion material, never worn: its cell shows its details (and its sale)
+        bool material = tipo is "tinte" or "runa";
+        if ((material || filas.Exists(f => f.objeto == item && f.color_equipado == color && f.equipado == "S")) && mostrarDetalle != null)
         {
             mostrarDetalle(item, color);
             return;
         }
-        string tipo = EstadoJuego.obtenerTipoObjeto(item);
+        if (material) return;
         if (Array.IndexOf(Catalogo.TiposVestibles, tipo) >= 0 && inventario != null)
             CargarInventario.LlenarHueco(inventario.huecos[Rareza.Hueco(tipo)], item, ColorTinte.DeCatalogo(color),
                 Rareza.getRareza(EstadoJuego.obtenerRarezaObjeto(item)));

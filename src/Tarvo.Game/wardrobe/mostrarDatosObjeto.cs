@@ -63,7 +63,8 @@ public sealed class mostrarDatosObjeto : Behaviour
     {
         var e = EstadoJuego.estadoJuego;
         if (e == null || !e.aplicarCambioObjetos) return;
-        if (int.TryParse(cantidadObjetos, out int n)) cantidadObjetos = (e.esCompra ? n + 1 : n - 1).ToString();
+        // a transaction may buy or sell several units: the amount is read back from the owned rows
+        cantidadObjetos = EstadoJuego.obtenerCantidadObjetoUser(e.objetoTiendaSeleccionado ?? "", e.colorObjetoTiendaSeleccionado ?? "");
         if (cantidad != null) cantidad.text = "x" + cantidadObjetos;
         e.aplicarCambioObjetos = false;
     }
