@@ -43,7 +43,8 @@ public static class PanelAlmacen
         {
             ComprarEnergia? pack = null;
             var b = UiKit.Boton(fila, p.nombre, "", new Vector2(ancho, alto), default, () => pack!.comprarEnergia(), UiKit.Estilo.Secundario);
-            var icono = UiKit.Imagen(b.transform, "Dibujo", p.energia ? "UI/icono_energia" : "UI/icono_moneda", new Vector2(72f, 72f), new Vector2(-60f, 30f));
+            // each pack has its own picture, bigger for the bigger packs
+            var icono = UiKit.Imagen(b.transform, "Dibujo", "Almacen/" + p.nombre, new Vector2(96f, 96f), new Vector2(-70f, 30f));
             icono.preserveAspect = true;
             icono.raycastTarget = false;
             var texto = p.cantidad == "MAX" ? "FULL REFILL" : null;

@@ -26,7 +26,7 @@ public sealed class AvisosTienda
     {
         var a = new AvisosTienda(pila);
         a.Confirmacion(raiz, Compra, "BUY", "Buy this item?", true);
-        a.Confirmacion(raiz, Venta, "SELL", "Sell one of this item?", false);
+        a.Confirmacion(raiz, Venta, "SELL", "SELL OBJECT?", false);
         a.Confirmacion(raiz, Reto, "UNLOCK", "Unlock this game?", true);
         a.Confirmacion(raiz, Energia, "BUY", "Buy this pack?", true);
         a.Confirmacion(raiz, Casillas, "BUY SLOTS", "Buy 12 more inventory slots?", true);

@@ -11,7 +11,8 @@ namespace Tarvo.Game;
 public static class PanelDetalleObjeto
 {
     public const string Nombre = "PanelDetalleObjeto";
-    static readonly Vector2 Tam = new(1000f, 700f);
+    // wide enough for TAKE OFF, CLOSE and SELL side by side
+    static readonly Vector2 Tam = new(1160f, 700f);
     static readonly string[] Rarezas = { "Basic", "Common", "Rare", "Super rare", "Legendary" };
 
     public sealed class Detalle
@@ -27,6 +28,8 @@ public static class PanelDetalleObjeto
             desequipar = hueco ?? Array.Find(Component.FindObjectsOfType<Desequipar>(),
                 d => d.gameObject.name == EstadoJuego.obtenerTipoObjeto(objeto));
             datos.Mostrar(objeto, color);
+            // a dye or a rune is never worn: nothing to take off
+            quitar.gameObject.SetActive(EstadoJuego.obtenerTipoObjeto(objeto) is not ("tinte" or "runa"));
             carta.Abrir();
         }
 

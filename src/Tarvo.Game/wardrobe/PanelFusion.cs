@@ -34,6 +34,8 @@ public static class PanelFusion
         f.combinado = Casilla(fila, "Combinado", new Vector2(x0 + paso * 2f, 0f));
         var flecha = UiKit.Imagen(fila, "Flecha", "UI/icono_flecha_derecha", new Vector2(90f, 90f), new Vector2(x0 + paso * 2.75f, 0f));
         flecha.preserveAspect = true;
+        // an empty slot waits where the result will show
+        UiKit.Imagen(fila, "MarcoResultado", "UI/casilla_vacia", new Vector2(220f, 220f), new Vector2(x0 + paso * 3.65f, 0f));
         var resultado = UiKit.Imagen(fila, "Resultado", Rareza.getRareza(""), new Vector2(220f, 220f), new Vector2(x0 + paso * 3.65f, 0f));
         f.objetoResultado = resultado.gameObject;
         f.objetoFusion = UiKit.Imagen(resultado.transform, "ObjetoFusion", null, new Vector2(160f, 160f));
@@ -112,7 +114,7 @@ public static class PanelFusion
         icono.raycastTarget = false;
         IconoObjeto.AgregarParte(icono);
         var cantidad = UiKit.Texto(celda, "Cantidad", "", UiKit.TamPequeno - 4f, new Vector2(50f, 26f));
-        cantidad.rectTransform.Anclar(new Vector2(1f, 1f), new Vector2(-10f, -8f));
+        cantidad.rectTransform.Anclar(new Vector2(1f, 1f), new Vector2(-16f, -14f));
         cantidad.alignment = TextAnchor.MiddleRight;
         var nombre = UiKit.Texto(celda, "Nombre", "", 18f, new Vector2(124f, 24f), new Vector2(0f, -40f));
         nombre.wrap = false;

@@ -130,7 +130,9 @@ public static class PanelTinte
         v.noCumple.rectTransform.Anclar(new Vector2(0.5f, 0f), new Vector2(0f, 10f));
         foreach (var t in new[] { v.cumple, v.noCumple }) t.bestFit = true;
 
+        // CANCEL stands alone, in place of NO and YES, when the coins do not cover the quantity
         v.botonCancelar = carta.Boton("BotonCancelar", "CANCEL", carta.Cerrar, UiKit.Estilo.Secundario, ancho: 300f).gameObject;
+        v.botonCancelar.SetActive(false);
         v.botonNo = carta.Boton("BotonNo", "NO", carta.Cerrar, UiKit.Estilo.Secundario, ancho: 300f).gameObject;
         var si = carta.Boton("BotonSi", "YES", () => { }, UiKit.Estilo.Oro, "UI/icono_moneda", 300f);
         v.botonSi = si.gameObject;

@@ -16,6 +16,10 @@ public static class VentaDetalle
         // how many to sell: one up to every unit owned in the colour shown
         var cantidad = SelectorCantidad.Construir(detalle.carta.cuerpo, "CantidadVenta", default, 72f);
         cantidad.raiz.Anclar(new Vector2(1f, 0f), new Vector2(0f, 0f));
+        var etiqueta = UiKit.Etiqueta(cantidad.raiz, "Etiqueta", "QUANTITY", UiKit.TamCuerpo, new Vector2(260f, 72f), default, TextAnchor.MiddleRight,
+            UiKit.Colores.SombraHueso);
+        etiqueta.rectTransform.Anclar(new Vector2(0f, 0.5f), new Vector2(-280f, 0f));
+        etiqueta.bestFit = true;
         var cv = avisos.Boton(vender.gameObject, AvisosTienda.Venta);
         cv.unidades = () => cantidad.valor;
         cv.preparar = () =>
