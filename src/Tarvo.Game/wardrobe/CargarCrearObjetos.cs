@@ -21,9 +21,25 @@ public sealed class CargarCrearObjetos : Behaviour
 
     protected override void Awake() => NotificationCenter.DefaultCenter.AddObserver(this, Notificaciones.ActualizarFusion);
 
+    /// <summary>The base item of the fusion on offer was worn (its colour noted), so the result takes its place on the figure.</summary>
+    string? basePuesta;
+
     public void ActualizarFusion(Notification n)
     {
         Log.Write("//TRACEO SE ACTUALIZA FUSION");
+        var e = EstadoJuego.estadoJuego;
+        // the worn base was used up: the fused item is worn in its place. The equip goes through the outbox behind the
+        // fusion's own writes, so the service applies it to the new row; the figures redraw from the owned rows.
+        string objeto = e?.objetoTiendaSeleccionado ?? "", color = e?.colorObjetoTiendaSeleccionado ?? "";
+        if (e != null && basePuesta != null && EstadoJuego.obtenerDisponibilidadObjetoUser(objeto, basePuesta) == "N"
+            && EstadoJuego.obtenerDisponibilidadObjetoUser(objeto, color) == "S")
+        {
+            foreach (var f in EstadoJuego.dbObjetosUser) if (f.objeto == objeto) f.equipado = f.color_equipado == color ? "S" : "N";
+            ServicioWeb.Escribir(e, Peticiones.EquiparObjeto(e.usuarioNuevoCreado, objeto, color, color, "S", "S"));
+            e.modoVestir = "Vestir";
+            e.objetosUserCambiados();
+        }
+        basePuesta = null;
         Rellenar(true);
         if (objetoResultado != null) Chispas.Lanzar(objetoResultado.transform, System.Numerics.Vector2.Zero, UiKit.Colores.Oro);
     }
@@ -112,7 +128,9 @@ public sealed class CargarCrearObjetos : Behaviour
     /// <summary>The dye was chosen: the result in its colour, the price and FUSE (none when the base's rarity has no price).</summary>
     void Resultado(EstadoJuego e, string color)
     {
-        string baseObjeto = e.objetoFusionSeleccionado;
+        string baseObjeto = e.objetoFusionSeleccionado, baseColor = e.colorObjetoFusionSeleccionado;
+        basePuesta = (EstadoJuego.dbObjetosUser ?? new()).Exists(f => f.objeto == baseObjeto && f.color_equipado == baseColor && f.equipado == "S")
+            ? baseColor : null;
         e.objetoTiendaSeleccionado = baseObjeto;
         e.colorObjetoTiendaSeleccionado = color;
         // the new row keeps the base item's type

@@ -38,7 +38,6 @@ public static class PanelColores
             botones.Vaciar();
             marco.sprite = Rareza.getRareza(EstadoJuego.obtenerRarezaObjeto(objeto));
             nombre.text = Traduccion.Traducir(EstadoJuego.obtenerNombreVisibleObjeto(objeto));
-            string puesto = EstadoJuego.obtenerColorObjetoEquipado(objeto);
             IconoObjeto.Pintar(imagen, objeto, ColorTinte.DeCatalogo(e.colorObjetoTiendaSeleccionado));
             var colores = DatosVentanaColor.Colores(objeto);
             Log.Write("COLOR DEL OBJETO : " + string.Join("#", colores));
@@ -54,7 +53,8 @@ public static class PanelColores
                 IconoObjeto.Pintar(b.transform.Find("Icono")!.GetComponent<Image>()!, objeto, ColorTinte.DeCatalogo(color));
                 b.transform.Find("Nombre")!.GetComponent<Text>()!.text = Traduccion.Traducir(EstadoJuego.obtenerNombreVisibleObjeto(color) is { Length: > 0 } v ? v : color);
                 b.transform.Find("Cantidad")!.GetComponent<Text>()!.text = "x" + EstadoJuego.obtenerCantidadObjetoUser(objeto, color);
-                b.transform.Find("Puesto")!.gameObject.SetActive(color == puesto && EstadoJuego.obtenerEquipadoObjetoUser(objeto, color) == "S");
+                b.transform.Find("Puesto")!.gameObject.SetActive((EstadoJuego.dbObjetosUser ?? new())
+                    .Exists(f => f.objeto == objeto && f.color_equipado == color && f.equipado == "S"));
             }
         }
     }

@@ -41,7 +41,7 @@ public sealed class TiendaEndToEndTests : IAsyncLifetime
         Assert.Empty(AppHeadless.Fallos(salida, datos));
 
         // the cap, bought blue and fused red, is worn; one red dye is left of three (one fused, one sold); the rune went
-        Assert.Equal(["Rojo/Rojo/N", "Gorra/Rojo/S"], Wardrobe.Armario.EnServicio(s));
+        Assert.Equal(["Gorra/Rojo/S", "Rojo/Rojo/N"], Wardrobe.Armario.EnServicio(s).Order());
         Assert.Equal(["Gorra/Rojo/1", "Rojo/Rojo/1"], Shop.Tienda.EnServicio(s));
         // cap 60, three dyes 90, rune 150, fusion 500, cells 1,000, jet-pack 300; the dye sold back for 15
         var r = Shop.Tienda.Registro(s);

@@ -91,13 +91,42 @@ public sealed class MaterialesTests : IClassFixture<Servicio>
     }
 
     [Fact]
+    public void The_colour_window_of_an_owned_item_lists_its_colours_and_equips_the_one_tapped()
+    {
+        using var s = Tienda.Jugador(servicio, 100, 0, ("Gorra", "Rojo", true), ("Gorra", "Azul", false));
+        using var c = Tienda.Hub(servicio, s, 100, 0);
+        c.Tocar("BotonTienda");
+        c.Tocar("ContenidoTienda/Gorra");
+        c.Esperar(() => c.Visible(PanelColores.Nombre), "the colour window");
+        Assert.False(c.Visible(PanelCompra.Nombre));
+        var botones = c.Existe("panelObjetos").transform;
+        Assert.Equal(["OBJ_Rojo", "OBJ_Azul"], Enumerable.Range(0, botones.childCount).Select(botones.GetChild)
+            .Where(b => b.gameObject.activeSelf).Select(b => b.gameObject.name));
+        Assert.True(c.Visible("OBJ_Rojo/Puesto") && !c.Visible("OBJ_Azul/Puesto"));
+
+        c.Tocar("panelObjetos/OBJ_Azul");
+        c.Esperar(() => c.Visible("OBJ_Azul/Puesto"), "the blue cap worn");
+        Assert.True(Armario.Lleva(c, "Gorra"));
+        Tienda.Enviado(c);
+        Armario.Asentar(c, s);
+        Assert.Equal(["Gorra/Rojo/N", "Gorra/Azul/S"], Armario.EnServicio(s));
+    }
+
+    [Fact]
     public void Fusion_covers_what_does_not_fit_and_turns_the_base_item_into_the_dyes_colour()
     {
         using var s = Tienda.Jugador(servicio, 900, 0, ("Gorra", "Azul", true), ("Mago", "Morado", false), ("Corona", "Dorado", false));
         foreach (var r in RunasFusion.Runas) Con(s, r.runa, "Celeste", 1);
         Con(s, "Rojo", "Rojo", 2);
         Con(s, "Azul", "Azul", 1);
-        using var c = Tienda.Hub(servicio, s, 900, 0, e => e.casillas = 24);
+        // the player holds the recipe these materials follow: the result names it
+        var receta = new EstadoJuego.datosRecetas("RC00000001", "Red cap", "Gorra", "Azul", "1", "runaColor", "Rojo", "Rojo", "1", "Gorra", "Rojo", "1", "", "");
+        using var c = Tienda.Hub(servicio, s, 900, 0, e =>
+        {
+            e.casillas = 24;
+            EstadoJuego.dbRecetas = [receta];
+            EstadoJuego.dbRecetasUser = [new(s.id, receta.idReceta, Semilla.Hoy)];
+        });
         var e = c.Estado;
         c.Tocar("BotonTienda");
         c.Tocar("PanelTienda/Pie/BotonFusion");
@@ -123,6 +152,7 @@ public sealed class MaterialesTests : IClassFixture<Servicio>
         Assert.Equal("500", c.Texto("PanelFusion/Tarjeta/Pie/botonFusion_Monedas/Precio/Valor"));
         Assert.False(c.Visible("PanelFusion/Tarjeta/Pie/botonFusion_Gemas"));
         Assert.True(c.Visible("Resultado/ObjetoFusion"));
+        Assert.Equal("Red cap", c.Texto("Casillas/Receta"));
 
         Tienda.Enviado(c);
         int antes = c.http.pedidas.Count;
@@ -146,6 +176,10 @@ public sealed class MaterialesTests : IClassFixture<Servicio>
         Assert.Contains("Gorra/Rojo/1", Tienda.EnServicio(s));
         Assert.DoesNotContain("Gorra/Azul/1", Tienda.EnServicio(s));
         Assert.Equal(400, Tienda.Registro(s).Entero("esferasMoradas"));
+        // the worn blue cap was used up: the red one is worn in its place
+        Armario.Asentar(c, s);
+        Assert.Contains("Gorra/Rojo/S", Armario.EnServicio(s));
+        Assert.True(Armario.Lleva(c, "Gorra"));
     }
 
     [Fact]
