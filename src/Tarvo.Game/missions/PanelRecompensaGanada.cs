@@ -66,8 +66,9 @@ public sealed class PanelRecompensaGanada
         else if (premio != null) titulo.text = Traduccion.Traducir(premio.leyenda);
         nombre.text = premio?.nombre ?? "";
         carta.Abrir();
-        Aparicion.Poner(carta.tarjeta.gameObject);
-        Aparicion.Poner(icono.gameObject, 0.12f);
+        // The icon and the caption pop; the card itself stays put so its buttons can be pressed at once.
+        Aparicion.Poner(icono.gameObject);
+        Aparicion.Poner(titulo.gameObject, 0.12f);
         SonidoPremio.Reclamo();
     }
 }

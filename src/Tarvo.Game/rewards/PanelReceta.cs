@@ -69,7 +69,7 @@ public sealed class RecompensaReceta : Behaviour
         }
         panelRecompensa?.SetActive(false);
         carta.Abrir();
-        Aparicion.Poner(carta.tarjeta.gameObject);
+        for (int i = 0; i < iconos.Length; i++) Aparicion.Poner(iconos[i].transform.parent!.gameObject, 0.12f * i);
         SonidoPremio.Reclamo();
     }
 }
