@@ -62,15 +62,15 @@ public static class PanelMisiones
     static void Campana(Transform pagina, PanelRecompensaGanada ganada)
     {
         var campana = pagina.gameObject.AddComponent<ComprobarMisionActual>();
-        campana.numeroMision = UiKit.Texto(pagina, "NumeroMision", "", UiKit.TamTitulo, new Vector2(600f, 100f), new Vector2(0f, 260f),
+        campana.numeroMision = UiKit.Texto(pagina, "NumeroMision", "", UiKit.TamTitulo, new Vector2(600f, 100f), new Vector2(0f, 220f),
             color: UiKit.Colores.Oro);
         UiKit.Etiqueta(pagina, "Ayuda", "Complete the six daily missions to earn this reward.", UiKit.TamPequeno, new Vector2(1200f, 50f),
-            new Vector2(0f, 180f), color: UiKit.Colores.SombraHueso).bestFit = true;
-        campana.contenido = UiKit.Nodo(pagina, "Recompensas", new Vector2(1400f, 220f), new Vector2(0f, 20f));
+            new Vector2(0f, 145f), color: UiKit.Colores.SombraHueso).bestFit = true;
+        campana.contenido = UiKit.Nodo(pagina, "Recompensas", new Vector2(1400f, 220f), new Vector2(0f, 5f));
         var claim = pagina.gameObject.AddComponent<ReclamarRecompensaMision>();
         claim.alReclamar = campana.Mostrar;
         claim.mostrarGanada = ganada.Mostrar;
-        campana.botonRecompensa = UiKit.Boton(pagina, "BotonCampana", "CLAIM", new Vector2(340f, 100f), new Vector2(0f, -200f), claim.reclamar,
+        campana.botonRecompensa = UiKit.Boton(pagina, "BotonCampana", "CLAIM", new Vector2(340f, 100f), new Vector2(0f, -185f), claim.reclamar,
             UiKit.Estilo.Oro).gameObject;
     }
 }
