@@ -13,6 +13,7 @@ public sealed class ComprobarMisionesDesafio : Behaviour
     public string json = "";
     public Lista? lista;
     public Action<int, string, Premio?>? mostrarGanada;
+    int carga;
 
     protected override void Awake() => NotificationCenter.DefaultCenter.AddObserver(this, Actualizar);
 
@@ -28,8 +29,11 @@ public sealed class ComprobarMisionesDesafio : Behaviour
     public void cargarMisiones()
     {
         if (EstadoJuego.estadoJuego is not { } e || lista == null) return;
+        // Only the latest load builds the list: an older answer arriving later would destroy rows being pressed.
+        int esta = ++carga;
         ServicioWeb.Consultar(this, "MISIONES DESAFIO ", Peticiones.ConsultarMisionesDesafio(), c =>
         {
+            if (esta != carga) return;
             json = c.texto;
             lista.Vaciar();
             foreach (var f in c.Filas)

@@ -15,6 +15,7 @@ public sealed class ComprobarMisionesDiarias : Behaviour
     public Button? botonBonus;
     public GameObject? textoVuelveOtroDia;
     public Action<int, string, Premio?>? mostrarGanada;
+    int carga;
 
     protected override void OnEnable()
     {
@@ -26,8 +27,11 @@ public sealed class ComprobarMisionesDiarias : Behaviour
     {
         if (EstadoJuego.estadoJuego is not { } e || lista == null) return;
         MostrarBonus(e);
+        // Only the latest load builds the list: an older answer arriving later would destroy rows being pressed.
+        int esta = ++carga;
         ServicioWeb.Consultar(this, "MISIONES DIARIAS ", Peticiones.ConsultarMisionesDiarias(), c =>
         {
+            if (esta != carga) return;
             json = c.texto;
             e.misionesDiarias = c.Filas.ToList();
             lista.Vaciar();

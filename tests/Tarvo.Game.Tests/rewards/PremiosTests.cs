@@ -204,16 +204,20 @@ public sealed class PremiosTests : IAsyncLifetime
             e.retos = "0#tarvorun#radirazi";
         });
         var e = c.Estado;
-        string[] Ids() => Enumerable.Range(0, c.Existe(Desafios).transform.childCount).Select(i => c.Existe(Desafios).transform.GetChild(i).gameObject)
-            .Where(g => g.activeSelf && !g.isDestroyed && g.name != "Plantilla").Select(g => g.name).ToArray();
+        // The rows as they stand now (a rebuilt list leaves its old rows destroyed until the frame ends).
+        GameObject[] Filas() => Enumerable.Range(0, c.Existe(Desafios).transform.childCount).Select(i => c.Existe(Desafios).transform.GetChild(i).gameObject)
+            .Where(g => g.activeSelf && !g.isDestroyed && g.name != "Plantilla").ToArray();
+        string[] Ids() => Filas().Select(g => g.name).ToArray();
         c.Tocar("BotonesInferiores/BotonMisiones");
         c.Tocar(Tabs + "2");
-        c.Esperar(() => Ids().Length > 0, "the challenges never arrived");
+        // Every load answered (the card's first showing may have asked too), so the rows stand still.
+        c.Esperar(() => Ids().Length > 0 &&
+            c.Lineas.Count(l => l.Contains("MISIONES DESAFIO --> ")) >= c.http.De("wsConsultarMisionesDesafio").Length, "the challenges never arrived");
         Assert.Equal("desafio", e.tabMisionesSeleccionada);
         // One mission per chain, each its first.
         Assert.All(Ids(), id => Assert.EndsWith("00000001", id));
         Assert.Equal(Ids().Length, Ids().Select(id => id[..3]).Distinct().Count());
-        GameObject Fila(string id) => c.Existe(Desafios + "/" + id);
+        GameObject Fila(string id) => Filas().Single(g => g.name == id);
         Assert.NotNull(Fila("CMN00000001").transform.Find("BotonReclamar"));
         Assert.NotNull(Fila("CEP00000001").transform.Find("BotonReclamar"));   // the vulcan cave is unlocked
         Assert.Null(Fila("CPL00000001").transform.Find("BotonReclamar"));
