@@ -190,6 +190,21 @@ public sealed class PremiosTests : IAsyncLifetime
         Assert.Single(c.http.De("wsAdquirirReceta"));
     }
 
+    [Theory]
+    [InlineData(0, true)]    // yesterday's campaign claim does not count today
+    [InlineData(1, false)]   // today's does, after a restart too
+    public void Un_arranque_sabe_si_la_campana_ya_se_reclamo_hoy(int diasAtras, bool reclamable)
+    {
+        using var s = new Semilla(servicio).Crear("Campana" + diasAtras);
+        var dia = Cable.Fecha(DateTime.Now.AddDays(diasAtras - 1));
+        for (int i = 1; i <= 6; i++) s.Escribir("wsFinalizarMision", ("idMision", "MD0000000" + i), ("fecha", Semilla.Hoy));
+        s.Escribir("wsFinalizarMision", ("idMision", "RM00000001"), ("fecha", dia));
+        using var c = Conductor.Contra(servicio, s.id);
+        c.LlegaA("Titulo");
+        Assert.Equal(6, c.Estado.contadorMisionesDiariasFinalizadasHoy);
+        Assert.Equal(reclamable, ReclamarRecompensaMision.PuedeReclamar(c.Estado, false));
+    }
+
     [Fact]
     public void La_pestana_de_desafios_muestra_el_siguiente_de_cada_cadena_y_lo_reclama()
     {
