@@ -7,7 +7,7 @@ public sealed class OptionsTests
     [Fact]
     public void Options_are_read_and_paths_made_absolute()
     {
-        var (o, error) = AppOptions.Parse(["--headless", "--data-dir", "d", "--script", "s.txt", "--server", "http://host:8080", "--scene", "EngineDemo", "--seed", "-42"]);
+        var (o, error) = AppOptions.Parse(["--headless", "--data-dir", "d", "--script", "s.txt", "--server", "http://host:8080", "--scene", "EngineDemo", "--seed", "-42", "--clock-offset", "-2h"]);
 
         Assert.Null(error);
         Assert.True(o!.Headless);
@@ -16,6 +16,7 @@ public sealed class OptionsTests
         Assert.Equal("http://host:8080", o.ServerUrl);
         Assert.Equal("EngineDemo", o.Scene);
         Assert.Equal(-42, o.Seed);
+        Assert.Equal(TimeSpan.FromHours(-2), o.ClockOffset);
         Assert.Null(AppOptions.Parse([]).Options!.Seed);
         Assert.EndsWith("Tarvo", AppOptions.Parse([]).Options!.DataDir);
     }
@@ -29,6 +30,8 @@ public sealed class OptionsTests
     [InlineData("--seed")]
     [InlineData("--seed", "1.5")]
     [InlineData("--seed", "x")]
+    [InlineData("--clock-offset")]
+    [InlineData("--clock-offset", "tomorrow")]
     public void Bad_options_are_errors(params string[] args)
     {
         var (o, error) = AppOptions.Parse(args);

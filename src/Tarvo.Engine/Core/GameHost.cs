@@ -65,6 +65,9 @@ public sealed class GameHost : IDisposable
     /// <summary>Drives the game from a script (headless or windowed); set before the first frame.</summary>
     public ScriptPlayer? Script { get; set; }
 
+    /// <summary>How far this host's wall clock (<see cref="Clock.Now"/>) runs ahead of the machine's (negative: behind).</summary>
+    public TimeSpan ClockOffset { get; set; }
+
     /// <summary>True once something asked the app to end.</summary>
     public bool QuitRequested { get; private set; }
 

@@ -5,8 +5,8 @@ using Tarvo.Engine.UI;
 namespace Tarvo.Game;
 
 /// <summary>
-/// The missions card: the day's six missions with the day's bonus under them, and the campaign's current mission
-/// with its rewards and its claim.
+/// The missions card: the day's six missions with the day's bonus under them, the campaign's current mission
+/// with its rewards and its claim, and the challenge chains of lifetime goals.
 /// </summary>
 public static class PanelMisiones
 {
@@ -15,10 +15,14 @@ public static class PanelMisiones
     public static Carta Construir(Transform raiz, PanelRecompensaGanada ganada)
     {
         var carta = UiKit.Carta(raiz, Nombre, new Vector2(1700f, 1000f), "MISSIONS");
-        var pestanas = UiKit.Pestanas(carta.cuerpo, "Pestanas", ["DAILY", "CAMPAIGN"]);
+        var pestanas = UiKit.Pestanas(carta.cuerpo, "Pestanas", ["DAILY", "CAMPAIGN", "CHALLENGES"]);
         Diarias(pestanas.paginas[0].transform, ganada);
-        Campana(pestanas.paginas[1].transform);
-        pestanas.alCambiar = i => { if (EstadoJuego.estadoJuego is { } e) e.tabMisionesSeleccionada = i == 1 ? "campaign" : "diaria"; };
+        Campana(pestanas.paginas[1].transform, ganada);
+        Desafios(pestanas.paginas[2].transform, ganada);
+        pestanas.alCambiar = i =>
+        {
+            if (EstadoJuego.estadoJuego is { } e) e.tabMisionesSeleccionada = i switch { 1 => "campaign", 2 => "desafio", _ => "diaria" };
+        };
         carta.Boton("BotonCerrar", "CLOSE", carta.Cerrar, ancho: 340f);
         return carta;
     }
@@ -28,8 +32,9 @@ public static class PanelMisiones
         var zona = new GameObject("Zona", pagina).AddComponent<RectTransform>().Stretch(0f, 0f, 0f, 130f);
         var lista = UiKit.Lista(zona, "ScrollRect", 130f, _ => { });
         var pie = UiKit.Nodo(pagina, "RecompensaMisionesDiarias", new Vector2(1400f, 110f)).Anclar(new Vector2(0.5f, 0f), default);
-        UiKit.Etiqueta(pie, "Titulo", "DAILY MISSIONS REWARD", UiKit.TamCuerpo, new Vector2(560f, 60f), new Vector2(-380f, 0f), TextAnchor.MiddleLeft)
+        UiKit.Etiqueta(pie, "Titulo", "DAILY MISSIONS REWARD", UiKit.TamCuerpo, new Vector2(440f, 60f), new Vector2(-480f, 0f), TextAnchor.MiddleLeft)
             .bestFit = true;
+        var bonusFilas = UiKit.Nodo(pie, "Recompensas", new Vector2(380f, 100f), new Vector2(-60f, 0f));
         var vuelve = UiKit.Etiqueta(pie, "VuelveOtroDia", "Come back tomorrow for new missions!", UiKit.TamPequeno, new Vector2(600f, 60f),
             new Vector2(320f, 0f), color: UiKit.Colores.SombraHueso);
         vuelve.bestFit = true;
@@ -37,6 +42,8 @@ public static class PanelMisiones
         var bonus = pie.gameObject.AddComponent<ReclamarRecompensaMision>();
         bonus.diaria = true;
         bonus.alReclamar = diarias.Cargar;
+        bonus.mostrarGanada = ganada.Mostrar;
+        pie.gameObject.AddComponent<ComprobarRecompensaMisionDiaria>().contenido = bonusFilas;
         var boton = UiKit.Boton(pie, "BotonBonus", "CLAIM", new Vector2(300f, 96f), new Vector2(320f, 0f), bonus.reclamar, UiKit.Estilo.Oro);
         diarias.lista = lista;
         diarias.botonBonus = boton;
@@ -44,17 +51,26 @@ public static class PanelMisiones
         diarias.mostrarGanada = ganada.Mostrar;
     }
 
-    static void Campana(Transform pagina)
+    static void Desafios(Transform pagina, PanelRecompensaGanada ganada)
+    {
+        var lista = UiKit.Lista(pagina, "ScrollRect", 130f, _ => { });
+        var desafios = pagina.gameObject.AddComponent<ComprobarMisionesDesafio>();
+        desafios.lista = lista;
+        desafios.mostrarGanada = ganada.Mostrar;
+    }
+
+    static void Campana(Transform pagina, PanelRecompensaGanada ganada)
     {
         var campana = pagina.gameObject.AddComponent<ComprobarMisionActual>();
-        campana.numeroMision = UiKit.Texto(pagina, "NumeroMision", "", UiKit.TamTitulo, new Vector2(600f, 100f), new Vector2(0f, 260f),
+        campana.numeroMision = UiKit.Texto(pagina, "NumeroMision", "", UiKit.TamTitulo, new Vector2(600f, 100f), new Vector2(0f, 220f),
             color: UiKit.Colores.Oro);
         UiKit.Etiqueta(pagina, "Ayuda", "Complete the six daily missions to earn this reward.", UiKit.TamPequeno, new Vector2(1200f, 50f),
-            new Vector2(0f, 180f), color: UiKit.Colores.SombraHueso).bestFit = true;
-        campana.contenido = UiKit.Nodo(pagina, "Recompensas", new Vector2(1400f, 220f), new Vector2(0f, 20f));
+            new Vector2(0f, 145f), color: UiKit.Colores.SombraHueso).bestFit = true;
+        campana.contenido = UiKit.Nodo(pagina, "Recompensas", new Vector2(1400f, 220f), new Vector2(0f, 5f));
         var claim = pagina.gameObject.AddComponent<ReclamarRecompensaMision>();
         claim.alReclamar = campana.Mostrar;
-        campana.botonRecompensa = UiKit.Boton(pagina, "BotonCampana", "CLAIM", new Vector2(340f, 100f), new Vector2(0f, -200f), claim.reclamar,
+        claim.mostrarGanada = ganada.Mostrar;
+        campana.botonRecompensa = UiKit.Boton(pagina, "BotonCampana", "CLAIM", new Vector2(340f, 100f), new Vector2(0f, -185f), claim.reclamar,
             UiKit.Estilo.Oro).gameObject;
     }
 }
@@ -80,16 +96,7 @@ public sealed class ComprobarMisionActual : Behaviour
             var filas = c.Filas.Select(f => new EstadoJuego.datosRecompensaMision(f.Texto("recompensa"), f.Texto("tipo"), f.Texto("icono"),
                 f.Texto("cantidad"))).ToList();
             EstadoJuego.dbRecompensaMision = filas;
-            for (int i = contenido.childCount - 1; i >= 0; i--) GameObject.Destroy(contenido.GetChild(i).gameObject);
-            float x0 = -(filas.Count - 1) * 110f;
-            for (int i = 0; i < filas.Count; i++)
-            {
-                var tile = UiKit.Imagen(contenido, "Recompensa" + i, null, new Vector2(200f, 200f), new Vector2(x0 + i * 220f, 0f),
-                    UiKit.Colores.PlacaTarjeta);
-                UiKit.Imagen(tile.transform, "Icono", filas[i].icono, new Vector2(110f, 110f), new Vector2(0f, 25f)).preserveAspect = true;
-                UiKit.Texto(tile.transform, "Cantidad", filas[i].cantidad, UiKit.TamCuerpo, new Vector2(180f, 50f), new Vector2(0f, -65f),
-                    color: UiKit.Colores.Oro);
-            }
+            TilesRecompensa.Llenar(contenido, filas.Select(f => (f.recompensa, f.tipo, f.icono, f.cantidad)), 220f);
         }, error => Log.Write(ServicioWeb.PrefijoError + error));
     }
 }

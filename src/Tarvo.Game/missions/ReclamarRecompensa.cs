@@ -15,14 +15,18 @@ public sealed class ReclamarRecompensa : Behaviour
     public string tipo = "";
     public string mision = "";
     public Action? alReclamar;
-    public Action<int, string>? mostrarGanada;
+    public Action<int, string, Premio?>? mostrarGanada;
 
-    /// <summary>Caption and icon of the won-reward card per reward type; other types pay nothing here.</summary>
+    /// <summary>Caption and icon of the won-reward card per reward type; other types pay nothing.</summary>
     public static (string titulo, string icono)? Vista(string tipo) => tipo switch
     {
         "monedas" => ("COINS!", "Mision/moneda"),
         "energia" => ("ENERGY RECHARGE!", "Mision/energia"),
-        "gema" => ("GEM!", "Mision/gema"),
+        "gema" or "gemas" => ("GEM!", "Mision/gema"),
+        "runa" or "rune" => ("RUNE!", "Mision/runa"),
+        "perla" or "tinte" => ("COLOR!", "Mision/perla"),
+        "cofre" => ("CHEST!", "Mision/cofre"),
+        "receta" => ("RECIPE!", "Mision/receta"),
         _ => null,
     };
 
@@ -32,17 +36,22 @@ public sealed class ReclamarRecompensa : Behaviour
         if (mision.Length == 0 || ListasAlmohadilla.MisionFinalizada(e.misionesFinalizadas, mision)) return;
         int a = int.TryParse(cantidad, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : 0;
         Log.Write("//TIPO RECOMPENSA RECLAMAR --> " + tipo);
-        Pagar(e, tipo, a);
+        var premio = Pagar(e, tipo, a);
         e.aplicarCambioEstado = true;
         e.misionesFinalizadas = ListasAlmohadilla.AnadirMision(e.misionesFinalizadas, mision);
         ServicioWeb.Escribir(e, Peticiones.FinalizarMision(e.usuarioNuevoCreado, mision, e.fecha));
         if (e.tabMisionesSeleccionada == "diaria") e.contadorMisionesDiariasFinalizadasHoy += 1;
-        mostrarGanada?.Invoke(a, tipo);
+        mostrarGanada?.Invoke(a, tipo, premio);
         alReclamar?.Invoke();
+        if (e.tabMisionesSeleccionada == "desafio") NotificationCenter.DefaultCenter.PostNotification(this, ComprobarMisionesDesafio.Actualizar);
     }
 
-    /// <summary>Pays a mission reward of <paramref name="tipo"/> into the game state and sends the changed balance.</summary>
-    public static void Pagar(EstadoJuego e, string tipo, int a)
+    /// <summary>
+    /// Pays a mission reward of <paramref name="tipo"/> into the game state and sends the changed balance: coins, energy
+    /// and gems as amounts, a rune ("runa", "rune") or a pearl ("perla", a dye) as that many units of one drawn at random.
+    /// Returns the item given, if any.
+    /// </summary>
+    public static Premio? Pagar(EstadoJuego e, string tipo, int a)
     {
         switch (tipo)
         {
@@ -64,10 +73,17 @@ public sealed class ReclamarRecompensa : Behaviour
                 e.tipoRecompensaMisionObtenida = tipo;
                 ResultadosJuego.ActualizarDiamantes(e.diamantesEnPosesion, e.diamantesGastados);
                 break;
+            case "runa":
+            case "rune":
+                e.tipoRecompensaMisionObtenida = tipo;
+                return PagoObjetos.Runa(e, a);
+            case "perla":
+                e.tipoRecompensaMisionObtenida = tipo;
+                return PagoObjetos.Tinte(e, a);
             default:
-                // HOOK: runes, pearls and items are paid through the shop's transaction path once it exists.
-                Log.Write("//TRACEO <ReclamarRecompensa> " + tipo + " x" + a + " waits for the shop's transaction path");
+                Log.Write("//TRACEO <ReclamarRecompensa> " + tipo + " x" + a + " pays nothing");
                 break;
         }
+        return null;
     }
 }

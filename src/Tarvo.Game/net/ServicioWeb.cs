@@ -211,5 +211,5 @@ public static class ServicioWeb
 
     /// <summary>Sends a movement to the history as a task of <paramref name="dueno"/>, stamped now.</summary>
     public static void EnviarHistorial(Behaviour dueno, string idUser, string movimiento, string observacion, string cantidad) =>
-        Escribir(dueno, DireccionHistorial(idUser, movimiento, observacion, cantidad, DateTime.Now));
+        Escribir(dueno, DireccionHistorial(idUser, movimiento, observacion, cantidad, Clock.Now));
 }

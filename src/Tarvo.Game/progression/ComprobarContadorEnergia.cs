@@ -12,7 +12,7 @@ public sealed class ComprobarContadorEnergia : Behaviour
 {
     public Text? contadorEnergia;
 
-    protected override void Start() => Mostrar(DateTime.Now);
+    protected override void Start() => Mostrar(Clock.Now);
 
     internal void Mostrar(DateTime ahora)
     {

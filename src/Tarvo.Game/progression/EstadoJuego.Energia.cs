@@ -33,7 +33,7 @@ public sealed partial class EstadoJuego
     /// interval becomes the countdown.
     /// </summary>
     public void recargaEnergiaInicio(string fechaInicioContador, float tiempo) =>
-        recargaEnergiaInicio(fechaInicioContador, tiempo, DateTime.Now);
+        recargaEnergiaInicio(fechaInicioContador, tiempo, Clock.Now);
 
     internal void recargaEnergiaInicio(string fechaInicioContador, float tiempo, DateTime ahora)
     {

@@ -59,7 +59,7 @@ public sealed class MostrarRecompensaDiaria : Behaviour
     /// <summary>The day before the run's date, "yyyyMMdd".</summary>
     public static string Ayer(string fecha)
     {
-        var hoy = DateTime.TryParseExact(fecha, "yyyyMMdd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var d) ? d : DateTime.Now.Date;
+        var hoy = DateTime.TryParseExact(fecha, "yyyyMMdd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var d) ? d : Clock.Now.Date;
         return Cable.Fecha(hoy.AddDays(-1));
     }
 

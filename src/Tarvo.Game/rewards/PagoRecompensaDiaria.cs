@@ -1,17 +1,12 @@
-using Tarvo.Engine;
-
 namespace Tarvo.Game;
 
 /// <summary>
 /// Pays one daily reward into the game state and hands each changed balance to the outbox, so a write
-/// that fails is kept and sent again rather than lost. Used by the calendar claim and by the rewarded
-/// advertisement's second payment.
+/// that fails is kept and sent again rather than lost. A chest ("cofre") is that many chests of random dyes and a
+/// colour one random dye; what they gave waits for the chest panel.
 /// </summary>
 public static class PagoRecompensaDiaria
 {
-    /// <summary>Items the shop's transaction path will pay (a chest of dyes, one dye); null until it is wired in.</summary>
-    public static Action<EstadoJuego, string, int>? pagarObjetos;
-
     public static void Pagar(EstadoJuego e, string clase, int cantidad)
     {
         switch (clase)
@@ -31,10 +26,14 @@ public static class PagoRecompensaDiaria
                 e.updateEnergia();
                 break;
             case "cofre":
+                PagoObjetos.Cofres(e, cantidad, "tinte");
+                break;
             case "color":
-                // HOOK: chests and dyes are paid through the shop's transaction path once it exists.
-                if (pagarObjetos != null) pagarObjetos(e, clase, cantidad);
-                else Log.Write("//TRACEO <PagoRecompensaDiaria> " + clase + " x" + cantidad + " waits for the shop's transaction path");
+                if (PagoObjetos.Tinte(e) is { } tinte)
+                {
+                    e.premiosCofre.Add(tinte);
+                    e.hayCofre = true;
+                }
                 break;
         }
         e.aplicarCambioEstado = true;

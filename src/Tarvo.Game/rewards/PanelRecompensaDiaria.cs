@@ -13,7 +13,8 @@ public static class PanelRecompensaDiaria
     public const string Nombre = "PanelRecompensaDiaria";
     const float Hueco = 10f, AnchoPremio = 330f;
 
-    public static Carta Construir(Transform raiz)
+    /// <summary><paramref name="alCerrar"/> runs after the card closes (the chest card shows what a chest gave).</summary>
+    public static Carta Construir(Transform raiz, Action? alCerrar = null)
     {
         var carta = UiKit.Carta(raiz, Nombre, new Vector2(1700f, 1000f), "DAILY REWARD");
         var t = carta.cuerpo;
@@ -40,7 +41,13 @@ public static class PanelRecompensaDiaria
             color: UiKit.Colores.Oro);
         premio.gameObject.SetActive(false);
 
-        carta.Boton("BotonCerrar", "CLOSE", carta.Cerrar, ancho: 340f);
+        void Cerrar()
+        {
+            carta.Cerrar();
+            alCerrar?.Invoke();
+        }
+        carta.Boton("BotonCerrar", "CLOSE", Cerrar, ancho: 340f);
+        carta.modal.alCerrar = Cerrar;
         var mostrar = carta.raiz.AddComponent<MostrarRecompensaDiaria>();
         mostrar.recompensas = ranuras;
         mostrar.panelObjetoRecompensa = premio.gameObject;

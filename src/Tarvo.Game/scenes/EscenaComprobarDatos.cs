@@ -50,10 +50,7 @@ public static class EscenaComprobarDatos
         pila.Registrar(PanelCambioNombre.Construir(raiz));
         pila.Registrar(PanelRanking.Construir(raiz));
         pila.Registrar(PanelAnuncioRecompensa.Construir(raiz));
-        pila.Registrar(PanelRecompensaDiaria.Construir(raiz));
-        var ganada = PanelRecompensaGanada.Construir(raiz);
-        pila.Registrar(PanelMisiones.Construir(raiz, ganada));
-        pila.Registrar(ganada.carta);
+        PanelesRecompensa.Registrar(raiz, pila);
         escena.Create("BANNER").AddComponent<BannerPublicidad>().pila = pila;
         var ajustes = PanelAjustes.Construir(raiz, panel, nivel, pila);
         pila.Registrar(ajustes);
@@ -115,7 +112,7 @@ public static class EscenaComprobarDatos
         InsigniaReclamo.Poner(UiKit.Boton(columna, "BotonCalendario", "CALENDAR", tam, default, () => pila.Abrir(PanelRecompensaDiaria.Nombre),
             UiKit.Estilo.Secundario), e => !e.recompensaDiariaObtenida);
         InsigniaReclamo.Poner(UiKit.Boton(columna, "BotonMisiones", "MISSIONS", tam, default, () => pila.Abrir(PanelMisiones.Nombre),
-            UiKit.Estilo.Secundario), e => ReclamarRecompensaMision.PuedeReclamar(e, true) || ReclamarRecompensaMision.PuedeReclamar(e, false));
+            UiKit.Estilo.Secundario), MisionesDelDia.HayReclamo).gameObject.AddComponent<MisionesDelDia>();
         UiKit.Boton(columna, "BotonEstadisticas", "STATISTICS", tam, default, () => pila.Abrir(PanelEstadisticas.Nombre), UiKit.Estilo.Secundario);
         UiKit.Boton(columna, "BotonRanking", "RANKING", tam, default, () => pila.Abrir(PanelRanking.Nombre), UiKit.Estilo.Secundario);
         UiKit.Boton(columna, "BotonCambiarNombre", "CHANGE NAME", tam, default, () => pila.Abrir(PanelCambioNombre.Nombre), UiKit.Estilo.Secundario);

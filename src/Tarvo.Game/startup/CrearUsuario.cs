@@ -45,7 +45,7 @@ public sealed class CrearUsuario : Behaviour
 
         var e = EstadoJuego.estadoJuego!;
         e.usuarioActivo = alias;
-        var url = Peticiones.CrearUsuario(e.usuarioNuevoCreado, alias, Cable.Fecha(DateTime.Now), e.idioma);
+        var url = Peticiones.CrearUsuario(e.usuarioNuevoCreado, alias, Cable.Fecha(Clock.Now), e.idioma);
         StartTask(async () =>
         {
             var r = await Http.PostEmptyForm(url);

@@ -191,7 +191,11 @@ public sealed partial class Loading
         {
             string id = f.Texto("idMision");
             if (!id.Contains("MD0"))
+            {
                 lista.Append('#').Append(id).Append('#');
+                // A campaign mission finished today: today's campaign claim is already made.
+                if (id.StartsWith("RM", StringComparison.Ordinal) && f.Texto("fecha") == e.fecha) e.fechaCampanaReclamada = e.fecha;
+            }
             else if (f.Texto("fecha") == e.fecha)
             {
                 lista.Append('#').Append(id).Append('#');

@@ -190,7 +190,7 @@ public sealed partial class EstadoJuego : Behaviour
         estadoJuego = this;
         hostDelEstado = GameHost.Current;
         GameObject.DontDestroyOnLoad(gameObject);
-        fecha = Cable.Fecha(DateTime.Now);
+        fecha = Cable.Fecha(Clock.Now);
         IniciarPublicidad();
         var id = Device.uniqueIdentifier;
         ServicioWeb.ProtegerIdentificador(id);

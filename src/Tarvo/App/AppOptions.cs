@@ -10,6 +10,8 @@ internal sealed record AppOptions
     public string? Scene { get; init; }
     /// <summary>Seeds every random choice of the game (level generators, effects), so a scripted run repeats exactly.</summary>
     public int? Seed { get; init; }
+    /// <summary>Moves the game's clock by this much (days change under test control); zero by default.</summary>
+    public TimeSpan ClockOffset { get; init; }
     public bool ShowHelp { get; init; }
 
     public const string Usage = """
@@ -20,6 +22,7 @@ internal sealed record AppOptions
           --script FILE    drive the game from a script; exits with the script's exit code
           --scene NAME     load this scene first instead of the game's first scene
           --seed N         fix every random choice of the game (the levels' pieces and gaps), so runs repeat
+          --clock-offset D move the game's clock by D (1d, -2h, 90m, 1d12h): the dates it shows and sends follow it
           --help           show this text
         """;
 
@@ -52,6 +55,12 @@ internal sealed record AppOptions
                     if (!int.TryParse(n, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var seed))
                         return (null, "--seed needs a whole number");
                     o = o with { Seed = seed };
+                    break;
+                case "--clock-offset":
+                    // A negative offset starts with '-', so its value is taken as it stands.
+                    var d = i + 1 < args.Count ? Tarvo.Engine.Clock.ParseOffset(args[++i]) : null;
+                    if (d == null) return (null, "--clock-offset needs a duration such as 1d, -2h or 90m");
+                    o = o with { ClockOffset = d.Value };
                     break;
                 case "--data-dir" or "--script" or "--server" or "--scene":
                     var v = Value();

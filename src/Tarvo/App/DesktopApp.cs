@@ -118,6 +118,11 @@ internal static class DesktopApp
             Tarvo.Engine.Random.InitState(seed);
             Log.Write($"random seed {seed}");
         }
+        if (options.ClockOffset != TimeSpan.Zero)
+        {
+            host.ClockOffset = options.ClockOffset;
+            Log.Write($"clock offset {options.ClockOffset}");
+        }
         host.SceneManager.LoadScene(first);
 
         using var stop = new ConsoleStop();

@@ -4,7 +4,8 @@ namespace Tarvo.Game.Tests.E2e;
 /// Every scenario of tests/scenarios run as a person would by hand: the built app, headless, with its
 /// embedded service on a fresh data dir, driven by the file (its checks end the run with a non-zero code).
 /// Header lines: "# needs: FILE" runs that scenario first on the same data dir, "# seed: N" the seed
-/// (default 1), "# checked-by: TEST" leaves the file to that test, which reads what it dumps.
+/// (default 1), "# clock-offset: D" runs the app with its clock moved by D (a later day on the same data dir),
+/// "# checked-by: TEST" leaves the file to that test, which reads what it dumps.
 /// </summary>
 public sealed class EscenariosTests
 {
@@ -42,9 +43,9 @@ public sealed class EscenariosTests
 }
 
 /// <summary>A scenario file and what its header says.</summary>
-sealed record Escenario(string Archivo, string Ruta, string Proposito, string? Necesita, int Semilla, string? ComprobadoPor)
+sealed record Escenario(string Archivo, string Ruta, string Proposito, string? Necesita, int Semilla, string? ComprobadoPor, string? Reloj)
 {
-    static readonly string[] Campos = ["needs", "seed", "checked-by"];
+    static readonly string[] Campos = ["needs", "seed", "checked-by", "clock-offset"];
 
     public static Escenario Leer(string archivo)
     {
@@ -52,7 +53,7 @@ sealed record Escenario(string Archivo, string Ruta, string Proposito, string? N
         var cabecera = File.ReadLines(ruta).TakeWhile(l => l.StartsWith('#')).Select(l => l.TrimStart('#').Trim()).ToList();
         string? Campo(string nombre) => cabecera.FirstOrDefault(l => l.StartsWith(nombre + ":"))?[(nombre.Length + 1)..].Trim();
         var proposito = string.Join(" ", cabecera.Where(l => !Campos.Any(c => l.StartsWith(c + ":"))));
-        return new Escenario(archivo, ruta, proposito, Campo("needs"), int.Parse(Campo("seed") ?? "1"), Campo("checked-by"));
+        return new Escenario(archivo, ruta, proposito, Campo("needs"), int.Parse(Campo("seed") ?? "1"), Campo("checked-by"), Campo("clock-offset"));
     }
 
     /// <summary>The scenarios it needs, first, then itself.</summary>
@@ -65,5 +66,6 @@ sealed record Escenario(string Archivo, string Ruta, string Proposito, string? N
 
     /// <summary>The app on <paramref name="datos"/>, run from <paramref name="carpeta"/> (where relative dumps land), with extra options.</summary>
     public (int codigo, string salida) Ejecutar(string carpeta, string datos, params string[] mas) =>
-        AppHeadless.Ejecutar(carpeta, ["--data-dir", datos, "--script", Ruta, "--seed", Semilla.ToString(), .. mas]);
+        AppHeadless.Ejecutar(carpeta, ["--data-dir", datos, "--script", Ruta, "--seed", Semilla.ToString(),
+            .. (Reloj != null ? new[] { "--clock-offset", Reloj } : []), .. mas]);
 }

@@ -70,7 +70,7 @@ public sealed class MisionesTests : IAsyncLifetime
         float energia = e.energiaActual;
         c.Tocar(Hijo(fila, "BotonReclamar")!);
         c.Esperar(() => c.Visible("PanelRecompensaGanada"), "the won reward never showed");
-        Assert.Equal(cantidad.ToString(), c.Texto("PanelRecompensaGanada/Tarjeta/Cuerpo/Cantidad"));
+        c.Esperar(() => c.Texto("PanelRecompensaGanada/Tarjeta/Cuerpo/Cantidad") == cantidad.ToString(), "the won amount never counted up to the reward");
         var cambio = (e.esferasenPosesion - monedas, e.diamantesEnPosesion - gemas, (int)(e.energiaActual - energia));
         var esperado = tipo switch { "monedas" => (cantidad, 0, 0), "gema" => (0, cantidad, 0), "energia" => (0, 0, cantidad), _ => (0, 0, 0) };
         Assert.Equal(esperado, cambio);
@@ -104,6 +104,9 @@ public sealed class MisionesTests : IAsyncLifetime
         c.Tocar(Pie + "/BotonBonus");
         c.Esperar(() => c.Visible(Pie + "/VuelveOtroDia") && !c.Visible(Pie + "/BotonBonus"), "the bonus never closed");
         Assert.Equal(("SI", monedas + 200, gemas + 2), (e.recompensaMisionDiariaReclamada, e.esferasenPosesion, e.diamantesEnPosesion));
+        c.Esperar(() => c.Visible("PanelRecompensaGanada"), "the won reward never showed");
+        c.Tecla(KeyCode.Escape);
+        c.Esperar(() => !c.Visible("PanelRecompensaGanada"), "the won reward never closed");
 
         c.Tocar("Panel Misiones/Tarjeta/Cuerpo/Pestanas/Pestanas/Pestana1");
         c.Esperar(() => c.Visible(Campana + "/BotonCampana") && c.Texto(Campana + "/NumeroMision") == "# 1", "the campaign claim never showed");
@@ -111,6 +114,8 @@ public sealed class MisionesTests : IAsyncLifetime
         int antes = e.esferasenPosesion + e.diamantesEnPosesion;
         c.Tocar(Campana + "/BotonCampana");
         c.Esperar(() => e.misionActual == "2" && !c.Visible(Campana + "/BotonCampana"), "the campaign never moved on");
+        c.Tecla(KeyCode.Escape);
+        c.Esperar(() => !c.Visible("PanelRecompensaGanada"), "the won reward never closed");
         Assert.True(e.esferasenPosesion + e.diamantesEnPosesion >= antes);
         // The same day the campaign is not offered again, even with the six still done.
         c.Tocar("Panel Misiones/Tarjeta/Cuerpo/Pestanas/Pestanas/Pestana0");
@@ -121,6 +126,12 @@ public sealed class MisionesTests : IAsyncLifetime
         Assert.Contains("mision=2", Assert.Single(c.http.De("wsSiguienteMision")));
         Assert.Contains(c.http.De("wsActualizarRegistroDiario2"), u => u.Contains("recompensaMisionDiariaReclamada=SI"));
         Assert.Equal("2", Jugadores.Registro(servicio, e.usuarioNuevoCreado)["misionActual"]);
+        c.Frames(2);
+        // Bonus and campaign are done for the day; the badge stays only for a daily row the claims' coins have now reached.
+        Assert.False(ReclamarRecompensaMision.PuedeReclamar(e, true) || ReclamarRecompensaMision.PuedeReclamar(e, false));
+        Assert.Equal(1, MisionesDelDia.FilasReclamables(e));
+        Assert.True(c.Visible("BotonesInferiores/BotonMisiones/Insignia"));
+        e.monedasConseguidasHoy = 0;
         c.Frames(2);
         Assert.False(c.Visible("BotonesInferiores/BotonMisiones/Insignia"));
     }

@@ -55,7 +55,7 @@ public sealed class BotonCargarEscena : Behaviour
             e.energiaActual -= consumoEnergia;
             e.energiaGastadaHoy += (int)consumoEnergia;
             e.subeNivel = false;
-            var ahora = DateTime.Now;
+            var ahora = Clock.Now;
             e.fechaInicioContador = ahora;
 
             ResultadosJuego.ActualizarFechaInicioContador(ahora);
