@@ -81,7 +81,7 @@ public static class PagoObjetos
         e.hayReceta = true;
         if (EstadoJuego.dbRecetasUser.Any(r => r.idReceta == idReceta)) return false;
         e.nuevaReceta(idReceta);
-        ServicioWeb.Escribir(e, Peticiones.AdquirirReceta(e.usuarioNuevoCreado, idReceta, e.fecha));
+        e.adquirirReceta(idReceta);
         return true;
     }
 
