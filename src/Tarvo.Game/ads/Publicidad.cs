@@ -62,7 +62,8 @@ public static class Publicidad
         casa.bannerText = promo;
         casa.interstitialTitle = Traduccion.Traducir("ADVERTISEMENT");
         casa.interstitialText = promo;
-        casa.rewardedText = Traduccion.Traducir("Watch an advertisement to get today's reward again.");
+        // The rewarded one advertises too, and says under the promotion what watching it to the end brings.
+        casa.rewardedText = promo + "\n\n" + Traduccion.Traducir("Watch it to the end to get today's reward again.");
         casa.skipLabel = Traduccion.Traducir("SKIP");
     }
 

@@ -30,6 +30,7 @@ public class DisposicionTests
         e.nivelActual = "99";
         e.esferasenPosesion = e.diamantesEnPosesion = 9_999_999;
         e.energiaActual = e.energiaTotal = 999;
+        e.recompensaDiariaObtenida = true;   // the hub then shows its rewarded offer too
         TarvoGame.Register(h.host, new TarvoGameSettings("http://127.0.0.1:9/", "http://127.0.0.1:9/idiomas"));
         h.host.SceneManager.LoadScene(escena);
         h.Frames(5);
