@@ -131,6 +131,9 @@ public sealed class RankingTests : IAsyncLifetime
         var rojo = VestirCorredor.ColorDeTinte("Rojo");
         Assert.NotEqual(Color.white, rojo);
         Assert.Equal(rojo, cabeza.Find("casco/Gorra")!.GetComponent<Image>()!.color);
+        // Drawn at the small head's size, not the full figure's (a cap a little wider than the skull, not three times).
+        var gorra = ((RectTransform)cabeza.Find("casco/Gorra")!.transform).GetScreenRect();
+        Assert.InRange(gorra.width / cabeza.GetScreenRect().width, 0.8f, 1.5f);
 
         Assert.Equal("Desnudo", filas[1].alias!.text);
         Assert.DoesNotContain(filas[1].cabeza!.GetComponentsInChildren<Image>(), i => Lleva(filas[1].cabeza!, i));
