@@ -63,6 +63,21 @@ public class HouseAdsTests : HostTest
         Assert.Equal(1, closed);
         Assert.False(_ads.IsInterstitialLoaded("inter"));
 
+        // With a wait before closing, the close button counts it down and a tap before its end does nothing.
+        _ads.interstitialCloseSeconds = 1f;
+        _ads.LoadInterstitial("inter");
+        Frames(20);
+        _ads.ShowInterstitial("inter");
+        Frames(2);
+        Assert.Equal("1", GameObject.Find("HouseAds/HouseAd/Close")!.GetComponentInChildren<Text>()!.text);
+        TapClose();
+        Assert.True(_ads.isShowing);
+        Frames(60);
+        Assert.Equal(_ads.closeLabel, GameObject.Find("HouseAds/HouseAd/Close")!.GetComponentInChildren<Text>()!.text);
+        TapClose();
+        Assert.Equal(2, closed);
+        Assert.False(_ads.isShowing);
+
         _ads.LoadBanner("banner", BannerPosition.Bottom);
         Frames(20);
         var strip = GameObject.Find("HouseAds/HouseBanner")!;

@@ -275,11 +275,9 @@ public sealed class ScriptPlayer
                     break;
                 case "shot":
                 {
-                    var path = Path.GetFullPath(arg);
-                    _afterFrame = () =>
-                    {
-                        if (!host.Platform.Renderer.Screenshot(path)) Log.Warning("[script] shot " + arg + ": no window, nothing written");
-                    };
+                    // Asked before this frame draws, the picture is this frame's: asked after it, it would be
+                    // taken at the end of the next frame, which already carries the next command's input.
+                    if (!host.Platform.Renderer.Screenshot(Path.GetFullPath(arg))) Log.Warning("[script] shot " + arg + ": no window, nothing written");
                     yield return true;
                     break;
                 }

@@ -6,13 +6,15 @@ namespace Tarvo.Engine;
 /// <summary>
 /// Local advertisements: the game's own promotions drawn on an overlay canvas, no network.
 /// Loading takes <see cref="loadSeconds"/> of real time; a banner is a strip at the top or bottom;
-/// an interstitial covers the screen until closed; a rewarded ad counts down
+/// an interstitial covers the screen until closed (after <see cref="interstitialCloseSeconds"/>); a rewarded ad counts down
 /// <see cref="rewardedSeconds"/> and finishes when closed after that (skipping earlier pays nothing).
 /// </summary>
 public sealed class HouseAds : IBannerInterstitialAds, IRewardedAds
 {
     public float loadSeconds = 0.3f;
     public float rewardedSeconds = 5f;
+    /// <summary>How long an interstitial stays up before its close button works (its remaining seconds show on it).</summary>
+    public float interstitialCloseSeconds;
     public int overlayOrder = 1000;
     /// <summary>How far the banner, the texts and the close button keep from the screen's edges (canvas px).</summary>
     public float safeMargin = 48f;
@@ -104,7 +106,7 @@ public sealed class HouseAds : IBannerInterstitialAds, IRewardedAds
     {
         if (isShowing || !_interstitialsLoaded.Remove(unitId)) return;
         InterstitialOpened?.Invoke(unitId);
-        ShowFullScreen(interstitialTitle, interstitialText, 0f, finished =>
+        ShowFullScreen(interstitialTitle, interstitialText, 0f, interstitialCloseSeconds, finished =>
         {
             InterstitialClosed?.Invoke(unitId);
         });
@@ -127,7 +129,7 @@ public sealed class HouseAds : IBannerInterstitialAds, IRewardedAds
             return;
         }
         Started?.Invoke(placement);
-        ShowFullScreen(interstitialTitle, rewardedText, rewardedSeconds, finished =>
+        ShowFullScreen(interstitialTitle, rewardedText, rewardedSeconds, 0f, finished =>
             onResult(finished ? RewardedResult.Finished : RewardedResult.Skipped));
     }
 
@@ -144,8 +146,11 @@ public sealed class HouseAds : IBannerInterstitialAds, IRewardedAds
         return strip;
     }
 
-    /// <summary>A full-screen panel with a close button; closing reports whether the countdown had ended.</summary>
-    private void ShowFullScreen(string title, string text, float countdown, Action<bool> closed)
+    /// <summary>
+    /// A full-screen panel with a close button that works after <paramref name="closeAfter"/> seconds; closing reports
+    /// whether the countdown had ended.
+    /// </summary>
+    private void ShowFullScreen(string title, string text, float countdown, float closeAfter, Action<bool> closed)
     {
         isShowing = true;
         var canvas = Driver.gameObject;
@@ -163,6 +168,7 @@ public sealed class HouseAds : IBannerInterstitialAds, IRewardedAds
         close.AddComponent<Image>().color = accentColor;
         var closeText = Label(close.transform, countdown > 0 ? skipLabel : closeLabel, countdown > 0 ? 34 : 60, Vector2.Zero, Vector2.One);
         var button = close.AddComponent<Button>();
+        button.interactable = closeAfter <= 0;
 
         var started = Time.unscaledTime;
         var done = false;
@@ -170,6 +176,12 @@ public sealed class HouseAds : IBannerInterstitialAds, IRewardedAds
         Driver.Every(() =>
         {
             if (done) return false;
+            if (!button.interactable)
+            {
+                var wait = (int)MathF.Ceiling(closeAfter - (Time.unscaledTime - started));
+                button.interactable = wait <= 0;
+                closeText.text = wait > 0 ? wait.ToString(System.Globalization.CultureInfo.InvariantCulture) : closeLabel;
+            }
             if (counter != null)
             {
                 var left = Math.Max(0, (int)MathF.Ceiling(countdown - (Time.unscaledTime - started)));
@@ -178,9 +190,10 @@ public sealed class HouseAds : IBannerInterstitialAds, IRewardedAds
             }
             return true;
         });
+        if (closeAfter > 0) closeText.text = ((int)MathF.Ceiling(closeAfter)).ToString(System.Globalization.CultureInfo.InvariantCulture);
         button.onClick.AddListener(() =>
         {
-            if (done) return;
+            if (done || !button.interactable) return;
             done = true;
             isShowing = false;
             GameObject.Destroy(panel);

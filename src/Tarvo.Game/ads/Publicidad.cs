@@ -15,6 +15,8 @@ public static class Publicidad
     public const string PlacementIOS = "RecompensaDiariaIOS";
     /// <summary>Rewarded advertisements a player may watch in a day.</summary>
     public const int MaximoDiario = 5;
+    /// <summary>How long the interstitial stays before it can be closed.</summary>
+    public const float SegundosCierreIntersticial = 3f;
 
     /// <summary>Advertisements counted for today: the service's count at start-up, or more when more were watched since.</summary>
     public static int Vistos(EstadoJuego e) => Math.Max(e.cantidadAnunciosVistos, e.anunciosVistosHoy);
@@ -46,7 +48,7 @@ public static class Publicidad
         get
         {
             if (casa != null) return casa;
-            casa = new HouseAds { bannerText = "Tarvo", rewardedSeconds = 5f };
+            casa = new HouseAds { bannerText = "Tarvo", rewardedSeconds = 5f, interstitialCloseSeconds = SegundosCierreIntersticial };
             // The texts are put in the player's language as each advertisement opens (the language may change).
             casa.InterstitialOpened += _ => Traducir();
             casa.Started += _ => Traducir();
@@ -62,7 +64,8 @@ public static class Publicidad
         casa.bannerText = promo;
         casa.interstitialTitle = Traduccion.Traducir("ADVERTISEMENT");
         casa.interstitialText = promo;
-        casa.rewardedText = Traduccion.Traducir("Watch an advertisement to get today's reward again.");
+        // The rewarded one advertises too, and says under the promotion what watching it to the end brings.
+        casa.rewardedText = promo + "\n\n" + Traduccion.Traducir("Watch it to the end to get today's reward again.");
         casa.skipLabel = Traduccion.Traducir("SKIP");
     }
 

@@ -36,8 +36,10 @@ public static class ConstructorCabezaUI
     /// <see cref="Construir"/> (beards under "Mandivula/barba"), with the same extra parts as on the
     /// figure ("nombre_detalle", and "Vikingo_color" as Vikingo's first child). Returns how many it added.
     /// </summary>
-    public static int AgregarObjetos(Transform cabeza, IEnumerable<(string tipo, string nombre)> objetos, float escala = 1f)
+    public static int AgregarObjetos(Transform cabeza, IEnumerable<(string tipo, string nombre)> objetos, float? escala = null)
     {
+        // Items are sized at the head's own scale unless told otherwise.
+        escala ??= Escala(cabeza);
         var creados = 0;
         foreach (var (tipo, nombre) in objetos)
         {
@@ -47,7 +49,7 @@ public static class ConstructorCabezaUI
             var g = LayoutPersonaje.Grupos[i];
             var contenedor = cabeza.Find(tipo == "barba" ? "Mandivula/barba" : tipo);
             if (contenedor == null || contenedor.Find(nombre) != null) continue;
-            var tam = g.tamano * escala;
+            var tam = g.tamano * escala.Value;
             var item = Nodo(contenedor, nombre, tam, Vector2.Zero);
             Pintar(item.gameObject, nombre);
             if (Array.IndexOf(LayoutPersonaje.ItemsColorEnHijo, nombre) >= 0)
@@ -59,6 +61,10 @@ public static class ConstructorCabezaUI
         }
         return creados;
     }
+
+    /// <summary>The scale a head built by <see cref="Construir"/> was built at (1 when it is no such head).</summary>
+    public static float Escala(Transform cabeza) =>
+        cabeza is RectTransform rt && rt.sizeDelta.X > 0f ? rt.sizeDelta.X / Parte(Hueso.Cabeza).tamano.X : 1f;
 
     static LayoutPersonaje.Parte Parte(Hueso h) => LayoutPersonaje.Partes.First(p => p.hueso == h);
 

@@ -5,7 +5,7 @@ using Tarvo.Engine.UI;
 namespace Tarvo.Game;
 
 /// <summary>
-/// The hub's top bar, inside the safe margin: the player's plate (level badge, alias on one line, experience bar)
+/// The hub's top bar, inside the safe margin: the player's plate (level badge, alias on one line, experience bar with the country's flag at its end)
 /// on the left; coins, gems, energy with its countdown and the settings gear on the right.
 /// </summary>
 public static class BarraJugador
@@ -29,7 +29,12 @@ public static class BarraJugador
         panel.nombre_usuario = UiKit.Texto(placa.transform, "nombre_usuario", "", UiKit.TamCuerpo + 6f, new Vector2(470f, 52f),
             new Vector2(60f, 24f), TextAnchor.MiddleLeft, UiKit.Colores.Hueso);
         UnaLinea(panel.nombre_usuario);
-        var (barraExp, textoExp) = BarraExperiencia(placa.transform, "barraExp", new Vector2(470f, 40f), new Vector2(60f, -26f));
+        // Under the alias: the experience bar and, at its end, the country's small flag (none for "empty").
+        var (barraExp, textoExp) = BarraExperiencia(placa.transform, "barraExp", new Vector2(392f, 40f), new Vector2(21f, -26f));
+        var bandera = UiKit.Imagen(placa.transform, "Icon_Country", null, new Vector2(62f, 42f), new Vector2(264f, -26f));
+        bandera.preserveAspect = true;
+        bandera.gameObject.SetActive(false);
+        placa.gameObject.AddComponent<ObtenerPais>().icono = bandera;
         nivel.barraExp = barraExp;
         nivel.cantidadExperiencia = textoExp;
 

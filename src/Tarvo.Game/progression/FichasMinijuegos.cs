@@ -12,6 +12,7 @@ namespace Tarvo.Game;
 public static class FichasMinijuegos
 {
     static readonly Vector2 TamFicha = new(400f, 340f);
+    const float EscalaFichas = 0.94f;
 
     /// <summary>Builds the tiles; returns the start controls of the open games (their energy warning is linked by the hub).</summary>
     public static List<BotonCargarEscena> Construir(Transform raiz, EstadoJuego? e)
@@ -19,7 +20,10 @@ public static class FichasMinijuegos
         var entradas = new List<BotonCargarEscena>();
         var rejilla = UiKit.Nodo(raiz, "Juegos", new Vector2(860f, 800f), new Vector2(470f, -50f));
         UiKit.Etiqueta(rejilla, "Titulo", "GAMES", UiKit.TamCabecera, new Vector2(600f, 64f), new Vector2(0f, 385f), color: UiKit.Colores.Oro);
-        var celdas = UiKit.Nodo(rejilla, "Fichas", new Vector2(860f, 720f), new Vector2(0f, -20f));
+        // The two rows end above the bottom strip the banner takes (its 90 px and the safe margin under it), so a
+        // banner that loads never covers a tile or its PLAY.
+        var celdas = UiKit.Nodo(rejilla, "Fichas", new Vector2(860f, 720f), Vector2.Zero);
+        celdas.localScale = new Vector2(EscalaFichas, EscalaFichas);
         var grupo = celdas.gameObject.AddComponent<GridLayoutGroup>();
         grupo.cellSize = TamFicha + new Vector2(12f, 12f);
         grupo.spacing = new Vector2(18f, 18f);

@@ -117,8 +117,8 @@ public static class EscenaComprobarDatos
         UiKit.Boton(columna, "BotonRanking", "RANKING", tam, default, () => pila.Abrir(PanelRanking.Nombre), UiKit.Estilo.Secundario);
         UiKit.Boton(columna, "BotonCambiarNombre", "CHANGE NAME", tam, default, () => pila.Abrir(PanelCambioNombre.Nombre), UiKit.Estilo.Secundario);
         BotonTarvoBone.Construir(columna, tam);
-        var anuncio = UiKit.Boton(columna, "BotonAnuncio", "WATCH AD", tam, default, () => pila.Abrir(PanelAnuncioRecompensa.Nombre), UiKit.Estilo.Oro,
-            "UI/icono_jugar");
+        // No icon: "WATCH AD" runs long in German and Dutch for a narrow cell.
+        var anuncio = UiKit.Boton(columna, "BotonAnuncio", "WATCH AD", tam, default, () => pila.Abrir(PanelAnuncioRecompensa.Nombre), UiKit.Estilo.Oro);
         columna.gameObject.AddComponent<ActivarBotonRecompensa>().botonRecompensa = anuncio.gameObject;
         return columna;
     }

@@ -108,13 +108,15 @@ public sealed class AjustesEscritorio
 
 /// <summary>
 /// Lives across scenes: pauses a running minigame through its own pause button when the window loses the
-/// focus (when that option is on). The pause menu is then up and the player resumes from it.
+/// focus (when that option is on; the pause menu is then up and the player resumes from it), and keeps the
+/// fullscreen option in step with the window when the player switches it with F11 or Alt+Enter.
 /// </summary>
 public sealed class VigilanteVentana : Behaviour
 {
     static VigilanteVentana? vivo;
     static GameHost? hostVivo;
     bool teniaFoco = true;
+    bool? eraCompleta;
 
     public static void Asegurar()
     {
@@ -136,5 +138,17 @@ public sealed class VigilanteVentana : Behaviour
             p.Pausar();
         }
         teniaFoco = foco;
+
+        // Only a change of the window counts: a mode being applied may show a frame late, and must not overwrite
+        // the option it comes from.
+        bool completa = v.IsFullscreen;
+        var a = AjustesEscritorio.Actual;
+        if (eraCompleta is { } antes && completa != antes && completa != a.pantallaCompleta)
+        {
+            Log.Write("//TRACEO <VigilanteVentana> PANTALLA COMPLETA DESDE EL TECLADO --> " + completa);
+            a.pantallaCompleta = completa;
+            a.Guardar();
+        }
+        eraCompleta = completa;
     }
 }

@@ -203,6 +203,13 @@ public sealed class OpcionesEscritorio : Behaviour
 
     protected override void OnEnable() => Mostrar();
 
+    // The window may change under the open card (F11).
+    protected override void Update()
+    {
+        if (pantallaCompleta != null && pantallaCompleta.isOn != AjustesEscritorio.Actual.pantallaCompleta)
+            pantallaCompleta.SetIsOnWithoutNotify(AjustesEscritorio.Actual.pantallaCompleta);
+    }
+
     void Mostrar()
     {
         var a = AjustesEscritorio.Actual;

@@ -42,7 +42,10 @@ public sealed class PublicidadTests : IAsyncLifetime
         Assert.Equal(sale, c.Visible(Anuncio));
         if (!sale) return;
 
-        // Closed, the next one loads for the next eligible game.
+        // It cannot be closed for its first seconds; closed, the next one loads for the next eligible game.
+        c.Tocar(Anuncio + "/Close");
+        Assert.True(c.Visible(Anuncio));
+        c.Frames((int)(Publicidad.SegundosCierreIntersticial * 60f) + 5);
         c.Tocar(Anuncio + "/Close");
         Assert.False(c.Visible(Anuncio));
         c.Esperar(() => Publicidad.Anuncios.IsInterstitialLoaded(Publicidad.UnidadIntersticial), "the next interstitial never loaded");

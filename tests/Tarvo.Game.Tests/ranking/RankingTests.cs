@@ -1,6 +1,7 @@
 using Tarvo.Engine;
 using Tarvo.Engine.UI;
 using Tarvo.Game.Tests.Settings;
+using Tarvo.Game.Tests.Wardrobe;
 
 namespace Tarvo.Game.Tests.Ranking;
 
@@ -103,17 +104,50 @@ public sealed class RankingTests : IAsyncLifetime
     }
 
     [Fact]
-    public void Cada_fila_lleva_en_su_cabeza_lo_que_el_jugador_viste()
+    public void Cada_fila_lleva_en_su_cabeza_lo_que_el_jugador_viste_en_el_servicio()
     {
-        Jugador("v-a", "Vestido", 99);
-        using var c = Abrir();
-        c.Esperar(() => Filas(c).Length == 2, "the board never arrived");
-        c.Esperar(() => c.http.De("wsConsultarObjetosTarvo").Length >= 2, "no portrait was asked for");
-        c.Frames(10);
-        // A new player wears nothing: the head is bare.
-        var cabeza = Filas(c)[0].cabeza!;
-        Assert.DoesNotContain(cabeza.GetComponentsInChildren<Image>(), i => i.gameObject.activeInHierarchy && i.gameObject.name is "Gorra" or "Cowboy");
+        // A player on the service wearing a red cap and a beard, owning sunglasses not worn; a bare one below him.
+        var vestido = Armario.Jugador(servicio, ("Gorra", "Rojo", true), ("BarbaCorta", "Marron", true), ("GafasSol", "Azul", false));
+        ServicioWeb.Configurar(servicio.Base, servicio.Idiomas);
+        Jugadores.Escribir(servicio, Peticiones.ActualizarRetos(vestido.id, "rozezize", "0", "0", "1", "99"));
+        Jugador("v-b", "Desnudo", 50);
+        // The caller wears a blue beret, from the rows the loader read.
+        var yo = Armario.Jugador(servicio, ("Boina", "Azul", true));
+        using var c = Conductor.EnEscena("ComprobarDatos", servicio, e =>
+        {
+            Armario.Cargar(yo, e);
+            e.cookiesAceptadas = true;
+            e.pais = "empty";
+        });
+        c.Tocar("BotonesInferiores/BotonRanking");
+        c.Esperar(() => Filas(c).Length == 3, "the board never arrived");
+        c.Esperar(() => c.http.De("wsConsultarObjetosTarvo").Length >= 3, "no portrait was asked for");
+
+        var filas = Filas(c);
+        var cabeza = filas[0].cabeza!;
+        c.Esperar(() => Puesto(cabeza, "casco/Gorra"), "the cap never showed on the first row's head");
+        Assert.True(Puesto(cabeza, "Mandivula/barba/BarbaCorta"), "the beard is not under the jaw");
+        Assert.False(Puesto(cabeza, "gafas/GafasSol"), "an item owned but not worn shows");
+        var rojo = VestirCorredor.ColorDeTinte("Rojo");
+        Assert.NotEqual(Color.white, rojo);
+        Assert.Equal(rojo, cabeza.Find("casco/Gorra")!.GetComponent<Image>()!.color);
+        // Drawn at the small head's size, not the full figure's (a cap a little wider than the skull, not three times).
+        var gorra = ((RectTransform)cabeza.Find("casco/Gorra")!.transform).GetScreenRect();
+        Assert.InRange(gorra.width / cabeza.GetScreenRect().width, 0.8f, 1.5f);
+
+        Assert.Equal("Desnudo", filas[1].alias!.text);
+        Assert.DoesNotContain(filas[1].cabeza!.GetComponentsInChildren<Image>(), i => Lleva(filas[1].cabeza!, i));
+        var propia = c.Componente<FilaRanking>(Propia).cabeza!;
+        Assert.True(Puesto(propia, "casco/Boina"), "the own row's head is bare");
+        Assert.Equal(VestirCorredor.ColorDeTinte("Azul"), propia.Find("casco/Boina")!.GetComponent<Image>()!.color);
     }
+
+    static bool Puesto(RectTransform cabeza, string ruta) => cabeza.Find(ruta)?.gameObject.activeInHierarchy == true;
+
+    /// <summary>An item shown on the head: an active image under one of the item groups.</summary>
+    static bool Lleva(RectTransform cabeza, Image i) =>
+        i.gameObject.activeInHierarchy && i.transform.parent is { } p && p != cabeza.transform
+        && Game.Character.LayoutPersonaje.Grupos.Any(g => g.tipo == p.gameObject.name);
 
     [Theory]
     [InlineData("1", 1)]

@@ -115,6 +115,7 @@ public sealed class AjustesTests : IAsyncLifetime
         using var c = Hub(3);
         var id = c.Estado.usuarioNuevoCreado;
         Assert.False(c.Visible(Paginas + "Pagina3/Icon_Country"));
+        Assert.False(c.Visible("BarraSuperior/Jugador/Icon_Country"));
         c.Tocar(Paginas + "Pagina3/BotonElegirPais");
         Assert.True(c.Visible("menuPais"));
         Assert.False(c.Visible("menuPais/Tarjeta/Pie/BotonSaltar"));
@@ -131,6 +132,9 @@ public sealed class AjustesTests : IAsyncLifetime
         c.Frames(2);
         Assert.True(c.Visible(Paginas + "Pagina3/Icon_Country"));
         Assert.Equal("Pais/37_Pais", c.Componente<Image>(Paginas + "Pagina3/Icon_Country").sprite);
+        // The hub's plate carries it beside the alias too.
+        Assert.Equal("Pais/37_Pais", c.Componente<Image>("BarraSuperior/Jugador/Icon_Country").sprite);
+        Assert.True(c.Objeto("BarraSuperior/Jugador/Icon_Country")!.activeSelf);
         Servidor(c, () => Jugadores.Registro(servicio, id)["pais"] == "37_Pais", "the country never reached the service");
 
         // Opened again, the list is the same one, on the chosen flag's page with its mark.

@@ -29,6 +29,24 @@ public sealed class EscritorioTests
         Assert.Equal(pausada, c.Estado.juegoPausado);
     }
 
+    [Fact]
+    public void La_pantalla_completa_cambiada_con_el_teclado_queda_en_el_archivo_y_en_la_carta()
+    {
+        using var c = Corredor.Abrir();
+        VigilanteVentana.Asegurar();
+        c.Frames(2);
+        Assert.False(AjustesEscritorio.Actual.pantallaCompleta);
+
+        // F11 switches the window itself; the option follows it and is saved for the next start.
+        c.platform.SetFullscreen(true);
+        c.Frames(2);
+        Assert.True(AjustesEscritorio.Actual.pantallaCompleta);
+        Assert.True(AjustesEscritorio.Leer(c.platform.DataDir).pantallaCompleta);
+        c.platform.SetFullscreen(false);
+        c.Frames(2);
+        Assert.False(AjustesEscritorio.Leer(c.platform.DataDir).pantallaCompleta);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

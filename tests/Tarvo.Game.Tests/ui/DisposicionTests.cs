@@ -30,6 +30,7 @@ public class DisposicionTests
         e.nivelActual = "99";
         e.esferasenPosesion = e.diamantesEnPosesion = 9_999_999;
         e.energiaActual = e.energiaTotal = 999;
+        e.recompensaDiariaObtenida = true;   // the hub then shows its rewarded offer too
         TarvoGame.Register(h.host, new TarvoGameSettings("http://127.0.0.1:9/", "http://127.0.0.1:9/idiomas"));
         h.host.SceneManager.LoadScene(escena);
         h.Frames(5);
@@ -37,6 +38,7 @@ public class DisposicionTests
 
         var fallos = new List<string>();
         Revisar(fallos, "screen");
+        fallos.AddRange(BajoElBanner(h));
         foreach (var carta in Component.FindObjectsOfType<CartaModal>(includeInactive: true))
         {
             var go = carta.gameObject;
@@ -71,6 +73,26 @@ public class DisposicionTests
         {
             var r = ((RectTransform)b.transform).GetScreenRect();
             if (!Dentro(r, Pantalla, UiKit.Margen)) fallos.Add($"{donde}: button {Ruta(b.transform)} leaves the safe margin ({Caja(r)})");
+        }
+    }
+
+    /// <summary>
+    /// On a screen that carries a banner: what the banner strip covers once it has loaded (buttons, texts and the
+    /// opaque shapes of the scene's canvas; the house ads' own overlay and see-through tap areas aside).
+    /// </summary>
+    static IEnumerable<string> BajoElBanner(Conductor h)
+    {
+        if (Component.FindObjectsOfType<BannerPublicidad>().Length == 0) yield break;
+        Assert.True(h.Hasta(() => h.Visible("HouseAds/HouseBanner"), 5), "the banner never showed");
+        var banner = ((RectTransform)h.Objeto("HouseAds/HouseBanner")!.transform).GetScreenRect();
+        var anuncios = h.Objeto("HouseAds")!.transform;
+        foreach (var g in Component.FindObjectsOfType<Graphic>().Where(g => g.isActiveAndEnabled && g.color.a > 0.05f))
+        {
+            if (Bajo(g.transform, null!, anuncios.gameObject.name)) continue;
+            var r = ((RectTransform)g.transform).GetScreenRect();
+            if (r.width >= Pantalla.width * 0.9f) continue;   // backdrops behind everything
+            if (r.xMin < banner.xMax && banner.xMin < r.xMax && r.yMin < banner.yMax && banner.yMin < r.yMax)
+                yield return $"screen: the banner ({Caja(banner)}) covers {Ruta(g.transform)} ({Caja(r)})";
         }
     }
 
