@@ -53,7 +53,7 @@ public sealed class TarvoServerOptions
     /// closed after its answer) before it stops listening, so a balancer moves its traffic elsewhere first.</summary>
     public TimeSpan Drain { get; set; } = TimeSpan.Zero;
 
-    /// <summary>Where the request log goes (standard output when null).</summary>
+    /// <summary>Where the request log and the start-up lines go (standard output when null).</summary>
     internal TextWriter? LogOutput { get; set; }
 }
 
@@ -109,7 +109,7 @@ public static class TarvoServer
             var ids = new PlayerIds(PlayerIds.LoadKey(options.HashKey ?? Environment.GetEnvironmentVariable("TARVO_HASH_KEY"), options.DataDir));
             await CheckKeyAsync(store, ids);
             var contentDir = options.ContentDir ?? Path.Combine(AppContext.BaseDirectory, "content");
-            var content = await ContentLoader.LoadAsync(contentDir, store, m => { if (!options.Quiet) Console.WriteLine("tarvo: " + m); });
+            var content = await ContentLoader.LoadAsync(contentDir, store, m => { if (!options.Quiet) (options.LogOutput ?? Console.Out).WriteLine("tarvo: " + m); });
             var services = new Services(store, content, ids, options, BuildVersion);
             var serverId = CheckedServerId(options.ServerId);
             var drain = new Drain(options.Drain);
@@ -161,7 +161,7 @@ public static class TarvoServer
             await app.StartAsync(ct);
             var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
             if (!options.Quiet)
-                Console.WriteLine($"tarvo: listening on {address} ({store.DialectName}, {content.Rows(ContentLoader.Objetos).Count} items, " +
+                (options.LogOutput ?? Console.Out).WriteLine($"tarvo: listening on {address} ({store.DialectName}, {content.Rows(ContentLoader.Objetos).Count} items, " +
                                   $"{content.LanguageGroups} text groups, version {BuildVersion})");
             return new RunningServer(app, address.TrimEnd('/') + "/", stopTime, log == null ? [store] : [store, log]);
         }

@@ -84,7 +84,7 @@ internal static class ContentLoader
 
     /// <summary>
     /// Copies a file's rows over the database's when the file is newer. Servers of one database may
-    /// start together: the copy runs under the lock that guards migrations and looks at the stored
+    /// start together: the copy runs under a lock of the database and looks at the stored
     /// version again once it holds it, so one server applies an upgrade and the others find it done.
     /// A file older than the database's copy (a server not yet given the new files, during a rolling
     /// upgrade) never rolls the database back: that server serves the database's copy.

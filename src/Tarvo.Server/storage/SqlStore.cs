@@ -429,7 +429,7 @@ internal sealed class SqlStore : IStore
     public Task<(bool Applied, string? Stored)> ReplaceContentAsync(string table, string versionKey, string version, IReadOnlyList<string> rows,
         Func<string?, bool> apply) => Write(async (c, tx) =>
     {
-        await d.LockForMigrationAsync(c, tx);
+        await d.LockForContentAsync(c, tx);
         var stored = await c.ExecuteScalarAsync<string?>("SELECT valor FROM meta WHERE clave = @versionKey", new { versionKey }, tx);
         if (!apply(stored)) return (false, stored);
         await c.ExecuteAsync("DELETE FROM content_rows WHERE tabla = @table", new { table }, tx);
