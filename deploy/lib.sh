@@ -20,11 +20,14 @@ write_upstream() {
 }
 
 
-# Waits until server $1 answers "ok" at /health (up to 60 s).
+# Waits until server $1 answers "ok" at /health, as itself (its Tarvo-Server header), up to 60 s.
 wait_healthy() {
-  local url="http://127.0.0.1:$(server_port "$1")/health" n
+  local url="http://127.0.0.1:$(server_port "$1")/health" pid n answer
+  pid=$(cat "$TRIAL_DIR/server$1.pid")
   for n in $(seq 1 600); do
-    [ "$(curl -s --max-time 1 "$url" 2>/dev/null)" = "ok" ] && return 0
+    kill -0 "$pid" 2>/dev/null || { echo "trial: server $1 exited; see $TRIAL_DIR/server$1.log" >&2; return 1; }
+    answer=$(curl -si --max-time 1 "$url" 2>/dev/null | tr -d '\r' || true)
+    if printf '%s\n' "$answer" | grep -qx "Tarvo-Server: s$1" && [ "$(printf '%s\n' "$answer" | tail -n1)" = "ok" ]; then return 0; fi
     sleep 0.1
   done
   echo "trial: server $1 did not become healthy; see $TRIAL_DIR/server$1.log" >&2
