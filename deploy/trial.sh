@@ -47,9 +47,13 @@ pg() { su postgres -s /bin/sh -c "cd / && $*"; }
 NGINX_STARTED=
 cleanup() {
   set +e
+  # A second Ctrl+C must not cut the clean-up short.
+  trap '' INT TERM
+  [ -n "${SLEEPER:-}" ] && kill "$SLEEPER" 2>/dev/null
   [ -n "$NGINX_STARTED" ] && nginx -p "$TRIAL_DIR" -c "$TRIAL_DIR/nginx.conf" -s quit 2>/dev/null
-  for i in $(seq 1 "$SERVERS"); do stop_server "$i" & done
-  wait
+  local stopping=() i
+  for i in $(seq 1 "$SERVERS"); do stop_server "$i" & stopping+=($!); done
+  wait "${stopping[@]}"
   pg "$PGBIN/pg_ctl -D $TRIAL_DIR/pg/data -m fast stop" >/dev/null 2>&1
   rm -rf "$TRIAL_DIR/pg/data"
   echo "trial: stopped (logs in $TRIAL_DIR)"
@@ -93,4 +97,4 @@ if [ $# -gt 0 ]; then
   exit "$rc"
 fi
 echo "trial: Ctrl+C stops it"
-while true; do sleep 3600; done
+while true; do sleep 3600 & SLEEPER=$!; wait $SLEEPER; done
