@@ -17,6 +17,8 @@ public static class CommandLine
           --hash-key KEY           key of the device-id hash (default: the data dir's hash.key; env TARVO_HASH_KEY)
           --ranking-size N         players listed by the ranking (default 100)
           --rate-limits on|off     limits per device and client address on writes, accounts, history (default on)
+          --server-id NAME         name sent back in the Tarvo-Server header (env TARVO_SERVER_ID)
+          --drain-seconds N        on SIGTERM, answer this long with /health at 503 before stopping (default 0)
           --quiet                  no request log
         """;
 
@@ -24,6 +26,8 @@ public static class CommandLine
     {
         // TARVO_DB keeps a connection string with a password out of the process list.
         var o = new TarvoServerOptions { Urls = "http://127.0.0.1:8080", Db = Environment.GetEnvironmentVariable("TARVO_DB") ?? "" };
+        var id = Environment.GetEnvironmentVariable("TARVO_SERVER_ID");
+        if (!string.IsNullOrEmpty(id)) o.ServerId = id;
         for (var i = 0; i < args.Length; i++)
         {
             var a = args[i];
@@ -53,6 +57,12 @@ public static class CommandLine
                         ? n : throw new ArgumentException("--ranking-size takes 1 to 10000");
                     break;
                 case "--rate-limits": o.RateLimits.Enabled = Switch(); break;
+                case "--server-id": o.ServerId = Value(); break;
+                case "--drain-seconds":
+                    o.Drain = double.TryParse(Value(), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var d)
+                              && d is >= 0 and <= 300
+                        ? TimeSpan.FromSeconds(d) : throw new ArgumentException("--drain-seconds takes 0 to 300");
+                    break;
                 case "--quiet": o.Quiet = true; break;
                 default: throw new ArgumentException($"unknown option {a}");
             }

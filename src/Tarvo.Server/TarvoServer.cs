@@ -45,7 +45,15 @@ public sealed class TarvoServerOptions
     /// <summary>Limits per device and per client address on writes, account creation and history.</summary>
     public RateLimitSettings RateLimits { get; set; } = new();
 
-    /// <summary>Where the request log goes (standard output when null).</summary>
+    /// <summary>A name for this process, sent back in the "Tarvo-Server" header of every answer; null = no header.
+    /// Behind a balancer it tells which server answered.</summary>
+    public string? ServerId { get; set; }
+
+    /// <summary>On shutdown, how long the server keeps answering (with /health at 503 and every connection
+    /// closed after its answer) before it stops listening, so a balancer moves its traffic elsewhere first.</summary>
+    public TimeSpan Drain { get; set; } = TimeSpan.Zero;
+
+    /// <summary>Where the request log and the start-up lines go (standard output when null).</summary>
     internal TextWriter? LogOutput { get; set; }
 }
 
@@ -54,12 +62,14 @@ public sealed class RunningServer : IAsyncDisposable
 {
     readonly WebApplication app;
     readonly IAsyncDisposable[] owned;
+    readonly TimeSpan stopTime;
     int disposed;
 
-    internal RunningServer(WebApplication app, string baseAddress, IAsyncDisposable[] owned)
+    internal RunningServer(WebApplication app, string baseAddress, TimeSpan stopTime, IAsyncDisposable[] owned)
     {
         this.app = app;
         this.owned = owned;
+        this.stopTime = stopTime;
         BaseAddress = baseAddress;
     }
 
@@ -75,7 +85,7 @@ public sealed class RunningServer : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         if (Interlocked.Exchange(ref disposed, 1) != 0) return;
-        using (var cts = new CancellationTokenSource(TimeSpan.FromSeconds(10)))
+        using (var cts = new CancellationTokenSource(stopTime))
             await app.StopAsync(cts.Token);
         await app.DisposeAsync();
         foreach (var o in owned) await o.DisposeAsync();
@@ -87,6 +97,9 @@ public static class TarvoServer
     /// <summary>This build's version text (what "versionAndroid" answers unless a published version is set).</summary>
     public static string BuildVersion { get; } = ReadVersion();
 
+    /// <summary>The answer header that names the server (its <see cref="TarvoServerOptions.ServerId"/>).</summary>
+    public const string ServerHeader = "Tarvo-Server";
+
     public static async Task<RunningServer> StartAsync(TarvoServerOptions options, CancellationToken ct = default)
     {
         var log = options.Quiet ? null : new RequestLog(options.LogOutput ?? Console.Out);
@@ -96,8 +109,12 @@ public static class TarvoServer
             var ids = new PlayerIds(PlayerIds.LoadKey(options.HashKey ?? Environment.GetEnvironmentVariable("TARVO_HASH_KEY"), options.DataDir));
             await CheckKeyAsync(store, ids);
             var contentDir = options.ContentDir ?? Path.Combine(AppContext.BaseDirectory, "content");
-            var content = await ContentLoader.LoadAsync(contentDir, store, m => { if (!options.Quiet) Console.WriteLine("tarvo: " + m); });
+            var content = await ContentLoader.LoadAsync(contentDir, store, m => { if (!options.Quiet) (options.LogOutput ?? Console.Out).WriteLine("tarvo: " + m); });
             var services = new Services(store, content, ids, options, BuildVersion);
+            var serverId = CheckedServerId(options.ServerId);
+            var drain = new Drain(options.Drain);
+            // The drain, then up to 10 s for the requests in flight.
+            var stopTime = options.Drain + TimeSpan.FromSeconds(10);
 
             var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
             builder.WebHost.UseUrls(options.Urls);
@@ -114,7 +131,8 @@ public static class TarvoServer
             builder.Logging.ClearProviders();
             if (!options.Quiet) builder.Logging.AddSimpleConsole(o => o.SingleLine = true).SetMinimumLevel(LogLevel.Warning);
             builder.Services.AddSingleton(services);
-            builder.Services.Configure<HostOptions>(h => h.ShutdownTimeout = TimeSpan.FromSeconds(10));
+            builder.Services.Configure<HostOptions>(h => h.ShutdownTimeout = stopTime);
+            builder.Services.AddHostedService(_ => drain);
             if (options.RateLimits.Enabled) Security.RateLimits.Add(builder.Services, options.RateLimits);
 
             var app = builder.Build();
@@ -123,6 +141,8 @@ public static class TarvoServer
             {
                 http.Response.Headers.XContentTypeOptions = "nosniff";
                 http.Response.Headers.CacheControl = "no-store";
+                if (serverId != null) http.Response.Headers[ServerHeader] = serverId;
+                if (drain.Draining) http.Response.Headers.Connection = "close";
                 await next(http);
             });
             app.Use(RequestLimits.Middleware);
@@ -130,6 +150,7 @@ public static class TarvoServer
             if (options.RateLimits.Enabled) app.UseRateLimiter();
             app.MapGet("/health", async (Services s, CancellationToken token) =>
             {
+                if (drain.Draining) return Results.Text("draining", statusCode: 503);
                 try { await s.Store.PingAsync(token); return Results.Text("ok"); }
                 catch (Exception e) when (e is System.Data.Common.DbException or TimeoutException)
                 { return Results.Text("storage unavailable", statusCode: 503); }
@@ -140,9 +161,9 @@ public static class TarvoServer
             await app.StartAsync(ct);
             var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
             if (!options.Quiet)
-                Console.WriteLine($"tarvo: listening on {address} ({store.DialectName}, {content.Rows(ContentLoader.Objetos).Count} items, " +
+                (options.LogOutput ?? Console.Out).WriteLine($"tarvo: listening on {address} ({store.DialectName}, {content.Rows(ContentLoader.Objetos).Count} items, " +
                                   $"{content.LanguageGroups} text groups, version {BuildVersion})");
-            return new RunningServer(app, address.TrimEnd('/') + "/", log == null ? [store] : [store, log]);
+            return new RunningServer(app, address.TrimEnd('/') + "/", stopTime, log == null ? [store] : [store, log]);
         }
         catch
         {
@@ -151,6 +172,10 @@ public static class TarvoServer
             throw;
         }
     }
+
+    static string? CheckedServerId(string? id) =>
+        id == null || (id.Length is > 0 and <= 64 && id.AsSpan().IndexOfAnyExcept("abcdefghijklmnopqrstuvwxyzABCDEFGHIJKLMNOPQRSTUVWXYZ0123456789-_.:") < 0)
+            ? id : throw new ArgumentException("the server id must be 1 to 64 letters, digits, '-', '_', '.' or ':'");
 
     static async Task<SqlStore> OpenStoreAsync(TarvoServerOptions o)
     {
@@ -189,13 +214,15 @@ public static class TarvoServer
         return path;
     }
 
-    /// <summary>Hashes made with another key would split every player from their record: refuse to start instead.</summary>
+    /// <summary>
+    /// Hashes made with another key would split every player from their record: refuse to start instead.
+    /// Of servers started together on a new database, the first to store its key's check decides.
+    /// </summary>
     static async Task CheckKeyAsync(SqlStore store, PlayerIds ids)
     {
         var check = ids.KeyCheck();
-        var stored = await store.GetMetaAsync("hash_key_check");
-        if (stored == null) await store.SetMetaAsync("hash_key_check", check);
-        else if (stored != check)
+        var stored = await store.GetMetaAsync("hash_key_check") ?? await store.SetMetaOnceAsync("hash_key_check", check);
+        if (stored != check)
             throw new InvalidOperationException(
                 "this database was created with another hash key: start the server with the same key (--hash-key, TARVO_HASH_KEY or the data dir's hash.key)");
     }

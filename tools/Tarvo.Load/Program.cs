@@ -6,23 +6,25 @@ using System.Text.Json;
 // Simulated players against a running Tarvo server: each one starts the game (the loader's requests),
 // creates its account when the server does not know it, then plays, buys and takes rewards, sending
 // new totals the way the game does. At the end every player's record on the server is read back and
-// compared with what that player sent last.
+// compared with what that player sent last. Given several URLs (a balancer, or the servers
+// themselves), the players are spread over them in turn, and each is read back through the next one.
 
 var o = LoadOptions.Parse(args);
 if (o == null) return 2;
 
-using var http = new HttpClient(new SocketsHttpHandler
+var clients = o.Urls.Select(url => new HttpClient(new SocketsHttpHandler
 {
     MaxConnectionsPerServer = Math.Max(o.Players, 16),
     PooledConnectionLifetime = TimeSpan.FromMinutes(10),
     AutomaticDecompression = DecompressionMethods.None,
 })
 {
-    BaseAddress = new Uri(o.Url.EndsWith('/') ? o.Url : o.Url + "/"),
+    BaseAddress = new Uri(url.EndsWith('/') ? url : url + "/"),
     Timeout = TimeSpan.FromSeconds(30),
-};
+}).ToArray();
+var http = clients[0];
 
-Console.WriteLine($"tarvo-load: {o.Players} players for {o.Seconds} s against {http.BaseAddress} (run {o.RunId})");
+Console.WriteLine($"tarvo-load: {o.Players} players for {o.Seconds} s against {string.Join(", ", clients.Select(c => c.BaseAddress))} (run {o.RunId})");
 var stats = new Stats();
 var catalogue = await Wire.RowsAsync(http, stats, "wsConsultaObjetos", []);
 var wearables = catalogue.Where(r => r.GetValueOrDefault("tipo") is not ("tinte" or "runa") && r.ContainsKey("nombre")).ToList();
@@ -36,20 +38,27 @@ stats.Reset();
 var players = Enumerable.Range(0, o.Players).Select(i => new Player($"load-{o.RunId}-{i:D5}", $"Load {o.RunId} {i}", new Random(o.Seed + i))).ToList();
 using var stop = new CancellationTokenSource(TimeSpan.FromSeconds(o.Seconds));
 var clock = Stopwatch.StartNew();
-await Task.WhenAll(players.Select(p => Task.Run(() => p.RunAsync(http, stats, wearables, stop.Token))));
+await Task.WhenAll(players.Select((p, i) => Task.Run(() => p.RunAsync(clients[i % clients.Length], stats, wearables, stop.Token))));
 var elapsed = clock.Elapsed.TotalSeconds;
 
 var snapshot = stats.Snapshot();
 Console.WriteLine($"requests   {snapshot.Count,10:N0}   ({snapshot.Count / elapsed:N0} req/s over {elapsed:N1} s)");
 Console.WriteLine($"latency    p50 {snapshot.P(0.50),7:N2} ms   p90 {snapshot.P(0.90),7:N2} ms   p99 {snapshot.P(0.99),7:N2} ms   max {snapshot.P(1),7:N2} ms");
-Console.WriteLine($"errors     {stats.Errors,10:N0}" + (stats.FirstError is { } first ? "   first: " + first : ""));
+Console.WriteLine($"errors     {stats.Errors,10:N0}" + (snapshot.Count > 0 ? $"   ({100.0 * stats.Errors / snapshot.Count:N3} % of requests)" : "") +
+                  (stats.FirstError is { } first ? "   first: " + first : ""));
+if (stats.Resent > 0) Console.WriteLine($"resent     {stats.Resent,10:N0}   writes sent again after a failure, as the game's outbox does");
+var byServer = stats.ByServer();
+if (byServer.Count > 1 || byServer.Keys.Any(k => k != Stats.Unnamed))
+    Console.WriteLine("servers    " + string.Join("   ", byServer.OrderBy(k => k.Key, StringComparer.Ordinal)
+        .Select(k => $"{k.Key} {k.Value:N0} ({100.0 * k.Value / Math.Max(1, snapshot.Count):N1} %)")));
 
 var verify = new Stats();
 var mismatches = 0;
 var checkedPlayers = 0;
-foreach (var chunk in players.Where(p => p.Created).Chunk(32))
+// Each player is read back through another URL than the one it played on (when there are several).
+foreach (var chunk in players.Select((p, i) => (p, i)).Where(x => x.p.Created).Chunk(32))
 {
-    var results = await Task.WhenAll(chunk.Select(p => p.VerifyAsync(http, verify)));
+    var results = await Task.WhenAll(chunk.Select(x => x.p.VerifyAsync(clients[(x.i + 1) % clients.Length], verify)));
     foreach (var problems in results)
     {
         checkedPlayers++;
@@ -62,7 +71,7 @@ Console.WriteLine($"totals     {checkedPlayers - mismatches:N0} of {checkedPlaye
                   (verify.Errors > 0 ? $" ({verify.Errors} read-back errors)" : ""));
 return stats.Errors == 0 && mismatches == 0 && verify.Errors == 0 && checkedPlayers == o.Players ? 0 : 1;
 
-sealed record LoadOptions(string Url, int Players, int Seconds, int Seed, string RunId)
+sealed record LoadOptions(string[] Urls, int Players, int Seconds, int Seed, string RunId)
 {
     public static LoadOptions? Parse(string[] args)
     {
@@ -76,7 +85,7 @@ sealed record LoadOptions(string Url, int Players, int Seconds, int Seed, string
                 string Value() => i + 1 < args.Length ? args[++i] : throw new ArgumentException(args[i] + " needs a value");
                 switch (args[i])
                 {
-                    case "--url": url = Value(); break;
+                    case "--url" or "--urls": url = Value(); break;
                     case "--players": players = int.Parse(Value(), CultureInfo.InvariantCulture); break;
                     case "--seconds": seconds = int.Parse(Value(), CultureInfo.InvariantCulture); break;
                     case "--seed": seed = int.Parse(Value(), CultureInfo.InvariantCulture); break;
@@ -91,35 +100,58 @@ sealed record LoadOptions(string Url, int Players, int Seconds, int Seed, string
         {
             if (e.Message.Length > 0) Console.Error.WriteLine("tarvo-load: " + e.Message);
             Console.Error.WriteLine("""
-                Tarvo.Load [--url http://127.0.0.1:8080/] [--players 200] [--seconds 20] [--seed 1] [--run-id ID]
+                Tarvo.Load [--url http://127.0.0.1:8080/[,URL2,...]] [--players 200] [--seconds 20] [--seed 1] [--run-id ID]
                   Simulated players run the start-up requests, create their accounts, then send game results,
                   purchases and rewards for the given time; then their totals are read back and checked.
+                  Several URLs spread the players over them in turn; each player is read back through the next.
+                  Answers that name their server (the Tarvo-Server header) are counted per server.
                 """);
             return null;
         }
-        return new LoadOptions(url, players, seconds, seed, run);
+        var urls = url.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        if (urls.Length == 0 || urls.Any(u => !Uri.TryCreate(u, UriKind.Absolute, out _)))
+        {
+            Console.Error.WriteLine("tarvo-load: --url takes one address or several separated by commas");
+            return null;
+        }
+        return new LoadOptions(urls, players, seconds, seed, run);
     }
 }
 
-/// <summary>Request latencies and errors of all players.</summary>
+/// <summary>Request latencies and errors of all players, and how many answers each server gave.</summary>
 sealed class Stats
 {
+    public const string Unnamed = "(unnamed)";
     readonly List<double> latencies = new(1 << 20);
+    readonly Dictionary<string, long> servers = new(StringComparer.Ordinal);
     readonly Lock gate = new();
-    int errors;
+    int errors, resent;
     public int Errors => errors;
+    public int Resent => resent;
     public string? FirstError { get; private set; }
 
-    public void Add(double ms) { lock (gate) latencies.Add(ms); }
+    public void Add(double ms, string? server)
+    {
+        lock (gate)
+        {
+            latencies.Add(ms);
+            var key = server ?? Unnamed;
+            servers[key] = servers.GetValueOrDefault(key) + 1;
+        }
+    }
 
     public void Error(string what)
     {
         if (Interlocked.Increment(ref errors) == 1) FirstError = what;
     }
 
-    public void Reset() { lock (gate) latencies.Clear(); errors = 0; FirstError = null; }
+    public void Resend() => Interlocked.Increment(ref resent);
+
+    public void Reset() { lock (gate) { latencies.Clear(); servers.Clear(); } errors = 0; resent = 0; FirstError = null; }
 
     public Snapshot Snapshot() { lock (gate) return new Snapshot(latencies.Order().ToArray()); }
+
+    public Dictionary<string, long> ByServer() { lock (gate) return new Dictionary<string, long>(servers); }
 }
 
 sealed record Snapshot(double[] Sorted)
@@ -133,24 +165,43 @@ static class Wire
     public static string Query((string Name, string Value)[] q) =>
         q.Length == 0 ? "" : "?" + string.Join("&", q.Select(p => p.Name + "=" + Uri.EscapeDataString(p.Value)));
 
-    static async Task<string?> SendAsync(HttpClient http, Stats stats, HttpMethod method, string script, (string, string)[] q)
+    /// <summary>
+    /// One request. A write that fails for a reason a resend can mend (no answer, 5xx, 429) is sent
+    /// again after a short pause, up to five times, the way the game's outbox keeps a write until the
+    /// service takes it; every failure still counts as an error.
+    /// </summary>
+    static async Task<string?> SendAsync(HttpClient http, Stats stats, HttpMethod method, string script, (string, string)[] q, string? key = null)
+    {
+        for (var attempt = 0; ; attempt++)
+        {
+            var (body, again) = await SendOnceAsync(http, stats, method, script, q, key);
+            if (body != null || !again || method != HttpMethod.Post || attempt == 5) return body;
+            stats.Resend();
+            await Task.Delay(100 << attempt);
+        }
+    }
+
+    static async Task<(string? Body, bool Again)> SendOnceAsync(HttpClient http, Stats stats, HttpMethod method, string script, (string, string)[] q, string? key)
     {
         var start = Stopwatch.GetTimestamp();
         try
         {
             using var request = new HttpRequestMessage(method, "razovadid/" + script + ".php" + Query(q));
             if (method == HttpMethod.Post) request.Content = new FormUrlEncodedContent([]);
+            if (key != null) request.Headers.Add("Idempotency-Key", key);
             using var response = await http.SendAsync(request);
             var body = await response.Content.ReadAsStringAsync();
-            stats.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
-            if (!response.IsSuccessStatusCode) { stats.Error($"{script}: {(int)response.StatusCode} {body}"); return null; }
-            if (body.StartsWith("""[{"idUser":"9"}""", StringComparison.Ordinal)) { stats.Error(script + ": storage failure"); return null; }
-            return body;
+            stats.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds,
+                response.Headers.TryGetValues("Tarvo-Server", out var names) ? names.FirstOrDefault() : null);
+            var status = (int)response.StatusCode;
+            if (!response.IsSuccessStatusCode) { stats.Error($"{script}: {status} {body}"); return (null, status is >= 500 or 429); }
+            if (body.StartsWith("""[{"idUser":"9"}""", StringComparison.Ordinal)) { stats.Error(script + ": storage failure"); return (null, true); }
+            return (body, false);
         }
         catch (Exception e) when (e is HttpRequestException or TaskCanceledException)
         {
             stats.Error($"{script}: {e.Message}");
-            return null;
+            return (null, true);
         }
     }
 
@@ -159,6 +210,10 @@ static class Wire
 
     public static Task<string?> PostAsync(HttpClient http, Stats stats, string script, params (string, string)[] q) =>
         SendAsync(http, stats, HttpMethod.Post, script, q);
+
+    /// <summary>A write that adds rather than sets (a history entry): sent with an idempotency key, as the game does, so a resend is applied once.</summary>
+    public static Task<string?> PostOnceAsync(HttpClient http, Stats stats, string script, params (string, string)[] q) =>
+        SendAsync(http, stats, HttpMethod.Post, script, q, Guid.NewGuid().ToString("N"));
 
     public static async Task<List<Dictionary<string, string>>> RowsAsync(HttpClient http, Stats stats, string script, (string, string)[] q)
     {
@@ -227,7 +282,7 @@ sealed class Player(string device, string alias, Random rng)
         {
             if (await Wire.PostAsync(http, stats, "wsCrearUsuario", id, ("alias", alias), ("fechaAlta", Today), ("idioma", "ENGLISH")) == null)
                 return false;
-            await Wire.PostAsync(http, stats, "wsHistorial", id, ("idApp", "AP00000008"), ("fecha", Today), ("hora", Now()),
+            await Wire.PostOnceAsync(http, stats, "wsHistorial", id, ("idApp", "AP00000008"), ("fecha", Today), ("hora", Now()),
                 ("movimiento", "Usuario creado"), ("observaciones", alias), ("cantidad", ""));
             rows = await Wire.RowsAsync(http, stats, "wsExisteUsuarioTarvo", [id]);
             if (rows.Count == 0) return false;
@@ -274,7 +329,7 @@ sealed class Player(string device, string alias, Random rng)
         await Wire.PostAsync(http, stats, "wsActualizarEsferas", id, ("esferasMoradas", Num(coins)), ("esferasGastadas", Num(coinsSpent)));
         await DailyAsync(http, stats);
         await Wire.PostAsync(http, stats, "wsComprarObjeto", id, ("objeto", key.Item1), ("cantidad", Num(n + 1)), ("color", key.Item2), ("loTiene", owned ? "S" : "N"));
-        await Wire.PostAsync(http, stats, "wsHistorial", id, ("idApp", "AP00000008"), ("fecha", Today), ("hora", Now()),
+        await Wire.PostOnceAsync(http, stats, "wsHistorial", id, ("idApp", "AP00000008"), ("fecha", Today), ("hora", Now()),
             ("movimiento", "Comprar Objeto"), ("observaciones", key.Item1), ("cantidad", "1"));
     }
 
@@ -288,7 +343,7 @@ sealed class Player(string device, string alias, Random rng)
         energy = energyTotal;
         await Wire.PostAsync(http, stats, "wsActualizarDiamantes", id, ("diamantes", Num(gems)), ("diamantesGastados", Num(gemsSpent)));
         await Wire.PostAsync(http, stats, "wsActualizarEnergia", id, ("energiaActual", Num(energy)), ("energiaTotal", Num(energyTotal)));
-        await Wire.PostAsync(http, stats, "wsHistorial", id, ("idApp", "AP00000008"), ("fecha", Today), ("hora", Now()),
+        await Wire.PostOnceAsync(http, stats, "wsHistorial", id, ("idApp", "AP00000008"), ("fecha", Today), ("hora", Now()),
             ("movimiento", "Recompensa recibida"), ("observaciones", "Recompensa subida a nivel " + level), ("cantidad", ""));
     }
 

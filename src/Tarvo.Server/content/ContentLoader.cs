@@ -82,14 +82,57 @@ internal static class ContentLoader
         return bounds;
     }
 
+    /// <summary>
+    /// Copies a file's rows over the database's when the file is newer. Servers of one database may
+    /// start together: the copy runs under a lock of the database and looks at the stored
+    /// version again once it holds it, so one server applies an upgrade and the others find it done.
+    /// A file older than the database's copy (a server not yet given the new files, during a rolling
+    /// upgrade) never rolls the database back: that server serves the database's copy.
+    /// </summary>
     static async Task SyncAsync(SqlStore store, string table, string version, IReadOnlyList<string> rows, Action<string> log)
     {
         var key = "content_version:" + table;
-        var stored = await store.GetMetaAsync(key);
-        if (stored == version) return;
-        await store.ReplaceContentAsync(table, key, version, rows);
+        var seen = await store.GetMetaAsync(key);
+        if (!IsNewer(version, seen)) { LogOlder(table, version, seen, log); return; }
+        var (applied, stored) = await store.ReplaceContentAsync(table, key, version, rows, s => IsNewer(version, s));
+        if (!applied) { LogOlder(table, version, stored, log); return; }
         log(stored == null ? $"content {table} loaded: version {version}, {rows.Count} rows"
                            : $"content {table} upgraded: version {stored} -> {version}, {rows.Count} rows");
+    }
+
+    static void LogOlder(string table, string version, string? stored, Action<string> log)
+    {
+        if (stored != version) log($"content {table}: the database holds version {stored}, newer than the file's {version}; serving the database's copy");
+    }
+
+    /// <summary>
+    /// True when a file's version should replace the stored one: nothing stored yet, or a higher
+    /// number. The language sheet's version lists its groups ("a_inicio:3,b_menu:1"): it is newer
+    /// when it differs and no group it shares with the stored list has a lower number.
+    /// </summary>
+    internal static bool IsNewer(string file, string? stored)
+    {
+        if (stored == null) return true;
+        if (file == stored) return false;
+        if (long.TryParse(file, NumberStyles.None, CultureInfo.InvariantCulture, out var f)
+            && long.TryParse(stored, NumberStyles.None, CultureInfo.InvariantCulture, out var s))
+            return f > s;
+        var had = Groups(stored);
+        foreach (var (group, v) in Groups(file))
+            if (had.TryGetValue(group, out var old) && v < old) return false;
+        return true;
+    }
+
+    static Dictionary<string, long> Groups(string version)
+    {
+        var d = new Dictionary<string, long>(StringComparer.Ordinal);
+        foreach (var part in version.Split(',', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var colon = part.LastIndexOf(':');
+            if (colon > 0 && long.TryParse(part.AsSpan(colon + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var n))
+                d[part[..colon]] = n;
+        }
+        return d;
     }
 
     /// <summary>Reads {"version": n, "rows": [...]}; every row must hold every wire field, and every value must be a string.</summary>

@@ -29,18 +29,18 @@ internal static class Idempotency
         // Scoped to the player and the script: one key cannot answer for another player's write.
         var key = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(script + "\n" + c.User + "\n" + given)));
         var now = DateTime.UtcNow;
-        var earlier = await c.Store.IdempotentAnswerAsync(key, (now - Kept).ToString("O"));
-        if (earlier != null)
-        {
-            c.Http.Response.Headers["Idempotent-Replay"] = "true";
-            // The change committed but the server stopped before it kept the answer's text.
-            var text = earlier.Respuesta.Length > 0 ? earlier.Respuesta : "OK";
-            return Results.Text(text, "text/plain; charset=utf-8", statusCode: (int)earlier.Estado);
-        }
+        var since = (now - Kept).ToString("O");
+        var earlier = await c.Store.IdempotentAnswerAsync(key, since);
+        if (earlier != null) return Replay(c, earlier);
 
         IResult result;
-        SqlStore.PendingKey.Value = new IdempotentKey(key, now.ToString("O"));
+        SqlStore.PendingKey.Value = new IdempotentKey(key, now.ToString("O"), since);
         try { result = await write(); }
+        catch (AlreadyApplied)
+        {
+            // Another copy of this write committed while this one waited for its key.
+            return Replay(c, await c.Store.IdempotentAnswerAsync(key, since) ?? new IdempotentAnswer { Estado = 200, Respuesta = "" });
+        }
         finally { SqlStore.PendingKey.Value = null; }
         var status = (result as IStatusCodeHttpResult)?.StatusCode ?? 200;
         if (status is >= 200 and < 300)
@@ -53,5 +53,13 @@ internal static class Idempotency
             await c.Store.SaveIdempotentAnswerAsync(key, new IdempotentAnswer { Estado = status, Respuesta = text, Creado = now.ToString("O") }, purge);
         }
         return result;
+    }
+
+    static IResult Replay(Call c, IdempotentAnswer earlier)
+    {
+        c.Http.Response.Headers["Idempotent-Replay"] = "true";
+        // The change committed but the server stopped before it kept the answer's text.
+        var text = earlier.Respuesta.Length > 0 ? earlier.Respuesta : "OK";
+        return Results.Text(text, "text/plain; charset=utf-8", statusCode: (int)earlier.Estado);
     }
 }

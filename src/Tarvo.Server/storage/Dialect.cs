@@ -26,8 +26,11 @@ internal abstract class Dialect : IAsyncDisposable
     /// <summary>Runs <paramref name="work"/> in a transaction that commits when it returns and rolls back when it throws.</summary>
     public abstract Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work);
 
-    /// <summary>Takes the cross-process lock that guards migrations and content upgrades.</summary>
+    /// <summary>Takes the cross-process lock that guards migrations.</summary>
     public abstract Task LockForMigrationAsync(DbConnection connection, DbTransaction tx);
+
+    /// <summary>Takes the cross-process lock that guards content upgrades (until the transaction ends).</summary>
+    public abstract Task LockForContentAsync(DbConnection connection, DbTransaction tx);
 
     /// <summary>True when <paramref name="e"/> is a unique-key violation on table.column (indexes are named table_column).</summary>
     public abstract bool IsUniqueViolation(Exception e, string table, string column);
@@ -164,7 +167,10 @@ internal sealed class SqliteDialect : Dialect
         }
     }
 
+    // One writer per file: a write transaction already holds the whole database.
     public override Task LockForMigrationAsync(DbConnection connection, DbTransaction tx) => Task.CompletedTask;
+
+    public override Task LockForContentAsync(DbConnection connection, DbTransaction tx) => Task.CompletedTask;
 
     public override bool IsUniqueViolation(Exception e, string table, string column)
         => e is SqliteException s && s.SqliteErrorCode == 19
@@ -238,10 +244,18 @@ internal sealed class PostgresDialect : Dialect
         return result;
     }
 
-    public override async Task LockForMigrationAsync(DbConnection connection, DbTransaction tx)
+    /// <summary>The advisory lock keys of migrations and of content upgrades.</summary>
+    public const long MigrationLock = 7311002, ContentLock = 7311003;
+
+    // Several servers may start against one database; the first migrates, the others wait.
+    public override Task LockForMigrationAsync(DbConnection connection, DbTransaction tx) => LockAsync(connection, tx, MigrationLock);
+
+    public override Task LockForContentAsync(DbConnection connection, DbTransaction tx) => LockAsync(connection, tx, ContentLock);
+
+    static async Task LockAsync(DbConnection connection, DbTransaction tx, long key)
     {
-        // Several servers may start against one database; the first migrates, the others wait.
-        await using var cmd = new NpgsqlCommand("SELECT pg_advisory_xact_lock(7311002)", (NpgsqlConnection)connection, (NpgsqlTransaction)tx);
+        await using var cmd = new NpgsqlCommand("SELECT pg_advisory_xact_lock(@key)", (NpgsqlConnection)connection, (NpgsqlTransaction)tx);
+        cmd.Parameters.AddWithValue("key", key);
         await cmd.ExecuteNonQueryAsync();
     }
 

@@ -63,7 +63,8 @@ internal interface IStore : IAsyncDisposable
     // content
     Task<string?> GetMetaAsync(string key);
     Task<IReadOnlyList<string>> ContentRowsAsync(string table);
-    Task ReplaceContentAsync(string table, string versionKey, string version, IReadOnlyList<string> rows);
+    Task<(bool Applied, string? Stored)> ReplaceContentAsync(string table, string versionKey, string version, IReadOnlyList<string> rows,
+        Func<string?, bool> apply);
 }
 
 internal enum Outcome { Done, NoPlayer, Conflict }
@@ -187,4 +188,5 @@ internal sealed class IdempotentAnswer
     public string Creado { get; set; } = "";
 }
 
-internal sealed record IdempotentKey(string Clave, string Creado);
+/// <summary>A write's idempotency key, when it is recorded, and the time before which a recorded key has expired.</summary>
+internal sealed record IdempotentKey(string Clave, string Creado, string Since);

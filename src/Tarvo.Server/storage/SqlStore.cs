@@ -32,8 +32,11 @@ internal sealed class SqlStore : IStore
 
     /// <summary>
     /// One write transaction. A write made under an idempotency key (<see cref="PendingKey"/>) records
-    /// the key in the same transaction when it succeeds, so the change and the key commit together:
-    /// a resend after a crash at any moment is either applied now or answered as already applied.
+    /// the key first in the same transaction, so the change and the key commit together: a resend after
+    /// a crash at any moment is either applied now or answered as already applied. Recording it first
+    /// also orders two copies of one write that run at once (a resend through another server while the
+    /// first is still running): the second waits on the key's row and then finds it taken
+    /// (<see cref="AlreadyApplied"/>). A write that ends in a refusal gives its key back.
     /// </summary>
     Task<T> Write<T>(Func<DbConnection, DbTransaction, Task<T>> work)
     {
@@ -41,11 +44,15 @@ internal sealed class SqlStore : IStore
         if (key == null) return d.WriteAsync(work);
         return d.WriteAsync(async (c, tx) =>
         {
+            // A key older than a day (not purged yet) counts as new.
+            var fresh = await c.ExecuteAsync(
+                "INSERT INTO idempotencia (clave, estado, respuesta, creado) VALUES (@Clave, 200, '', @Creado) " +
+                "ON CONFLICT (clave) DO UPDATE SET estado = 200, respuesta = '', creado = excluded.creado WHERE idempotencia.creado < @Since",
+                key, tx);
+            if (fresh == 0) throw new AlreadyApplied();
             var result = await work(c, tx);
-            if (result is Outcome.Done or CreateOutcome.Created or CreateOutcome.AliasSet or CreateOutcome.AlreadyCreated)
-                await c.ExecuteAsync(
-                    "INSERT INTO idempotencia (clave, estado, respuesta, creado) VALUES (@Clave, 200, '', @Creado) ON CONFLICT (clave) DO NOTHING",
-                    key, tx);
+            if (result is not (Outcome.Done or CreateOutcome.Created or CreateOutcome.AliasSet or CreateOutcome.AlreadyCreated))
+                await c.ExecuteAsync("DELETE FROM idempotencia WHERE clave = @Clave", key, tx);
             return result;
         });
     }
@@ -415,21 +422,32 @@ internal sealed class SqlStore : IStore
         (IReadOnlyList<string>)(await c.QueryAsync<string>(
             "SELECT data FROM content_rows WHERE tabla = @table ORDER BY pos", new { table })).AsList());
 
-    public Task ReplaceContentAsync(string table, string versionKey, string version, IReadOnlyList<string> rows) => Write(async (c, tx) =>
+    /// <summary>
+    /// Replaces a content table's rows when <paramref name="apply"/> accepts the version stored once
+    /// the migration lock is held; answers whether it did and the version it found.
+    /// </summary>
+    public Task<(bool Applied, string? Stored)> ReplaceContentAsync(string table, string versionKey, string version, IReadOnlyList<string> rows,
+        Func<string?, bool> apply) => Write(async (c, tx) =>
     {
-        await d.LockForMigrationAsync(c, tx);
+        await d.LockForContentAsync(c, tx);
+        var stored = await c.ExecuteScalarAsync<string?>("SELECT valor FROM meta WHERE clave = @versionKey", new { versionKey }, tx);
+        if (!apply(stored)) return (false, stored);
         await c.ExecuteAsync("DELETE FROM content_rows WHERE tabla = @table", new { table }, tx);
         await c.ExecuteAsync("INSERT INTO content_rows (tabla, pos, data) VALUES (@table, @pos, @data)",
             rows.Select((data, pos) => new { table, pos = (long)pos, data }), tx);
         await Schema.SetMetaAsync(c, tx, versionKey, version);
-        return 0;
+        return (true, stored);
     });
 
-    public Task SetMetaAsync(string key, string value) => Write(async (c, tx) =>
+    /// <summary>Stores the value when the key has none yet; answers the value the key holds afterwards (the first one stored wins).</summary>
+    public Task<string> SetMetaOnceAsync(string key, string value) => Write(async (c, tx) =>
     {
-        await Schema.SetMetaAsync(c, tx, key, value);
-        return 0;
+        await c.ExecuteAsync("INSERT INTO meta (clave, valor) VALUES (@key, @value) ON CONFLICT (clave) DO NOTHING", new { key, value }, tx);
+        return await c.ExecuteScalarAsync<string>("SELECT valor FROM meta WHERE clave = @key", new { key }, tx) ?? value;
     });
 
     public ValueTask DisposeAsync() => d.DisposeAsync();
 }
+
+/// <summary>The write's idempotency key was recorded by another copy of the same write: nothing was applied now.</summary>
+internal sealed class AlreadyApplied() : Exception("this write was already applied under its idempotency key");
