@@ -40,7 +40,7 @@ start_server() {
   mkdir -p "$TRIAL_DIR/server$i"
   TARVO_DB="$TARVO_DB" TARVO_HASH_KEY="$(cat "$TRIAL_DIR/hash.key")" TARVO_SERVER_ID="s$i" \
     setsid "$SERVER_BIN" --urls "http://127.0.0.1:$(server_port "$i")" --data-dir "$TRIAL_DIR/server$i" \
-      --drain-seconds "$DRAIN" $SERVER_ARGS >> "$TRIAL_DIR/server$i.log" 2>&1 < /dev/null &
+      --drain-seconds "$DRAIN" --trusted-proxies 127.0.0.1 $SERVER_ARGS >> "$TRIAL_DIR/server$i.log" 2>&1 < /dev/null &
   echo $! > "$TRIAL_DIR/server$i.pid"
 }
 

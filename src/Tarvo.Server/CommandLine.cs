@@ -63,6 +63,11 @@ public static class CommandLine
                               && d is >= 0 and <= 300
                         ? TimeSpan.FromSeconds(d) : throw new ArgumentException("--drain-seconds takes 0 to 300");
                     break;
+                case "--trusted-proxies":
+                    foreach (var part in Value().Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+                        o.TrustedProxies.Add(System.Net.IPAddress.TryParse(part, out var ip)
+                            ? ip : throw new ArgumentException($"--trusted-proxies takes IP addresses, not {part}"));
+                    break;
                 case "--quiet": o.Quiet = true; break;
                 default: throw new ArgumentException($"unknown option {a}");
             }

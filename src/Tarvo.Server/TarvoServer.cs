@@ -53,6 +53,11 @@ public sealed class TarvoServerOptions
     /// closed after its answer) before it stops listening, so a balancer moves its traffic elsewhere first.</summary>
     public TimeSpan Drain { get; set; } = TimeSpan.Zero;
 
+    /// <summary>Addresses of balancers whose "X-Forwarded-For" is believed: a request from one of them counts against
+    /// the per-address limits of the player's address the balancer saw (its last hop only). Empty = the header is
+    /// ignored and the connection's own address counts, so no client can pick the address it is limited as.</summary>
+    public List<System.Net.IPAddress> TrustedProxies { get; set; } = new();
+
     /// <summary>Where the request log and the start-up lines go (standard output when null).</summary>
     internal TextWriter? LogOutput { get; set; }
 }
@@ -134,8 +139,18 @@ public static class TarvoServer
             builder.Services.Configure<HostOptions>(h => h.ShutdownTimeout = stopTime);
             builder.Services.AddHostedService(_ => drain);
             if (options.RateLimits.Enabled) Security.RateLimits.Add(builder.Services, options.RateLimits);
+            if (options.TrustedProxies.Count > 0)
+                builder.Services.Configure<Microsoft.AspNetCore.Builder.ForwardedHeadersOptions>(f =>
+                {
+                    f.ForwardedHeaders = Microsoft.AspNetCore.HttpOverrides.ForwardedHeaders.XForwardedFor;
+                    f.ForwardLimit = 1;
+                    f.KnownProxies.Clear();
+                    f.KnownIPNetworks.Clear();
+                    foreach (var a in options.TrustedProxies) f.KnownProxies.Add(a);
+                });
 
             var app = builder.Build();
+            if (options.TrustedProxies.Count > 0) app.UseForwardedHeaders();
             if (log != null) app.Use(log.Middleware);
             app.Use(async (http, next) =>
             {

@@ -107,6 +107,34 @@ public class AbuseTests
         for (int i = 0; i < 10; i++) await s.RowsAsync("wsExisteUsuarioTarvo", ("idUser", "flood-0"));
     }
 
+    /// <summary>
+    /// Account creations from "players" behind a balancer, each naming its address in X-Forwarded-For: counted per
+    /// player only when the balancer is trusted; otherwise the header is ignored and they share the connection's address.
+    /// </summary>
+    [Theory]
+    [InlineData(true, new[] { 200, 200, 200, 200 })]
+    [InlineData(false, new[] { 200, 200, 429, 429 })]
+    public async Task The_address_limit_reads_forwarded_addresses_only_from_a_trusted_balancer(bool trusted, int[] expected)
+    {
+        await using var s = await TestServer.StartAsync("sqlite", o =>
+        {
+            o.RateLimits.AccountsPerAddress = new Bucket(2, 1);
+            if (trusted) o.TrustedProxies.Add(IPAddress.Loopback);
+        });
+        var got = new List<int>();
+        for (int i = 0; i < 4; i++)
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Post,
+                s.Url("wsCrearUsuario", ("idUser", "fwd-" + i), ("alias", "Fwd" + i), ("fechaAlta", "20261223"), ("idioma", "ENGLISH")))
+            { Content = new FormUrlEncodedContent([]) };
+            // a client's own claim first, then the address the balancer saw: only the last hop counts
+            request.Headers.Add("X-Forwarded-For", "10.0.0.1, 192.0.2." + (i + 1));
+            using var r = await s.Http.SendAsync(request);
+            got.Add((int)r.StatusCode);
+        }
+        Assert.Equal(expected, got);
+    }
+
     static async Task<(int Status, string Body, bool Replay)> Send(TestServer s, string key, params (string, string)[] q)
     {
         using var request = new HttpRequestMessage(HttpMethod.Post, s.Url("wsHistorial", q)) { Content = new FormUrlEncodedContent([]) };
