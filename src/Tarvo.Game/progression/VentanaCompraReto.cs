@@ -14,6 +14,8 @@ public sealed class VentanaCompraReto : Behaviour
     public const string Nombre = "VentanaCompraReto";
 
     public Text? precioMonedas, precioGemas, nivelRequerido, previo, titulo;
+    /// <summary>The player's own level, coins and gems beside each requirement (green when met, red when not).</summary>
+    public Text? nivelActual, monedasActual, gemasActual;
     public GameObject? monedas, gemas, nivel, filaPrevio;
     public Image? imagen;
 
@@ -26,10 +28,10 @@ public sealed class VentanaCompraReto : Behaviour
         e.precioObjetoTiendaSeleccionado = 0;
         e.precioDiamantesObjetoTiendaSeleccionado = 0;
         Cable.LeerEntero(e.nivelActual, out int n);
-        Fila(nivel, nivelRequerido, e.requisitoNivelReto, n >= e.requisitoNivelReto);
-        Fila(monedas, precioMonedas, e.requisitoMonedasReto, e.esferasenPosesion >= e.requisitoMonedasReto);
+        Fila(nivel, nivelRequerido, nivelActual, e.requisitoNivelReto, n);
+        Fila(monedas, precioMonedas, monedasActual, e.requisitoMonedasReto, e.esferasenPosesion);
         if (e.requisitoMonedasReto > 0) e.precioObjetoTiendaSeleccionado = e.requisitoMonedasReto;
-        Fila(gemas, precioGemas, e.requisitoGemasReto, e.diamantesEnPosesion >= e.requisitoGemasReto);
+        Fila(gemas, precioGemas, gemasActual, e.requisitoGemasReto, e.diamantesEnPosesion);
         if (e.requisitoGemasReto > 0) e.precioDiamantesObjetoTiendaSeleccionado = e.requisitoGemasReto;
         e.esCompra = true;
 
@@ -46,12 +48,13 @@ public sealed class VentanaCompraReto : Behaviour
         }
     }
 
-    static void Fila(GameObject? fila, Text? valor, int requerido, bool cumple)
+    static void Fila(GameObject? fila, Text? valor, Text? actual, int requerido, int tiene)
     {
         fila?.SetActive(requerido > 0);
-        if (valor == null) return;
-        valor.text = Cable.Numero(requerido);
-        valor.color = cumple ? PanelCompra.Cumple : PanelCompra.NoCumple;
+        if (valor != null) valor.text = Cable.Numero(requerido);
+        if (actual == null) return;
+        actual.text = Cable.Numero(tiene);
+        actual.color = tiene >= requerido ? PanelCompra.Cumple : PanelCompra.NoCumple;
     }
 
     public static Carta Construir(Transform raiz, AvisosTienda avisos)
@@ -69,9 +72,13 @@ public sealed class VentanaCompraReto : Behaviour
         v.titulo.rectTransform.Anclar(new Vector2(0f, 1f), new Vector2(x, -10f));
         v.titulo.bestFit = true;
         v.titulo.wrap = false;
-        (v.nivel, v.nivelRequerido) = Requisito(cuerpo, "Nivel", "LEVEL", null, ancho, x, -90f);
-        (v.monedas, v.precioMonedas) = Requisito(cuerpo, "Monedas", "COINS", "UI/icono_moneda", ancho, x, -160f);
-        (v.gemas, v.precioGemas) = Requisito(cuerpo, "Gemas", "GEMS", "UI/icono_gema", ancho, x, -230f);
+        UiKit.Etiqueta(cuerpo, "EtiquetaRequerido", "NEEDED", UiKit.TamPequeno, new Vector2(150f, 36f), default, color: UiKit.Colores.SombraHueso)
+            .rectTransform.Anclar(new Vector2(1f, 1f), new Vector2(-180f, -72f));
+        UiKit.Etiqueta(cuerpo, "EtiquetaTuyo", "YOURS", UiKit.TamPequeno, new Vector2(150f, 36f), default, color: UiKit.Colores.SombraHueso)
+            .rectTransform.Anclar(new Vector2(1f, 1f), new Vector2(0f, -72f));
+        (v.nivel, v.nivelRequerido, v.nivelActual) = Requisito(cuerpo, "Nivel", "LEVEL", null, UiKit.Colores.Hueso, ancho, x, -108f);
+        (v.monedas, v.precioMonedas, v.monedasActual) = Requisito(cuerpo, "Monedas", "COINS", "UI/icono_moneda", UiKit.Colores.Moneda, ancho, x, -172f);
+        (v.gemas, v.precioGemas, v.gemasActual) = Requisito(cuerpo, "Gemas", "GEMS", "UI/icono_gema", UiKit.Colores.Gema, ancho, x, -236f);
         var previo = UiKit.Nodo(cuerpo, "Previo", new Vector2(ancho, 60f)).Anclar(new Vector2(0f, 1f), new Vector2(x, -300f));
         var candado = UiKit.Imagen(previo, "Icono", "UI/icono_candado", new Vector2(44f, 44f));
         candado.rectTransform.Anclar(new Vector2(0f, 0.5f), Vector2.Zero);
@@ -91,18 +98,22 @@ public sealed class VentanaCompraReto : Behaviour
         return carta;
     }
 
-    static (GameObject fila, Text valor) Requisito(RectTransform cuerpo, string nombre, string clave, string? icono, float ancho, float x, float y)
+    /// <summary>A requirement row: its name, the amount needed in its currency's colour, and the player's own amount.</summary>
+    static (GameObject fila, Text valor, Text actual) Requisito(RectTransform cuerpo, string nombre, string clave, string? icono, Color color,
+        float ancho, float x, float y)
     {
         var fila = UiKit.Nodo(cuerpo, "Fila" + nombre, new Vector2(ancho, 60f)).Anclar(new Vector2(0f, 1f), new Vector2(x, y));
-        var e = UiKit.Etiqueta(fila, "Etiqueta", clave, UiKit.TamCuerpo, new Vector2(ancho - 220f, 56f), default, TextAnchor.MiddleLeft,
+        var e = UiKit.Etiqueta(fila, "Etiqueta", clave, UiKit.TamCuerpo, new Vector2(ancho - 380f, 56f), default, TextAnchor.MiddleLeft,
             UiKit.Colores.SombraHueso);
         e.rectTransform.Anclar(new Vector2(0f, 0.5f), Vector2.Zero);
         e.bestFit = true;
         e.wrap = false;
-        var valor = UiKit.Texto(fila, "Valor", "", UiKit.TamCuerpo, new Vector2(150f, 56f), default, TextAnchor.MiddleRight);
-        valor.rectTransform.Anclar(new Vector2(1f, 0.5f), new Vector2(icono == null ? 0f : -56f, 0f));
-        if (icono != null) UiKit.Imagen(fila, "Icono", icono, new Vector2(44f, 44f)).rectTransform.Anclar(new Vector2(1f, 0.5f), Vector2.Zero);
-        return (fila.gameObject, valor);
+        var valor = UiKit.Texto(fila, "Valor", "", UiKit.TamCuerpo, new Vector2(120f, 56f), default, TextAnchor.MiddleRight, color);
+        valor.rectTransform.Anclar(new Vector2(1f, 0.5f), new Vector2(-200f, 0f));
+        if (icono != null) UiKit.Imagen(fila, "Icono", icono, new Vector2(40f, 40f)).rectTransform.Anclar(new Vector2(1f, 0.5f), new Vector2(-160f, 0f));
+        var actual = UiKit.Texto(fila, "Actual", "", UiKit.TamCuerpo, new Vector2(150f, 56f), default, TextAnchor.MiddleRight);
+        actual.rectTransform.Anclar(new Vector2(1f, 0.5f), Vector2.Zero);
+        return (fila.gameObject, valor, actual);
     }
 }
 

@@ -101,6 +101,7 @@ public sealed class CargarCrearObjetos : Behaviour
             case "Objeto":
                 e.objetoFusionSeleccionado = i; e.colorObjetoFusionSeleccionado = c; e.tipoObjetoFusionSeleccionado = ty;
                 string coloreable = EstadoJuego.obtenerColoreableObjeto(i), combinable = EstadoJuego.obtenerCombinableObjeto(i);
+                Log.Write("//TRACEO HIJOS PANEL RUNAS: " + Fichas("Runa").Count());
                 Log.Write("//TRACEO COMBINABLE: " + combinable);
                 foreach (var r in Fichas("Runa"))
                 {
@@ -108,6 +109,7 @@ public sealed class CargarCrearObjetos : Behaviour
                     if (RunasFusion.EsRuna(n)) r.Find("Cubierta")!.gameObject.SetActive(!RunasFusion.Encaja(n, rareza, coloreable, combinable));
                 }
                 // a dye of the colour the item already has cannot be chosen
+                Log.Write("//TRACEO HIJOS PANEL COMBINADO: " + Fichas("Combinado").Count());
                 foreach (var d in Fichas("Combinado")) d.Find("Cubierta")!.gameObject.SetActive(Nombre(d.name) == c);
                 Barra(0.33f);
                 Paso("Runa");

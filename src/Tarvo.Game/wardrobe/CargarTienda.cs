@@ -43,10 +43,10 @@ public sealed class CargarTienda : Behaviour
             Cable.LeerEntero(o.esferasMoradas, out int precio);
             Cable.LeerEntero(o.nivel, out int requerido);
             t.Find("Precio/Valor")!.GetComponent<Text>()!.text = Cable.Numero(precio);
-            var nv = t.Find("Nivel")!.GetComponent<Text>()!;
+            var nv = t.Find("Nivel/Texto")!.GetComponent<Text>()!;
             nv.text = Traduccion.Traducir("LEVEL") + " " + Cable.Numero(requerido);
             nv.color = nivel >= requerido ? UiKit.Colores.Exito : UiKit.Colores.Peligro;
-            nv.gameObject.SetActive(!EsMaterial(o));
+            t.Find("Nivel")!.gameObject.SetActive(!EsMaterial(o));
             bool tiene = ListasAlmohadilla.Contiene(e?.objetosDisponibles ?? "", o.nombre);
             t.Find("Tuyo")?.gameObject.SetActive(tiene && !EsMaterial(o));
             // a material shows how many the player has ("x05"), an item only that it is owned

@@ -39,10 +39,12 @@ public static class PanelColores
             marco.sprite = Rareza.getRareza(EstadoJuego.obtenerRarezaObjeto(objeto));
             nombre.text = Traduccion.Traducir(EstadoJuego.obtenerNombreVisibleObjeto(objeto));
             IconoObjeto.Pintar(imagen, objeto, ColorTinte.DeCatalogo(e.colorObjetoTiendaSeleccionado));
+            Log.Write("VENTANA EQUIPO COLORES: " + objeto + " - " + objeto);
             var colores = DatosVentanaColor.Colores(objeto);
             Log.Write("COLOR DEL OBJETO : " + string.Join("#", colores));
             foreach (var color in colores)
             {
+                Log.Write("NOMBRANDO COLORES: " + color);
                 var b = botones.Agregar(Prefijo + color);
                 b.GetComponent<Image>()!.raycastTarget = true;
                 var sel = b.AddComponent<BotonColor>();

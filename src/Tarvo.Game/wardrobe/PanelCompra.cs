@@ -54,6 +54,7 @@ public static class PanelCompra
             precio.text = Cable.Numero(coste);
             monedasActual.text = Cable.Numero(e.esferasenPosesion);
             cantidad.text = EstadoJuego.obtenerCantidadObjetoUser(objeto, color);
+            Log.Write("EsferasRequeridas: " + coste + " - " + e.esferasenPosesion);
             bool nivelOk = nivel >= requerido, monedasOk = e.esferasenPosesion >= coste;
             nivelActual.color = nivelOk ? Cumple : NoCumple;
             monedasActual.color = monedasOk ? Cumple : NoCumple;

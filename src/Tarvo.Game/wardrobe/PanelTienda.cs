@@ -83,9 +83,14 @@ public static class PanelTienda
         nombre.bestFit = true;
         var precio = UiKit.Pastilla(ficha, "Precio", "UI/icono_moneda", 124f, 36f, UiKit.Colores.Moneda, 20f);
         precio.rectTransform.anchoredPosition = new Vector2(0f, -62f);
-        var nivel = UiKit.Texto(ficha, "Nivel", "", 16f, new Vector2(100f, 22f));
-        nivel.rectTransform.Anclar(new Vector2(0f, 1f), new Vector2(8f, -6f));
-        nivel.alignment = TextAnchor.MiddleLeft;
+        // the level needed, on a dark plate so its green or red reads on every rarity frame
+        var placa = UiKit.Imagen(ficha, "Nivel", null, new Vector2(96f, 26f), default, UiKit.Colores.Placa);
+        placa.cornerRadius = 13f;
+        placa.raycastTarget = false;
+        placa.rectTransform.Anclar(new Vector2(0f, 1f), new Vector2(10f, -10f));
+        var nivel = UiKit.Texto(placa.transform, "Texto", "", 19f, new Vector2(88f, 24f));
+        nivel.wrap = false;
+        nivel.bestFit = true;
         var tuyo = UiKit.Imagen(ficha, "Tuyo", "UI/icono_tick", new Vector2(30f, 30f));
         tuyo.rectTransform.Anclar(new Vector2(1f, 1f), new Vector2(-8f, -8f));
         tuyo.gameObject.SetActive(false);

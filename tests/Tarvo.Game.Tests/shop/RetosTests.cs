@@ -50,6 +50,9 @@ public sealed class RetosTests : IClassFixture<Servicio>
         c.Tocar("zodivadaze/Start");
         c.Esperar(() => c.Visible(VentanaCompraReto.Nombre), "the space game's unlock window");
         Assert.True(c.Visible(VentanaCompraReto.Nombre + "/Tarjeta/Cuerpo/FilaGemas"));
+        // the player's own level stands beside the one needed, red while short of it
+        Assert.Equal("2", c.Texto(VentanaCompraReto.Nombre + "/Tarjeta/Cuerpo/FilaNivel/Actual"));
+        Assert.Equal(PanelCompra.NoCumple, c.Componente<Engine.UI.Text>(VentanaCompraReto.Nombre + "/Tarjeta/Cuerpo/FilaNivel/Actual").color);
         c.Tocar(VentanaCompraReto.Nombre + "/Tarjeta/Pie/BotonDesbloquear");
         c.Esperar(() => c.Visible(AvisosTienda.Requisitos), "the requirements warning");
         c.Tocar(AvisosTienda.Requisitos + "/Tarjeta/Pie/BotonAceptar");
