@@ -35,6 +35,7 @@ public sealed class ComprobarMisionesDesafio : Behaviour
         {
             if (esta != carga) return;
             json = c.texto;
+            Log.Write("//TRACEO CANTIDAD LIMPIAR OBJETOS --> " + lista.contenido.childCount);
             lista.Vaciar();
             foreach (var f in c.Filas)
             {

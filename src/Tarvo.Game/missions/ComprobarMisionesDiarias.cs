@@ -29,11 +29,12 @@ public sealed class ComprobarMisionesDiarias : Behaviour
         MostrarBonus(e);
         // Only the latest load builds the list: an older answer arriving later would destroy rows being pressed.
         int esta = ++carga;
-        ServicioWeb.Consultar(this, "MISIONES DIARIAS ", Peticiones.ConsultarMisionesDiarias(), c =>
+        ServicioWeb.Consultar(this, "MISIONES DIARIAS ", Peticiones.ConsultarMisionesDiarias(e.fecha), c =>
         {
             if (esta != carga) return;
             json = c.texto;
             e.misionesDiarias = c.Filas.ToList();
+            Log.Write("//TRACEO CANTIDAD LIMPIAR OBJETOS --> " + lista.contenido.childCount);
             lista.Vaciar();
             foreach (var f in c.Filas) Fila(e, f);
         }, error => Log.Write(ServicioWeb.PrefijoError + error));

@@ -12,7 +12,7 @@ public sealed class MisionesDelDia : Behaviour
     protected override void Start()
     {
         if (EstadoJuego.estadoJuego is not { misionesDiarias: null } e) return;
-        ServicioWeb.Consultar(this, "MISIONES DIARIAS ", Peticiones.ConsultarMisionesDiarias(),
+        ServicioWeb.Consultar(this, "MISIONES DIARIAS ", Peticiones.ConsultarMisionesDiarias(e.fecha),
             c => e.misionesDiarias = c.Filas.ToList(), error => Log.Write(ServicioWeb.PrefijoError + error));
     }
 

@@ -19,10 +19,7 @@ public static class PanelMisiones
         Diarias(pestanas.paginas[0].transform, ganada);
         Campana(pestanas.paginas[1].transform, ganada);
         Desafios(pestanas.paginas[2].transform, ganada);
-        pestanas.alCambiar = i =>
-        {
-            if (EstadoJuego.estadoJuego is { } e) e.tabMisionesSeleccionada = i switch { 1 => "campaign", 2 => "desafio", _ => "diaria" };
-        };
+        pestanas.alCambiar = i => CambiarFocoMisiones.cambiarFoco(i, pestanas.botones.Count);
         carta.Boton("BotonCerrar", "CLOSE", carta.Cerrar, ancho: 340f);
         return carta;
     }

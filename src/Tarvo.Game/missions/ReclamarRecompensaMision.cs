@@ -48,10 +48,10 @@ public sealed class ReclamarRecompensaMision : Behaviour
         {
             // The finished campaign code tells a later start the same day that today's campaign claim is made.
             e.fechaCampanaReclamada = e.fecha;
-            ServicioWeb.Escribir(e, Peticiones.FinalizarMision(e.usuarioNuevoCreado, CodigoCampana(e.misionActual), e.fecha));
+            e.finalizarMision(CodigoCampana(e.misionActual));
             int n = int.TryParse(e.misionActual, NumberStyles.Integer, CultureInfo.InvariantCulture, out var m) ? m : 1;
             e.misionActual = Cable.Numero(n + 1);
-            ServicioWeb.Escribir(e, Peticiones.SiguienteMision(e.usuarioNuevoCreado, e.misionActual));
+            e.siguienteMision(e.misionActual);
         }
         if (ganada is { } g) mostrarGanada?.Invoke(g.a, g.tipo, g.premio);
         else Sonidos.Tic();

@@ -57,6 +57,12 @@ public sealed class MisionesTests : IAsyncLifetime
         foreach (var f in Filas(c)) Assert.Null(Hijo(f, "BotonReclamar"));
         Assert.Contains(Filas(c), f => Hijo(f, "Progreso") is { } p && p.GetComponentInChildren<Tarvo.Engine.UI.Text>() is { } t && t.text.StartsWith("1/"));
         Assert.False(c.Visible(Pie + "/BotonBonus"));
+        // The day's set follows the run's date, and the other tabs load nothing until they are chosen.
+        Assert.All(c.http.De("wsConsultarMisionesDiarias"), u => Assert.Contains("fecha=" + e.fecha, u));
+        Assert.Empty(c.http.De("wsConsultarMisionesDesafio"));
+        c.Tocar("Panel Misiones/Tarjeta/Cuerpo/Pestanas/Pestanas/Pestana2");
+        c.Esperar(() => c.http.De("wsConsultarMisionesDesafio").Count() == 1, "the challenge tab never asked for its list");
+        c.Tocar("Panel Misiones/Tarjeta/Cuerpo/Pestanas/Pestanas/Pestana0");
         c.Tecla(KeyCode.Escape);
         c.Esperar(() => !c.Visible("Panel Misiones"), "the card never closed");
 
