@@ -8,6 +8,9 @@ public sealed partial class EstadoJuego
     /// <summary>The day's daily missions as last read from the service (null until read).</summary>
     public List<Fila>? misionesDiarias;
 
+    /// <summary>The challenge missions as last read from the service (null until read).</summary>
+    public List<Fila>? misionesDesafio;
+
     /// <summary>Records <paramref name="mision"/> as finished on the run's date (task <c>endMision</c>).</summary>
     public void finalizarMision(string mision) => endMision(mision);
 

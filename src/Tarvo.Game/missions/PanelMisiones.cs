@@ -40,7 +40,10 @@ public static class PanelMisiones
         bonus.diaria = true;
         bonus.alReclamar = diarias.Cargar;
         bonus.mostrarGanada = ganada.Mostrar;
+        bonus.mostrarResto = ganada.MostrarResto;
         pie.gameObject.AddComponent<ComprobarRecompensaMisionDiaria>().contenido = bonusFilas;
+        diarias.cuentaBonus = UiKit.Texto(pie, "CuentaBonus", "", UiKit.TamCabecera, new Vector2(300f, 80f), new Vector2(320f, 0f),
+            color: UiKit.Colores.Oro);
         var boton = UiKit.Boton(pie, "BotonBonus", "CLAIM", new Vector2(300f, 96f), new Vector2(320f, 0f), bonus.reclamar, UiKit.Estilo.Oro);
         diarias.lista = lista;
         diarias.botonBonus = boton;
@@ -67,6 +70,7 @@ public static class PanelMisiones
         var claim = pagina.gameObject.AddComponent<ReclamarRecompensaMision>();
         claim.alReclamar = campana.Mostrar;
         claim.mostrarGanada = ganada.Mostrar;
+        claim.mostrarResto = ganada.MostrarResto;
         campana.botonRecompensa = UiKit.Boton(pagina, "BotonCampana", "CLAIM", new Vector2(340f, 100f), new Vector2(0f, -185f), claim.reclamar,
             UiKit.Estilo.Oro).gameObject;
     }

@@ -35,6 +35,7 @@ public sealed class MostrarRecompensaDiaria : Behaviour
     public RanuraDia[] recompensas = [];
     public Image? iconoPremio;
     public Text? cantidadPremio;
+    public Text? cabeceraPremio;
     public string cantidadARecibir = "";
     public bool botonRecompensa;
 
@@ -54,6 +55,37 @@ public sealed class MostrarRecompensaDiaria : Behaviour
                 Calendario(e);
             },
             error => { Log.Write(ServicioWeb.PrefijoError + error); Calendario(e); });
+    }
+
+    /// <summary>
+    /// Once today is claimed the prize column shows what tomorrow's claim will pay (day 1 again after a month's last
+    /// day). Only the column changes; nothing is kept for a claim.
+    /// </summary>
+    void Manana(Consulta c, int d, int filas)
+    {
+        int manana = d >= 1 && d < RachaDiaria.DiasMes ? d + 1 : 1;
+        if (panelObjetoRecompensa == null || manana > filas) return;
+        var f = c[manana - 1];
+        string tipo = f.Texto("tipo");
+        if (cantidadPremio != null) cantidadPremio.text = f.Texto("cantidad");
+        if (iconoPremio != null)
+        {
+            iconoPremio.gameObject.SetActive(RecompensaDeHoy.Clase(tipo) != null);
+            iconoPremio.sprite = "Recompensa/" + tipo;
+        }
+        Cabecera("TOMORROW'S REWARD");
+        panelObjetoRecompensa.SetActive(true);
+    }
+
+    void Cabecera(string clave)
+    {
+        if (cabeceraPremio == null) return;
+        if (cabeceraPremio.GetComponent<TextoTraducido>() is { } t)
+        {
+            t.clave = clave;
+            t.Refrescar();
+        }
+        else cabeceraPremio.text = Traduccion.Traducir(clave);
     }
 
     /// <summary>The day before the run's date, "yyyyMMdd".</summary>
@@ -99,7 +131,12 @@ public sealed class MostrarRecompensaDiaria : Behaviour
                 }
             }
             // The claim is decided when the table arrives: of two openings in flight only the first one pays.
-            if (!reclamar) return;
+            if (!reclamar)
+            {
+                Manana(c, d, filas);
+                return;
+            }
+            Cabecera("TODAY'S REWARD");
             panelObjetoRecompensa?.SetActive(true);
             if (clase != null) e.tipoRecompensaDiariaObtenida = clase;
             e.recompensaDiariaObtenida = true;

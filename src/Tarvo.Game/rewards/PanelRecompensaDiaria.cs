@@ -6,7 +6,7 @@ namespace Tarvo.Game;
 
 /// <summary>
 /// The daily calendar card: 28 day slots in four weeks (claimed tick, today's gold glow, the arrow on the next
-/// day) and, at the side, today's prize, shown when the opening claimed it.
+/// day) and, at the side, today's prize when the opening claimed it, or else tomorrow's.
 /// </summary>
 public static class PanelRecompensaDiaria
 {
@@ -53,6 +53,7 @@ public static class PanelRecompensaDiaria
         mostrar.panelObjetoRecompensa = premio.gameObject;
         mostrar.iconoPremio = icono;
         mostrar.cantidadPremio = cantidad;
+        mostrar.cabeceraPremio = cabecera;
         return carta;
     }
 
