@@ -35,7 +35,9 @@ public sealed class MostrarRecompensaDiaria : Behaviour
     public RanuraDia[] recompensas = [];
     public Image? iconoPremio;
     public Text? cantidadPremio;
-    public Text? cabeceraPremio;
+    public GameObject? panelManana;
+    public Image? iconoManana;
+    public Text? cantidadManana;
     public string cantidadARecibir = "";
     public bool botonRecompensa;
 
@@ -44,6 +46,7 @@ public sealed class MostrarRecompensaDiaria : Behaviour
         if (EstadoJuego.estadoJuego is not { } e) return;
         botonRecompensa = e.recompensaDiariaObtenida;
         panelObjetoRecompensa?.SetActive(false);
+        panelManana?.SetActive(false);
         foreach (var r in recompensas) r.Limpiar();
         var ayer = Ayer(e.fecha);
         Log.Write("//TRACEO FECHA AYER -> " + ayer);
@@ -59,33 +62,21 @@ public sealed class MostrarRecompensaDiaria : Behaviour
 
     /// <summary>
     /// Once today is claimed the prize column shows what tomorrow's claim will pay (day 1 again after a month's last
-    /// day). Only the column changes; nothing is kept for a claim.
+    /// day). Only shown; nothing is kept for a claim.
     /// </summary>
     void Manana(Consulta c, int d, int filas)
     {
         int manana = d >= 1 && d < RachaDiaria.DiasMes ? d + 1 : 1;
-        if (panelObjetoRecompensa == null || manana > filas) return;
+        if (panelManana == null || manana > filas) return;
         var f = c[manana - 1];
         string tipo = f.Texto("tipo");
-        if (cantidadPremio != null) cantidadPremio.text = f.Texto("cantidad");
-        if (iconoPremio != null)
+        if (cantidadManana != null) cantidadManana.text = f.Texto("cantidad");
+        if (iconoManana != null)
         {
-            iconoPremio.gameObject.SetActive(RecompensaDeHoy.Clase(tipo) != null);
-            iconoPremio.sprite = "Recompensa/" + tipo;
+            iconoManana.gameObject.SetActive(RecompensaDeHoy.Clase(tipo) != null);
+            iconoManana.sprite = "Recompensa/" + tipo;
         }
-        Cabecera("TOMORROW'S REWARD");
-        panelObjetoRecompensa.SetActive(true);
-    }
-
-    void Cabecera(string clave)
-    {
-        if (cabeceraPremio == null) return;
-        if (cabeceraPremio.GetComponent<TextoTraducido>() is { } t)
-        {
-            t.clave = clave;
-            t.Refrescar();
-        }
-        else cabeceraPremio.text = Traduccion.Traducir(clave);
+        panelManana.SetActive(true);
     }
 
     /// <summary>The day before the run's date, "yyyyMMdd".</summary>
@@ -136,7 +127,6 @@ public sealed class MostrarRecompensaDiaria : Behaviour
                 Manana(c, d, filas);
                 return;
             }
-            Cabecera("TODAY'S REWARD");
             panelObjetoRecompensa?.SetActive(true);
             if (clase != null) e.tipoRecompensaDiariaObtenida = clase;
             e.recompensaDiariaObtenida = true;
