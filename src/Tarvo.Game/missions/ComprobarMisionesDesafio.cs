@@ -35,13 +35,13 @@ public sealed class ComprobarMisionesDesafio : Behaviour
         {
             if (esta != carga) return;
             json = c.texto;
+            Log.Write("//TRACEO CANTIDAD LIMPIAR OBJETOS --> " + lista.contenido.childCount);
             lista.Vaciar();
-            foreach (var f in c.Filas)
-            {
-                string id = f.Texto("idMision");
-                if (!CadenaDesafio.Ofrecida(id, e.misionesFinalizadas)) continue;
+            e.misionesDesafio = c.Filas.ToList();
+            // Goals reached come first, each group in the service's order.
+            foreach (var f in c.Filas.Where(f => CadenaDesafio.Ofrecida(f.Texto("idMision"), e.misionesFinalizadas))
+                         .OrderBy(f => ProgresoDesafio.Alcanzado(e, f) ? 0 : 1))
                 FilaMision.Construir(lista, f, ProgresoDesafio.Valor(e, f.Texto("icono")), false, mostrarGanada, null);
-            }
         }, error => Log.Write(ServicioWeb.PrefijoError + error));
     }
 }

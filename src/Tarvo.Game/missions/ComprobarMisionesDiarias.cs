@@ -14,6 +14,8 @@ public sealed class ComprobarMisionesDiarias : Behaviour
     public Lista? lista;
     public Button? botonBonus;
     public GameObject? textoVuelveOtroDia;
+    /// <summary>How many of the six daily claims are made, shown where the bonus claim will be.</summary>
+    public Text? cuentaBonus;
     public Action<int, string, Premio?>? mostrarGanada;
     int carga;
 
@@ -29,21 +31,34 @@ public sealed class ComprobarMisionesDiarias : Behaviour
         MostrarBonus(e);
         // Only the latest load builds the list: an older answer arriving later would destroy rows being pressed.
         int esta = ++carga;
-        ServicioWeb.Consultar(this, "MISIONES DIARIAS ", Peticiones.ConsultarMisionesDiarias(), c =>
+        ServicioWeb.Consultar(this, "MISIONES DIARIAS ", Peticiones.ConsultarMisionesDiarias(e.fecha), c =>
         {
             if (esta != carga) return;
             json = c.texto;
             e.misionesDiarias = c.Filas.ToList();
+            Log.Write("//TRACEO CANTIDAD LIMPIAR OBJETOS --> " + lista.contenido.childCount);
             lista.Vaciar();
-            foreach (var f in c.Filas) Fila(e, f);
+            // Rows to claim come first, then those under way, then those claimed, each group in the service's order.
+            foreach (var f in c.Filas.OrderBy(f => Orden(e, f))) Fila(e, f);
         }, error => Log.Write(ServicioWeb.PrefijoError + error));
     }
 
     void MostrarBonus(EstadoJuego e)
     {
         bool reclamado = e.recompensaMisionDiariaReclamada == "SI";
-        botonBonus?.gameObject.SetActive(e.contadorMisionesDiariasFinalizadasHoy >= 6 && !reclamado);
+        bool reclamable = e.contadorMisionesDiariasFinalizadasHoy >= 6 && !reclamado;
+        botonBonus?.gameObject.SetActive(reclamable);
         textoVuelveOtroDia?.SetActive(reclamado);
+        if (cuentaBonus == null) return;
+        cuentaBonus.gameObject.SetActive(!reclamable && !reclamado);
+        cuentaBonus.text = Math.Min(e.contadorMisionesDiariasFinalizadasHoy, 6) + "/6";
+    }
+
+    static int Orden(EstadoJuego e, Fila f)
+    {
+        if (ListasAlmohadilla.MisionFinalizada(e.misionesFinalizadas, f.Texto("idMision"))) return 2;
+        Cable.LeerEntero(f.Texto("cantidad"), out int meta);
+        return ProgresoMision.Valor(e, f.Texto("icono")) >= meta ? 0 : 1;
     }
 
     void Fila(EstadoJuego e, Fila f)

@@ -43,7 +43,7 @@ public static class FilaMision
             var barra = UiKit.Barra(fila, "Progreso", new Vector2(300f, 44f), default, UiKit.Colores.Exito,
                 g > 0 ? Math.Clamp((float)((decimal)p / g), 0f, 1f) : 0f);
             barra.transform.parent!.GetComponent<RectTransform>()!.Anclar(der, new Vector2(-540f, 0f));
-            UiKit.Texto(barra.transform.parent!, "Texto", p.ToString(inv) + "/" + meta, UiKit.TamPequeno, new Vector2(280f, 40f));
+            UiKit.Texto(barra.transform.parent!, "Texto", (g > 0 ? Math.Min(p, g) : p).ToString(inv) + "/" + meta, UiKit.TamPequeno, new Vector2(280f, 40f));
         }
         if (reclamada)
             UiKit.Etiqueta(fila, "Completada", "COMPLETED", UiKit.TamPequeno, new Vector2(280f, 60f), color: UiKit.Colores.Exito)

@@ -19,10 +19,7 @@ public static class PanelMisiones
         Diarias(pestanas.paginas[0].transform, ganada);
         Campana(pestanas.paginas[1].transform, ganada);
         Desafios(pestanas.paginas[2].transform, ganada);
-        pestanas.alCambiar = i =>
-        {
-            if (EstadoJuego.estadoJuego is { } e) e.tabMisionesSeleccionada = i switch { 1 => "campaign", 2 => "desafio", _ => "diaria" };
-        };
+        pestanas.alCambiar = i => CambiarFocoMisiones.cambiarFoco(i, pestanas.botones.Count);
         carta.Boton("BotonCerrar", "CLOSE", carta.Cerrar, ancho: 340f);
         return carta;
     }
@@ -43,7 +40,10 @@ public static class PanelMisiones
         bonus.diaria = true;
         bonus.alReclamar = diarias.Cargar;
         bonus.mostrarGanada = ganada.Mostrar;
+        bonus.mostrarResto = ganada.MostrarResto;
         pie.gameObject.AddComponent<ComprobarRecompensaMisionDiaria>().contenido = bonusFilas;
+        diarias.cuentaBonus = UiKit.Texto(pie, "CuentaBonus", "", UiKit.TamCabecera, new Vector2(300f, 80f), new Vector2(320f, 0f),
+            color: UiKit.Colores.Oro);
         var boton = UiKit.Boton(pie, "BotonBonus", "CLAIM", new Vector2(300f, 96f), new Vector2(320f, 0f), bonus.reclamar, UiKit.Estilo.Oro);
         diarias.lista = lista;
         diarias.botonBonus = boton;
@@ -70,6 +70,7 @@ public static class PanelMisiones
         var claim = pagina.gameObject.AddComponent<ReclamarRecompensaMision>();
         claim.alReclamar = campana.Mostrar;
         claim.mostrarGanada = ganada.Mostrar;
+        claim.mostrarResto = ganada.MostrarResto;
         campana.botonRecompensa = UiKit.Boton(pagina, "BotonCampana", "CLAIM", new Vector2(340f, 100f), new Vector2(0f, -185f), claim.reclamar,
             UiKit.Estilo.Oro).gameObject;
     }

@@ -51,6 +51,13 @@ public sealed class PanelRecompensaGanada
         despues?.Invoke();
     }
 
+    /// <summary>Lists under the won reward what else the same claim paid (the name line of an item reward stays).</summary>
+    public void MostrarResto(string resto)
+    {
+        if (resto.Length == 0) return;
+        nombre.text = nombre.text.Length > 0 ? nombre.text + "   " + resto : resto;
+    }
+
     /// <summary>Fills and opens the card; a type without a caption keeps the icon and caption it had.</summary>
     public void Mostrar(int a, string tipo, Premio? premio = null)
     {

@@ -3,6 +3,10 @@ namespace Tarvo.Game;
 /// <summary>The lifetime total a challenge mission measures, named by the mission's icon.</summary>
 public static class ProgresoDesafio
 {
+    /// <summary>Whether the mission's goal ("cantidad") is reached.</summary>
+    public static bool Alcanzado(EstadoJuego e, Fila f) =>
+        Valor(e, f.Texto("icono")) >= (Cable.LeerEntero(f.Texto("cantidad"), out int meta) ? meta : 0);
+
     public static int Valor(EstadoJuego e, string icono) => icono switch
     {
         "monedero" => e.esferasenPosesion + e.esferasGastadas,

@@ -39,7 +39,7 @@ public sealed class ReclamarRecompensa : Behaviour
         var premio = Pagar(e, tipo, a);
         e.aplicarCambioEstado = true;
         e.misionesFinalizadas = ListasAlmohadilla.AnadirMision(e.misionesFinalizadas, mision);
-        ServicioWeb.Escribir(e, Peticiones.FinalizarMision(e.usuarioNuevoCreado, mision, e.fecha));
+        e.finalizarMision(mision);
         if (e.tabMisionesSeleccionada == "diaria") e.contadorMisionesDiariasFinalizadasHoy += 1;
         mostrarGanada?.Invoke(a, tipo, premio);
         alReclamar?.Invoke();

@@ -14,6 +14,8 @@ public sealed class ReclamarRecompensaMision : Behaviour
     public bool diaria;
     public Action? alReclamar;
     public Action<int, string, Premio?>? mostrarGanada;
+    /// <summary>Shows, under the won reward, the other things the claim paid.</summary>
+    public Action<string>? mostrarResto;
 
     public static bool PuedeReclamar(EstadoJuego e, bool diaria) =>
         e.contadorMisionesDiariasFinalizadasHoy >= 6 &&
@@ -30,13 +32,15 @@ public sealed class ReclamarRecompensaMision : Behaviour
         var filas = diaria
             ? EstadoJuego.dbRecompensaMisionDiaria.Select(r => (r.recompensa, r.tipo, r.icono, r.cantidad)).ToList()
             : EstadoJuego.dbRecompensaMision.Select(r => (r.recompensa, r.tipo, r.icono, r.cantidad)).ToList();
-        // The first paid row is what the won-reward card shows.
+        // The first paid balance (else the first item) is what the won-reward card shows; the rest is listed under it.
         (int a, string tipo, Premio? premio)? ganada = null;
+        var pagadas = new List<(int a, string tipo, Premio? premio)>();
         foreach (var (recompensa, tipo, icono, cantidad) in filas)
         {
             int a = int.TryParse(cantidad, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : 0;
-            var pagada = Pagar(e, recompensa, tipo, icono, a);
-            if (pagada != null && (ganada == null || ganada.Value.premio != null && pagada.Value.premio == null)) ganada = pagada;
+            if (Pagar(e, recompensa, tipo, icono, a) is not { } pagada) continue;
+            pagadas.Add(pagada);
+            if (ganada == null || ganada.Value.premio != null && pagada.premio == null) ganada = pagada;
         }
         e.aplicarCambioEstado = true;
         if (diaria)
@@ -48,14 +52,40 @@ public sealed class ReclamarRecompensaMision : Behaviour
         {
             // The finished campaign code tells a later start the same day that today's campaign claim is made.
             e.fechaCampanaReclamada = e.fecha;
-            ServicioWeb.Escribir(e, Peticiones.FinalizarMision(e.usuarioNuevoCreado, CodigoCampana(e.misionActual), e.fecha));
+            e.finalizarMision(CodigoCampana(e.misionActual));
             int n = int.TryParse(e.misionActual, NumberStyles.Integer, CultureInfo.InvariantCulture, out var m) ? m : 1;
             e.misionActual = Cable.Numero(n + 1);
-            ServicioWeb.Escribir(e, Peticiones.SiguienteMision(e.usuarioNuevoCreado, e.misionActual));
+            e.siguienteMision(e.misionActual);
         }
-        if (ganada is { } g) mostrarGanada?.Invoke(g.a, g.tipo, g.premio);
+        if (ganada is { } g)
+        {
+            mostrarGanada?.Invoke(g.a, g.tipo, g.premio);
+            mostrarResto?.Invoke(Resto(pagadas, g));
+        }
         else Sonidos.Tic();
         alReclamar?.Invoke();
+    }
+
+    /// <summary>
+    /// The other things a claim paid, as one line ("+2 GEMS   +1 Cap"); chests and recipes are left out, their own
+    /// cards follow.
+    /// </summary>
+    public static string Resto(List<(int a, string tipo, Premio? premio)> pagadas, (int a, string tipo, Premio? premio) mostrada)
+    {
+        var partes = new List<string>();
+        bool saltada = false;
+        foreach (var p in pagadas)
+        {
+            if (!saltada && p == mostrada)
+            {
+                saltada = true;
+                continue;
+            }
+            string? que = p.premio != null ? p.premio.nombre
+                : p.tipo switch { "monedas" => "COINS", "gemas" => "GEMS", "energia" => "ENERGY", _ => null } is { } clave ? Traduccion.Traducir(clave) : null;
+            if (que != null) partes.Add("+" + p.a + " " + que);
+        }
+        return string.Join("   ", partes);
     }
 
     /// <summary>Pays one row of a reward list; what the won-reward card can show of it, or null when it paid nothing.</summary>

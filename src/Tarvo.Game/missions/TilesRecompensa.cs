@@ -26,7 +26,11 @@ public static class TilesRecompensa
             IconoObjeto.AgregarParte(img);
             var objeto = Objeto(recompensa);
             if (objeto != null)
+            {
+                Cable.LeerEntero(recompensa[2..], out int n);
+                Log.Write("//TRACEO NUMERO DE OBJETO: " + n + " COLOR: " + objeto.color);
                 IconoObjeto.Pintar(img, objeto.nombre, tipo == "tinte" || objeto.tipo == "tinte" ? ColorTinte.DeCatalogo(objeto.nombre) : ColorTinte.DeTabla(objeto.color));
+            }
             else if (icono == "cofre") img.sprite = "Mision/cofre";
             UiKit.Texto(tile.transform, "Cantidad", cantidad, conLeyenda ? UiKit.TamCuerpo : UiKit.TamPequeno, new Vector2(lado - 10f, lado * 0.22f),
                 new Vector2(0f, -lado * 0.2f), color: UiKit.Colores.Oro);

@@ -91,7 +91,7 @@ public static class Peticiones
     public static string FinalizarMision(string idUser, string idMision, string fecha) =>
         D("wsFinalizarMision", ("idUser", idUser), ("idMision", idMision), ("fecha", fecha));
     public static string SiguienteMision(string idUser, string mision) => D("wsSiguienteMision", ("idUser", idUser), ("mision", mision));
-    public static string ConsultarMisionesDiarias() => D("wsConsultarMisionesDiarias");
+    public static string ConsultarMisionesDiarias(string fecha) => D("wsConsultarMisionesDiarias", ("fecha", fecha));
     public static string ConsultarMisionesDesafio() => D("wsConsultarMisionesDesafio");
     public static string ConsultarRecompensaDiaria() => D("wsConsultarRecompensaDiaria");
 

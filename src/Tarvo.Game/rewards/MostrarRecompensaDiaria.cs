@@ -35,6 +35,9 @@ public sealed class MostrarRecompensaDiaria : Behaviour
     public RanuraDia[] recompensas = [];
     public Image? iconoPremio;
     public Text? cantidadPremio;
+    public GameObject? panelManana;
+    public Image? iconoManana;
+    public Text? cantidadManana;
     public string cantidadARecibir = "";
     public bool botonRecompensa;
 
@@ -43,6 +46,7 @@ public sealed class MostrarRecompensaDiaria : Behaviour
         if (EstadoJuego.estadoJuego is not { } e) return;
         botonRecompensa = e.recompensaDiariaObtenida;
         panelObjetoRecompensa?.SetActive(false);
+        panelManana?.SetActive(false);
         foreach (var r in recompensas) r.Limpiar();
         var ayer = Ayer(e.fecha);
         Log.Write("//TRACEO FECHA AYER -> " + ayer);
@@ -54,6 +58,25 @@ public sealed class MostrarRecompensaDiaria : Behaviour
                 Calendario(e);
             },
             error => { Log.Write(ServicioWeb.PrefijoError + error); Calendario(e); });
+    }
+
+    /// <summary>
+    /// Once today is claimed the prize column shows what tomorrow's claim will pay (day 1 again after a month's last
+    /// day). Only shown; nothing is kept for a claim.
+    /// </summary>
+    void Manana(Consulta c, int d, int filas)
+    {
+        int manana = d >= 1 && d < RachaDiaria.DiasMes ? d + 1 : 1;
+        if (panelManana == null || manana > filas) return;
+        var f = c[manana - 1];
+        string tipo = f.Texto("tipo");
+        if (cantidadManana != null) cantidadManana.text = f.Texto("cantidad");
+        if (iconoManana != null)
+        {
+            iconoManana.gameObject.SetActive(RecompensaDeHoy.Clase(tipo) != null);
+            iconoManana.sprite = "Recompensa/" + tipo;
+        }
+        panelManana.SetActive(true);
     }
 
     /// <summary>The day before the run's date, "yyyyMMdd".</summary>
@@ -99,7 +122,11 @@ public sealed class MostrarRecompensaDiaria : Behaviour
                 }
             }
             // The claim is decided when the table arrives: of two openings in flight only the first one pays.
-            if (!reclamar) return;
+            if (!reclamar)
+            {
+                Manana(c, d, filas);
+                return;
+            }
             panelObjetoRecompensa?.SetActive(true);
             if (clase != null) e.tipoRecompensaDiariaObtenida = clase;
             e.recompensaDiariaObtenida = true;

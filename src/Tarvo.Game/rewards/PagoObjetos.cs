@@ -85,6 +85,9 @@ public static class PagoObjetos
         return true;
     }
 
-    static Premio? Dar(EstadoJuego e, string objeto, string color, string tipo, int unidades) =>
-        OtorgarObjeto.Otorgar(e, objeto, color, tipo, unidades) > 0 ? new Premio(objeto, color, tipo, unidades) : null;
+    static Premio? Dar(EstadoJuego e, string objeto, string color, string tipo, int unidades)
+    {
+        Log.Write("//TRACEO LO TIENE -->" + EstadoJuego.obtenerDisponibilidadObjetoUser(objeto, color) + " - " + objeto + " - " + color);
+        return OtorgarObjeto.Otorgar(e, objeto, color, tipo, unidades) > 0 ? new Premio(objeto, color, tipo, unidades) : null;
+    }
 }

@@ -6,7 +6,7 @@ namespace Tarvo.Game;
 
 /// <summary>
 /// The daily calendar card: 28 day slots in four weeks (claimed tick, today's gold glow, the arrow on the next
-/// day) and, at the side, today's prize, shown when the opening claimed it.
+/// day) and, at the side, today's prize when the opening claimed it, or else tomorrow's.
 /// </summary>
 public static class PanelRecompensaDiaria
 {
@@ -30,16 +30,9 @@ public static class PanelRecompensaDiaria
             ranuras[i] = Ranura(rejilla, i + 1, new Vector2(w, h), new Vector2(x, y));
         }
 
-        var premio = UiKit.Imagen(t, "Premio", null, new Vector2(AnchoPremio, cuerpo.Y * 0.75f), new Vector2(cuerpo.X / 2f - AnchoPremio / 2f, 0f),
-            UiKit.Colores.PlacaTarjeta);
-        var cabecera = UiKit.Etiqueta(premio.transform, "Titulo", "TODAY'S REWARD", UiKit.TamPequeno, new Vector2(AnchoPremio - 30f, 80f),
-            new Vector2(0f, cuerpo.Y * 0.375f - 60f), color: UiKit.Colores.Oro);
-        cabecera.bestFit = true;
-        var icono = UiKit.Imagen(premio.transform, "Icono", null, new Vector2(200f, 200f), new Vector2(0f, 30f));
-        icono.preserveAspect = true;
-        var cantidad = UiKit.Texto(premio.transform, "Cantidad", "", UiKit.TamTitulo, new Vector2(AnchoPremio - 30f, 100f), new Vector2(0f, -150f),
-            color: UiKit.Colores.Oro);
-        premio.gameObject.SetActive(false);
+        var (premio, icono, cantidad) = Columna(t, "Premio", "TODAY'S REWARD", cuerpo);
+        // Once today is claimed the same column shows what tomorrow's claim will pay.
+        var (manana, iconoManana, cantidadManana) = Columna(t, "Manana", "TOMORROW'S REWARD", cuerpo);
 
         void Cerrar()
         {
@@ -50,10 +43,28 @@ public static class PanelRecompensaDiaria
         carta.modal.alCerrar = Cerrar;
         var mostrar = carta.raiz.AddComponent<MostrarRecompensaDiaria>();
         mostrar.recompensas = ranuras;
-        mostrar.panelObjetoRecompensa = premio.gameObject;
+        mostrar.panelObjetoRecompensa = premio;
         mostrar.iconoPremio = icono;
         mostrar.cantidadPremio = cantidad;
+        mostrar.panelManana = manana;
+        mostrar.iconoManana = iconoManana;
+        mostrar.cantidadManana = cantidadManana;
         return carta;
+    }
+
+    /// <summary>The prize column at the card's right: a plate with its heading, the reward's icon and its amount; hidden.</summary>
+    static (GameObject placa, Image icono, Text cantidad) Columna(RectTransform t, string nombre, string clave, Vector2 cuerpo)
+    {
+        var placa = UiKit.Imagen(t, nombre, null, new Vector2(AnchoPremio, cuerpo.Y * 0.75f), new Vector2(cuerpo.X / 2f - AnchoPremio / 2f, 0f),
+            UiKit.Colores.PlacaTarjeta);
+        UiKit.Etiqueta(placa.transform, "Titulo", clave, UiKit.TamPequeno, new Vector2(AnchoPremio - 30f, 80f),
+            new Vector2(0f, cuerpo.Y * 0.375f - 60f), color: UiKit.Colores.Oro).bestFit = true;
+        var icono = UiKit.Imagen(placa.transform, "Icono", null, new Vector2(200f, 200f), new Vector2(0f, 30f));
+        icono.preserveAspect = true;
+        var cantidad = UiKit.Texto(placa.transform, "Cantidad", "", UiKit.TamTitulo, new Vector2(AnchoPremio - 30f, 100f), new Vector2(0f, -150f),
+            color: UiKit.Colores.Oro);
+        placa.gameObject.SetActive(false);
+        return (placa.gameObject, icono, cantidad);
     }
 
     static RanuraDia Ranura(RectTransform padre, int dia, Vector2 tam, Vector2 pos)

@@ -64,6 +64,8 @@ public static partial class UiKit
             var pagina = new GameObject("Pagina" + i, raiz).AddComponent<RectTransform>().Stretch(0f, altoPestana + 20f, 0f, 0f);
             pestanas.paginas.Add(pagina.gameObject);
         }
+        // Only the first page is ever shown when the tabs first appear: a page's components start when it shows.
+        pestanas.Seleccionar(0);
         return pestanas;
     }
 }

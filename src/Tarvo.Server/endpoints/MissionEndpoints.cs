@@ -12,7 +12,7 @@ internal static class MissionEndpoints
         app.Script("wsConsultarRecompensaDiaria", Kind.Query, c => Task.FromResult(Call.Json(c.Content.RecompensaDiaria)));
 
         // The day's set: missions of every day plus those of today's weekday. "fecha" (optional) names the day;
-        // the game sends none, so the server's local date decides.
+        // the game sends its run's date; without one the server's local date decides.
         app.Script("wsConsultarMisionesDiarias", Kind.Query, c =>
         {
             var day = c.Has("fecha")

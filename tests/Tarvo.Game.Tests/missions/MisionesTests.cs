@@ -51,12 +51,21 @@ public sealed class MisionesTests : IAsyncLifetime
     {
         using var c = Abrir(e => e.numeroPartidasHoy = 1);
         var e = EstadoJuego.estadoJuego!;
+        // The hub reads the challenges once for the badge; the card itself asks only for its shown tab.
+        c.Esperar(() => e.misionesDesafio != null, "the hub never read the challenges");
+        int desafios = c.http.De("wsConsultarMisionesDesafio").Length;
         c.Tocar("BotonesInferiores/BotonMisiones");
         c.Esperar(() => Filas(c).Length == 6, "the six daily missions never arrived");
         // Only games played count here: one game against the "play" goal, the other counters at 0.
         foreach (var f in Filas(c)) Assert.Null(Hijo(f, "BotonReclamar"));
         Assert.Contains(Filas(c), f => Hijo(f, "Progreso") is { } p && p.GetComponentInChildren<Tarvo.Engine.UI.Text>() is { } t && t.text.StartsWith("1/"));
         Assert.False(c.Visible(Pie + "/BotonBonus"));
+        // The day's set follows the run's date, and the other tabs load nothing until they are chosen.
+        Assert.All(c.http.De("wsConsultarMisionesDiarias"), u => Assert.Contains("fecha=" + e.fecha, u));
+        Assert.Equal(desafios, c.http.De("wsConsultarMisionesDesafio").Length);
+        c.Tocar("Panel Misiones/Tarjeta/Cuerpo/Pestanas/Pestanas/Pestana2");
+        c.Esperar(() => c.http.De("wsConsultarMisionesDesafio").Length == desafios + 1, "the challenge tab never asked for its list");
+        c.Tocar("Panel Misiones/Tarjeta/Cuerpo/Pestanas/Pestanas/Pestana0");
         c.Tecla(KeyCode.Escape);
         c.Esperar(() => !c.Visible("Panel Misiones"), "the card never closed");
 
@@ -105,6 +114,8 @@ public sealed class MisionesTests : IAsyncLifetime
         c.Esperar(() => c.Visible(Pie + "/VuelveOtroDia") && !c.Visible(Pie + "/BotonBonus"), "the bonus never closed");
         Assert.Equal(("SI", monedas + 200, gemas + 2), (e.recompensaMisionDiariaReclamada, e.esferasenPosesion, e.diamantesEnPosesion));
         c.Esperar(() => c.Visible("PanelRecompensaGanada"), "the won reward never showed");
+        // The coins lead the card; the gems are listed under them, the chests have their own card.
+        Assert.Equal("+2 GEMS", c.Texto("PanelRecompensaGanada/Tarjeta/Cuerpo/Nombre"));
         c.Tecla(KeyCode.Escape);
         c.Esperar(() => !c.Visible("PanelRecompensaGanada"), "the won reward never closed");
 

@@ -223,6 +223,9 @@ public sealed class PremiosTests : IAsyncLifetime
         GameObject[] Filas() => Enumerable.Range(0, c.Existe(Desafios).transform.childCount).Select(i => c.Existe(Desafios).transform.GetChild(i).gameObject)
             .Where(g => g.activeSelf && !g.isDestroyed && g.name != "Plantilla").ToArray();
         string[] Ids() => Filas().Select(g => g.name).ToArray();
+        // No daily row, bonus or campaign is due: the badge is for the challenges reached.
+        c.Esperar(() => c.Visible("BotonesInferiores/BotonMisiones/Insignia"), "the badge never showed the reached challenges");
+        Assert.Equal(0, MisionesDelDia.FilasReclamables(e));
         c.Tocar("BotonesInferiores/BotonMisiones");
         c.Tocar(Tabs + "2");
         // Every load answered (the card's first showing may have asked too), so the rows stand still.

@@ -77,7 +77,10 @@ public sealed class RecompensaDiariaTests : IAsyncLifetime
         c.Tocar("BotonesInferiores/BotonCalendario");
         c.Esperar(() => c.Texto(Carta + "/Dias/Dia28/Cantidad") != "" && c.Visible(Carta + "/Dias/Dia1/Reclamado"), "the calendar never showed again");
         c.Durante(0.5);
+        // Today's prize stays hidden; the column shows tomorrow's: day 2, 10 energy.
         Assert.False(c.Visible(Carta + "/Premio"));
+        Assert.Equal("10", c.Texto(Carta + "/Manana/Cantidad"));
+        Assert.True(c.Visible(Carta + "/Manana/Icono"));
         Assert.Equal(monedas + 50, e.esferasenPosesion);
         Assert.Single(c.http.De("wsActualizarDiasConsecutivos"));
         Assert.Single(c.http.De("wsHistorial"), u => u.Contains("Recompensa"));

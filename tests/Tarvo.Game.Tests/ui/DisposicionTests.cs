@@ -51,6 +51,18 @@ public class DisposicionTests
             Revisar(fallos, go.name);
             var tarjeta = go.transform.Find("Tarjeta") ?? go.transform;
             fallos.AddRange(FueraDelRelleno(tarjeta).Select(f => go.name + ": outside the padding: " + f));
+            // A card with tabs: every other page as well.
+            foreach (var pestanas in go.GetComponentsInChildren<Pestanas>())
+            {
+                for (int i = 1; i < pestanas.paginas.Count; i++)
+                {
+                    pestanas.Seleccionar(i);
+                    h.Frames(20);
+                    Revisar(fallos, go.name + " page " + i);
+                    fallos.AddRange(FueraDelRelleno(tarjeta).Select(f => go.name + " page " + i + ": outside the padding: " + f));
+                }
+                pestanas.Seleccionar(0);
+            }
             go.SetActive(estaba);
             h.Frames(2);
         }
