@@ -31,7 +31,7 @@ public sealed class ScaleOutTests
         return await s.Http.SendAsync(request);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Two_servers_share_players_the_ranking_and_each_write_sent_to_both()
     {
         await using var a = await TestServer.StartAsync("postgres", o => { o.HashKey = Key; o.ServerId = "a"; });
@@ -77,7 +77,7 @@ public sealed class ScaleOutTests
         Assert.Equal((long)keys, (long)(await count.ExecuteScalarAsync())!);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task A_content_upgrade_started_on_two_servers_at_once_is_applied_once_and_never_rolled_back()
     {
         var content = CopyOfFixture();
