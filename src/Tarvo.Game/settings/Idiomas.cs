@@ -94,8 +94,8 @@ public sealed class SeleccionIdioma : Behaviour
         foreach (var t in GameObject.FindObjectsOfType<TextoTraducido>(true)) t.Refrescar();
     }
 
-    /// <summary>The row of the seven language flags, each a button carrying its own choice.</summary>
-    public static RectTransform Fila(Transform padre, Vector2 pos)
+    /// <summary>The row of the seven language flags, each a button carrying its own choice; <paramref name="despues"/> runs after each choice.</summary>
+    public static RectTransform Fila(Transform padre, Vector2 pos, Action? despues = null)
     {
         var cel = new Vector2(112f, 80f);
         const float hueco = 14f;
@@ -117,6 +117,7 @@ public sealed class SeleccionIdioma : Behaviour
             var b = celda.gameObject.AddComponent<Button>();
             b.onClick.AddListener(Sonidos.Tic);
             b.onClick.AddListener(s.Tocar);
+            if (despues != null) b.onClick.AddListener(() => despues());
             marcas.Add(marca.gameObject);
             elecciones.Add(s);
         }

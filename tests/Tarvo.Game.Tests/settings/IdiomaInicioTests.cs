@@ -24,8 +24,10 @@ public sealed class IdiomaInicioTests
         Assert.NotEqual("Choose your player name to start playing.", espanol);
         Assert.Equal(espanol, j.Texto("Bienvenida/Subtitulo"));
         Assert.Empty(j.http.De("wsCambiarIdioma"));
-
         var campo = j.Objeto("Bienvenida/Usuario")!.GetComponent<InputField>()!;
+        j.Frames();
+        Assert.True(campo.isFocused, "the name field lost the keyboard to the flag");
+
         campo.text = "Hueso Espanol";
         campo.onSubmit.Invoke(campo.text);
         j.LlegaA("ComprobarDatos");
