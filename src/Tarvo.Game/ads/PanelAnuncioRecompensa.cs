@@ -36,6 +36,8 @@ public static class PanelAnuncioRecompensa
         anuncio.showAdButton = ver;
         anuncio.cantidadRecompensaDiaria = cantidad;
         anuncio.desactivarPanel = carta.raiz;
+        // A chest or dye day: what the advertisement paid shows on the chest card, as after the day's claim.
+        anuncio.despues = () => GameObject.FindObjectsOfType<RecompensaCofre>(true).FirstOrDefault()?.mostrar();
         var hoy = carta.raiz.AddComponent<RecompensaDeHoy>();
         hoy.icono = icono;
         hoy.cantidad = cantidad;

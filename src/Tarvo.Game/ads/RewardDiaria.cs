@@ -18,6 +18,8 @@ public sealed class RewardDiaria : Behaviour
     public GameObject? desactivarPanel;
     public Text? cantidadRecompensaDiaria;
     public string adUnitId = "";
+    /// <summary>Runs after a payment (the hub shows the chests or dye it gave).</summary>
+    public Action? despues;
 
     IRewardedAds? servicio;
 
@@ -63,6 +65,7 @@ public sealed class RewardDiaria : Behaviour
             {
                 case RewardedResult.Finished:
                     Pagar();
+                    despues?.Invoke();
                     Cargar();
                     break;
                 case RewardedResult.Failed:
@@ -79,24 +82,12 @@ public sealed class RewardDiaria : Behaviour
         desactivarPanel?.SetActive(false);
         e.anunciosVistosHoy += 1;
         int a = cantidadRecompensaDiaria == null ? 0 : Entero(cantidadRecompensaDiaria.text);
-        switch (e.tipoRecompensaDiariaObtenida)
-        {
-            case "monedas":
-                e.esferasenPosesion += a;
-                e.monedasConseguidasHoy += a;
-                e.actualizarEsferas(Cable.Numero(e.esferasenPosesion), Cable.Numero(e.esferasGastadas));
-                break;
-            case "diamantes":
-                e.diamantesEnPosesion += a;
-                e.actualizarDiamantes(Cable.Numero(e.diamantesEnPosesion), Cable.Numero(e.diamantesGastados));
-                break;
-            case "energia":
-                e.energiaActual += a;
-                e.updateEnergia();
-                break;
-        }
-        // The day's record carries the advertisement count, whatever was paid.
-        e.actualizarRegistroDiario();
+        // Paid as the day's claim pays it (coins, gems, energy, chests or a dye), so the advertisement brings
+        // what the offer shows whatever today's reward is.
+        var clase = e.tipoRecompensaDiariaObtenida;
+        PagoRecompensaDiaria.Pagar(e, clase, a);
+        // The day's record carries the advertisement count (a coin payment has sent it already).
+        if (clase != "monedas") e.actualizarRegistroDiario();
         Log.Write("//TRACEO <RewardDiaria> ANUNCIO COMPLETADO --> " + e.tipoRecompensaDiariaObtenida + " " + a);
         e.aplicarCambioEstado = true;
     }

@@ -74,5 +74,7 @@ public static class EscenaInicio
         // Enter dismisses the notice too, as its OK does.
         aviso.AddComponent<CerrarConTecla>().alCerrar = CerrarAviso;
         PanelTengoCodigo.Construir(raiz, new Vector2(140f, -410f), campo);
+        // The game's language is chosen here, above the card, before the account exists; the name field keeps the keyboard.
+        SeleccionIdioma.Fila(raiz, new Vector2(140f, 420f), () => campo.ActivateInputField());
     }
 }

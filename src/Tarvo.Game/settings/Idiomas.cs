@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tarvo.Engine;
 using Tarvo.Engine.UI;
 
@@ -64,5 +65,63 @@ public static class IdiomasAjustes
         foreach (var (nombre, codigo) in Traduccion.Idiomas)
             if (nombre == idioma) return "Idioma/" + codigo;
         return "Idioma/en";
+    }
+}
+
+/// <summary>
+/// One language flag of the account screen (its <c>idioma</c> object is named by the language code): a tap makes
+/// it the game's language at once, marks it and shows the screen's texts in it. The account created next takes
+/// that language; nothing is sent here.
+/// </summary>
+public sealed class SeleccionIdioma : Behaviour
+{
+    public GameObject? activo;
+    public GameObject? idioma;
+    /// <summary>The other languages' marks.</summary>
+    public GameObject[] desactivo = [];
+
+    protected override void OnEnable()
+    {
+        if (activo != null && idioma != null && EstadoJuego.estadoJuego is { } e) activo.SetActive(e.idioma == idioma.name);
+    }
+
+    public void Tocar()
+    {
+        if (EstadoJuego.estadoJuego is not { } e || idioma == null) return;
+        e.idioma = idioma.name;
+        activo?.SetActive(true);
+        foreach (var d in desactivo) d.SetActive(false);
+        foreach (var t in GameObject.FindObjectsOfType<TextoTraducido>(true)) t.Refrescar();
+    }
+
+    /// <summary>The row of the seven language flags, each a button carrying its own choice; <paramref name="despues"/> runs after each choice.</summary>
+    public static RectTransform Fila(Transform padre, Vector2 pos, Action? despues = null)
+    {
+        var cel = new Vector2(112f, 80f);
+        const float hueco = 14f;
+        int n = Traduccion.Idiomas.Count;
+        var fila = UiKit.Nodo(padre, "IdiomasInicio", new Vector2(n * cel.X + (n - 1) * hueco, cel.Y), pos);
+        var marcas = new List<GameObject>();
+        var elecciones = new List<SeleccionIdioma>();
+        for (int i = 0; i < n; i++)
+        {
+            var (nombre, codigo) = Traduccion.Idiomas[i];
+            var celda = UiKit.Imagen(fila, nombre, "UI/casilla_vacia", cel, new Vector2(-fila.sizeDelta.X / 2f + cel.X / 2f + i * (cel.X + hueco), 0f));
+            var marca = UiKit.Imagen(celda.transform, "Marca", "UI/seleccion", cel);
+            marca.gameObject.SetActive(false);
+            UiKit.Imagen(celda.transform, "Bandera", "Idioma/" + codigo, cel - new Vector2(30f, 24f)).preserveAspect = true;
+            celda.raycastTarget = true;
+            var s = celda.gameObject.AddComponent<SeleccionIdioma>();
+            s.activo = marca.gameObject;
+            s.idioma = celda.gameObject;
+            var b = celda.gameObject.AddComponent<Button>();
+            b.onClick.AddListener(Sonidos.Tic);
+            b.onClick.AddListener(s.Tocar);
+            if (despues != null) b.onClick.AddListener(() => despues());
+            marcas.Add(marca.gameObject);
+            elecciones.Add(s);
+        }
+        foreach (var s in elecciones) s.desactivo = marcas.Where(m => m != s.activo).ToArray();
+        return fila;
     }
 }

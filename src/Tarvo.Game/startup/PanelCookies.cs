@@ -15,7 +15,7 @@ public static class PanelCookies
         carta.modal.prioridad = 2;
         var texto = UiKit.Etiqueta(carta.cuerpo, "Texto",
             "On this site device identifiers are used to personalize content and ads, in order to provide social media features and to analyze traffic. We also share these identifiers and other information on your device with our social media partners, advertising and web analytics.",
-            UiKit.TamPequeno + 2f, carta.tamCuerpo, negrita: false);
+            UiKit.TamCuerpo, carta.tamCuerpo, negrita: false);
         texto.rectTransform.Stretch();
         texto.bestFit = true;
         var cookies = carta.raiz.AddComponent<Cookies>();

@@ -92,7 +92,7 @@ public sealed class PublicidadTests : IAsyncLifetime
         Assert.Equal(oferta, c.Visible("BotonesInferiores/BotonAnuncio"));
     }
 
-    Conductor Oferta(float segundos)
+    Conductor Oferta(float segundos, int dia = 1, string cantidad = "50", Action<EstadoJuego>? mas = null)
     {
         var c = Conductor.EnEscena("ComprobarDatos", servicio, e =>
         {
@@ -101,14 +101,14 @@ public sealed class PublicidadTests : IAsyncLifetime
             e.pais = "empty";
             e.esferasenPosesion = 500;
             e.recompensaDiariaObtenida = true;
-            e.diasConsecutivos = 1;
+            e.diasConsecutivos = dia;
             e.anunciosVistosHoy = e.cantidadAnunciosVistos = 2;
             Publicidad.CasaActual!.rewardedSeconds = segundos;
+            mas?.Invoke(e);
         });
         c.Tocar("BotonesInferiores/BotonAnuncio");
-        c.Esperar(() => c.Texto("PanelAnuncioRecompensa/Tarjeta/Cuerpo/Cantidad") == "50", "today's reward never showed");
+        c.Esperar(() => c.Texto("PanelAnuncioRecompensa/Tarjeta/Cuerpo/Cantidad") == cantidad, "today's reward never showed");
         Assert.Equal("2/5", c.Texto("PanelAnuncioRecompensa/Tarjeta/Cuerpo/Contador"));
-        Assert.Equal("monedas", c.Estado.tipoRecompensaDiariaObtenida);
         var boton = c.Componente<Button>("PanelAnuncioRecompensa/Tarjeta/Pie/BotonVerAnuncio");
         c.Esperar(() => boton.interactable, "the rewarded advertisement never loaded");
         c.Tocar(boton.gameObject);
@@ -135,6 +135,7 @@ public sealed class PublicidadTests : IAsyncLifetime
     {
         using var c = Oferta(0.5f);
         var id = c.Estado.usuarioNuevoCreado;
+        Assert.Equal("monedas", c.Estado.tipoRecompensaDiariaObtenida);
         c.Frames(45);
         c.Tocar(Anuncio + "/Close");
         Assert.Equal((550, 50, 3), (c.Estado.esferasenPosesion, c.Estado.monedasConseguidasHoy, c.Estado.anunciosVistosHoy));
@@ -146,5 +147,31 @@ public sealed class PublicidadTests : IAsyncLifetime
         c.Frames(30);
         Assert.Single(c.http.De("wsActualizarEsferas"));
         Assert.Equal(3, Publicidad.Vistos(c.Estado));
+    }
+
+    [Theory]
+    // day 7 of the table is one chest of dyes, day 5 one dye: the advertisement pays them as the claim does.
+    [InlineData(7, "cofre")]
+    [InlineData(5, "color")]
+    public void En_un_dia_de_cofre_o_de_tinte_el_anuncio_visto_da_lo_mismo_y_lo_muestra(int dia, string clase)
+    {
+        using var c = Oferta(0.5f, dia, "1", _ =>
+        {
+            using var semilla = new Semilla(servicio);
+            EstadoJuego.dbTinte = new Consulta(semilla.Leer("wsConsultaObjetos")).Filas.Select(EstadoJuego.datosObjetos.DesdeFila)
+                .Where(o => o.tipo == "tinte").Select(EstadoJuego.datosTintes.DesdeObjeto).ToList();
+        });
+        Assert.Equal(clase, c.Estado.tipoRecompensaDiariaObtenida);
+        c.Frames(45);
+        c.Tocar(Anuncio + "/Close");
+        Assert.Equal(3, c.Estado.anunciosVistosHoy);
+        Assert.True(c.Hasta(() => c.Visible(PanelCofre.Nombre)), "the chest card never showed what the advertisement gave");
+        // One chest of one dye, or one dye: one prize on the card.
+        var premios = c.Objeto(PanelCofre.Nombre)!.GetComponent<RecompensaCofre>()!.itemsCofre!.contenido;
+        Assert.Equal(1, Enumerable.Range(0, premios.childCount).Count(i => premios.GetChild(i).gameObject.activeSelf));
+        Assert.Empty(c.Estado.premiosCofre);
+        Assert.Equal(500, c.Estado.esferasenPosesion);
+        c.Esperar(() => { c.Frames(1); return c.http.De("wsActualizarRegistroDiario2").Any(); }, "the day's record was never sent");
+        Assert.Contains("anunciosVistos=3", c.http.De("wsActualizarRegistroDiario2").Last());
     }
 }

@@ -73,6 +73,9 @@ public sealed class RankingTests : IAsyncLifetime
         Assert.Equal(["medalla1 Ana 50 Pais/37_Pais", "medalla1 Beto 50 -"], filas[..2].Order(StringComparer.Ordinal));
         Assert.Equal(["medalla2 Cris 40 Pais/12_Pais", "medalla3 Dani 30 -", "#4 Eva 10 Pais/5_Pais"], filas[2..5]);
         Assert.Equal("#5", filas[5].Split(' ')[0]);
+        // Only the caller's row in the list wears the own plate.
+        Assert.Equal([false, false, false, false, false, true],
+            Filas(c).Select(f => f.GetComponent<Image>()!.color == FilaRanking.PlacaPropia).ToArray());
         // The own row: local figures, the place from the service.
         var propia = c.Componente<FilaRanking>(Propia);
         Assert.Equal("#5 Yo 0 -", Muestra(propia));

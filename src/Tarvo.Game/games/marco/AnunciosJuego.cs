@@ -19,7 +19,7 @@ public static class AnunciosJuego
         {
             Log.Write("//TRACEO MOSTRAMOS INTERSTICIAL");
             s.ShowInterstitial(UnidadIntersticial);
-            s.LoadInterstitial(UnidadIntersticial);
+            if (EstadoJuego.estadoJuego is { } e) e.RequestIntersticial(); else s.LoadInterstitial(UnidadIntersticial);
         }
         else
         {

@@ -17,7 +17,7 @@ public static class PanelRanking
         var cuerpo = carta.cuerpo;
         var ancho = carta.tamCuerpo.X;
 
-        var propiaRt = UiKit.Imagen(cuerpo, "List_Me", null, new Vector2(ancho, AltoFila), default, UiKit.Colores.Oro.WithAlpha(0.28f));
+        var propiaRt = UiKit.Imagen(cuerpo, "List_Me", null, new Vector2(ancho, AltoFila), default, FilaRanking.PlacaPropia);
         propiaRt.rectTransform.anchorMin = propiaRt.rectTransform.anchorMax = propiaRt.rectTransform.pivot = new Vector2(0.5f, 1f);
         propiaRt.rectTransform.anchoredPosition = Vector2.Zero;
         propiaRt.cornerRadius = 24f;

@@ -55,6 +55,8 @@ public sealed class Ranking : Behaviour
                 // The caller's own row (in the top or after it) also gives the pinned row its place.
                 if (id == e.usuarioNuevoCreado) propia?.PonerPuesto(puesto);
                 var fila = lista.Agregar(id).GetComponent<FilaRanking>()!;
+                // The caller's row in the list wears the pinned row's plate, so it is found at a glance.
+                if (id == e.usuarioNuevoCreado && fila.GetComponent<Image>() is { } placa) placa.color = FilaRanking.PlacaPropia;
                 fila.Poner(f.Texto("nivel"), f.Texto("pais"), f.Texto("alias"), f.Texto(CampoPuntuacion), puesto);
                 filas[id] = fila;
                 ids.Add(id);
@@ -99,6 +101,9 @@ public sealed class Ranking : Behaviour
 /// </summary>
 public sealed class FilaRanking : Behaviour
 {
+    /// <summary>The plate of the player's own row: pinned on top and, when listed, in the list.</summary>
+    public static readonly Color PlacaPropia = UiKit.Colores.Oro.WithAlpha(0.28f);
+
     public Text? puestoTexto, nivel, alias, puntuacion;
     public Image? bandera;
     public Image[] medallas = [];
