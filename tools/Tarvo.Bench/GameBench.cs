@@ -167,6 +167,7 @@ internal static class GameBench
             Thread.Sleep(where == "runner" ? 2000 : 3000);
             var rss = new List<double>();
             double cpu0 = ProcCpuSeconds(p.Id);
+            var threads0 = CpuByThread(p.Id);
             var clock = Stopwatch.StartNew();
             while (clock.Elapsed.TotalSeconds < seconds)
             {
@@ -174,6 +175,8 @@ internal static class GameBench
                 Thread.Sleep(100);
             }
             double cores = (ProcCpuSeconds(p.Id) - cpu0) / clock.Elapsed.TotalSeconds;
+            var threads = CpuByThread(p.Id);
+            double elapsed = clock.Elapsed.TotalSeconds;
             double peak = ProcStatusKb(p.Id, "VmHWM:") / 1024.0;
             var breakdown = Smaps(p.Id);
             p.Kill(true);
@@ -182,7 +185,7 @@ internal static class GameBench
             string mode = headless ? "headless" : "window";
             mode += cold ? ", first start" : ", later start";
             Console.WriteLine(Inv($"rss {where} {mode}: steady {Median(rss):0} MB, peak {peak:0} MB ({breakdown})"));
-            Console.WriteLine(Inv($"cpu {where} {mode}: {cores:0.00} cores over {seconds} s"));
+            Console.WriteLine(Inv($"cpu {where} {mode}: {cores:0.00} cores over {seconds} s ({string.Join(", ", threads.Select(kv => (kv.Key, Cores: (kv.Value - threads0.GetValueOrDefault(kv.Key)) / elapsed)).Where(t => t.Cores >= 0.005).OrderByDescending(t => t.Cores).Select(t => Inv($"{t.Key} {t.Cores:0.00}")))})"));
             return 0;
         }
         finally { try { Directory.Delete(root, true); } catch (IOException) { } }
@@ -194,6 +197,33 @@ internal static class GameBench
         var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
         // utime and stime are fields 14 and 15 of the whole line (11 and 12 after the command).
         return (long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture)) / 100.0;
+    }
+
+    /// <summary>
+    /// CPU seconds by kind of thread: the main thread, GL rasteriser threads, .NET's own, and other native
+    /// threads (they keep the process's name: the audio device's mixer among them).
+    /// </summary>
+    private static Dictionary<string, double> CpuByThread(int pid)
+    {
+        var sums = new Dictionary<string, double>();
+        foreach (var task in Directory.EnumerateDirectories($"/proc/{pid}/task"))
+        {
+            try
+            {
+                var stat = File.ReadAllText(Path.Combine(task, "stat"));
+                int open = stat.IndexOf('('), close = stat.LastIndexOf(')');
+                string name = stat[(open + 1)..close];
+                var fields = stat[(close + 2)..].Split(' ');
+                double sec = (long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture)) / 100.0;
+                string kind = Path.GetFileName(task) == pid.ToString(CultureInfo.InvariantCulture) ? "main"
+                    : name.StartsWith("llvmpipe", StringComparison.Ordinal) ? "gl"
+                    : name.StartsWith(".NET", StringComparison.Ordinal) || name.StartsWith("Kestrel", StringComparison.Ordinal) ? ".NET"
+                    : "native (audio)";
+                sums[kind] = sums.GetValueOrDefault(kind) + sec;
+            }
+            catch (IOException) { }
+        }
+        return sums;
     }
 
     private static long ProcStatusKb(int pid, string key)
@@ -253,13 +283,18 @@ internal static class GameBench
                 var sw = new Stopwatch();
                 var total = Stopwatch.StartNew();
                 double measuredFrom = -1;
-                long allocated = 0, gen0 = 0;
+                long allocated = 0, gen0 = 0, pixels0 = 0;
+                (long Whole, long Part, long None) frames0 = default;
                 while (!host.QuitRequested && total.Elapsed.TotalSeconds < 180)
                 {
                     bool inScene = host.SceneManager.activeSceneName == scene;
                     if (inScene && measuredFrom < 0) measuredFrom = total.Elapsed.TotalSeconds + (where == "runner" ? 2 : 3);
                     bool measuring = inScene && measuredFrom >= 0 && total.Elapsed.TotalSeconds >= measuredFrom;
-                    if (measuring && wall.Count == 0) { allocated = GC.GetAllocatedBytesForCurrentThread(); gen0 = GC.CollectionCount(0); sampler?.Start(); }
+                    if (measuring && wall.Count == 0)
+                    {
+                        allocated = GC.GetAllocatedBytesForCurrentThread(); gen0 = GC.CollectionCount(0); sampler?.Start();
+                        if (platform is RaylibPlatform w0) { frames0 = w0.RaylibRenderer.FrameCounts; pixels0 = w0.RaylibRenderer.RedrawnPixels; }
+                    }
                     double c0 = ThreadCpu.Milliseconds();
                     sw.Restart();
                     host.RunFrame(headless ? DesktopApp.HeadlessStep : RaylibPlatform.FrameTime());
@@ -279,6 +314,12 @@ internal static class GameBench
                 Console.WriteLine(Inv($"frame {where} {mode}: {cpu.Count} frames, main-thread CPU p50 {Pct(sorted, 0.5):0.00} ms, p99 {Pct(sorted, 0.99):0.00} ms, max {sorted[^1]:0.00} ms; wall max {wall.Max():0.0} ms, frames over 16.7 ms wall {wall.Count(w => w > 16.7)}"));
                 Console.WriteLine(Inv($"alloc {where} {mode}: {allocated / (double)cpu.Count:0} bytes per frame, {GC.CollectionCount(0) - gen0} gen0 collections"));
                 sampler?.Print(15);
+                if (platform is RaylibPlatform win)
+                {
+                    var (whole, part, none) = win.RaylibRenderer.FrameCounts;
+                    double screen = (double)Raylib_cs.Raylib.GetScreenWidth() * Raylib_cs.Raylib.GetScreenHeight();
+                    Console.WriteLine(Inv($"draw {where} {mode}: {whole - frames0.Whole} frames drawn whole, {part - frames0.Part} in part, {none - frames0.None} unchanged; {(win.RaylibRenderer.RedrawnPixels - pixels0) / screen / cpu.Count * 100:0.0} % of the window redrawn per frame"));
+                }
                 Console.WriteLine(Inv($"heap {where} {mode}: managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0:0} MB, rss {Environment.WorkingSet / 1048576.0:0} MB"));
                 return 0;
             }

@@ -45,6 +45,8 @@ internal sealed class TextCache : IDisposable
         /// <summary>Where the texture's top-left sits relative to the text's top-left, and its size, in canvas px.</summary>
         public Vector2 Offset, Size;
         public long LastUsed;
+        /// <summary>Which painting this is: a texture given back and taken again for another line gets a new one.</summary>
+        public long Serial;
     }
 
 
@@ -62,10 +64,15 @@ internal sealed class TextCache : IDisposable
     /// <summary>Finds the texture for this line, or has the painter draw it.</summary>
     public bool TryGet(string text, in TextStyle style, float scale, float width,
         out RenderTexture2D target, out Vector2 offset, out Vector2 size, out float fade)
+        => TryGet(text, style, scale, width, out target, out offset, out size, out fade, out _);
+
+    /// <param name="serial">Which painting of <paramref name="target"/> this is (it changes whenever the texture is painted).</param>
+    public bool TryGet(string text, in TextStyle style, float scale, float width,
+        out RenderTexture2D target, out Vector2 offset, out Vector2 size, out float fade, out long serial)
     {
         // A fade shared by every colour is applied at draw time, so a fading line is not redrawn each frame.
         fade = MathF.Max(style.color.a, MathF.Max(style.outlineWidth > 0f ? style.outlineColor.a : 0f, style.shadowOffset != Vector2.Zero ? style.shadowColor.a : 0f));
-        target = default; offset = default; size = default;
+        target = default; offset = default; size = default; serial = 0;
         if (fade <= 0f) return false;
         var color = Unfade(style.color, fade);
         var outline = style.outlineWidth > 0f ? Unfade(style.outlineColor, fade) : default;
@@ -75,12 +82,12 @@ internal sealed class TextCache : IDisposable
         {
             var t = _painter.Paint(key, width, out var at, out var extent);
             if (t is not { } painted) return false;
-            e = new Entry { Target = painted, Offset = at, Size = extent };
             Redraws++;
+            e = new Entry { Target = painted, Offset = at, Size = extent, Serial = Redraws };
             _entries[key] = e;
         }
         e.LastUsed = _frame;
-        target = e.Target; offset = e.Offset; size = e.Size;
+        target = e.Target; offset = e.Offset; size = e.Size; serial = e.Serial;
         return true;
     }
 
