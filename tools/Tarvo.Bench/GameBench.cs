@@ -157,13 +157,18 @@ internal static class GameBench
             p.BeginErrorReadLine();
             var ready = new ManualResetEventSlim();
             string marker = where == "runner" ? "[script] key Space" : "[script] wait 60";
+            var tail = new Queue<string>();
             var reader = Task.Run(() =>
             {
                 string? l;
                 while ((l = p.StandardOutput.ReadLine()) != null)
+                {
                     if (l == marker) ready.Set();
+                    lock (tail) { tail.Enqueue(l); if (tail.Count > 12) tail.Dequeue(); }
+                }
             });
-            if (!ready.Wait(TimeSpan.FromSeconds(120))) throw new InvalidOperationException("the app did not reach " + where);
+            if (!ready.Wait(TimeSpan.FromSeconds(120)))
+                lock (tail) throw new InvalidOperationException($"the app did not reach {where}; its last lines:\n{string.Join("\n", tail)}");
             Thread.Sleep(where == "runner" ? 2000 : 3000);
             var rss = new List<double>();
             double cpu0 = ProcCpuSeconds(p.Id);

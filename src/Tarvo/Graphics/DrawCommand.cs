@@ -39,7 +39,8 @@ internal struct DrawCommand
     /// <summary>Drawn with premultiplied blending (cached text) instead of straight alpha.</summary>
     public bool Premultiplied;
     public Texture2D Texture;
-    /// <summary>Which painting of <see cref="Texture"/> is shown (a text texture can be painted again with other text); 0 for art.</summary>
+    /// <summary>Which painting or upload of <see cref="Texture"/> is shown: a text texture painted again with other text, or a GL id
+    /// that a page given back and uploaded again now shares with another page, must not compare equal (text above 0, art below).</summary>
     public long Serial;
     public Rectangle Source, Dest;
     public Vector2 Origin;

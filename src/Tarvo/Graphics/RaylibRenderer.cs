@@ -109,8 +109,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         _previousClear = _clear;
         _previousBox = _box;
         _text.EndFrame();
-        // Art pages nothing has drawn yet go up one per frame, after the frame is shown.
-        _textures.UploadPending(1);
+        _textures.EndFrame();
     }
 
     private void Present()
@@ -240,7 +239,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         if (UvSplitter.InsideOneTile(s.uv))
         {
             var src = UvSplitter.ToSource(s.uv, e.Source);
-            Record(DrawKind.Texture, e.Texture, src, new Rectangle(pivot, s.dest.width, s.dest.height), s.origin, s.rotation, tint);
+            Record(DrawKind.Texture, e.Texture, src, new Rectangle(pivot, s.dest.width, s.dest.height), s.origin, s.rotation, tint, serial: -e.Generation);
             return;
         }
         // Textures are clamped (atlas art cannot use GL repeat, and repeat would bleed the opposite edge
@@ -248,7 +247,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         foreach (var piece in UvSplitter.Split(s.uv, s.dest.size, _pieces))
         {
             var src = UvSplitter.ToSource(piece.Uv, e.Source);
-            Record(DrawKind.Texture, e.Texture, src, new Rectangle(pivot, piece.Size.X, piece.Size.Y), s.origin - piece.Offset, s.rotation, tint);
+            Record(DrawKind.Texture, e.Texture, src, new Rectangle(pivot, piece.Size.X, piece.Size.Y), s.origin - piece.Offset, s.rotation, tint, serial: -e.Generation);
         }
     }
 

@@ -24,7 +24,7 @@ internal sealed partial class RetainedFrame : IDisposable
     {
         if (_loaded && _target.Texture.Width == width && _target.Texture.Height == height) return;
         Release();
-        _target = Raylib.LoadRenderTexture(width, height);
+        _target = ColorTarget.Load(width, height);
         _loaded = _target.Id != 0;
         Valid = false;
     }

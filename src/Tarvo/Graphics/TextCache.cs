@@ -190,7 +190,7 @@ internal sealed class RaylibTextPainter : ITextPainter
     {
         // A spare texture of the same size (a counter that changed) is reused rather than reallocated.
         if (_spare.TryPeek(out var top) && top.Texture.Width == w && top.Texture.Height == h) return _spare.Pop();
-        var target = Raylib.LoadRenderTexture(w, h);
+        var target = ColorTarget.Load(w, h);
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         return target;
     }
