@@ -85,6 +85,19 @@ internal static class GameBench
     /// <summary>Runs the app with a script; returns when it exits; times the first stdout line that starts the marker command.</summary>
     private static Timed Launch(string data, string cache, bool headless, string script, string marker, out double cpuSeconds)
     {
+        // On a loaded machine Xvfb now and then refuses a connection; raylib then ends the process inside
+        // InitWindow. Such a run measured nothing: it is started again.
+        for (int attempt = 1; ; attempt++)
+        {
+            try { return LaunchOnce(data, cache, headless, script, marker, out cpuSeconds); }
+            catch (DisplayRefused) when (attempt < 4) { Thread.Sleep(500); }
+        }
+    }
+
+    private sealed class DisplayRefused(string message) : Exception(message);
+
+    private static Timed LaunchOnce(string data, string cache, bool headless, string script, string marker, out double cpuSeconds)
+    {
         var file = Path.Combine(Path.GetDirectoryName(data)!, "bench.script");
         Directory.CreateDirectory(Path.GetDirectoryName(data)!);
         File.WriteAllText(file, script);
@@ -96,12 +109,14 @@ internal static class GameBench
         var clock = Stopwatch.StartNew();
         double? toMarker = null, windowAt = null, frameAt = null;
         using var p = Process.Start(psi)!;
-        p.ErrorDataReceived += (_, _) => { };
+        bool refused = false;
+        p.ErrorDataReceived += (_, e) => { if (e.Data?.Contains("Failed to open display", StringComparison.Ordinal) == true) refused = true; };
         p.BeginErrorReadLine();
         string? line;
         while ((line = p.StandardOutput.ReadLine()) != null)
         {
             if (toMarker == null && line == "[script] " + marker) toMarker = clock.Elapsed.TotalMilliseconds;
+            if (line.Contains("Failed to open display", StringComparison.Ordinal)) refused = true;
             // "start-up: window 355 ms, …, first frame 1234 ms" (times from the platform's own clock).
             if (line.StartsWith("start-up:", StringComparison.Ordinal))
             {
@@ -111,6 +126,8 @@ internal static class GameBench
         }
         p.WaitForExit();
         cpuSeconds = ChildrenCpu.Seconds() - children0;
+        if (p.ExitCode != 0 && refused)
+            throw new DisplayRefused("the display refused the window");
         if (p.ExitCode != 0) throw new InvalidOperationException($"the app ended with {p.ExitCode} (script: {file})");
         return new Timed(toMarker ?? double.NaN, frameAt is { } f && windowAt is { } w ? f - w : null);
     }
@@ -148,27 +165,8 @@ internal static class GameBench
             if (!cold && where == "runner") Directory.Delete(data, true);
             var script = (cold || where == "runner" ? NewPlayerToHub("Bench") : TitleToHub) + "\n" + (where == "runner" ? HubToRunner(40) : "") + $"\nwait-object Bench/Never {seconds + 15}\nquit\n";
             File.WriteAllText(file, script);
-            var psi = new ProcessStartInfo(AppPath) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in new[] { "--data-dir", data, "--script", file }) psi.ArgumentList.Add(a);
-            if (headless) psi.ArgumentList.Add("--headless");
-            psi.Environment["XDG_CACHE_HOME"] = Path.Combine(root, "cache");
-            using var p = Process.Start(psi)!;
-            p.ErrorDataReceived += (_, _) => { };
-            p.BeginErrorReadLine();
-            var ready = new ManualResetEventSlim();
             string marker = where == "runner" ? "[script] key Space" : "[script] wait 60";
-            var tail = new Queue<string>();
-            var reader = Task.Run(() =>
-            {
-                string? l;
-                while ((l = p.StandardOutput.ReadLine()) != null)
-                {
-                    if (l == marker) ready.Set();
-                    lock (tail) { tail.Enqueue(l); if (tail.Count > 12) tail.Dequeue(); }
-                }
-            });
-            if (!ready.Wait(TimeSpan.FromSeconds(120)))
-                lock (tail) throw new InvalidOperationException($"the app did not reach {where}; its last lines:\n{string.Join("\n", tail)}");
+            using var p = StartUntil(data, file, Path.Combine(root, "cache"), headless, marker, where, out var reader);
             Thread.Sleep(where == "runner" ? 2000 : 3000);
             var rss = new List<double>();
             double cpu0 = ProcCpuSeconds(p.Id);
@@ -194,6 +192,43 @@ internal static class GameBench
             return 0;
         }
         finally { try { Directory.Delete(root, true); } catch (IOException) { } }
+    }
+
+    /// <summary>Starts the app and waits for the marker line; a start the display refused is tried again.</summary>
+    private static Process StartUntil(string data, string file, string cache, bool headless, string marker, string where, out Task reader)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            var psi = new ProcessStartInfo(AppPath) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (var a in new[] { "--data-dir", data, "--script", file }) psi.ArgumentList.Add(a);
+            if (headless) psi.ArgumentList.Add("--headless");
+            psi.Environment["XDG_CACHE_HOME"] = cache;
+            var p = Process.Start(psi)!;
+            p.ErrorDataReceived += (_, _) => { };
+            p.BeginErrorReadLine();
+            var ready = new ManualResetEventSlim();
+            var tail = new Queue<string>();
+            bool seen = false;
+            reader = Task.Run(() =>
+            {
+                string? l;
+                while ((l = p.StandardOutput.ReadLine()) != null)
+                {
+                    lock (tail) { tail.Enqueue(l); if (tail.Count > 12) tail.Dequeue(); }
+                    if (l == marker) { seen = true; ready.Set(); }
+                }
+                ready.Set();
+            });
+            ready.Wait(TimeSpan.FromSeconds(120));
+            string lines;
+            if (Volatile.Read(ref seen)) return p;
+            lock (tail) lines = string.Join("\n", tail);
+            try { p.Kill(true); } catch (InvalidOperationException) { }
+            p.WaitForExit();
+            p.Dispose();
+            if (attempt < 4 && lines.Contains("Failed to open display", StringComparison.Ordinal)) { Thread.Sleep(500); continue; }
+            throw new InvalidOperationException($"the app did not reach {where}; its last lines:\n{lines}");
+        }
     }
 
     private static double ProcCpuSeconds(int pid)
@@ -297,12 +332,15 @@ internal static class GameBench
                     bool measuring = inScene && measuredFrom >= 0 && total.Elapsed.TotalSeconds >= measuredFrom;
                     if (measuring && wall.Count == 0)
                     {
-                        allocated = GC.GetAllocatedBytesForCurrentThread(); gen0 = GC.CollectionCount(0); sampler?.Start();
+                        gen0 = GC.CollectionCount(0); sampler?.Start();
                         if (platform is RaylibPlatform w0) { frames0 = w0.RaylibRenderer.FrameCounts; pixels0 = w0.RaylibRenderer.RedrawnPixels; }
                     }
                     double c0 = ThreadCpu.Milliseconds();
                     sw.Restart();
+                    // The frame's own allocations (not the growth of this loop's lists of timings).
+                    long a0 = GC.GetAllocatedBytesForCurrentThread();
                     host.RunFrame(headless ? DesktopApp.HeadlessStep : RaylibPlatform.FrameTime());
+                    if (measuring) allocated += GC.GetAllocatedBytesForCurrentThread() - a0;
                     if (headless) while (((TrackedHttpClient)platform.Http).InFlight > 0 && sw.Elapsed.TotalSeconds < DesktopApp.HeadlessStep) Thread.Sleep(1);
                     double ms = sw.Elapsed.TotalMilliseconds, used = ThreadCpu.Milliseconds() - c0;
                     if (!measuring) continue;
@@ -313,7 +351,6 @@ internal static class GameBench
                 }
                 sampler?.Stop();
                 if (wall.Count == 0) { Console.Error.WriteLine("never reached " + scene); return 1; }
-                allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
                 string mode = headless ? "headless" : "window";
                 var sorted = cpu.Order().ToList();
                 Console.WriteLine(Inv($"frame {where} {mode}: {cpu.Count} frames, main-thread CPU p50 {Pct(sorted, 0.5):0.00} ms, p99 {Pct(sorted, 0.99):0.00} ms, max {sorted[^1]:0.00} ms; wall max {wall.Max():0.0} ms, frames over 16.7 ms wall {wall.Count(w => w > 16.7)}"));
