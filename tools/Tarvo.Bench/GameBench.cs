@@ -126,6 +126,11 @@ internal static class GameBench
         }
         p.WaitForExit();
         cpuSeconds = ChildrenCpu.Seconds() - children0;
+        // The window's start-up line is a trace line: it goes to the log file, not the console.
+        var logFile = Path.Combine(data, "tarvo.log");
+        if (frameAt == null && File.Exists(logFile))
+            foreach (var l in File.ReadLines(logFile))
+                if (l.StartsWith("start-up: window ", StringComparison.Ordinal)) { windowAt = Field(l, "window "); frameAt = Field(l, "first frame "); }
         if (p.ExitCode != 0 && refused)
             throw new DisplayRefused("the display refused the window");
         if (p.ExitCode != 0) throw new InvalidOperationException($"the app ended with {p.ExitCode} (script: {file})");

@@ -8,7 +8,8 @@ namespace Tarvo.Graphics;
 /// the first time something on it is drawn. Pages read from the cache file are given back when nothing has
 /// drawn from them for <see cref="KeepFrames"/> frames and uploaded again when drawn again, so the GPU (in
 /// software GL: the process) holds what the current scenes show, not the whole game's art. Pages held only
-/// in memory (a start whose cache could not be written) stay up, and their pixels are let go once uploaded.
+/// in memory (the start that rasterised the art) go up a page per frame and stay up, and their pixels are let
+/// go once all are uploaded.
 /// </summary>
 internal sealed class TextureStore : IDisposable
 {
@@ -119,7 +120,9 @@ internal sealed class TextureStore : IDisposable
     public void EndFrame()
     {
         _frame++;
-        if (!_canReload || _frame % 30 != 0) return;
+        // Pages held in memory cannot be read again: they all go up, a page a frame, so their pixels can be let go.
+        if (!_canReload) { UploadPending(1); return; }
+        if (_frame % 30 != 0) return;
         for (int i = 0; i < _pages.Length; i++)
         {
             if (!_uploaded[i] || _frame - _lastUsed[i] <= KeepFrames) continue;
