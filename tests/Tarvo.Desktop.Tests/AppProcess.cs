@@ -11,7 +11,8 @@ public static class AppProcess
     public static string AppDll => Path.Combine(AppContext.BaseDirectory, "Tarvo.dll");
 
     /// <param name="control">Runs beside the app once it started, given the process and its output so far.</param>
-    public static Result Run(IEnumerable<string> args, string? display = null, TimeSpan? timeout = null, Action<Process, Func<string>>? control = null)
+    public static Result Run(IEnumerable<string> args, string? display = null, TimeSpan? timeout = null, Action<Process, Func<string>>? control = null,
+        IReadOnlyDictionary<string, string>? environment = null)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -24,6 +25,8 @@ public static class AppProcess
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (display != null) psi.Environment["DISPLAY"] = display;
         else psi.Environment.Remove("DISPLAY");
+        if (environment != null)
+            foreach (var (name, value) in environment) psi.Environment[name] = value;
 
         var output = new StringBuilder();
         using var p = new Process { StartInfo = psi };

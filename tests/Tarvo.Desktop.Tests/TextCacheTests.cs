@@ -57,6 +57,39 @@ public sealed class TextCacheTests
     }
 
     [Fact]
+    public void A_line_whose_size_changes_every_frame_is_scaled_until_its_size_holds_and_two_steady_sizes_each_get_a_painting()
+    {
+        var painter = new CountingPainter();
+        var cache = new TextCache(painter);
+        Vector2 Size(string text, float fontSize)
+        {
+            var style = Style() with { fontSize = fontSize };
+            Assert.True(cache.TryGet(text, style, 0.667f, 200, out _, out _, out var size, out _));
+            return size;
+        }
+
+        // A pulse: a new size each frame draws the first painting, scaled to each size.
+        var first = Size("PLAY", 40);
+        cache.EndFrame();
+        for (int i = 1; i <= 30; i++)
+        {
+            float f = 40 + MathF.Sin(i) * 2;
+            var shown = Size("PLAY", f);
+            Assert.Equal(first.X * f / 40, shown.X, 3);
+            cache.EndFrame();
+        }
+        Assert.Equal(["PLAY"], painter.Painted);
+        // It stops: one more frame at the same size paints it at that size.
+        Size("PLAY", 41); cache.EndFrame();
+        Size("PLAY", 41); cache.EndFrame();
+        Assert.Equal(2, painter.Painted.Count);
+
+        // Two labels with the same text at two steady sizes: each is painted at its own size and then kept.
+        for (int i = 0; i < 5; i++) { Size("OK", 30); Size("OK", 50); cache.EndFrame(); }
+        Assert.Equal(4, painter.Painted.Count);
+    }
+
+    [Fact]
     public void A_fade_of_every_colour_together_does_not_repaint_and_its_amount_is_applied_at_draw_time()
     {
         var painter = new CountingPainter();

@@ -85,6 +85,19 @@ internal static class GameBench
     /// <summary>Runs the app with a script; returns when it exits; times the first stdout line that starts the marker command.</summary>
     private static Timed Launch(string data, string cache, bool headless, string script, string marker, out double cpuSeconds)
     {
+        // On a loaded machine Xvfb now and then refuses a connection; raylib then ends the process inside
+        // InitWindow. Such a run measured nothing: it is started again.
+        for (int attempt = 1; ; attempt++)
+        {
+            try { return LaunchOnce(data, cache, headless, script, marker, out cpuSeconds); }
+            catch (DisplayRefused) when (attempt < 4) { Thread.Sleep(500); }
+        }
+    }
+
+    private sealed class DisplayRefused(string message) : Exception(message);
+
+    private static Timed LaunchOnce(string data, string cache, bool headless, string script, string marker, out double cpuSeconds)
+    {
         var file = Path.Combine(Path.GetDirectoryName(data)!, "bench.script");
         Directory.CreateDirectory(Path.GetDirectoryName(data)!);
         File.WriteAllText(file, script);
@@ -96,12 +109,14 @@ internal static class GameBench
         var clock = Stopwatch.StartNew();
         double? toMarker = null, windowAt = null, frameAt = null;
         using var p = Process.Start(psi)!;
-        p.ErrorDataReceived += (_, _) => { };
+        bool refused = false;
+        p.ErrorDataReceived += (_, e) => { if (e.Data?.Contains("Failed to open display", StringComparison.Ordinal) == true) refused = true; };
         p.BeginErrorReadLine();
         string? line;
         while ((line = p.StandardOutput.ReadLine()) != null)
         {
             if (toMarker == null && line == "[script] " + marker) toMarker = clock.Elapsed.TotalMilliseconds;
+            if (line.Contains("Failed to open display", StringComparison.Ordinal)) refused = true;
             // "start-up: window 355 ms, …, first frame 1234 ms" (times from the platform's own clock).
             if (line.StartsWith("start-up:", StringComparison.Ordinal))
             {
@@ -111,6 +126,13 @@ internal static class GameBench
         }
         p.WaitForExit();
         cpuSeconds = ChildrenCpu.Seconds() - children0;
+        // The window's start-up line is a trace line: it goes to the log file, not the console.
+        var logFile = Path.Combine(data, "tarvo.log");
+        if (frameAt == null && File.Exists(logFile))
+            foreach (var l in File.ReadLines(logFile))
+                if (l.StartsWith("start-up: window ", StringComparison.Ordinal)) { windowAt = Field(l, "window "); frameAt = Field(l, "first frame "); }
+        if (p.ExitCode != 0 && refused)
+            throw new DisplayRefused("the display refused the window");
         if (p.ExitCode != 0) throw new InvalidOperationException($"the app ended with {p.ExitCode} (script: {file})");
         return new Timed(toMarker ?? double.NaN, frameAt is { } f && windowAt is { } w ? f - w : null);
     }
@@ -148,25 +170,12 @@ internal static class GameBench
             if (!cold && where == "runner") Directory.Delete(data, true);
             var script = (cold || where == "runner" ? NewPlayerToHub("Bench") : TitleToHub) + "\n" + (where == "runner" ? HubToRunner(40) : "") + $"\nwait-object Bench/Never {seconds + 15}\nquit\n";
             File.WriteAllText(file, script);
-            var psi = new ProcessStartInfo(AppPath) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in new[] { "--data-dir", data, "--script", file }) psi.ArgumentList.Add(a);
-            if (headless) psi.ArgumentList.Add("--headless");
-            psi.Environment["XDG_CACHE_HOME"] = Path.Combine(root, "cache");
-            using var p = Process.Start(psi)!;
-            p.ErrorDataReceived += (_, _) => { };
-            p.BeginErrorReadLine();
-            var ready = new ManualResetEventSlim();
             string marker = where == "runner" ? "[script] key Space" : "[script] wait 60";
-            var reader = Task.Run(() =>
-            {
-                string? l;
-                while ((l = p.StandardOutput.ReadLine()) != null)
-                    if (l == marker) ready.Set();
-            });
-            if (!ready.Wait(TimeSpan.FromSeconds(120))) throw new InvalidOperationException("the app did not reach " + where);
+            using var p = StartUntil(data, file, Path.Combine(root, "cache"), headless, marker, where, out var reader);
             Thread.Sleep(where == "runner" ? 2000 : 3000);
             var rss = new List<double>();
             double cpu0 = ProcCpuSeconds(p.Id);
+            var threads0 = CpuByThread(p.Id);
             var clock = Stopwatch.StartNew();
             while (clock.Elapsed.TotalSeconds < seconds)
             {
@@ -174,6 +183,8 @@ internal static class GameBench
                 Thread.Sleep(100);
             }
             double cores = (ProcCpuSeconds(p.Id) - cpu0) / clock.Elapsed.TotalSeconds;
+            var threads = CpuByThread(p.Id);
+            double elapsed = clock.Elapsed.TotalSeconds;
             double peak = ProcStatusKb(p.Id, "VmHWM:") / 1024.0;
             var breakdown = Smaps(p.Id);
             p.Kill(true);
@@ -182,10 +193,47 @@ internal static class GameBench
             string mode = headless ? "headless" : "window";
             mode += cold ? ", first start" : ", later start";
             Console.WriteLine(Inv($"rss {where} {mode}: steady {Median(rss):0} MB, peak {peak:0} MB ({breakdown})"));
-            Console.WriteLine(Inv($"cpu {where} {mode}: {cores:0.00} cores over {seconds} s"));
+            Console.WriteLine(Inv($"cpu {where} {mode}: {cores:0.00} cores over {seconds} s ({string.Join(", ", threads.Select(kv => (kv.Key, Cores: (kv.Value - threads0.GetValueOrDefault(kv.Key)) / elapsed)).Where(t => t.Cores >= 0.005).OrderByDescending(t => t.Cores).Select(t => Inv($"{t.Key} {t.Cores:0.00}")))})"));
             return 0;
         }
         finally { try { Directory.Delete(root, true); } catch (IOException) { } }
+    }
+
+    /// <summary>Starts the app and waits for the marker line; a start the display refused is tried again.</summary>
+    private static Process StartUntil(string data, string file, string cache, bool headless, string marker, string where, out Task reader)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            var psi = new ProcessStartInfo(AppPath) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (var a in new[] { "--data-dir", data, "--script", file }) psi.ArgumentList.Add(a);
+            if (headless) psi.ArgumentList.Add("--headless");
+            psi.Environment["XDG_CACHE_HOME"] = cache;
+            var p = Process.Start(psi)!;
+            p.ErrorDataReceived += (_, _) => { };
+            p.BeginErrorReadLine();
+            var ready = new ManualResetEventSlim();
+            var tail = new Queue<string>();
+            bool seen = false;
+            reader = Task.Run(() =>
+            {
+                string? l;
+                while ((l = p.StandardOutput.ReadLine()) != null)
+                {
+                    lock (tail) { tail.Enqueue(l); if (tail.Count > 12) tail.Dequeue(); }
+                    if (l == marker) { seen = true; ready.Set(); }
+                }
+                ready.Set();
+            });
+            ready.Wait(TimeSpan.FromSeconds(120));
+            string lines;
+            if (Volatile.Read(ref seen)) return p;
+            lock (tail) lines = string.Join("\n", tail);
+            try { p.Kill(true); } catch (InvalidOperationException) { }
+            p.WaitForExit();
+            p.Dispose();
+            if (attempt < 4 && lines.Contains("Failed to open display", StringComparison.Ordinal)) { Thread.Sleep(500); continue; }
+            throw new InvalidOperationException($"the app did not reach {where}; its last lines:\n{lines}");
+        }
     }
 
     private static double ProcCpuSeconds(int pid)
@@ -194,6 +242,33 @@ internal static class GameBench
         var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
         // utime and stime are fields 14 and 15 of the whole line (11 and 12 after the command).
         return (long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture)) / 100.0;
+    }
+
+    /// <summary>
+    /// CPU seconds by kind of thread: the main thread, GL rasteriser threads, .NET's own, and other native
+    /// threads (they keep the process's name: the audio device's mixer among them).
+    /// </summary>
+    private static Dictionary<string, double> CpuByThread(int pid)
+    {
+        var sums = new Dictionary<string, double>();
+        foreach (var task in Directory.EnumerateDirectories($"/proc/{pid}/task"))
+        {
+            try
+            {
+                var stat = File.ReadAllText(Path.Combine(task, "stat"));
+                int open = stat.IndexOf('('), close = stat.LastIndexOf(')');
+                string name = stat[(open + 1)..close];
+                var fields = stat[(close + 2)..].Split(' ');
+                double sec = (long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture)) / 100.0;
+                string kind = Path.GetFileName(task) == pid.ToString(CultureInfo.InvariantCulture) ? "main"
+                    : name.StartsWith("llvmpipe", StringComparison.Ordinal) ? "gl"
+                    : name.StartsWith(".NET", StringComparison.Ordinal) || name.StartsWith("Kestrel", StringComparison.Ordinal) ? ".NET"
+                    : "native (audio)";
+                sums[kind] = sums.GetValueOrDefault(kind) + sec;
+            }
+            catch (IOException) { }
+        }
+        return sums;
     }
 
     private static long ProcStatusKb(int pid, string key)
@@ -253,16 +328,24 @@ internal static class GameBench
                 var sw = new Stopwatch();
                 var total = Stopwatch.StartNew();
                 double measuredFrom = -1;
-                long allocated = 0, gen0 = 0;
+                long allocated = 0, gen0 = 0, pixels0 = 0;
+                (long Whole, long Part, long None) frames0 = default;
                 while (!host.QuitRequested && total.Elapsed.TotalSeconds < 180)
                 {
                     bool inScene = host.SceneManager.activeSceneName == scene;
                     if (inScene && measuredFrom < 0) measuredFrom = total.Elapsed.TotalSeconds + (where == "runner" ? 2 : 3);
                     bool measuring = inScene && measuredFrom >= 0 && total.Elapsed.TotalSeconds >= measuredFrom;
-                    if (measuring && wall.Count == 0) { allocated = GC.GetAllocatedBytesForCurrentThread(); gen0 = GC.CollectionCount(0); sampler?.Start(); }
+                    if (measuring && wall.Count == 0)
+                    {
+                        gen0 = GC.CollectionCount(0); sampler?.Start();
+                        if (platform is RaylibPlatform w0) { frames0 = w0.RaylibRenderer.FrameCounts; pixels0 = w0.RaylibRenderer.RedrawnPixels; }
+                    }
                     double c0 = ThreadCpu.Milliseconds();
                     sw.Restart();
+                    // The frame's own allocations (not the growth of this loop's lists of timings).
+                    long a0 = GC.GetAllocatedBytesForCurrentThread();
                     host.RunFrame(headless ? DesktopApp.HeadlessStep : RaylibPlatform.FrameTime());
+                    if (measuring) allocated += GC.GetAllocatedBytesForCurrentThread() - a0;
                     if (headless) while (((TrackedHttpClient)platform.Http).InFlight > 0 && sw.Elapsed.TotalSeconds < DesktopApp.HeadlessStep) Thread.Sleep(1);
                     double ms = sw.Elapsed.TotalMilliseconds, used = ThreadCpu.Milliseconds() - c0;
                     if (!measuring) continue;
@@ -273,12 +356,17 @@ internal static class GameBench
                 }
                 sampler?.Stop();
                 if (wall.Count == 0) { Console.Error.WriteLine("never reached " + scene); return 1; }
-                allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
                 string mode = headless ? "headless" : "window";
                 var sorted = cpu.Order().ToList();
                 Console.WriteLine(Inv($"frame {where} {mode}: {cpu.Count} frames, main-thread CPU p50 {Pct(sorted, 0.5):0.00} ms, p99 {Pct(sorted, 0.99):0.00} ms, max {sorted[^1]:0.00} ms; wall max {wall.Max():0.0} ms, frames over 16.7 ms wall {wall.Count(w => w > 16.7)}"));
                 Console.WriteLine(Inv($"alloc {where} {mode}: {allocated / (double)cpu.Count:0} bytes per frame, {GC.CollectionCount(0) - gen0} gen0 collections"));
                 sampler?.Print(15);
+                if (platform is RaylibPlatform win)
+                {
+                    var (whole, part, none) = win.RaylibRenderer.FrameCounts;
+                    double screen = (double)Raylib_cs.Raylib.GetScreenWidth() * Raylib_cs.Raylib.GetScreenHeight();
+                    Console.WriteLine(Inv($"draw {where} {mode}: {whole - frames0.Whole} frames drawn whole, {part - frames0.Part} in part, {none - frames0.None} unchanged; {(win.RaylibRenderer.RedrawnPixels - pixels0) / screen / cpu.Count * 100:0.0} % of the window redrawn per frame"));
+                }
                 Console.WriteLine(Inv($"heap {where} {mode}: managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0:0} MB, rss {Environment.WorkingSet / 1048576.0:0} MB"));
                 return 0;
             }

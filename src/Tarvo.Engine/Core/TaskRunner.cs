@@ -41,7 +41,9 @@ internal sealed class TaskRunner
     private readonly GameHost _host;
     private readonly ConcurrentQueue<(FrameContext ctx, SendOrPostCallback cb, object? state)> _queue = new();
     private readonly List<(FrameContext? ctx, TaskCompletionSource tcs, int frame)> _nextFrame = new();
+    private readonly List<(FrameContext? ctx, TaskCompletionSource tcs, int frame)> _readyScratch = new();
     private readonly List<(FrameContext? ctx, Func<bool> until, TaskCompletionSource tcs)> _until = new();
+    private readonly List<(FrameContext? ctx, Func<bool> until, TaskCompletionSource tcs)> _untilScratch = new();
     private volatile int _mainThread = Environment.CurrentManagedThreadId;
     private bool _disposed;
 
@@ -106,7 +108,9 @@ internal sealed class TaskRunner
     {
         var tcs = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         var ctx = CurrentContext;
-        OnMain(() => _nextFrame.Add((ctx, tcs, _host.TimeState.frameCount)));
+        // On the main thread (a component's own loop, every frame) without a closure.
+        if (OnMainThread) _nextFrame.Add((ctx, tcs, _host.TimeState.frameCount));
+        else OnMain(() => _nextFrame.Add((ctx, tcs, _host.TimeState.frameCount)));
         return tcs.Task;
     }
 
@@ -139,14 +143,27 @@ internal sealed class TaskRunner
         var frame = _host.TimeState.frameCount;
         if (_nextFrame.Count > 0)
         {
-            var ready = _nextFrame.Where(w => w.frame < frame).ToList();
-            _nextFrame.RemoveAll(w => w.frame < frame);
+            // Waits of earlier frames leave the list (in order) and resume; those of this frame stay.
+            var ready = _readyScratch;
+            ready.Clear();
+            int kept = 0;
+            for (int i = 0; i < _nextFrame.Count; i++)
+            {
+                var w = _nextFrame[i];
+                if (w.frame < frame) ready.Add(w);
+                else _nextFrame[kept++] = w;
+            }
+            _nextFrame.RemoveRange(kept, _nextFrame.Count - kept);
             foreach (var w in ready)
                 if (w.ctx == null || !w.ctx.OwnerGone) w.tcs.TrySetResult();
+            ready.Clear();
         }
         if (_until.Count > 0)
         {
-            foreach (var w in _until.ToArray())
+            var waits = _untilScratch;
+            waits.Clear();
+            waits.AddRange(_until);
+            foreach (var w in waits)
             {
                 if (w.ctx != null && w.ctx.OwnerGone) { _until.Remove(w); continue; }
                 bool met;
@@ -154,6 +171,7 @@ internal sealed class TaskRunner
                 catch (Exception e) { _until.Remove(w); w.tcs.TrySetException(e); continue; }
                 if (met) { _until.Remove(w); w.tcs.TrySetResult(); }
             }
+            waits.Clear();
         }
         Drain();
     }

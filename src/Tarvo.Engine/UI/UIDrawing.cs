@@ -150,7 +150,8 @@ internal static class TextLayout
             m.renderer = renderer; m.text = label.text; m.size = size; m.width = r.width; m.height = r.height;
             m.bold = label.bold; m.wrap = label.wrap; m.bestFit = label.bestFit; m.lineSpacing = label.lineSpacing;
             var shown = size;
-            m.lines = Layout(renderer, label, r, ref shown);
+            // A label whose size follows an animation is laid out again every frame: into the same list.
+            m.lines = Layout(renderer, label, r, ref shown, m.lines);
             m.shownSize = shown;
         }
         size = m.shownSize;
@@ -158,9 +159,11 @@ internal static class TextLayout
     }
 
     /// <summary>The lines of a label (after wrapping and, with bestFit, the shrunk size).</summary>
-    public static List<string> Layout(IRenderer renderer, Text label, Rect r, ref float size)
+    public static List<string> Layout(IRenderer renderer, Text label, Rect r, ref float size) => Layout(renderer, label, r, ref size, new List<string>());
+
+    private static List<string> Layout(IRenderer renderer, Text label, Rect r, ref float size, List<string> lines)
     {
-        var lines = Wrap(renderer, label.text, size, label.bold, label.wrap ? r.width : float.MaxValue);
+        Wrap(renderer, label.text, size, label.bold, label.wrap ? r.width : float.MaxValue, lines);
         if (!label.bestFit) return lines;
         var min = size / 2f;
         while (size > min)
@@ -170,7 +173,7 @@ internal static class TextLayout
             foreach (var l in lines) widest = MathF.Max(widest, renderer.MeasureText(l, size, label.bold).X);
             if (lh * lines.Count <= r.height + 0.5f && widest <= r.width + 0.5f) break;
             size = MathF.Max(min, size * 0.9f);
-            lines = Wrap(renderer, label.text, size, label.bold, label.wrap ? r.width : float.MaxValue);
+            Wrap(renderer, label.text, size, label.bold, label.wrap ? r.width : float.MaxValue, lines);
         }
         return lines;
     }
@@ -178,6 +181,19 @@ internal static class TextLayout
     public static List<string> Wrap(IRenderer renderer, string text, float size, bool bold, float width)
     {
         var result = new List<string>();
+        Wrap(renderer, text, size, bold, width, result);
+        return result;
+    }
+
+    private static void Wrap(IRenderer renderer, string text, float size, bool bold, float width, List<string> result)
+    {
+        result.Clear();
+        // One line that fits, as most labels are: the text itself, nothing split or copied.
+        if (text.AsSpan().IndexOfAny('\n', '\r') < 0 && (width >= float.MaxValue / 2 || renderer.MeasureText(text, size, bold).X <= width))
+        {
+            result.Add(text);
+            return;
+        }
         foreach (var paragraph in text.Replace("\r\n", "\n").Split('\n'))
         {
             if (width >= float.MaxValue / 2 || renderer.MeasureText(paragraph, size, bold).X <= width)
@@ -204,6 +220,5 @@ internal static class TextLayout
             }
             result.Add(line);
         }
-        return result;
     }
 }

@@ -22,6 +22,7 @@ public sealed class HubNumeroAnimado : Behaviour
     double mostrado, objetivo, inicio;
     float t = 1f;
     bool primero = true;
+    long ultimoMostrado = long.MinValue;
 
     protected override void Awake()
     {
@@ -64,7 +65,11 @@ public sealed class HubNumeroAnimado : Behaviour
         }
         else mostrado = objetivo;
         vistos[clave] = objetivo;
-        escrito = ((long)Math.Round(mostrado)).ToString(CultureInfo.InvariantCulture);
+        // The figure is formatted only when it changes (a number standing still allocates nothing per frame).
+        long ahora = (long)Math.Round(mostrado);
+        if (ahora == ultimoMostrado && texto.text == escrito) return;
+        ultimoMostrado = ahora;
+        escrito = ahora.ToString(CultureInfo.InvariantCulture);
         texto.text = escrito;
     }
 }

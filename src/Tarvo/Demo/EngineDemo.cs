@@ -7,10 +7,13 @@ namespace Tarvo.Demo;
 /// <summary>
 /// A small built-in scene that exercises the platform without the game: a world with moving sprites,
 /// and a canvas whose button "Demo/Button" turns the label "Demo/Label" from "waiting" to "tapped".
+/// "EngineDemoStill" is the same picture with nothing moving (the same every run, for comparing
+/// screenshots); there the tap also moves the first sprite.
 /// </summary>
 internal static class EngineDemo
 {
     public const string SceneName = "EngineDemo";
+    public const string StillSceneName = "EngineDemoStill";
 
     private static readonly string[] Sprites =
     [
@@ -18,9 +21,13 @@ internal static class EngineDemo
         "Personaje/craneo", "GameScene/esfera", "GameScene/nube", "UI/icono_estrella", "UI/icono_gema",
     ];
 
-    public static void Register(GameHost host) => host.SceneManager.Register(SceneName, Build);
+    public static void Register(GameHost host)
+    {
+        host.SceneManager.Register(SceneName, s => Build(s, still: false));
+        host.SceneManager.Register(StillSceneName, s => Build(s, still: true));
+    }
 
-    private static void Build(Scene scene)
+    private static void Build(Scene scene, bool still)
     {
         var cameraObject = scene.Create("Main Camera");
         cameraObject.tag = "MainCamera";
@@ -32,7 +39,7 @@ internal static class EngineDemo
         sky.sprite = "GameScene/cielo";
         sky.size = new Vector2(19.2f, 10.8f);
         sky.sortingOrder = -10;
-        sky.gameObject.AddComponent<Scroll>();
+        if (!still) sky.gameObject.AddComponent<Scroll>();
 
         var sprites = scene.Create("Sprites");
         for (int i = 0; i < 12; i++)
@@ -43,7 +50,8 @@ internal static class EngineDemo
             sr.sprite = Sprites[i % Sprites.Length];
             sr.size = new Vector2(1.1f, 1.1f);
             sr.color = i % 4 == 3 ? Color.FromHex("#33E1D0") : Color.white;
-            go.AddComponent<Bob>().phase = i * 0.7f;
+            if (still) go.transform.localRotation = MathF.Sin(i * 0.35f) * 12f;
+            else go.AddComponent<Bob>().phase = i * 0.7f;
         }
 
         var canvasObject = scene.Create("Demo");
@@ -100,6 +108,7 @@ internal static class EngineDemo
             speaker.PlayOneShot(tick);
             labelText.text = "tapped";
             labelText.color = Color.FromHex("#8CE04A");
+            if (still) sprites.transform.GetChild(0).localPosition += new Vector2(0.4f, 0.3f);
         });
     }
 

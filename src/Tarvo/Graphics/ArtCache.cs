@@ -14,10 +14,13 @@ namespace Tarvo.Graphics;
 internal static class ArtCache
 {
     /// <summary>Raise when the rasteriser, the packer or the file layout changes what a key would produce.</summary>
-    public const int RasterVersion = 4;
+    public const int RasterVersion = 5;
 
-    /// <summary>Atlas page side: small enough that a scene's first frame uploads only the pages it shows.</summary>
-    public const int PageSize = 4096;
+    /// <summary>
+    /// Atlas page side: small enough that a scene uploads (and keeps) only the pages it shows, large enough
+    /// that a scene's art sits on a handful of them. Pictures wider or taller than a page get one of their own.
+    /// </summary>
+    public const int PageSize = 1024;
 
     public const string FileName = "art.bin";
     private static readonly byte[] Magic = "TARVOART"u8.ToArray();
@@ -43,7 +46,7 @@ internal static class ArtCache
     {
         using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
         hash.AppendData(Encoding.UTF8.GetBytes(
-            $"v{RasterVersion};ss{SvgRasterizer.SupersampleLimit};max{SvgRasterizer.MaxRasterSide};pad{AtlasBuilder.Padding};page{PageSize};mips-but-standalone;"));
+            $"v{RasterVersion};ss{SvgRasterizer.SupersampleLimit};max{SvgRasterizer.MaxRasterSide};pad{AtlasBuilder.Padding};page{PageSize};mips-but-standalone;by-folder;"));
         foreach (var file in SvgRasterizer.FindSvgFiles(assetsDir))
         {
             var bytes = File.ReadAllBytes(file);

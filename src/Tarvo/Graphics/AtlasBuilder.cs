@@ -24,8 +24,10 @@ internal sealed class AtlasPage
 }
 
 /// <summary>
-/// Packs rasterised art into a few large pages so consecutive sprites rarely switch texture
-/// (every switch is a separate draw call). Big pictures, such as backgrounds, get a page of their own.
+/// Packs rasterised art into pages so consecutive sprites rarely switch texture (every switch is a separate
+/// draw call). Pictures of one folder ("UI/", "Personaje/", a game's own) are packed next to each other, so a
+/// scene draws from few pages and the pages it does not draw need not be on the GPU. Big pictures, such as
+/// backgrounds, get a page of their own.
 /// </summary>
 internal static class AtlasBuilder
 {
@@ -48,8 +50,12 @@ internal static class AtlasBuilder
             else packed.Add(img);
         }
 
-        // Shelf packing, tallest first: simple and tight enough for icon-sized art.
-        packed.Sort((a, b) => b.Height != a.Height ? b.Height.CompareTo(a.Height) : string.CompareOrdinal(a.Name, b.Name));
+        // Shelf packing, folder by folder and tallest first within one: simple and tight enough for icon-sized art.
+        packed.Sort((a, b) =>
+        {
+            int folder = string.CompareOrdinal(Folder(a.Name), Folder(b.Name));
+            return folder != 0 ? folder : b.Height != a.Height ? b.Height.CompareTo(a.Height) : string.CompareOrdinal(a.Name, b.Name);
+        });
         var placements = new List<(RasterImage Img, int Page, int X, int Y)>();
         int page = -1, x = 0, y = 0, shelf = 0;
         var pageHeights = new List<int>();
@@ -76,6 +82,12 @@ internal static class AtlasBuilder
         foreach (var (img, p, px, py) in placements)
             entries[img.Name] = new AtlasEntry(firstPacked + p, px, py, img.Width, img.Height, img.LogicalWidth, img.LogicalHeight, false);
         return (pages, entries);
+    }
+
+    private static string Folder(string name)
+    {
+        int slash = name.IndexOf('/');
+        return slash < 0 ? "" : name[..slash];
     }
 
     private static int UsedWidth(List<(RasterImage Img, int Page, int X, int Y)> placements, int page, int pageSize)

@@ -110,7 +110,7 @@ internal sealed class FontSet : IDisposable
         return font;
     }
 
-    /// <summary>Finds the fonts in <paramref name="fontDir"/> (raylib's built-in font stands in for a missing file) and bakes the largest size.</summary>
+    /// <summary>Finds the fonts in <paramref name="fontDir"/> (raylib's built-in font stands in for a missing file) and reads the advances text is measured with.</summary>
     public static FontSet Load(string fontDir, Action<string> log)
     {
         string? Find(string name)
@@ -121,9 +121,39 @@ internal sealed class FontSet : IDisposable
             return null;
         }
         var set = new FontSet(Find("Fredoka_600SemiBold.ttf"), Find("Fredoka_700Bold.ttf"), Find("NotoEmoji_600SemiBold.ttf"));
-        set.Get(0, Sizes.Length - 1);
-        set.Get(1, Sizes.Length - 1);
+        set.TakeReferenceAdvances(0);
+        set.TakeReferenceAdvances(1);
         return set;
+    }
+
+    private readonly Dictionary<int, float>[] _advances = [new(), new()];
+
+    /// <summary>
+    /// Reads every glyph's advance at the largest size (what text is measured with), then gives that size's atlas
+    /// back: a window draws it only for very large text, and it is the biggest atlas (it is baked again on use).
+    /// </summary>
+    private unsafe void TakeReferenceAdvances(int weight)
+    {
+        var font = Get(weight, Sizes.Length - 1);
+        var table = _advances[weight];
+        if (font.Glyphs != null)
+            for (int i = 0; i < font.GlyphCount; i++)
+            {
+                int adv = font.Glyphs[i].AdvanceX;
+                table[font.Glyphs[i].Value] = (adv != 0 ? adv : font.Recs[i].Width) * Sizes[^1] / font.BaseSize;
+            }
+        else table[-1] = font.BaseSize * 0.5f * Sizes[^1] / Math.Max(1, font.BaseSize);
+        if (font.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(font);
+        _fonts[weight][Sizes.Length - 1] = null;
+    }
+
+    /// <summary>Advance in px of a codepoint at the largest size; a codepoint the fonts lack advances like the glyph drawn for it ("?").</summary>
+    public float ReferenceAdvance(int codepoint, bool bold)
+    {
+        var table = _advances[bold ? 1 : 0];
+        if (table.TryGetValue(codepoint, out var a)) return a;
+        if (table.TryGetValue('?', out a)) return a;
+        return table.TryGetValue(-1, out a) ? a : Sizes[^1] * 0.5f;
     }
 
     public void Dispose()

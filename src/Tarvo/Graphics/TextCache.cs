@@ -45,11 +45,14 @@ internal sealed class TextCache : IDisposable
         /// <summary>Where the texture's top-left sits relative to the text's top-left, and its size, in canvas px.</summary>
         public Vector2 Offset, Size;
         public long LastUsed;
+        /// <summary>Which painting this is: a texture given back and taken again for another line gets a new one.</summary>
+        public long Serial;
     }
 
 
     private readonly Dictionary<Key, Entry> _entries = new();
     private readonly List<Key> _stale = new();
+    private readonly List<Line> _staleLines = new();
     private readonly ITextPainter _painter;
     private long _frame;
 
@@ -62,27 +65,100 @@ internal sealed class TextCache : IDisposable
     /// <summary>Finds the texture for this line, or has the painter draw it.</summary>
     public bool TryGet(string text, in TextStyle style, float scale, float width,
         out RenderTexture2D target, out Vector2 offset, out Vector2 size, out float fade)
+        => TryGet(text, style, scale, width, out target, out offset, out size, out fade, out _);
+
+    /// <param name="serial">Which painting of <paramref name="target"/> this is (it changes whenever the texture is painted).</param>
+    public bool TryGet(string text, in TextStyle style, float scale, float width,
+        out RenderTexture2D target, out Vector2 offset, out Vector2 size, out float fade, out long serial)
     {
         // A fade shared by every colour is applied at draw time, so a fading line is not redrawn each frame.
         fade = MathF.Max(style.color.a, MathF.Max(style.outlineWidth > 0f ? style.outlineColor.a : 0f, style.shadowOffset != Vector2.Zero ? style.shadowColor.a : 0f));
-        target = default; offset = default; size = default;
+        target = default; offset = default; size = default; serial = 0;
         if (fade <= 0f) return false;
         var color = Unfade(style.color, fade);
         var outline = style.outlineWidth > 0f ? Unfade(style.outlineColor, fade) : default;
         var shadow = style.shadowOffset != Vector2.Zero ? Unfade(style.shadowColor, fade) : default;
         var key = new Key(text, style, color, outline, shadow, scale);
+        var line = new Line(text, style.bold, color, outline, shadow, scale);
+        var track = Track(line, key.Size);
+        float ratio = 1f;
         if (!_entries.TryGetValue(key, out var e))
         {
-            var t = _painter.Paint(key, width, out var at, out var extent);
-            if (t is not { } painted) return false;
-            e = new Entry { Target = painted, Offset = at, Size = extent };
-            Redraws++;
-            _entries[key] = e;
+            // A line whose size changes from one frame to the next (a pulsing button) shows its last painting
+            // scaled; it is painted at its own size once that size holds from one frame to the next.
+            if (track.Painted != null && !track.Held(key.Size) && _entries.ContainsKey(track.PaintedKey) && track.PaintedKey.Size > 0f && key.Size > 0f)
+            {
+                e = track.Painted;
+                ratio = key.Size / track.PaintedKey.Size;
+            }
+            else
+            {
+                var t = _painter.Paint(key, width, out var at, out var extent);
+                if (t is not { } painted) return false;
+                Redraws++;
+                e = new Entry { Target = painted, Offset = at, Size = extent, Serial = Redraws };
+                _entries[key] = e;
+                track.PaintedKey = key;
+                track.Painted = e;
+            }
         }
         e.LastUsed = _frame;
-        target = e.Target; offset = e.Offset; size = e.Size;
+        target = e.Target; offset = e.Offset * ratio; size = e.Size * ratio; serial = e.Serial;
         return true;
     }
+
+    /// <summary>The sizes a line was asked for this frame and the last, and its latest painting.</summary>
+    private sealed class SizeTrack
+    {
+        public Key PaintedKey;
+        public Entry? Painted;
+        public long Frame = -1;
+        private float[] _now = new float[4], _before = new float[4];
+        private int _nowCount, _beforeCount;
+
+        public void Ask(long frame, float size)
+        {
+            if (frame != Frame)
+            {
+                if (frame == Frame + 1) { (_now, _before) = (_before, _now); _beforeCount = _nowCount; }
+                else _beforeCount = 0;
+                _nowCount = 0;
+                Frame = frame;
+            }
+            if (_nowCount < _now.Length && Array.IndexOf(_now, size, 0, _nowCount) < 0) _now[_nowCount++] = size;
+        }
+
+        public void Reset()
+        {
+            PaintedKey = default;
+            Painted = null;
+            Frame = -1;
+            _nowCount = _beforeCount = 0;
+        }
+
+        /// <summary>This size was asked for in the last frame too.</summary>
+        public bool Held(float size) => Array.IndexOf(_before, size, 0, _beforeCount) >= 0;
+    }
+
+    private SizeTrack Track(in Line line, float size)
+    {
+        if (!_sizes.TryGetValue(line, out var track)) _sizes[line] = track = _spareTracks.TryPop(out var spare) ? spare : new SizeTrack();
+        track.Ask(_frame, size);
+        return track;
+    }
+
+    /// <summary>A line apart from its size (and the outline and shadow that grow with it).</summary>
+    private readonly record struct Line(string Text, bool Bold, EColor Color, EColor OutlineColor, EColor ShadowColor, float Scale)
+    {
+        public bool Equals(Line o) => Bold == o.Bold && Scale == o.Scale && Color.Equals(o.Color) && OutlineColor.Equals(o.OutlineColor)
+            && ShadowColor.Equals(o.ShadowColor) && string.Equals(Text, o.Text, StringComparison.Ordinal);
+
+        public override int GetHashCode() => HashCode.Combine(string.GetHashCode(Text, StringComparison.Ordinal), Bold, Scale, Color);
+    }
+
+    private readonly Dictionary<Line, SizeTrack> _sizes = new();
+    // Lines that change every frame (a running score) leave tracks behind: they are used again.
+    private readonly Stack<SizeTrack> _spareTracks = new();
 
     private static EColor Unfade(EColor c, float fade) => new(c.r, c.g, c.b, MathF.Min(1f, MathF.Round(c.a / fade * 255f) / 255f));
 
@@ -99,6 +175,14 @@ internal sealed class TextCache : IDisposable
             _entries.Remove(key);
             _painter.Release(e.Target);
         }
+        if (_stale.Count > 0)
+        {
+            foreach (var (line, track) in _sizes)
+                if (_frame - track.Frame > KeepFrames) _staleLines.Add(line);
+            foreach (var line in _staleLines)
+                if (_sizes.Remove(line, out var track)) { track.Reset(); _spareTracks.Push(track); }
+            _staleLines.Clear();
+        }
         _stale.Clear();
     }
 
@@ -106,6 +190,7 @@ internal sealed class TextCache : IDisposable
     {
         foreach (var e in _entries.Values) _painter.Release(e.Target);
         _entries.Clear();
+        _sizes.Clear();
     }
 }
 
@@ -183,7 +268,7 @@ internal sealed class RaylibTextPainter : ITextPainter
     {
         // A spare texture of the same size (a counter that changed) is reused rather than reallocated.
         if (_spare.TryPeek(out var top) && top.Texture.Width == w && top.Texture.Height == h) return _spare.Pop();
-        var target = Raylib.LoadRenderTexture(w, h);
+        var target = ColorTarget.Load(w, h);
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         return target;
     }

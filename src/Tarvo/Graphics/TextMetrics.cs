@@ -33,18 +33,7 @@ internal sealed class TextMetrics
     }
 
     private static Func<int, bool, float> RaylibAdvance(FontSet fonts) => (cp, bold) =>
-    {
-        if (fonts.UsesFallback(cp)) return fonts.Fallback(cp, FontSet.Sizes[^1]).Advance;
-        var font = fonts.Pick(FontSet.Sizes[^1], bold);
-        unsafe
-        {
-            if (font.Glyphs == null) return font.BaseSize * 0.5f;
-            int i = Raylib.GetGlyphIndex(font, cp);
-            int adv = font.Glyphs[i].AdvanceX;
-            float px = adv != 0 ? adv : font.Recs[i].Width;
-            return px * FontSet.Sizes[^1] / font.BaseSize;
-        }
-    };
+        fonts.UsesFallback(cp) ? fonts.Fallback(cp, FontSet.Sizes[^1]).Advance : fonts.ReferenceAdvance(cp, bold);
 
     public float Advance(int codepoint, float fontSize, bool bold)
     {

@@ -5,12 +5,19 @@ namespace Tarvo.Graphics;
 
 /// <summary>
 /// The game's art on the GPU: atlas pages plus where each resource name sits on them. A page is uploaded
-/// the first time something on it is drawn, and the rest a page per frame after that (<see cref="UploadPending"/>),
-/// so the first frame does not wait for every page; once all are up, the pixels' source is let go.
+/// the first time something on it is drawn. Pages read from the cache file are given back when nothing has
+/// drawn from them for <see cref="KeepFrames"/> frames and uploaded again when drawn again, so the GPU (in
+/// software GL: the process) holds what the current scenes show, not the whole game's art. Pages held only
+/// in memory (the start that rasterised the art) go up a page per frame and stay up, and their pixels are let
+/// go once all are uploaded.
 /// </summary>
 internal sealed class TextureStore : IDisposable
 {
-    public readonly record struct Entry(Texture2D Texture, Rectangle Source, Vector2 LogicalSize, bool Standalone);
+    /// <summary>About five seconds at 60 Hz: a page a scene draws from now and then (a card, a blink) stays up.</summary>
+    public const int KeepFrames = 300;
+
+    /// <param name="Generation">Which upload of its page the texture is (a page uploaded again may get another page's old GL id).</param>
+    public readonly record struct Entry(Texture2D Texture, Rectangle Source, Vector2 LogicalSize, bool Standalone, long Generation);
 
     /// <summary>Uploads one page (on the GL thread) and returns its texture.</summary>
     public delegate Texture2D PageUploader(int page);
@@ -18,6 +25,10 @@ internal sealed class TextureStore : IDisposable
     private readonly Dictionary<string, AtlasEntry> _entries = new(StringComparer.Ordinal);
     private Texture2D[] _pages = [];
     private bool[] _uploaded = [];
+    private long[] _lastUsed = [];
+    private long[] _generation = [];
+    private long _frame, _uploads;
+    private bool _canReload;
     private int _pendingCount;
     private int _nextPending;
     private PageUploader? _uploader;
@@ -28,6 +39,8 @@ internal sealed class TextureStore : IDisposable
     public int Count => _entries.Count;
     public int PageCount => _pages.Length;
     public int UploadedPages => _pages.Length - _pendingCount;
+    /// <summary>Pages uploaded so far, counting each upload again after a page was given back.</summary>
+    public long Uploads => _uploads;
     /// <summary>Time spent uploading pages so far (start-up log, benchmarks).</summary>
     public double UploadMs { get; private set; }
 
@@ -39,7 +52,7 @@ internal sealed class TextureStore : IDisposable
         {
             var p = art.Pages[page];
             return UploadPage(art.Pixels(page), p.Width, p.Height, p.Levels);
-        }, art, art.Release);
+        }, art, art.Release, canReload: true);
 
     /// <summary>Takes pages held in managed memory (when the cache could not be written).</summary>
     public unsafe void Use(IReadOnlyList<AtlasPage> pages, IReadOnlyDictionary<string, AtlasEntry> entries)
@@ -59,11 +72,14 @@ internal sealed class TextureStore : IDisposable
 
     private Action<int>? _releasePage;
 
-    private void Use(int pageCount, IReadOnlyDictionary<string, AtlasEntry> entries, PageUploader uploader, IDisposable source, Action<int>? release = null)
+    private void Use(int pageCount, IReadOnlyDictionary<string, AtlasEntry> entries, PageUploader uploader, IDisposable source, Action<int>? release = null, bool canReload = false)
     {
         _releasePage = release;
+        _canReload = canReload;
         _pages = new Texture2D[pageCount];
         _uploaded = new bool[pageCount];
+        _lastUsed = new long[pageCount];
+        _generation = new long[pageCount];
         _pendingCount = pageCount;
         _nextPending = 0;
         _uploader = uploader;
@@ -88,14 +104,33 @@ internal sealed class TextureStore : IDisposable
 
     private Texture2D Ensure(int page)
     {
+        _lastUsed[page] = _frame;
         if (_uploaded[page]) return _pages[page];
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         _pages[page] = _uploader!(page);
         _releasePage?.Invoke(page);
         UploadMs += System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         _uploaded[page] = true;
-        if (--_pendingCount == 0) ReleaseSource();
+        _generation[page] = ++_uploads;
+        if (--_pendingCount == 0 && !_canReload) ReleaseSource();
         return _pages[page];
+    }
+
+    /// <summary>Ends a frame: pages nothing drew from for <see cref="KeepFrames"/> frames are given back (when they can be read again).</summary>
+    public void EndFrame()
+    {
+        _frame++;
+        // Pages held in memory cannot be read again: they all go up, a page a frame, so their pixels can be let go.
+        if (!_canReload) { UploadPending(1); return; }
+        if (_frame % 30 != 0) return;
+        for (int i = 0; i < _pages.Length; i++)
+        {
+            if (!_uploaded[i] || _frame - _lastUsed[i] <= KeepFrames) continue;
+            Raylib.UnloadTexture(_pages[i]);
+            _pages[i] = default;
+            _uploaded[i] = false;
+            _pendingCount++;
+        }
     }
 
     private void ReleaseSource()
@@ -124,7 +159,8 @@ internal sealed class TextureStore : IDisposable
     {
         if (name != null && _entries.TryGetValue(name, out var e))
         {
-            entry = new Entry(Ensure(e.Page), new Rectangle(e.X, e.Y, e.Width, e.Height), new Vector2(e.LogicalWidth, e.LogicalHeight), e.Standalone);
+            var texture = Ensure(e.Page);
+            entry = new Entry(texture, new Rectangle(e.X, e.Y, e.Width, e.Height), new Vector2(e.LogicalWidth, e.LogicalHeight), e.Standalone, _generation[e.Page]);
             return true;
         }
         entry = default;

@@ -23,6 +23,11 @@ internal sealed record WindowSettings
     /// <summary>Uploads every atlas page at start instead of on first use and then a page per frame.</summary>
     public bool UploadAllArt { get; init; }
     public bool OpenAudio { get; init; } = true;
+    /// <summary>
+    /// Keep the last frame and redraw only the pixels whose draw calls changed (never with multisampling, which the
+    /// kept copy lacks). On unless TARVO_FULL_REDRAW=1 (to compare the two in tests and benchmarks).
+    /// </summary>
+    public bool RetainFrames { get; init; } = Environment.GetEnvironmentVariable("TARVO_FULL_REDRAW") != "1";
 }
 
 /// <summary>
@@ -37,6 +42,7 @@ internal sealed class RaylibPlatform : IPlatform, IWindowControl, IDisposable
     private readonly RaylibAudio? _audio;
     private readonly IAudioOutput _audioOutput;
     private bool _disposed;
+    private readonly Action<string> _log;
 
     public IRenderer Renderer => _renderer;
     public IAudioOutput Audio => _audioOutput;
@@ -60,6 +66,7 @@ internal sealed class RaylibPlatform : IPlatform, IWindowControl, IDisposable
     {
         DataDir = dataDir;
         AppVersion = appVersion;
+        _log = log;
         Http = http ?? new SystemHttpClient();
         var timings = new Dictionary<string, double>();
         var clock = _clock = Stopwatch.StartNew();
@@ -74,7 +81,8 @@ internal sealed class RaylibPlatform : IPlatform, IWindowControl, IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         bool software = SoftwareGl.Likely();
-        if (settings.Msaa == true || (settings.Msaa == null && !software)) flags |= ConfigFlags.Msaa4xHint;
+        bool msaa = settings.Msaa == true || (settings.Msaa == null && !software);
+        if (msaa) flags |= ConfigFlags.Msaa4xHint;
         if (software) SoftwareGl.LimitThreads();
         if (settings.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
@@ -126,7 +134,7 @@ internal sealed class RaylibPlatform : IPlatform, IWindowControl, IDisposable
         timings["total"] = clock.Elapsed.TotalMilliseconds;
         StartupMs = timings;
 
-        _renderer = new RaylibRenderer(_textures, _fonts, log);
+        _renderer = new RaylibRenderer(_textures, _fonts, log, retain: settings.RetainFrames && !msaa);
     }
 
     private static unsafe void SetIcon(string svg, Action<string> log)
@@ -174,6 +182,8 @@ internal sealed class RaylibPlatform : IPlatform, IWindowControl, IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        var (whole, part, none) = _renderer.FrameCounts;
+        _log($"frames: {whole} drawn whole, {part} in part, {none} unchanged");
         _renderer.Dispose();
         _audio?.Dispose();
         _textures.Dispose();

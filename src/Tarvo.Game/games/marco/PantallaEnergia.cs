@@ -6,7 +6,22 @@ namespace Tarvo.Game;
 /// <summary>The energy countdown and pool texts, refreshed every frame where they are shown.</summary>
 public static class PantallaEnergia
 {
+    sealed record Ultimos(float actual, float total, float contador, string textoContador, string textoEnergia);
+
+    // The last figures and their texts: shown every frame, they are formatted again only when one changes.
+    static Ultimos? ultimos;
+
     public static (string contador, string energia) Textos(float energiaActual, float energiaTotal, float contadorEnergia)
+    {
+        var u = ultimos;
+        if (u != null && u.actual.Equals(energiaActual) && u.total.Equals(energiaTotal) && u.contador.Equals(contadorEnergia))
+            return (u.textoContador, u.textoEnergia);
+        var (c, e) = Formatear(energiaActual, energiaTotal, contadorEnergia);
+        ultimos = new Ultimos(energiaActual, energiaTotal, contadorEnergia, c, e);
+        return (c, e);
+    }
+
+    static (string contador, string energia) Formatear(float energiaActual, float energiaTotal, float contadorEnergia)
     {
         var inv = CultureInfo.InvariantCulture;
         if (energiaActual < energiaTotal)
