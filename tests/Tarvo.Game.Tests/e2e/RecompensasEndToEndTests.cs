@@ -9,23 +9,8 @@ namespace Tarvo.Game.Tests.E2e;
 /// day on (day 2 claimed). The service must then hold the streak, one claim on each day, the daily mission finished
 /// on the first day, and the balances the hub shows.
 /// </summary>
-public sealed class RecompensasEndToEndTests : IAsyncLifetime
+public sealed class RecompensasEndToEndTests : ConServicio
 {
-    readonly string dir = Path.Combine(Path.GetTempPath(), "tarvo-e2e-" + Guid.NewGuid().ToString("N"));
-    Servicio servicio = null!;
-
-    public async Task InitializeAsync()
-    {
-        Directory.CreateDirectory(dir);
-        servicio = await Servicio.Iniciar();
-    }
-
-    public async Task DisposeAsync()
-    {
-        await servicio.DisposeAsync();
-        try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
-
     [Fact]
     public void Dos_dias_de_recompensas_dejan_en_el_servicio_la_racha_los_reclamos_y_los_saldos_del_hub()
     {

@@ -11,23 +11,8 @@ namespace Tarvo.Game.Tests.E2e;
 /// each end card showed; the hub and the service must then hold exactly the figures those cards explain,
 /// a level-up's reward (coins, a larger and refilled energy pool) included.
 /// </summary>
-public sealed class RunnerEndToEndTests : IAsyncLifetime
+public sealed class RunnerEndToEndTests : ConServicio
 {
-    readonly string dir = Path.Combine(Path.GetTempPath(), "tarvo-e2e-" + Guid.NewGuid().ToString("N"));
-    Servicio servicio = null!;
-
-    public async Task InitializeAsync()
-    {
-        Directory.CreateDirectory(dir);
-        servicio = await Servicio.Iniciar();
-    }
-
-    public async Task DisposeAsync()
-    {
-        await servicio.DisposeAsync();
-        try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
-
     /// <summary>One end card: the run's score, the record shown, the badge, the spheres, and a level-up's reward.</summary>
     sealed record Fin(int total, int record, bool nuevo, int esferas, bool subio, int monedas, int energiaMas, string? nivel);
 

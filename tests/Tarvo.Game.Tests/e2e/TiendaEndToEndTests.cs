@@ -7,23 +7,8 @@ namespace Tarvo.Game.Tests.E2e;
 /// dyes, fuses, sells, buys cells and energy and unlocks the jet-pack game; the service then holds exactly what the
 /// client did, and the runner's skeleton wears the fused cap.
 /// </summary>
-public sealed class TiendaEndToEndTests : IAsyncLifetime
+public sealed class TiendaEndToEndTests : ConServicio
 {
-    readonly string dir = Path.Combine(Path.GetTempPath(), "tarvo-e2e-" + Guid.NewGuid().ToString("N"));
-    Servicio servicio = null!;
-
-    public async Task InitializeAsync()
-    {
-        Directory.CreateDirectory(dir);
-        servicio = await Servicio.Iniciar();
-    }
-
-    public async Task DisposeAsync()
-    {
-        await servicio.DisposeAsync();
-        try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
-
     [Fact]
     public void The_shop_store_fusion_and_unlock_leave_the_service_as_the_client_left_it()
     {

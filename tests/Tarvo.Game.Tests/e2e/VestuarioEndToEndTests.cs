@@ -4,23 +4,8 @@ namespace Tarvo.Game.Tests.E2e;
 /// The wardrobe scenario through the app against a real service: a player prepared through the service dresses and
 /// undresses the skeleton in the wardrobe and enters the runner; the service and the runner's skeleton then agree.
 /// </summary>
-public sealed class VestuarioEndToEndTests : IAsyncLifetime
+public sealed class VestuarioEndToEndTests : ConServicio
 {
-    readonly string dir = Path.Combine(Path.GetTempPath(), "tarvo-e2e-" + Guid.NewGuid().ToString("N"));
-    Servicio servicio = null!;
-
-    public async Task InitializeAsync()
-    {
-        Directory.CreateDirectory(dir);
-        servicio = await Servicio.Iniciar();
-    }
-
-    public async Task DisposeAsync()
-    {
-        await servicio.DisposeAsync();
-        try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
-
     [Fact]
     public void The_wardrobe_dresses_the_skeleton_on_the_service_and_in_the_runner()
     {

@@ -10,23 +10,8 @@ namespace Tarvo.Game.Tests.Games;
 /// must show what the service then holds in the game's statistics row: one game, its score as the record;
 /// the bone bridge counts no game and spends no energy.
 /// </summary>
-public sealed class JuegosEndToEndTests : IAsyncLifetime
+public sealed class JuegosEndToEndTests : ConServicio
 {
-    readonly string dir = Path.Combine(Path.GetTempPath(), "tarvo-e2e-" + Guid.NewGuid().ToString("N"));
-    Servicio servicio = null!;
-
-    public async Task InitializeAsync()
-    {
-        Directory.CreateDirectory(dir);
-        servicio = await Servicio.Iniciar();
-    }
-
-    public async Task DisposeAsync()
-    {
-        await servicio.DisposeAsync();
-        try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
-
     [Theory]
     [InlineData("jetpack.script", "radirazi")]
     [InlineData("space.script", "zodivadaze")]
