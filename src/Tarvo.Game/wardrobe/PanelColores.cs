@@ -63,9 +63,7 @@ public static class PanelColores
 
     public static Ventana Construir(Transform raiz, PanelCompra.Compra compra)
     {
-        var carta = UiKit.Carta(raiz, Nombre, new Vector2(1000f, 760f), "CHANGE COLOR", velo: false,
-            posicion: new Vector2(Canvas.referenceWidth / 2f - UiKit.Margen - PanelVestuario.Tam.X / 2f - 24f, -55f));
-        carta.modal.prioridad = 1;
+        var carta = PanelCompra.CartaJuntoAlMuestrario(raiz, Nombre, new Vector2(1000f, 760f), "CHANGE COLOR");
         var cuerpo = carta.cuerpo;
         var tam = carta.tamCuerpo;
         var v = new Ventana { carta = carta };

@@ -11,6 +11,19 @@ namespace Tarvo.Game;
 public static class PanelCompra
 {
     public const string Nombre = "PanelCompra";
+
+    /// <summary>
+    /// A card over the shop's place, with no backdrop, so the skeleton beside it keeps showing the item tried on; it
+    /// stays above the shop card.
+    /// </summary>
+    public static Carta CartaJuntoAlMuestrario(Transform raiz, string nombre, Vector2 tam, string titulo)
+    {
+        var carta = UiKit.Carta(raiz, nombre, tam, titulo, velo: false,
+            posicion: new Vector2(Canvas.referenceWidth / 2f - UiKit.Margen - PanelVestuario.Tam.X / 2f - 24f, -55f));
+        carta.modal.prioridad = 1;
+        return carta;
+    }
+
     public static readonly Color Cumple = new(0.14509805f, 0.7647059f, 0.1254902f, 1f);
     public static readonly Color NoCumple = new(0.9411765f, 0.21960784f, 0.13725491f, 1f);
 
@@ -66,11 +79,8 @@ public static class PanelCompra
 
     public static Compra Construir(Transform raiz, AvisosTienda avisos)
     {
-        // over the shop, with no backdrop: the skeleton beside it keeps showing the item tried on
         var tam0 = new Vector2(1000f, 700f);
-        var carta = UiKit.Carta(raiz, Nombre, tam0, "BUY", velo: false,
-            posicion: new Vector2(Canvas.referenceWidth / 2f - UiKit.Margen - PanelVestuario.Tam.X / 2f - 24f, -55f));
-        carta.modal.prioridad = 1;
+        var carta = CartaJuntoAlMuestrario(raiz, Nombre, tam0, "BUY");
         var cuerpo = carta.cuerpo;
         var tam = carta.tamCuerpo;
         var c = new Compra { carta = carta };

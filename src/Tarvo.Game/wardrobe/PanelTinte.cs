@@ -93,9 +93,7 @@ public static class PanelTinte
 
     public static Ventana Construir(Transform raiz, AvisosTienda avisos)
     {
-        var carta = UiKit.Carta(raiz, Nombre, new Vector2(1000f, 860f), "DYE", velo: false,
-            posicion: new Vector2(Canvas.referenceWidth / 2f - UiKit.Margen - PanelVestuario.Tam.X / 2f - 24f, -55f));
-        carta.modal.prioridad = 1;
+        var carta = PanelCompra.CartaJuntoAlMuestrario(raiz, Nombre, new Vector2(1000f, 860f), "DYE");
         var cuerpo = carta.cuerpo;
         var tam = carta.tamCuerpo;
         var v = new Ventana { carta = carta };
