@@ -21,7 +21,13 @@ public static class EfectosJuego
     }
 
     /// <summary>A text that rises from a world point and fades, drawn on the scene's "Efectos" canvas.</summary>
-    public static void TextoFlotante(Vector2 posicionMundo, string texto, Color color)
+    public static void TextoFlotante(Vector2 posicionMundo, string texto, Color color) => TextoFlotante(posicionMundo, texto, color, null);
+
+    /// <summary>A "+n" that rises over a moving thing (the flyer's distance points) and keeps over it while the camera runs.</summary>
+    public static void TextoFlotante(Transform seguir, Vector2 desplazamiento, string texto, Color color) =>
+        TextoFlotante(seguir.position + desplazamiento, texto, color, (seguir, desplazamiento));
+
+    static void TextoFlotante(Vector2 posicionMundo, string texto, Color color, (Transform t, Vector2 d)? seguir)
     {
         var lienzo = GameObject.Find("Efectos");
         if (lienzo == null) return;
@@ -38,6 +44,7 @@ public static class EfectosJuego
         t.raycastTarget = false;
         var f = go.AddComponent<TextoFlotante>();
         f.mundo = posicionMundo;
+        if (seguir is { } sg) { f.seguir = sg.t; f.desplazamiento = sg.d; }
         // Made during a physics step, it is drawn this frame, before its Start: it starts where it belongs.
         f.Colocar();
     }
@@ -105,6 +112,9 @@ public sealed class Particulas : Behaviour
 public sealed class TextoFlotante : Behaviour
 {
     public Vector2 mundo;
+    /// <summary>When set, the world point is this transform's position plus <see cref="desplazamiento"/>, every frame.</summary>
+    public Transform? seguir;
+    public Vector2 desplazamiento;
     public float vida = 0.9f;
     float edad;
     Text? texto;
@@ -131,6 +141,7 @@ public sealed class TextoFlotante : Behaviour
         }
         var cam = Camera.main;
         if (cam == null || rt == null) return;
+        if (seguir != null && seguir.gameObject != null) mundo = seguir.position + desplazamiento;
         float u = edad / vida;
         var pantalla = cam.WorldToScreenPoint(mundo);
         float subida = 120f * (1f - (1f - u) * (1f - u));

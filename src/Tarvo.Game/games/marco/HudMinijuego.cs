@@ -64,6 +64,9 @@ public sealed class HudMinijuego
                 color: UiKit.Colores.BrilloMoneda, negrita: false);
             consejo.wrap = false;
             consejo.bestFit = true;
+            // The hint sits over every world, the jump game's pale sky too: a heavy dark outline keeps it readable.
+            consejo.outlineColor = UiKit.Colores.BordePanel;
+            consejo.outlineWidth = 4f;
         }
         aviso.gameObject.AddComponent<AvisoToque>();
 

@@ -32,7 +32,7 @@ public sealed record PanelPausa(Carta pausa, Carta salir)
         UiKit.Boton(pausa.cuerpo, "BotonReanudar", "RESUME", tam, default, reanudar.Reanudar, icono: "UI/icono_jugar");
         MarcoMinijuego.AlHub(UiKit.Boton(pausa.cuerpo, "BotonMenu", "MENU", tam, default, () => { }, UiKit.Estilo.Secundario, "UI/icono_casa"));
         // Only the exit control opens the question, not a tap anywhere on the card.
-        var botonSalir = UiKit.Boton(pausa.cuerpo, "BotonSalir", "EXIT", tam, default, () => { }, UiKit.Estilo.Peligro);
+        var botonSalir = UiKit.Boton(pausa.cuerpo, "BotonSalir", "EXIT", tam, default, () => { }, UiKit.Estilo.Peligro, "UI/icono_salir");
         var salirJuego = botonSalir.gameObject.AddComponent<SalirJuego>();
         salirJuego.menuPausa = pausa.raiz;
         salirJuego.menuSalir = salir.raiz;
