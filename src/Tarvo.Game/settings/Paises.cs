@@ -102,6 +102,9 @@ public static class NoSeleccionarPais
 public sealed class ObtenerPais : Behaviour
 {
     public Image? icono;
+    /// <summary>A label beside the flag (the ranking place): at <see cref="vecinoX"/> while the flag shows, centred without it.</summary>
+    public RectTransform? vecino;
+    public float vecinoX;
 
     protected override void OnEnable() => Mostrar();
 
@@ -116,6 +119,7 @@ public sealed class ObtenerPais : Behaviour
         bool hay = TieneBandera(e.pais);
         icono.gameObject.SetActive(hay);
         if (hay) icono.sprite = "Pais/" + e.pais;
+        if (vecino != null) vecino.anchoredPosition = new Vector2(hay ? vecinoX : 0f, vecino.anchoredPosition.Y);
     }
 
     /// <summary>A country value that names a flag ("37_Pais"); "empty" and "" name none.</summary>

@@ -82,10 +82,13 @@ public static class SeccionesAjustes
         BarraJugador.UnaLinea(panel.nombre_usuario_ajustes);
         var bandera = UiKit.Imagen(t, "Icon_Country", null, new Vector2(96f, 64f), new Vector2(-70f, 90f));
         bandera.preserveAspect = true;
-        t.gameObject.AddComponent<ObtenerPais>().icono = bandera;
+        var pais = t.gameObject.AddComponent<ObtenerPais>();
+        pais.icono = bandera;
         var puesto = UiKit.Texto(t, "Puesto", "", UiKit.TamCabecera, new Vector2(160f, 64f), new Vector2(70f, 90f), color: UiKit.Colores.Oro);
         puesto.bestFit = true;
         puesto.wrap = false;
+        pais.vecino = puesto.rectTransform;
+        pais.vecinoX = 70f;
         t.gameObject.AddComponent<ObtenerPuestoRanking>().puesto = puesto;
         var titulo = UiKit.Etiqueta(t, "TituloNivel", "LEVEL:", UiKit.TamCuerpo, new Vector2(220f, 50f), new Vector2(-250f, 10f), TextAnchor.MiddleRight);
         titulo.wrap = false;
