@@ -53,7 +53,8 @@ public sealed class HudMinijuego
         // the active advantages, under the pause button
         PanelVentajas.Construir(raiz, -(Margen + boton.Y + 24f));
 
-        var aviso = UiKit.Nodo(raiz, "AvisoInicio", new Vector2(1400f, 260f), new Vector2(0f, 60f));
+        // Above the height where the skeleton waits in every world (the space ship waits mid-screen on the left).
+        var aviso = UiKit.Nodo(raiz, "AvisoInicio", new Vector2(1400f, 260f), new Vector2(0f, 170f));
         var titulo = UiKit.Etiqueta(aviso, "Toca", juego.claveInicio, 88f, new Vector2(1400f, 120f), new Vector2(0f, 40f), color: Color.white);
         titulo.wrap = false;
         titulo.bestFit = true;
