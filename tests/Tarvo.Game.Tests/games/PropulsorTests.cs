@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tarvo.Engine;
 using Tarvo.Engine.Physics;
+using Tarvo.Engine.UI;
 
 namespace Tarvo.Game.Tests.Games;
 
@@ -44,6 +45,26 @@ public class PropulsorTests
         int desde = p.pasos - 1;
         Assert.True(c.Hasta(() => p.pasos - desde >= vuelo, 20));
         Assert.Equal(puntos, c.Puntos());
+    }
+
+    [Fact]
+    public void The_distance_points_pop_stays_over_the_skeleton_while_the_camera_flies_on()
+    {
+        using var c = Abrir();
+        c.SinGeneradores();
+        var p = Contador();
+        c.Frames(1);
+        PasosHasta(c, p, 150);
+        c.Tecla(KeyCode.Space);
+        TextoFlotante? texto = null;
+        Assert.True(c.Hasta(() => (texto = Component.FindObjectsOfType<TextoFlotante>().FirstOrDefault()) != null, 5), "no points pop");
+        // Most of its life later the skeleton has flown several metres; the pop went with it.
+        var x0 = c.Jugador().transform.position.X;
+        c.Frames(40);
+        Assert.True(c.Jugador().transform.position.X - x0 > 3f, "the skeleton did not fly on");
+        var dibujado = texto!.GetComponent<RectTransform>()!.GetScreenRect().center;
+        var sobre = Camera.main!.WorldToScreenPoint(c.Jugador().transform.position);
+        Assert.InRange(dibujado.X, sobre.X - 30f, sobre.X + 30f);
     }
 
     [Fact]
