@@ -23,6 +23,13 @@ public static class PanelRanking
         propiaRt.cornerRadius = 24f;
         var propia = ConstruirFila(propiaRt.rectTransform, ancho);
 
+        // A rule between the pinned row and the board: the player's own row listed in the board again reads as the board's.
+        var regla = UiKit.Imagen(cuerpo, "Separador", null, new Vector2(ancho - 120f, 4f), default, UiKit.Colores.BordePanel);
+        regla.rectTransform.anchorMin = regla.rectTransform.anchorMax = regla.rectTransform.pivot = new Vector2(0.5f, 1f);
+        regla.rectTransform.anchoredPosition = new Vector2(0f, -(AltoFila + 8f));
+        regla.cornerRadius = 2f;
+        regla.raycastTarget = false;
+
         var zona = new GameObject("ScrollRect", cuerpo).AddComponent<RectTransform>().Stretch(0f, AltoFila + 20f, 0f, 0f);
         var lista = UiKit.Lista(zona, "Mask", AltoFila, fila => ConstruirFila(fila, ancho), 10f);
         var vacio = UiKit.Etiqueta(zona, "SinJugadores", "No players in the ranking yet.", UiKit.TamCuerpo, new Vector2(ancho, 80f));
