@@ -13,6 +13,7 @@ public sealed class AudioTests
         Enumerable.Range(0, (int)(seconds * rate)).Select(i => 0.3f * MathF.Sin(i * 0.05f)).ToArray();
 
     // ALSA's null device takes samples faster than real time, so nothing here depends on how long a clip lasts.
+    // (The game itself does not open that device; these tests do, to reach a real mixer.)
     [SkippableFact]
     public void Voices_finish_loop_pause_and_stop()
     {
@@ -44,6 +45,30 @@ public sealed class AudioTests
         Assert.Equal(0, audio.ActiveVoices);
 
         audio.Play(clip, 1f, 0f, loop: true);
+        audio.ReleaseClip(clip);
+        Assert.Equal(0, audio.ActiveVoices);
+    }
+
+    [SkippableFact]
+    public void A_voice_made_from_a_stopped_ones_parts_starts_afresh()
+    {
+        using var audio = RaylibAudio.TryOpen(_ => { });
+        Requires.That(audio != null, "no sound device (add pcm.!default { type null } to ~/.asoundrc)");
+
+        int clip = audio!.CreateClip(Tone(2f), 22050);
+        int first = audio.Play(clip, 1f, 0f, loop: true);
+        audio.SetPaused(first, true);
+        audio.Stop(first);
+        int second = audio.Play(clip, 1f, 0f, loop: true);
+        int third = audio.Play(clip, 1f, 0f, loop: true);
+        Assert.NotEqual(first, second);
+        // The stopped voice's pause does not carry over; its handle stays dead.
+        Assert.True(audio.IsPlaying(second));
+        Assert.True(audio.IsPlaying(third));
+        Assert.False(audio.IsPlaying(first));
+        audio.SetPaused(first, false);
+        Assert.False(audio.IsPlaying(first));
+        Assert.Equal(2, audio.ActiveVoices);
         audio.ReleaseClip(clip);
         Assert.Equal(0, audio.ActiveVoices);
     }

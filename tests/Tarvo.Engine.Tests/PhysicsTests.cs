@@ -237,6 +237,21 @@ public class PhysicsTests : HostTest
     }
 
     [Fact]
+    public void A_round_polygon_with_repeated_points_lands_as_its_hull()
+    {
+        Box("Ground", new Vector2(0, -1), new Vector2(40, 1));
+        var ball = new GameObject("Ball");
+        ball.transform.position = new Vector2(0, 3);
+        ball.AddComponent<Rigidbody2D>();
+        var poly = ball.AddComponent<PolygonCollider2D>();
+        // Twelve points on a circle, each given twice: more than a shape may hold, and repeats it must not.
+        poly.points = Enumerable.Range(0, 24)
+            .Select(i => new Vector2(0.5f * MathF.Cos(i / 2 * MathF.PI / 6), 0.5f * MathF.Sin(i / 2 * MathF.PI / 6))).ToArray();
+        Frames(100, 0.02);
+        Assert.InRange(ball.transform.position.Y, -0.06f, 0.03f);
+    }
+
+    [Fact]
     public void A_copy_of_a_live_body_gets_its_own_body()
     {
         Box("Ground", new Vector2(0, -1), new Vector2(40, 1));

@@ -138,8 +138,15 @@ public sealed class PolygonCollider2D : Collider2D
     {
         get
         {
-            var world = EffectivePoints.Select(p => transform.TransformPoint(p + offset)).ToArray();
-            return Rect.MinMaxRect(world.Min(p => p.X), world.Min(p => p.Y), world.Max(p => p.X), world.Max(p => p.Y));
+            var min = new Vector2(float.PositiveInfinity);
+            var max = new Vector2(float.NegativeInfinity);
+            foreach (var p in EffectivePoints)
+            {
+                var w = transform.TransformPoint(p + offset);
+                min = Vector2.Min(min, w);
+                max = Vector2.Max(max, w);
+            }
+            return Rect.MinMaxRect(min.X, min.Y, max.X, max.Y);
         }
     }
 

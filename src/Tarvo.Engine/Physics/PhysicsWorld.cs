@@ -33,6 +33,9 @@ internal sealed class PhysicsWorld
     private readonly PairFilter _filter = new();
     private readonly PhysicsCallbacks _callbacks = new();
     private readonly ContactTracker _contacts;
+    // One handler pair shared by every fixture (a new one per fixture would be garbage per spawned piece).
+    private BeforeCollisionEventHandler? _beforeCollision;
+    private OnCollisionEventHandler? _onCollision;
 
     public NVec gravity = new(0, -9.81f);
 
@@ -162,8 +165,8 @@ internal sealed class PhysicsWorld
         fixture.Restitution = c.bounciness;
         // triggers are found by the tracker's own overlap test, so Aether never builds contacts for them
         if (c.isTrigger) fixture.CollidesWith = Category.None;
-        fixture.BeforeCollision += (a, b) => !_filter.IsIgnored(a, b);
-        fixture.OnCollision += _contacts.OnCollision;
+        fixture.BeforeCollision += _beforeCollision ??= (a, b) => !_filter.IsIgnored(a, b);
+        fixture.OnCollision += _onCollision ??= _contacts.OnCollision;
         c.fixture = fixture;
         c.cachedPose = ShapeBuilder.RelativePose(c, frame);
         if (rb?.body != null && rb.bodyType == RigidbodyType2D.Dynamic) rb.body.Mass = rb.mass;

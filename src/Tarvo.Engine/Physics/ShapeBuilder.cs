@@ -20,13 +20,13 @@ internal static class ShapeBuilder
             {
                 var h = box.size / 2f;
                 if (MathF.Abs(h.X * t.lossyScale.X) < 1e-4f || MathF.Abs(h.Y * t.lossyScale.Y) < 1e-4f) return null;
-                var corners = new[]
-                {
+                Span<NVec> corners =
+                [
                     ToFrame(t.TransformPoint(box.offset + new NVec(-h.X, -h.Y))),
                     ToFrame(t.TransformPoint(box.offset + new NVec(h.X, -h.Y))),
                     ToFrame(t.TransformPoint(box.offset + new NVec(h.X, h.Y))),
                     ToFrame(t.TransformPoint(box.offset + new NVec(-h.X, h.Y))),
-                };
+                ];
                 var area = 0f;
                 for (var i = 0; i < 4; i++)
                 {
@@ -34,15 +34,17 @@ internal static class ShapeBuilder
                     var q = corners[(i + 1) % 4];
                     area += p.X * q.Y - q.X * p.Y;
                 }
-                if (area < 0) Array.Reverse(corners);
-                return new PolygonShape(new Vertices(corners.Select(PhysicsWorld.ToAether)), 1f);
+                if (area < 0) corners.Reverse();
+                return new PolygonShape(ToVertices(corners), 1f);
             }
             case PolygonCollider2D poly:
             {
-                var pts = poly.EffectivePoints.Select(p => ToFrame(t.TransformPoint(p + poly.offset))).ToList();
-                var hull = ConvexHull(pts);
+                var pts = Scratch.Points;
+                pts.Clear();
+                foreach (var p in poly.EffectivePoints) pts.Add(ToFrame(t.TransformPoint(p + poly.offset)));
+                var hull = ConvexHull(pts, Scratch.Hull);
                 if (hull.Count < 3) return null;
-                return new PolygonShape(new Vertices(hull.Select(PhysicsWorld.ToAether)), 1f);
+                return new PolygonShape(ToVertices(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(hull)), 1f);
             }
             case CircleCollider2D circle:
             {
@@ -61,18 +63,46 @@ internal static class ShapeBuilder
         return (Engine.Transform.Rotate(t.position - frame.position, -frame.rotation), t.rotation - frame.rotation, t.lossyScale);
     }
 
-    /// <summary>Counter-clockwise convex hull (monotone chain), cut down to Aether's 8 vertices.</summary>
-    private static List<NVec> ConvexHull(List<NVec> points)
+    /// <summary>Lists reused from one build to the next (shapes are built on the game's thread).</summary>
+    [ThreadStatic] private static (List<NVec> Points, List<NVec> Hull)? t_scratch;
+
+    private static (List<NVec> Points, List<NVec> Hull) Scratch => t_scratch ??= (new List<NVec>(), new List<NVec>());
+
+    private static Vertices ToVertices(ReadOnlySpan<NVec> points)
     {
-        var p = points.Distinct().OrderBy(v => v.X).ThenBy(v => v.Y).ToList();
-        if (p.Count < 3) return p;
+        var v = new Vertices(points.Length);
+        foreach (var p in points) v.Add(PhysicsWorld.ToAether(p));
+        return v;
+    }
+
+    private static int ByXThenY(NVec a, NVec b) => a.X != b.X ? a.X.CompareTo(b.X) : a.Y.CompareTo(b.Y);
+
+    /// <summary>
+    /// Counter-clockwise convex hull (monotone chain), cut down to Aether's 8 vertices. Sorts
+    /// <paramref name="points"/> in place and returns <paramref name="hull"/>, filled.
+    /// </summary>
+    private static List<NVec> ConvexHull(List<NVec> points, List<NVec> hull)
+    {
+        hull.Clear();
+        points.Sort(ByXThenY);
+        // Drop repeats (equal points are next to each other once sorted).
+        var n = 0;
+        for (var i = 0; i < points.Count; i++)
+            if (n == 0 || points[i] != points[n - 1]) points[n++] = points[i];
+        points.RemoveRange(n, points.Count - n);
+        if (n < 3)
+        {
+            hull.AddRange(points);
+            return hull;
+        }
         static float Cross(NVec o, NVec a, NVec b) => (a.X - o.X) * (b.Y - o.Y) - (a.Y - o.Y) * (b.X - o.X);
-        var hull = new List<NVec>();
-        foreach (var pass in new[] { p, Enumerable.Reverse(p).ToList() })
+        // Lower chain left to right, then upper chain right to left.
+        for (var pass = 0; pass < 2; pass++)
         {
             var start = hull.Count;
-            foreach (var v in pass)
+            for (var i = 0; i < n; i++)
             {
+                var v = points[pass == 0 ? i : n - 1 - i];
                 while (hull.Count >= start + 2 && Cross(hull[^2], hull[^1], v) <= 0) hull.RemoveAt(hull.Count - 1);
                 hull.Add(v);
             }

@@ -25,7 +25,15 @@ public sealed class PiezaNivel : Behaviour
     const float Lejos = 1000f;
 
     /// <summary>The boxes this piece claims with its root at <paramref name="raiz"/> (world units).</summary>
-    public IEnumerable<Rect> Cajas(Vector2 raiz)
+    public List<Rect> Cajas(Vector2 raiz)
+    {
+        var cajas = new List<Rect>();
+        AgregarCajas(raiz, cajas);
+        return cajas;
+    }
+
+    /// <summary>Adds to <paramref name="cajas"/> the boxes this piece claims with its root at <paramref name="raiz"/>.</summary>
+    void AgregarCajas(Vector2 raiz, List<Rect> cajas)
     {
         var d = raiz - transform.position;
         if (!peligro)
@@ -33,20 +41,25 @@ public sealed class PiezaNivel : Behaviour
             foreach (var c in GetComponentsInChildren<Collider2D>(true))
             {
                 var b = c.bounds;
-                yield return Rect.MinMaxRect(b.xMin + d.X - Holgura, b.yMin + d.Y - Holgura, b.xMax + d.X + Holgura, b.yMax + d.Y + Holgura);
+                cajas.Add(Rect.MinMaxRect(b.xMin + d.X - Holgura, b.yMin + d.Y - Holgura, b.xMax + d.X + Holgura, b.yMax + d.Y + Holgura));
             }
-            yield break;
+            return;
         }
         foreach (var roca in GetComponentsInChildren<ChoqueRoca>(true))
         {
-            var disparador = roca.GetComponents<Collider2D>().FirstOrDefault(c => c.isTrigger);
+            Collider2D? disparador = null;
+            foreach (var c in roca.GetComponents<Collider2D>())
+                if (c.isTrigger) { disparador = c; break; }
             if (disparador == null) continue;
             var b = disparador.bounds;
-            yield return colgante
+            cajas.Add(colgante
                 ? Rect.MinMaxRect(b.xMin + d.X - antes, -Lejos, b.xMax + d.X + despues, Lejos)
-                : Rect.MinMaxRect(b.xMin + d.X - margen, -Lejos, b.xMax + d.X + margen, b.yMax + d.Y + margen);
+                : Rect.MinMaxRect(b.xMin + d.X - margen, -Lejos, b.xMax + d.X + margen, b.yMax + d.Y + margen));
         }
     }
+
+    /// <summary>Box lists reused from one spawn to the next (spawns run on the game's thread).</summary>
+    [ThreadStatic] static List<Rect>? t_propias, t_otras;
 
     /// <summary>
     /// Where a copy of <paramref name="plantilla"/> may go: <paramref name="origen"/>, or the nearest
@@ -58,14 +71,26 @@ public sealed class PiezaNivel : Behaviour
     {
         var pieza = plantilla.GetComponent<PiezaNivel>();
         if (pieza == null) return origen;
-        var otras = FindObjectsOfType<PiezaNivel>()
-            .Where(p => p.peligro != pieza.peligro && p.gameObject != plantilla)
-            .SelectMany(p => p.Cajas(p.transform.position)).ToList();
+        var otras = t_otras ??= new List<Rect>();
+        var propias = t_propias ??= new List<Rect>();
+        otras.Clear();
+        foreach (var p in FindObjectsOfType<PiezaNivel>())
+            if (p.peligro != pieza.peligro && p.gameObject != plantilla) p.AgregarCajas(p.transform.position, otras);
         for (float dx = 0f; dx <= hasta + 0.001f; dx += paso)
         {
             var lugar = origen + new Vector2(dx, 0f);
-            if (!pieza.Cajas(lugar).Any(c => otras.Any(o => o.Overlaps(c)))) return lugar;
+            propias.Clear();
+            pieza.AgregarCajas(lugar, propias);
+            if (!SeTocan(propias, otras)) return lugar;
         }
         return null;
+    }
+
+    static bool SeTocan(List<Rect> propias, List<Rect> otras)
+    {
+        foreach (var c in propias)
+            foreach (var o in otras)
+                if (o.Overlaps(c)) return true;
+        return false;
     }
 }

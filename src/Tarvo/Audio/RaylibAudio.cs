@@ -6,6 +6,7 @@ namespace Tarvo.Audio;
 /// <summary>
 /// Plays the engine's PCM clips through raylib. Each clip is one loaded sound; each voice is an alias of it,
 /// so the same clip can overlap itself. Looping voices are restarted by <see cref="Pump"/> once a frame.
+/// Aliases of stopped voices are kept for the clip's next voice rather than made and dropped per voice.
 /// </summary>
 internal sealed class RaylibAudio : IAudioOutput, IDisposable
 {
@@ -20,6 +21,8 @@ internal sealed class RaylibAudio : IAudioOutput, IDisposable
 
     private readonly Dictionary<int, Sound> _clips = new();
     private readonly Dictionary<int, Voice> _voices = new();
+    private readonly Dictionary<int, Stack<Sound>> _spareAliases = new();
+    private readonly Stack<Voice> _spareVoices = new();
     private readonly List<int> _finished = new();
     private int _nextHandle;
     private bool _allPaused;
@@ -63,12 +66,9 @@ internal sealed class RaylibAudio : IAudioOutput, IDisposable
 
     public void ReleaseClip(int clip)
     {
-        foreach (var (id, v) in _voices.Where(kv => kv.Value.Clip == clip).ToList())
-        {
-            Raylib.StopSound(v.Sound);
-            Raylib.UnloadSoundAlias(v.Sound);
-            _voices.Remove(id);
-        }
+        foreach (var (id, v) in _voices.Where(kv => kv.Value.Clip == clip).ToList()) Stop(id);
+        if (_spareAliases.Remove(clip, out var spare))
+            foreach (var alias in spare) Raylib.UnloadSoundAlias(alias);
         if (_clips.Remove(clip, out var sound)) Raylib.UnloadSound(sound);
     }
 
@@ -76,8 +76,13 @@ internal sealed class RaylibAudio : IAudioOutput, IDisposable
     {
         int handle = ++_nextHandle;
         if (!_clips.TryGetValue(clip, out var source)) return handle;
-        var alias = Raylib.LoadSoundAlias(source);
-        var voice = new Voice { Clip = clip, Sound = alias, Loop = loop, Volume = Math.Clamp(volume, 0f, 1f) };
+        var alias = _spareAliases.TryGetValue(clip, out var spare) && spare.TryPop(out var kept) ? kept : Raylib.LoadSoundAlias(source);
+        var voice = _spareVoices.TryPop(out var old) ? old : new Voice { Clip = clip, Sound = alias };
+        voice.Clip = clip;
+        voice.Sound = alias;
+        voice.Loop = loop;
+        voice.Paused = false;
+        voice.Volume = Math.Clamp(volume, 0f, 1f);
         Raylib.SetSoundVolume(alias, voice.Volume);
         // The engine pans −1 (left) … 1 (right); raylib's pan runs 1 (left) … 0 (right), 0.5 centred.
         Raylib.SetSoundPan(alias, Math.Clamp((1f - pan) / 2f, 0f, 1f));
@@ -91,7 +96,9 @@ internal sealed class RaylibAudio : IAudioOutput, IDisposable
     {
         if (!_voices.Remove(voice, out var v)) return;
         Raylib.StopSound(v.Sound);
-        Raylib.UnloadSoundAlias(v.Sound);
+        if (!_spareAliases.TryGetValue(v.Clip, out var spare)) _spareAliases[v.Clip] = spare = new Stack<Sound>();
+        spare.Push(v.Sound);
+        _spareVoices.Push(v);
     }
 
     public void SetPaused(int voice, bool paused)
@@ -149,6 +156,9 @@ internal sealed class RaylibAudio : IAudioOutput, IDisposable
             Raylib.UnloadSoundAlias(v.Sound);
         }
         _voices.Clear();
+        foreach (var spare in _spareAliases.Values)
+            foreach (var alias in spare) Raylib.UnloadSoundAlias(alias);
+        _spareAliases.Clear();
         foreach (var s in _clips.Values) Raylib.UnloadSound(s);
         _clips.Clear();
         Raylib.CloseAudioDevice();

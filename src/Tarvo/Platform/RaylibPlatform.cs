@@ -107,7 +107,12 @@ internal sealed class RaylibPlatform : IPlatform, IWindowControl, IDisposable
         timings["fonts"] = clock.Elapsed.TotalMilliseconds - timings["window"];
 
         var audioClock = Stopwatch.StartNew();
-        _audio = settings.OpenAudio ? RaylibAudio.TryOpen(log) : null;
+        if (settings.OpenAudio && DiscardingDevice.IsDefault())
+        {
+            log("audio: the sound device discards samples (ALSA null), playing silently");
+            _audio = null;
+        }
+        else _audio = settings.OpenAudio ? RaylibAudio.TryOpen(log) : null;
         _audioOutput = (IAudioOutput?)_audio ?? new SilentAudio();
         timings["audio"] = audioClock.Elapsed.TotalMilliseconds;
 
