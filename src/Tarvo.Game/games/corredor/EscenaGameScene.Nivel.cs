@@ -143,23 +143,9 @@ public static partial class EscenaGameScene
         grupo.AddComponent<DestruirFueraDePantalla>();
         grupo.AddComponent<PiezaNivel>();
         int i = 0;
-        foreach (var p in posiciones) Moneda(grupo, p, i++);
+        foreach (var p in posiciones) EsferaJuego.Crear(grupo, p, i++);
     }
 
-    static void Moneda(GameObject grupo, Vector2 posicion, int indice)
-    {
-        var go = new GameObject("Moneda", grupo.transform);
-        go.transform.localPosition = posicion;
-        var r = go.AddComponent<SpriteRenderer>();
-        r.sprite = "GameScene/esfera";
-        r.size = new Vector2(0.62f, 0.62f);
-        r.sortingOrder = 6;
-        var c = go.AddComponent<CircleCollider2D>();
-        c.isTrigger = true;
-        c.radius = 0.34f;
-        go.AddComponent<Item>();
-        go.AddComponent<FlotarEsfera>().fase = indice * 0.6f;
-    }
 
     /// <summary>Points along a jump's arc, starting <paramref name="base_"/> above the ground.</summary>
     static IEnumerable<Vector2> Arco(int n, float ancho, float base_, float alto)
@@ -194,12 +180,12 @@ public static partial class EscenaGameScene
         var caja = go.AddComponent<BoxCollider2D>();
         caja.size = new Vector2(2.0f, 0.5f);
         caja.friction = 0f;
-        go.AddComponent<NubeUnaDireccion>();
+        go.AddComponent<PlataformaUnaDireccion>();
         var r = go.AddComponent<SpriteRenderer>();
         r.sprite = "GameScene/nube";
         r.size = new Vector2(2.4f, 1.08f);
         r.sortingOrder = 4;
         if (conMonedas)
-            foreach (var p in Linea(3, 0.7f, 0.9f)) Moneda(go, p, 0);
+            foreach (var p in Linea(3, 0.7f, 0.9f)) EsferaJuego.Crear(go, p, 0);
     }
 }

@@ -86,21 +86,6 @@ public static partial class EscenaRadirAzi
         go.AddComponent<GiroLento>().velocidad = Tarvo.Engine.Random.Range(-40f, 40f);
         return go;
     }
-
-    internal static void Esfera(GameObject padre, Vector2 posicion, int indice)
-    {
-        var go = new GameObject("Moneda", padre.transform);
-        go.transform.localPosition = posicion;
-        var r = go.AddComponent<SpriteRenderer>();
-        r.sprite = "GameScene/esfera";
-        r.size = new Vector2(0.62f, 0.62f);
-        r.sortingOrder = 6;
-        var c = go.AddComponent<CircleCollider2D>();
-        c.isTrigger = true;
-        c.radius = 0.34f;
-        go.AddComponent<Item>();
-        go.AddComponent<FlotarEsfera>().fase = indice * 0.6f;
-    }
 }
 
 /// <summary>A piece's slow spin (a floating rock).</summary>

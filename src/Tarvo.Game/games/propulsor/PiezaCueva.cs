@@ -30,7 +30,7 @@ public sealed class PiezaCueva : Behaviour
             EscenaRadirAzi.RocaLava(gameObject, explosion, new Vector2(0f, y), 1.2f);
             float lado = anterior > y ? 1f : -1f;
             float ye = lado > 0 ? (y + alto) / 2f : (y + bajo) / 2f;
-            for (int i = 0; i < 3; i++) EscenaRadirAzi.Esfera(gameObject, new Vector2(-1f + i, ye), i);
+            for (int i = 0; i < 3; i++) EsferaJuego.Crear(gameObject, new Vector2(-1f + i, ye), i);
             centroLibre = ye;
             if (d != null) d.ultimoCentro = ye;
             return;
@@ -43,7 +43,7 @@ public sealed class PiezaCueva : Behaviour
         if (d != null) d.ultimoCentro = centro;
         EscenaRadirAzi.Pico(gameObject, explosion, true, 0f, alto + 0.3f, centro + hueco / 2f, AnchoPico);
         EscenaRadirAzi.Pico(gameObject, explosion, false, 0f, bajo - 0.3f, centro - hueco / 2f, AnchoPico);
-        for (int i = 0; i < 3; i++) EscenaRadirAzi.Esfera(gameObject, new Vector2(-1.4f + 1.4f * i, centro), i);
+        for (int i = 0; i < 3; i++) EsferaJuego.Crear(gameObject, new Vector2(-1.4f + 1.4f * i, centro), i);
     }
 }
 

@@ -169,7 +169,10 @@ public static class EscenaDudavAded
         var salto = rama.AddComponent<SaltoRama>();
         salto.rama = rama;
         salto.tronco = pieza;
-        rama.AddComponent<RamaUnaDireccion>();
+        var plataforma = rama.AddComponent<PlataformaUnaDireccion>();
+        plataforma.pies = "ComprobadorSuelo";
+        plataforma.margen = 0.1f;
+        plataforma.ignorarAlEmpezar = false;
         if (!derecha) return;
         // A sphere over some branches: the bounce carries the skeleton through it.
         var esfera = new GameObject("Moneda", pieza.transform);

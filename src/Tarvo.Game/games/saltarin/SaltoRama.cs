@@ -99,38 +99,3 @@ public sealed class RebotePlataforma : Behaviour
         gameObject.SetActive(false);
     }
 }
-
-/// <summary>
-/// Lets the skeleton rise through a branch from below: while its feet are under the branch's top, the two do not
-/// collide.
-/// </summary>
-public sealed class RamaUnaDireccion : Behaviour
-{
-    BoxCollider2D? caja;
-    Collider2D[] personaje = System.Array.Empty<Collider2D>();
-    Transform? pies;
-    bool? ignorando;
-
-    protected override void Start()
-    {
-        caja = GetComponent<BoxCollider2D>();
-        var go = GameObject.Find("Personaje");
-        if (go == null) return;
-        personaje = go.GetComponentsInChildren<Collider2D>(true);
-        pies = go.transform.Find("ComprobadorSuelo") ?? go.transform;
-        Aplicar();
-    }
-
-    protected override void FixedUpdate() => Aplicar();
-
-    void Aplicar()
-    {
-        if (caja == null || pies == null) return;
-        float arriba = transform.position.Y + caja.offset.Y + caja.size.Y / 2f;
-        bool ignorar = pies.position.Y < arriba - 0.1f;
-        if (ignorando == ignorar) return;
-        ignorando = ignorar;
-        foreach (var c in personaje)
-            if (!c.isTrigger) Physics2D.IgnoreCollision(caja, c, ignorar);
-    }
-}
