@@ -136,6 +136,30 @@ public sealed class ScaleOutTests
         }
     }
 
+    [SkippableFact]
+    public async Task A_server_without_a_free_database_connection_answers_busy_to_be_retried()
+    {
+        await using var s = await TestServer.StartAsync("postgres");
+        await s.CreateAsync("busy-1", "Uno");
+        // One pooled connection, a short wait for it: a write stuck on a row lock holds it.
+        await s.RestartAsync(o => o.Db += ";Maximum Pool Size=1;Timeout=1");
+        await using var hold = new NpgsqlConnection(s.Db["postgres:".Length..]);
+        await hold.OpenAsync();
+        await using var tx = await hold.BeginTransactionAsync();
+        await using (var lockRows = new NpgsqlCommand("SELECT 1 FROM players FOR UPDATE", hold, tx)) await lockRows.ExecuteNonQueryAsync();
+
+        var stuck = PostAsync(s, s.Running, "wsActualizarEsferas", null, ("idUser", "busy-1"), ("esferasMoradas", "90"), ("esferasGastadas", "0"));
+        await Task.Delay(300);
+        using (var busy = await PostAsync(s, s.Running, "wsActualizarEsferas", null, ("idUser", "busy-1"), ("esferasMoradas", "80"), ("esferasGastadas", "0")))
+        {
+            Assert.Equal(HttpStatusCode.ServiceUnavailable, busy.StatusCode);
+            Assert.Equal(TimeSpan.FromSeconds(1), busy.Headers.RetryAfter?.Delta);
+        }
+        await tx.RollbackAsync();
+        using (var done = await stuck) Assert.Equal(HttpStatusCode.OK, done.StatusCode);
+        Assert.Equal("90", (await s.RowsAsync("wsExisteUsuarioTarvo", ("idUser", "busy-1")))[0]["esferasMoradas"]);
+    }
+
     [Fact]
     public async Task A_stopping_server_drains_answering_with_health_down_then_refuses_connections()
     {

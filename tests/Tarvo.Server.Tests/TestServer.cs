@@ -41,7 +41,9 @@ public sealed class TestServer : IAsyncDisposable
                     await using var cmd = new NpgsqlCommand($"CREATE DATABASE {s.pgName}", c);
                     await cmd.ExecuteNonQueryAsync();
                 }
-                s.Db = "postgres:" + new NpgsqlConnectionStringBuilder(admin) { Database = s.pgName }.ConnectionString;
+                // Test classes run side by side, several servers each, on one PostgreSQL with its default limit
+                // of 100 clients: each server here keeps a small pool.
+                s.Db = "postgres:" + new NpgsqlConnectionStringBuilder(admin) { Database = s.pgName, MaxPoolSize = 12 }.ConnectionString;
             }
             else s.Db = "sqlite:" + Path.Combine(s.DataDir, "tarvo.db");
             await s.RestartAsync(configure);

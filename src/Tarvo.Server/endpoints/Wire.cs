@@ -271,6 +271,12 @@ internal static class ScriptRoutes
             catch (Exception e) when (e is DbException or TimeoutException)
             {
                 logs.CreateLogger("Tarvo.Server.Storage").LogError("{Script}: storage failure: {Error}", name, e.Message);
+                if (kind != Kind.UserQuery && Dialect.IsBusy(e))
+                {
+                    // Nothing was done; the client's outbox and the balancer try again shortly.
+                    http.Response.Headers.RetryAfter = "1";
+                    return Results.Text("storage busy", "text/plain; charset=utf-8", statusCode: 503);
+                }
                 return kind == Kind.UserQuery
                     ? Call.Json(Call.Failure)
                     : Results.Text("storage failure", "text/plain; charset=utf-8", statusCode: 500);

@@ -37,6 +37,14 @@ internal abstract class Dialect : IAsyncDisposable
 
     public abstract bool IsUniqueViolation(Exception e);
 
+    /// <summary>
+    /// True when the database had no connection to give (its client limit reached, or this server's
+    /// pool still full after the wait): a passing overload, worth a retry, not a fault of the request.
+    /// </summary>
+    public static bool IsBusy(Exception e) =>
+        e is PostgresException { SqlState: PostgresErrorCodes.TooManyConnections }
+        || e is NpgsqlException { InnerException: TimeoutException } && e.Message.Contains("pool", StringComparison.OrdinalIgnoreCase);
+
     public abstract ValueTask DisposeAsync();
 }
 
