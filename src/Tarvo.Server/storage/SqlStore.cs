@@ -37,13 +37,18 @@ internal sealed class SqlStore : IStore
     /// also orders two copies of one write that run at once (a resend through another server while the
     /// first is still running): the second waits on the key's row and then finds it taken
     /// (<see cref="AlreadyApplied"/>). A write that ends in a refusal gives its key back.
+    /// <paramref name="user"/> is the player the write changes (null for shared data): one player's writes run in order.
     /// </summary>
-    Task<T> Write<T>(Func<DbConnection, DbTransaction, Task<T>> work)
+    Task<T> Write<T>(string? user, Func<DbConnection, DbTransaction, Task<T>> work)
     {
         var key = PendingKey.Value;
-        if (key == null) return d.WriteAsync(work);
+        if (key == null) return d.WriteAsync(work, user);
         return d.WriteAsync(async (c, tx) =>
         {
+            // Every other write takes its player's row first; so does this one, before the key, so that
+            // copies of one player's writes running on two servers at once wait in line instead of in a circle.
+            if (user != null && d.ForUpdate.Length > 0)
+                await c.ExecuteAsync("SELECT 1 FROM players WHERE user_hash = @user" + d.ForUpdate, new { user }, tx);
             // A key older than a day (not purged yet) counts as new.
             var fresh = await c.ExecuteAsync(
                 "INSERT INTO idempotencia (clave, estado, respuesta, creado) VALUES (@Clave, 200, '', @Creado) " +
@@ -54,7 +59,7 @@ internal sealed class SqlStore : IStore
             if (result is not (Outcome.Done or CreateOutcome.Created or CreateOutcome.AliasSet or CreateOutcome.AlreadyCreated))
                 await c.ExecuteAsync("DELETE FROM idempotencia WHERE clave = @Clave", key, tx);
             return result;
-        });
+        }, user);
     }
 
     /// <summary>The idempotency key of the write the current request makes, set by the endpoint around it.</summary>
@@ -86,7 +91,7 @@ internal sealed class SqlStore : IStore
     {
         try
         {
-            return await Write(async (c, tx) =>
+            return await Write(p.User, async (c, tx) =>
             {
                 var existing = await c.ExecuteScalarAsync<string?>(
                     "SELECT alias FROM players WHERE user_hash = @User" + d.ForUpdate, new { p.User }, tx);
@@ -115,7 +120,7 @@ internal sealed class SqlStore : IStore
                 await c.ExecuteAsync(
                     "INSERT INTO retos (user_hash, reto, orden, record, partidas, esferas_recogidas, experiencia_obtenida) " +
                     "VALUES (@User, 'rozezize', 1, 0, 0, 0, 0)", new { p.User }, tx);
-                await AdjustScoreCounts(c, tx, null, 0);
+                await ScoreMoves.MoveAsync(c, tx, null, 0);
                 return CreateOutcome.Created;
             });
         }
@@ -134,7 +139,7 @@ internal sealed class SqlStore : IStore
     {
         try
         {
-            return await Write(async (c, tx) =>
+            return await Write(user, async (c, tx) =>
                 await c.ExecuteAsync("UPDATE players SET alias = @alias WHERE user_hash = @user", new { alias, user }, tx) == 0
                     ? Outcome.NoPlayer : Outcome.Done);
         }
@@ -165,7 +170,7 @@ internal sealed class SqlStore : IStore
             args.Add("v" + i, values[i].Value);
         }
         var sql = $"UPDATE players SET {string.Join(", ", sets)} WHERE user_hash = @user";
-        return Write(async (c, tx) => await c.ExecuteAsync(sql, args, tx) == 0 ? Outcome.NoPlayer : Outcome.Done);
+        return Write(user, async (c, tx) => await c.ExecuteAsync(sql, args, tx) == 0 ? Outcome.NoPlayer : Outcome.Done);
     }
 
     // ---------------------------------------------------------------- statistics and ranking
@@ -176,7 +181,7 @@ internal sealed class SqlStore : IStore
             new { user })).AsList());
 
     public Task<Outcome> UpdateRetoAsync(string user, string reto, long esferasRecogidas, long experienciaObtenida, long partidas, long record) =>
-        Write(async (c, tx) =>
+        Write(user, async (c, tx) =>
         {
             var old = await c.ExecuteScalarAsync<long?>(
                 "SELECT ranking_score FROM players WHERE user_hash = @user" + d.ForUpdate, new { user }, tx);
@@ -190,32 +195,12 @@ internal sealed class SqlStore : IStore
             if (score != old)
             {
                 await c.ExecuteAsync("UPDATE players SET ranking_score = @score WHERE user_hash = @user", new { score, user }, tx);
-                await AdjustScoreCounts(c, tx, old, score);
+                await ScoreMoves.MoveAsync(c, tx, old, score);
             }
             return Outcome.Done;
         });
 
-    /// <summary>Moves one player from score <paramref name="from"/> to <paramref name="to"/>, touching rows in key order so concurrent moves cannot deadlock.</summary>
-    static async Task AdjustScoreCounts(DbConnection c, DbTransaction tx, long? from, long to)
-    {
-        var steps = new List<(long Score, int Delta)> { (to, 1) };
-        if (from is { } f) steps.Add((f, -1));
-        foreach (var (score, delta) in steps.OrderBy(s => s.Score))
-        {
-            if (delta > 0)
-                await c.ExecuteAsync(
-                    "INSERT INTO score_counts (score, n) VALUES (@score, 1) ON CONFLICT (score) DO UPDATE SET n = score_counts.n + 1",
-                    new { score }, tx);
-            else
-            {
-                // A score nobody holds any more goes, so that a rank is a plain count of keys.
-                await c.ExecuteAsync("UPDATE score_counts SET n = n - 1 WHERE score = @score", new { score }, tx);
-                await c.ExecuteAsync("DELETE FROM score_counts WHERE score = @score AND n <= 0", new { score }, tx);
-            }
-        }
-    }
-
-    public Task<Outcome> UnlockRetoAsync(string user, string reto) => Write(async (c, tx) =>
+    public Task<Outcome> UnlockRetoAsync(string user, string reto) => Write(user, async (c, tx) =>
     {
         if (!await LockPlayer(c, tx, user)) return Outcome.NoPlayer;
         await c.ExecuteAsync(
@@ -250,7 +235,7 @@ internal sealed class SqlStore : IStore
         c.QuerySingleOrDefaultAsync<DailyRow?>(
             $"SELECT {DailyColumnsSql} FROM registro_diario WHERE user_hash = @user AND fecha = @fecha", new { user, fecha }));
 
-    public Task<Outcome> NewDailyAsync(string user, string fecha) => Write(async (c, tx) =>
+    public Task<Outcome> NewDailyAsync(string user, string fecha) => Write(user, async (c, tx) =>
     {
         if (!await LockPlayer(c, tx, user)) return Outcome.NoPlayer;
         // A second call for the same day must not wipe the counters already sent.
@@ -260,7 +245,7 @@ internal sealed class SqlStore : IStore
         return Outcome.Done;
     });
 
-    public Task<Outcome> SaveDailyAsync(string user, DailyRow r) => Write(async (c, tx) =>
+    public Task<Outcome> SaveDailyAsync(string user, DailyRow r) => Write(user, async (c, tx) =>
     {
         if (!await LockPlayer(c, tx, user)) return Outcome.NoPlayer;
         await c.ExecuteAsync(
@@ -285,7 +270,7 @@ internal sealed class SqlStore : IStore
         (IReadOnlyList<FinishedMission>)(await c.QueryAsync<FinishedMission>(
             "SELECT id_mision, fecha FROM misiones_finalizadas WHERE user_hash = @user ORDER BY id", new { user })).AsList());
 
-    public Task<Outcome> FinishMissionAsync(string user, string idMision, string fecha, bool daily) => Write(async (c, tx) =>
+    public Task<Outcome> FinishMissionAsync(string user, string idMision, string fecha, bool daily) => Write(user, async (c, tx) =>
     {
         if (!await LockPlayer(c, tx, user)) return Outcome.NoPlayer;
         await c.ExecuteAsync(
@@ -299,7 +284,7 @@ internal sealed class SqlStore : IStore
         (IReadOnlyList<DailyClaim>)(await c.QueryAsync<DailyClaim>(
             "SELECT fecha, cantidad FROM recompensas_diarias WHERE user_hash = @user AND fecha = @fecha", new { user, fecha })).AsList());
 
-    public Task<Outcome> AddHistoryAsync(string user, HistoryEntry e) => Write(async (c, tx) =>
+    public Task<Outcome> AddHistoryAsync(string user, HistoryEntry e) => Write(user, async (c, tx) =>
     {
         if (!await LockPlayer(c, tx, user)) return Outcome.NoPlayer;
         await c.ExecuteAsync(
@@ -319,7 +304,7 @@ internal sealed class SqlStore : IStore
         c.QuerySingleOrDefaultAsync<IdempotentAnswer?>(
             "SELECT estado, respuesta, creado FROM idempotencia WHERE clave = @key AND creado >= @since", new { key, since }));
 
-    public Task SaveIdempotentAnswerAsync(string key, IdempotentAnswer a, string? purgeBefore) => Write(async (c, tx) =>
+    public Task SaveIdempotentAnswerAsync(string key, IdempotentAnswer a, string? purgeBefore) => Write(key, async (c, tx) =>
     {
         if (purgeBefore != null)
             await c.ExecuteAsync("DELETE FROM idempotencia WHERE creado < @purgeBefore", new { purgeBefore }, tx);
@@ -336,7 +321,7 @@ internal sealed class SqlStore : IStore
             "SELECT objeto, color, color_equipado, equipado, tipo, cantidad FROM items WHERE user_hash = @user" +
             (tipo == null ? "" : " AND tipo = @tipo") + " ORDER BY id", new { user, tipo })).AsList());
 
-    public Task<Outcome> SetItemCountAsync(string user, string objeto, string color, string tipo, long cantidad) => Write(async (c, tx) =>
+    public Task<Outcome> SetItemCountAsync(string user, string objeto, string color, string tipo, long cantidad) => Write(user, async (c, tx) =>
     {
         if (!await LockPlayer(c, tx, user)) return Outcome.NoPlayer;
         if (cantidad <= 0)
@@ -351,7 +336,7 @@ internal sealed class SqlStore : IStore
         return Outcome.Done;
     });
 
-    public Task<Outcome> DeleteItemAsync(string user, string objeto, string color) => Write(async (c, tx) =>
+    public Task<Outcome> DeleteItemAsync(string user, string objeto, string color) => Write(user, async (c, tx) =>
     {
         if (!await LockPlayer(c, tx, user)) return Outcome.NoPlayer;
         await c.ExecuteAsync("DELETE FROM items WHERE user_hash = @user AND objeto = @objeto AND color_equipado = @color",
@@ -359,7 +344,7 @@ internal sealed class SqlStore : IStore
         return Outcome.Done;
     });
 
-    public Task<Outcome> EquipByTypeAsync(string user, string objeto, string color, string tipo) => Write(async (c, tx) =>
+    public Task<Outcome> EquipByTypeAsync(string user, string objeto, string color, string tipo) => Write(user, async (c, tx) =>
     {
         if (!await LockPlayer(c, tx, user)) return Outcome.NoPlayer;
         var owned = await c.ExecuteScalarAsync<long?>(
@@ -370,7 +355,7 @@ internal sealed class SqlStore : IStore
         return Outcome.Done;
     });
 
-    public Task<Outcome> EquipColoursAsync(string user, string objeto, string colores, string colorEquipado, bool equipar) => Write(async (c, tx) =>
+    public Task<Outcome> EquipColoursAsync(string user, string objeto, string colores, string colorEquipado, bool equipar) => Write(user, async (c, tx) =>
     {
         if (!await LockPlayer(c, tx, user)) return Outcome.NoPlayer;
         if (!equipar)
@@ -393,7 +378,7 @@ internal sealed class SqlStore : IStore
         return Outcome.Done;
     });
 
-    public Task<Outcome> UnequipTypeAsync(string user, string tipo) => Write(async (c, tx) =>
+    public Task<Outcome> UnequipTypeAsync(string user, string tipo) => Write(user, async (c, tx) =>
     {
         if (!await LockPlayer(c, tx, user)) return Outcome.NoPlayer;
         await c.ExecuteAsync("UPDATE items SET equipado = 'N' WHERE user_hash = @user AND tipo = @tipo", new { user, tipo }, tx);
@@ -404,7 +389,7 @@ internal sealed class SqlStore : IStore
         (IReadOnlyList<RecipeRow>)(await c.QueryAsync<RecipeRow>(
             "SELECT id_receta, fecha FROM recetas_user WHERE user_hash = @user ORDER BY id", new { user })).AsList());
 
-    public Task<Outcome> AddRecipeAsync(string user, string idReceta, string fecha) => Write(async (c, tx) =>
+    public Task<Outcome> AddRecipeAsync(string user, string idReceta, string fecha) => Write(user, async (c, tx) =>
     {
         if (!await LockPlayer(c, tx, user)) return Outcome.NoPlayer;
         await c.ExecuteAsync(
@@ -427,7 +412,7 @@ internal sealed class SqlStore : IStore
     /// the migration lock is held; answers whether it did and the version it found.
     /// </summary>
     public Task<(bool Applied, string? Stored)> ReplaceContentAsync(string table, string versionKey, string version, IReadOnlyList<string> rows,
-        Func<string?, bool> apply) => Write(async (c, tx) =>
+        Func<string?, bool> apply) => Write(null, async (c, tx) =>
     {
         await d.LockForContentAsync(c, tx);
         var stored = await c.ExecuteScalarAsync<string?>("SELECT valor FROM meta WHERE clave = @versionKey", new { versionKey }, tx);
@@ -440,7 +425,7 @@ internal sealed class SqlStore : IStore
     });
 
     /// <summary>Stores the value when the key has none yet; answers the value the key holds afterwards (the first one stored wins).</summary>
-    public Task<string> SetMetaOnceAsync(string key, string value) => Write(async (c, tx) =>
+    public Task<string> SetMetaOnceAsync(string key, string value) => Write(null, async (c, tx) =>
     {
         await c.ExecuteAsync("INSERT INTO meta (clave, valor) VALUES (@key, @value) ON CONFLICT (clave) DO NOTHING", new { key, value }, tx);
         return await c.ExecuteScalarAsync<string>("SELECT valor FROM meta WHERE clave = @key", new { key }, tx) ?? value;
