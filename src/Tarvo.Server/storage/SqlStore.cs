@@ -183,14 +183,18 @@ internal sealed class SqlStore : IStore
     public Task<Outcome> UpdateRetoAsync(string user, string reto, long esferasRecogidas, long experienciaObtenida, long partidas, long record) =>
         Write(user, async (c, tx) =>
         {
-            var old = await c.ExecuteScalarAsync<long?>(
-                "SELECT ranking_score FROM players WHERE user_hash = @user" + d.ForUpdate, new { user }, tx);
-            if (old == null) return Outcome.NoPlayer;
+            var locked = await c.QuerySingleOrDefaultAsync<(long Score, long? Record)?>(
+                "SELECT p.ranking_score, r.record FROM players p LEFT JOIN retos r ON r.user_hash = p.user_hash AND r.reto = @reto " +
+                "WHERE p.user_hash = @user" + (d.ForUpdate.Length > 0 ? d.ForUpdate + " OF p" : ""), new { user, reto }, tx);
+            if (locked is not { } row) return Outcome.NoPlayer;
+            var old = row.Score;
             var n = await c.ExecuteAsync(
                 "UPDATE retos SET esferas_recogidas = @esferasRecogidas, experiencia_obtenida = @experienciaObtenida, " +
                 "partidas = @partidas, record = @record WHERE user_hash = @user AND reto = @reto",
                 new { user, reto, esferasRecogidas, experienciaObtenida, partidas, record }, tx);
             if (n == 0) return Outcome.Conflict;
+            // The score is the sum of the records: a game that set no new record leaves it as it is.
+            if (row.Record == record) return Outcome.Done;
             var score = await c.ExecuteScalarAsync<long>("SELECT COALESCE(SUM(record), 0) FROM retos WHERE user_hash = @user", new { user }, tx);
             if (score != old)
             {
@@ -247,11 +251,12 @@ internal sealed class SqlStore : IStore
 
     public Task<Outcome> SaveDailyAsync(string user, DailyRow r) => Write(user, async (c, tx) =>
     {
-        if (!await LockPlayer(c, tx, user)) return Outcome.NoPlayer;
-        await c.ExecuteAsync(
+        // The row comes from the player's own (locked) row: no player, no row.
+        var n = await c.ExecuteAsync(
             $"""
             INSERT INTO registro_diario (user_hash, {DailyColumnsSql})
-            VALUES (@user, @Fecha, @MonedasConseguidas, @MonedasGastadas, @ExpConseguida, @EnergiaGastada, @NumeroPartidas, @AnunciosVistos, @RecompensaReclamada)
+            SELECT user_hash, @Fecha, @MonedasConseguidas, @MonedasGastadas, @ExpConseguida, @EnergiaGastada, @NumeroPartidas, @AnunciosVistos, @RecompensaReclamada
+            FROM players WHERE user_hash = @user{d.ForUpdate}
             ON CONFLICT (user_hash, fecha) DO UPDATE SET
                 monedas_conseguidas = excluded.monedas_conseguidas, monedas_gastadas = excluded.monedas_gastadas,
                 exp_conseguida = excluded.exp_conseguida, energia_gastada = excluded.energia_gastada,
@@ -263,7 +268,7 @@ internal sealed class SqlStore : IStore
                 user, r.Fecha, r.MonedasConseguidas, r.MonedasGastadas, r.ExpConseguida, r.EnergiaGastada,
                 r.NumeroPartidas, r.AnunciosVistos, r.RecompensaReclamada,
             }, tx);
-        return Outcome.Done;
+        return n == 0 ? Outcome.NoPlayer : Outcome.Done;
     });
 
     public Task<IReadOnlyList<FinishedMission>> FinishedMissionsAsync(string user) => Read(async c =>
@@ -286,11 +291,11 @@ internal sealed class SqlStore : IStore
 
     public Task<Outcome> AddHistoryAsync(string user, HistoryEntry e) => Write(user, async (c, tx) =>
     {
-        if (!await LockPlayer(c, tx, user)) return Outcome.NoPlayer;
-        await c.ExecuteAsync(
+        var n = await c.ExecuteAsync(
             "INSERT INTO historial (user_hash, id_app, fecha, hora, movimiento, observaciones, cantidad, recibido) " +
-            "VALUES (@user, @IdApp, @Fecha, @Hora, @Movimiento, @Observaciones, @Cantidad, @recibido)",
+            "SELECT user_hash, @IdApp, @Fecha, @Hora, @Movimiento, @Observaciones, @Cantidad, @recibido FROM players WHERE user_hash = @user" + d.ForUpdate,
             new { user, e.IdApp, e.Fecha, e.Hora, e.Movimiento, e.Observaciones, e.Cantidad, recibido = DateTime.UtcNow.ToString("O") }, tx);
+        if (n == 0) return Outcome.NoPlayer;
         if (e.Movimiento == "Recompensa diaria")
             await c.ExecuteAsync(
                 "INSERT INTO recompensas_diarias (user_hash, fecha, cantidad) VALUES (@user, @Fecha, @Cantidad) " +
@@ -323,16 +328,15 @@ internal sealed class SqlStore : IStore
 
     public Task<Outcome> SetItemCountAsync(string user, string objeto, string color, string tipo, long cantidad) => Write(user, async (c, tx) =>
     {
-        if (!await LockPlayer(c, tx, user)) return Outcome.NoPlayer;
-        if (cantidad <= 0)
-            await c.ExecuteAsync("DELETE FROM items WHERE user_hash = @user AND objeto = @objeto AND color_equipado = @color",
-                new { user, objeto, color }, tx);
-        else
-            await c.ExecuteAsync(
+        if (cantidad > 0)
+            return await c.ExecuteAsync(
                 "INSERT INTO items (user_hash, objeto, color_equipado, color, equipado, tipo, cantidad) " +
-                "VALUES (@user, @objeto, @color, @color, 'N', @tipo, @cantidad) " +
-                "ON CONFLICT (user_hash, objeto, color_equipado) DO UPDATE SET cantidad = excluded.cantidad",
-                new { user, objeto, color, tipo, cantidad }, tx);
+                "SELECT user_hash, @objeto, @color, @color, 'N', @tipo, @cantidad FROM players WHERE user_hash = @user" + d.ForUpdate +
+                " ON CONFLICT (user_hash, objeto, color_equipado) DO UPDATE SET cantidad = excluded.cantidad",
+                new { user, objeto, color, tipo, cantidad }, tx) == 0 ? Outcome.NoPlayer : Outcome.Done;
+        if (!await LockPlayer(c, tx, user)) return Outcome.NoPlayer;
+        await c.ExecuteAsync("DELETE FROM items WHERE user_hash = @user AND objeto = @objeto AND color_equipado = @color",
+            new { user, objeto, color }, tx);
         return Outcome.Done;
     });
 
