@@ -155,7 +155,7 @@ internal sealed class SqliteDialect : Dialect
 /// the player's key), each with a pooled connection of its own, and each lane commits the writes that
 /// queued up meanwhile together. Two lanes never hold the same player's rows, so they never wait on
 /// each other except for the shared score counts, which a batch takes last and in key order. Writes
-/// that belong to no player (content, settings) run in a transaction of their own, as before.
+/// that belong to no player (content, settings) each run in a transaction of their own.
 /// </summary>
 internal sealed class PostgresDialect : Dialect
 {
@@ -177,7 +177,7 @@ internal sealed class PostgresDialect : Dialect
         source = NpgsqlDataSource.Create(b.ConnectionString);
         // A quarter of the pool writes, the rest is left to the reads; a pool too small to spare a
         // connection (under 4) keeps none for writing, and every write runs alone.
-        var writers = Environment.GetEnvironmentVariable("TARVO_PG_WRITERS") is { } w ? int.Parse(w) : Math.Clamp(b.MaxPoolSize / 4, 0, 16);
+        var writers = Math.Clamp(b.MaxPoolSize / 4, 0, 16);
         var settings = new LaneSettings(
             async () => await source.OpenConnectionAsync(),
             async c => await c.BeginTransactionAsync(System.Data.IsolationLevel.ReadCommitted),
