@@ -29,6 +29,15 @@ internal abstract class Dialect : IAsyncDisposable
     /// </summary>
     public abstract Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, string? lane = null);
 
+    /// <summary>
+    /// The first row of a query by one key, mapped to <typeparamref name="T"/> by column name; null when none.
+    /// For the hottest reads: the statement is prepared once per connection and kept.
+    /// </summary>
+    public abstract Task<T?> ReadOneAsync<T>(string sql, string name, object value) where T : class;
+
+    /// <summary>Maps the reader's current row by column name (cached per type and column set).</summary>
+    protected static T MapRow<T>(DbDataReader r) => Dapper.SqlMapper.GetRowParser<T>(r)(r);
+
     /// <summary>Takes the cross-process lock that guards migrations.</summary>
     public abstract Task LockForMigrationAsync(DbConnection connection, DbTransaction tx);
 
@@ -129,6 +138,48 @@ internal sealed class SqliteDialect : Dialect
 
     public override Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, string? lane = null) => writer.WriteAsync(work);
 
+    // SQLite compiles a statement's text on every new command; a reader kept open with its compiled
+    // commands skips that. Readers are lent out one per read and kept for the next.
+    readonly System.Collections.Concurrent.ConcurrentBag<PreparedReader> readers = new();
+
+    sealed class PreparedReader(SqliteConnection connection)
+    {
+        public readonly SqliteConnection Connection = connection;
+        public readonly Dictionary<string, SqliteCommand> Commands = new(StringComparer.Ordinal);
+    }
+
+    public override Task<T?> ReadOneAsync<T>(string sql, string name, object value) where T : class
+    {
+        if (!readers.TryTake(out var reader))
+        {
+            var c = new SqliteConnection(connectionString);
+            c.Open();
+            reader = new PreparedReader(c);
+        }
+        try
+        {
+            if (!reader.Commands.TryGetValue(sql, out var cmd))
+            {
+                cmd = reader.Connection.CreateCommand();
+                cmd.CommandText = sql;
+                cmd.Parameters.Add(new SqliteParameter("@" + name, value));
+                cmd.Prepare();
+                reader.Commands[sql] = cmd;
+            }
+            cmd.Parameters[0].Value = value;
+            T? row = null;
+            using (var r = cmd.ExecuteReader(System.Data.CommandBehavior.SingleRow))
+                if (r.Read()) row = MapRow<T>(r);
+            readers.Add(reader);
+            return Task.FromResult(row);
+        }
+        catch
+        {
+            reader.Connection.Dispose();
+            throw;
+        }
+    }
+
     // One writer per file: a write transaction already holds the whole database.
     public override Task LockForMigrationAsync(DbConnection connection, DbTransaction tx) => Task.CompletedTask;
 
@@ -145,6 +196,7 @@ internal sealed class SqliteDialect : Dialect
     public override async ValueTask DisposeAsync()
     {
         await writer.DisposeAsync();
+        while (readers.TryTake(out var r)) r.Connection.Dispose();
         SqliteConnection.ClearAllPools();
     }
 }
@@ -195,6 +247,16 @@ internal sealed class PostgresDialect : Dialect
 
     public override async Task<DbConnection> OpenAsync(CancellationToken ct = default)
         => await source.OpenConnectionAsync(ct);
+
+    // Prepared on the server after its second use on a connection (the pool's auto-preparation).
+    public override async Task<T?> ReadOneAsync<T>(string sql, string name, object value) where T : class
+    {
+        await using var c = await source.OpenConnectionAsync();
+        await using var cmd = new NpgsqlCommand(sql, c);
+        cmd.Parameters.AddWithValue(name, value);
+        await using var r = await cmd.ExecuteReaderAsync(System.Data.CommandBehavior.SingleRow);
+        return await r.ReadAsync() ? MapRow<T>(r) : null;
+    }
 
     public override Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, string? lane = null) =>
         lane == null || lanes.Length == 0 ? WriteAloneAsync(work) : lanes[(uint)lane.GetHashCode() % (uint)lanes.Length].WriteAsync(work);

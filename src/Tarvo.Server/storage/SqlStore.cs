@@ -79,8 +79,10 @@ internal sealed class SqlStore : IStore
         "mes_completo, energia_actual, energia_total, volumen_musica, volumen_efectos, casillas, publicidad, " +
         "fecha_inicio_contador, ranking_score";
 
-    public Task<PlayerRow?> GetPlayerAsync(string user) => Read(c =>
-        c.QuerySingleOrDefaultAsync<PlayerRow?>($"SELECT {PlayerColumnsSql} FROM players WHERE user_hash = @user", new { user }));
+    const string PlayerByUserSql = $"SELECT {PlayerColumnsSql} FROM players WHERE user_hash = @user";
+
+    // Read at every start of the game, and for every unknown device: the hottest read.
+    public Task<PlayerRow?> GetPlayerAsync(string user) => d.ReadOneAsync<PlayerRow>(PlayerByUserSql, "user", user);
 
     public Task<string?> UserByPublicIdAsync(string publicId) => Read(c =>
         c.ExecuteScalarAsync<string?>("SELECT user_hash FROM players WHERE public_id = @publicId", new { publicId }));
