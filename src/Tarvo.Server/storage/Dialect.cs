@@ -70,6 +70,8 @@ internal sealed class SqliteDialect : Dialect
     const int MaxBatch = 256;
     readonly string connectionString;
     readonly WriteLane writer;
+    readonly CancellationTokenSource stopping = new();
+    Task? checkpointer;
 
     const int SqliteConfigMemStatus = 9;
 
@@ -123,9 +125,31 @@ internal sealed class SqliteDialect : Dialect
         using var cmd = c.CreateCommand();
         // WAL is a property of the file (set once at start); synchronous is per connection:
         // NORMAL in WAL mode keeps every commit through a crash of the process, not through a power cut.
-        cmd.CommandText = "PRAGMA synchronous=NORMAL;";
+        // The checkpointer copies the log into the file beside the writer (see CheckpointLoopAsync); the
+        // writer itself checkpoints only if the log has grown far beyond what the checkpointer keeps up with.
+        cmd.CommandText = "PRAGMA synchronous=NORMAL; PRAGMA wal_autocheckpoint=16384;";
         await cmd.ExecuteNonQueryAsync();
         return c;
+    }
+
+    /// <summary>
+    /// Copies the write-ahead log into the database file every fraction of a second, on a connection of its
+    /// own, without taking the write lock (a passive checkpoint): the writer's commits no longer stop for it.
+    /// </summary>
+    async Task CheckpointLoopAsync()
+    {
+        try
+        {
+            await using var c = new SqliteConnection(connectionString);
+            await c.OpenAsync();
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = "PRAGMA wal_checkpoint(PASSIVE);";
+            using var tick = new PeriodicTimer(TimeSpan.FromMilliseconds(200));
+            while (await tick.WaitForNextTickAsync(stopping.Token))
+                try { cmd.ExecuteNonQuery(); }
+                catch (SqliteException) { /* busy: the next tick tries again */ }
+        }
+        catch (OperationCanceledException) { }
     }
 
     public async Task EnableWalAsync()
@@ -134,6 +158,7 @@ internal sealed class SqliteDialect : Dialect
         using var cmd = c.CreateCommand();
         cmd.CommandText = "PRAGMA journal_mode=WAL;";
         await cmd.ExecuteScalarAsync();
+        checkpointer ??= Task.Run(CheckpointLoopAsync);
     }
 
     public override Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, string? lane = null) => writer.WriteAsync(work);
@@ -196,6 +221,8 @@ internal sealed class SqliteDialect : Dialect
     public override async ValueTask DisposeAsync()
     {
         await writer.DisposeAsync();
+        stopping.Cancel();
+        if (checkpointer != null) await checkpointer;
         while (readers.TryTake(out var r)) r.Connection.Dispose();
         SqliteConnection.ClearAllPools();
     }
