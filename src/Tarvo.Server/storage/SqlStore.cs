@@ -32,12 +32,13 @@ internal sealed class SqlStore : IStore
 
     /// <summary>
     /// One write transaction. A write made under an idempotency key (<see cref="PendingKey"/>) records
-    /// the key first in the same transaction, so the change and the key commit together: a resend after
-    /// a crash at any moment is either applied now or answered as already applied. Recording it first
-    /// also orders two copies of one write that run at once (a resend through another server while the
-    /// first is still running): the second waits on the key's row and then finds it taken
-    /// (<see cref="AlreadyApplied"/>). A write that ends in a refusal gives its key back.
-    /// <paramref name="user"/> is the player the write changes (null for shared data): one player's writes run in order.
+    /// the key after its change, in the same transaction, so the change and the key commit together: a
+    /// resend after a crash at any moment is either applied now or answered as already applied. Two
+    /// copies of one write that run at once (a resend through another server while the first is still
+    /// running) queue on the player's row, which every write takes first; the second then finds the key
+    /// taken, and its change is undone (<see cref="AlreadyApplied"/>). A write that ends in a refusal
+    /// records no key. <paramref name="user"/> is the player the write changes (null for shared data):
+    /// one player's writes run in the order they were made.
     /// </summary>
     Task<T> Write<T>(string? user, Func<DbConnection, DbTransaction, Task<T>> work)
     {
@@ -45,19 +46,16 @@ internal sealed class SqlStore : IStore
         if (key == null) return d.WriteAsync(work, user);
         return d.WriteAsync(async (c, tx) =>
         {
-            // Every other write takes its player's row first; so does this one, before the key, so that
-            // copies of one player's writes running on two servers at once wait in line instead of in a circle.
-            if (user != null && d.ForUpdate.Length > 0)
-                await c.ExecuteAsync("SELECT 1 FROM players WHERE user_hash = @user" + d.ForUpdate, new { user }, tx);
+            var result = await work(c, tx);
+            if (result is not (Outcome.Done or CreateOutcome.Created or CreateOutcome.AliasSet or CreateOutcome.AlreadyCreated))
+                return result;
             // A key older than a day (not purged yet) counts as new.
             var fresh = await c.ExecuteAsync(
                 "INSERT INTO idempotencia (clave, estado, respuesta, creado) VALUES (@Clave, 200, '', @Creado) " +
                 "ON CONFLICT (clave) DO UPDATE SET estado = 200, respuesta = '', creado = excluded.creado WHERE idempotencia.creado < @Since",
                 key, tx);
+            // Throwing undoes this copy's change with it.
             if (fresh == 0) throw new AlreadyApplied();
-            var result = await work(c, tx);
-            if (result is not (Outcome.Done or CreateOutcome.Created or CreateOutcome.AliasSet or CreateOutcome.AlreadyCreated))
-                await c.ExecuteAsync("DELETE FROM idempotencia WHERE clave = @Clave", key, tx);
             return result;
         }, user);
     }
