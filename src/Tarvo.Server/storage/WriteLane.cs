@@ -77,8 +77,9 @@ internal sealed class WriteLane : IAsyncDisposable
                 foreach (var job in batch)
                 {
                     job.Failed = null;
+                    // Each commits or fails on its own: one that fails again must not fail those already committed.
                     try { await CommitAsync([job], savepoints: false); }
-                    catch (DbException again) when (settings.IsRetryable(again)) { job.Failed = again; }
+                    catch (Exception again) { job.Failed = again; }
                 }
             }
             foreach (var job in batch) job.Finish();
