@@ -10,7 +10,8 @@
 #   BASE_PORT  nginx's port; server i listens on BASE_PORT+i (default 28480)
 #   PGPORT     the throwaway cluster's port (default 55490)
 #   TRIAL_DIR  where the trial keeps its files (default /tmp/tarvo-trial; emptied first)
-#   POOL       connections each server may hold open to PostgreSQL (default 32)
+#   POOL       connections each server may hold open to PostgreSQL (default 32; a quarter of them are
+#              the server's writers, each committing the writes queued meanwhile together)
 #   DRAIN      seconds a server drains on SIGTERM before it stops (default 2)
 #   WORKERS    nginx worker processes (default 4)
 #   PGOPTS     more settings for the cluster, e.g. "-c commit_delay=100 -c commit_siblings=5"

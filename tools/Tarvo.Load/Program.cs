@@ -44,6 +44,8 @@ var elapsed = clock.Elapsed.TotalSeconds;
 var snapshot = stats.Snapshot();
 Console.WriteLine($"requests   {snapshot.Count,10:N0}   ({snapshot.Count / elapsed:N0} req/s over {elapsed:N1} s)");
 Console.WriteLine($"latency    p50 {snapshot.P(0.50),7:N2} ms   p90 {snapshot.P(0.90),7:N2} ms   p99 {snapshot.P(0.99),7:N2} ms   max {snapshot.P(1),7:N2} ms");
+foreach (var (phase, part) in new[] { ("start-up", stats.Snapshot(Phase.Start)), ("play", stats.Snapshot(Phase.Play)) })
+    Console.WriteLine($"  {phase,-8} p50 {part.P(0.50),7:N2} ms   p90 {part.P(0.90),7:N2} ms   p99 {part.P(0.99),7:N2} ms   max {part.P(1),7:N2} ms   ({part.Count:N0} requests)");
 Console.WriteLine($"errors     {stats.Errors,10:N0}" + (snapshot.Count > 0 ? $"   ({100.0 * stats.Errors / snapshot.Count:N3} % of requests)" : "") +
                   (stats.FirstError is { } first ? "   first: " + first : ""));
 if (stats.Resent > 0) Console.WriteLine($"resent     {stats.Resent,10:N0}   writes sent again after a failure, as the game's outbox does");
@@ -118,11 +120,19 @@ sealed record LoadOptions(string[] Urls, int Players, int Seconds, int Seed, str
     }
 }
 
+/// <summary>Which part of a player's session a request belongs to.</summary>
+enum Phase { Start, Play }
+
 /// <summary>Request latencies and errors of all players, and how many answers each server gave.</summary>
 sealed class Stats
 {
     public const string Unnamed = "(unnamed)";
-    readonly List<double> latencies = new(1 << 20);
+
+    /// <summary>Set while a player runs the loader's requests and creates its account (all players start at once).</summary>
+    public static readonly AsyncLocal<bool> Starting = new();
+
+    readonly List<double> startLatencies = new(1 << 16);
+    readonly List<double> playLatencies = new(1 << 20);
     readonly Dictionary<string, long> servers = new(StringComparer.Ordinal);
     readonly Lock gate = new();
     int errors, resent;
@@ -134,7 +144,7 @@ sealed class Stats
     {
         lock (gate)
         {
-            latencies.Add(ms);
+            (Starting.Value ? startLatencies : playLatencies).Add(ms);
             var key = server ?? Unnamed;
             servers[key] = servers.GetValueOrDefault(key) + 1;
         }
@@ -147,9 +157,12 @@ sealed class Stats
 
     public void Resend() => Interlocked.Increment(ref resent);
 
-    public void Reset() { lock (gate) { latencies.Clear(); servers.Clear(); } errors = 0; resent = 0; FirstError = null; }
+    public void Reset() { lock (gate) { startLatencies.Clear(); playLatencies.Clear(); servers.Clear(); } errors = 0; resent = 0; FirstError = null; }
 
-    public Snapshot Snapshot() { lock (gate) return new Snapshot(latencies.Order().ToArray()); }
+    public Snapshot Snapshot() { lock (gate) return new Snapshot(startLatencies.Concat(playLatencies).Order().ToArray()); }
+
+    /// <summary>The latencies of one phase: play is every request a player made after its start-up.</summary>
+    public Snapshot Snapshot(Phase phase) { lock (gate) return new Snapshot((phase == Phase.Start ? startLatencies : playLatencies).Order().ToArray()); }
 
     public Dictionary<string, long> ByServer() { lock (gate) return new Dictionary<string, long>(servers); }
 }
@@ -262,6 +275,7 @@ sealed class Player(string device, string alias, Random rng)
     /// <summary>The loader's first requests, all at once; then the account when the device is new.</summary>
     async Task<bool> StartAsync(HttpClient http, Stats stats)
     {
+        Stats.Starting.Value = true;
         var recordTask = Wire.RowsAsync(http, stats, "wsExisteUsuarioTarvo", [id]);
         await Task.WhenAll(
             Wire.GetAsync(http, stats, "wsControlAnuncios", id, ("fecha", Today)),

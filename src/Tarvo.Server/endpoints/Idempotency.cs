@@ -50,16 +50,22 @@ internal static class Idempotency
             var due = Interlocked.Read(ref nextPurgeTicks);
             if (now.Ticks >= due && Interlocked.CompareExchange(ref nextPurgeTicks, (now + PurgeEvery).Ticks, due) == due)
                 purge = (now - Kept).ToString("O");
+            // The key was recorded with the change as a plain 200 "OK", which is what most writes answer:
+            // then there is nothing more to keep (and one commit less per write).
+            if (status == 200 && text == ReplayText && purge == null) return result;
             await c.Store.SaveIdempotentAnswerAsync(key, new IdempotentAnswer { Estado = status, Respuesta = text, Creado = now.ToString("O") }, purge);
         }
         return result;
     }
 
+    /// <summary>The answer of a write whose key is stored without an answer text.</summary>
+    const string ReplayText = "OK";
+
     static IResult Replay(Call c, IdempotentAnswer earlier)
     {
         c.Http.Response.Headers["Idempotent-Replay"] = "true";
         // The change committed but the server stopped before it kept the answer's text.
-        var text = earlier.Respuesta.Length > 0 ? earlier.Respuesta : "OK";
+        var text = earlier.Respuesta.Length > 0 ? earlier.Respuesta : ReplayText;
         return Results.Text(text, "text/plain; charset=utf-8", statusCode: (int)earlier.Estado);
     }
 }

@@ -1,6 +1,5 @@
 using System.Data.Common;
 using Microsoft.Data.Sqlite;
-using System.Threading.Channels;
 using Npgsql;
 
 namespace Tarvo.Server.Storage;
@@ -23,8 +22,21 @@ internal abstract class Dialect : IAsyncDisposable
     /// <summary>A connection for reads.</summary>
     public abstract Task<DbConnection> OpenAsync(CancellationToken ct = default);
 
-    /// <summary>Runs <paramref name="work"/> in a transaction that commits when it returns and rolls back when it throws.</summary>
-    public abstract Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work);
+    /// <summary>
+    /// Runs <paramref name="work"/> in a transaction that commits when it returns and rolls back when it throws;
+    /// answers once the commit is durable. Writes given the same <paramref name="lane"/> (the player they
+    /// change) run in the order they were given; a write with none may run on its own.
+    /// </summary>
+    public abstract Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, string? lane = null);
+
+    /// <summary>
+    /// The first row of a query by one key, mapped to <typeparamref name="T"/> by column name; null when none.
+    /// For the hottest reads: the statement is prepared once per connection and kept.
+    /// </summary>
+    public abstract Task<T?> ReadOneAsync<T>(string sql, string name, object value) where T : class;
+
+    /// <summary>Maps the reader's current row by column name (cached per type and column set).</summary>
+    protected static T MapRow<T>(DbDataReader r) => Dapper.SqlMapper.GetRowParser<T>(r)(r);
 
     /// <summary>Takes the cross-process lock that guards migrations.</summary>
     public abstract Task LockForMigrationAsync(DbConnection connection, DbTransaction tx);
@@ -49,17 +61,17 @@ internal abstract class Dialect : IAsyncDisposable
 }
 
 /// <summary>
-/// SQLite admits one writer per file, and a commit costs far more than a statement. So one writer
-/// task owns one connection and commits the writes that queued up meanwhile together ("group
-/// commit"); each write runs inside its own savepoint, so a write that fails is undone alone, and
-/// every write is answered only after the commit that made it durable.
+/// SQLite admits one writer per file, and a commit costs far more than a statement. So one
+/// <see cref="WriteLane"/> owns the one write connection and commits the writes that queued up
+/// meanwhile together, each inside its own savepoint (a savepoint costs SQLite next to nothing).
 /// </summary>
 internal sealed class SqliteDialect : Dialect
 {
     const int MaxBatch = 256;
     readonly string connectionString;
-    readonly Channel<WriteJob> jobs = Channel.CreateUnbounded<WriteJob>(new UnboundedChannelOptions { SingleReader = true });
-    readonly Task writerLoop;
+    readonly WriteLane writer;
+    readonly CancellationTokenSource stopping = new();
+    Task? checkpointer;
 
     const int SqliteConfigMemStatus = 9;
 
@@ -89,7 +101,10 @@ internal sealed class SqliteDialect : Dialect
             // Also how long a statement retries while the file is busy.
             DefaultTimeout = 30,
         }.ToString();
-        writerLoop = Task.Run(WriterLoopAsync);
+        writer = new WriteLane(new LaneSettings(OpenWriterAsync,
+            // BEGIN IMMEDIATE: the write lock is taken up front.
+            async c => await c.BeginTransactionAsync(System.Data.IsolationLevel.Serializable),
+            SavepointAlways: true, IsRetryable: _ => false, MaxBatch));
     }
 
     public override string Name => "sqlite";
@@ -103,75 +118,90 @@ internal sealed class SqliteDialect : Dialect
         return c;
     }
 
+    async Task<DbConnection> OpenWriterAsync()
+    {
+        var c = new SqliteConnection(connectionString);
+        await c.OpenAsync();
+        using var cmd = c.CreateCommand();
+        // WAL is a property of the file (set once at start); synchronous is per connection:
+        // NORMAL in WAL mode keeps every commit through a crash of the process, not through a power cut.
+        // The checkpointer copies the log into the file beside the writer (see CheckpointLoopAsync); the
+        // writer itself checkpoints only if the log has grown far beyond what the checkpointer keeps up with.
+        cmd.CommandText = "PRAGMA synchronous=NORMAL; PRAGMA wal_autocheckpoint=16384;";
+        await cmd.ExecuteNonQueryAsync();
+        return c;
+    }
+
+    /// <summary>
+    /// Copies the write-ahead log into the database file every fraction of a second, on a connection of its
+    /// own, without taking the write lock (a passive checkpoint): the writer's commits no longer stop for it.
+    /// </summary>
+    async Task CheckpointLoopAsync()
+    {
+        try
+        {
+            await using var c = new SqliteConnection(connectionString);
+            await c.OpenAsync();
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = "PRAGMA wal_checkpoint(PASSIVE);";
+            using var tick = new PeriodicTimer(TimeSpan.FromMilliseconds(200));
+            while (await tick.WaitForNextTickAsync(stopping.Token))
+                try { cmd.ExecuteNonQuery(); }
+                catch (SqliteException) { /* busy: the next tick tries again */ }
+        }
+        catch (OperationCanceledException) { }
+    }
+
     public async Task EnableWalAsync()
     {
         await using var c = await OpenAsync();
         using var cmd = c.CreateCommand();
         cmd.CommandText = "PRAGMA journal_mode=WAL;";
         await cmd.ExecuteScalarAsync();
+        checkpointer ??= Task.Run(CheckpointLoopAsync);
     }
 
-    public override Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work)
+    public override Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, string? lane = null) => writer.WriteAsync(work);
+
+    // SQLite compiles a statement's text on every new command; a reader kept open with its compiled
+    // commands skips that. Readers are lent out one per read and kept for the next.
+    readonly System.Collections.Concurrent.ConcurrentBag<PreparedReader> readers = new();
+
+    sealed class PreparedReader(SqliteConnection connection)
     {
-        var job = new WriteJob<T>(work);
-        if (!jobs.Writer.TryWrite(job)) throw new ObjectDisposedException("the database is closed");
-        return job.Result;
+        public readonly SqliteConnection Connection = connection;
+        public readonly Dictionary<string, SqliteCommand> Commands = new(StringComparer.Ordinal);
     }
 
-    async Task WriterLoopAsync()
+    public override Task<T?> ReadOneAsync<T>(string sql, string name, object value) where T : class
     {
-        SqliteConnection? c = null;
-        var batch = new List<WriteJob>(MaxBatch);
+        if (!readers.TryTake(out var reader))
+        {
+            var c = new SqliteConnection(connectionString);
+            c.Open();
+            reader = new PreparedReader(c);
+        }
         try
         {
-            while (await jobs.Reader.WaitToReadAsync())
+            if (!reader.Commands.TryGetValue(sql, out var cmd))
             {
-                batch.Clear();
-                while (batch.Count < MaxBatch && jobs.Reader.TryRead(out var job)) batch.Add(job);
-                if (batch.Count == 0) continue;
-                try
-                {
-                    if (c == null)
-                    {
-                        c = new SqliteConnection(connectionString);
-                        await c.OpenAsync();
-                        using var cmd = c.CreateCommand();
-                        // WAL is a property of the file (set once at start); synchronous is per connection:
-                        // NORMAL in WAL mode keeps every commit through a crash of the process, not through a power cut.
-                        cmd.CommandText = "PRAGMA synchronous=NORMAL;";
-                        await cmd.ExecuteNonQueryAsync();
-                    }
-                    // BEGIN IMMEDIATE: the write lock is taken up front.
-                    await using var tx = (SqliteTransaction)await c.BeginTransactionAsync(System.Data.IsolationLevel.Serializable);
-                    foreach (var job in batch)
-                    {
-                        await tx.SaveAsync("w");
-                        try
-                        {
-                            await job.RunAsync(c, tx);
-                            await tx.ReleaseAsync("w");
-                        }
-                        catch (Exception e)
-                        {
-                            await tx.RollbackAsync("w");
-                            await tx.ReleaseAsync("w");
-                            job.Failed = e;
-                        }
-                    }
-                    await tx.CommitAsync();
-                    foreach (var job in batch) job.Finish();
-                }
-                catch (Exception e)
-                {
-                    // The batch did not commit: nothing of it was stored.
-                    foreach (var job in batch) job.Fail(e);
-                    if (c != null) { await c.DisposeAsync(); c = null; }
-                }
+                cmd = reader.Connection.CreateCommand();
+                cmd.CommandText = sql;
+                cmd.Parameters.Add(new SqliteParameter("@" + name, value));
+                cmd.Prepare();
+                reader.Commands[sql] = cmd;
             }
+            cmd.Parameters[0].Value = value;
+            T? row = null;
+            using (var r = cmd.ExecuteReader(System.Data.CommandBehavior.SingleRow))
+                if (r.Read()) row = MapRow<T>(r);
+            readers.Add(reader);
+            return Task.FromResult(row);
         }
-        finally
+        catch
         {
-            if (c != null) await c.DisposeAsync();
+            reader.Connection.Dispose();
+            throw;
         }
     }
 
@@ -190,37 +220,27 @@ internal sealed class SqliteDialect : Dialect
 
     public override async ValueTask DisposeAsync()
     {
-        jobs.Writer.TryComplete();
-        await writerLoop;
+        await writer.DisposeAsync();
+        stopping.Cancel();
+        if (checkpointer != null) await checkpointer;
+        while (readers.TryTake(out var r)) r.Connection.Dispose();
         SqliteConnection.ClearAllPools();
-    }
-
-    abstract class WriteJob
-    {
-        public Exception? Failed;
-        public abstract Task RunAsync(DbConnection c, DbTransaction tx);
-        public abstract void Finish();
-        public abstract void Fail(Exception e);
-    }
-
-    sealed class WriteJob<T>(Func<DbConnection, DbTransaction, Task<T>> work) : WriteJob
-    {
-        readonly TaskCompletionSource<T> done = new(TaskCreationOptions.RunContinuationsAsynchronously);
-        T value = default!;
-        public Task<T> Result => done.Task;
-        public override async Task RunAsync(DbConnection c, DbTransaction tx) => value = await work(c, tx);
-        public override void Finish()
-        {
-            if (Failed != null) done.TrySetException(Failed);
-            else done.TrySetResult(value);
-        }
-        public override void Fail(Exception e) => done.TrySetException(e);
     }
 }
 
+/// <summary>
+/// PostgreSQL flushes its log to disk at every commit, and that flush, not the statements, sets the
+/// pace of small writes. So the writes of each player go to one of a few <see cref="WriteLane"/>s (by
+/// the player's key), each with a pooled connection of its own, and each lane commits the writes that
+/// queued up meanwhile together. Two lanes never hold the same player's rows, so they never wait on
+/// each other except for the shared score counts, which a batch takes last and in key order. Writes
+/// that belong to no player (content, settings) each run in a transaction of their own.
+/// </summary>
 internal sealed class PostgresDialect : Dialect
 {
+    const int MaxBatch = 64;
     readonly NpgsqlDataSource source;
+    readonly WriteLane[] lanes;
 
     public PostgresDialect(string connectionString)
     {
@@ -234,7 +254,19 @@ internal sealed class PostgresDialect : Dialect
         // reset would cost a statement on the next use.
         b.NoResetOnClose = true;
         source = NpgsqlDataSource.Create(b.ConnectionString);
+        // A quarter of the pool writes, the rest is left to the reads; a pool too small to spare a
+        // connection (under 4) keeps none for writing, and every write runs alone.
+        var writers = Math.Clamp(b.MaxPoolSize / 4, 0, 16);
+        var settings = new LaneSettings(
+            async () => await source.OpenConnectionAsync(),
+            async c => await c.BeginTransactionAsync(System.Data.IsolationLevel.ReadCommitted),
+            SavepointAlways: false, IsRetryable, MaxBatch);
+        lanes = Enumerable.Range(0, writers).Select(_ => new WriteLane(settings)).ToArray();
     }
+
+    /// <summary>The database undid the transaction to break a deadlock or a serialisation conflict: running it again may succeed.</summary>
+    static bool IsRetryable(DbException e) =>
+        e is PostgresException { SqlState: PostgresErrorCodes.DeadlockDetected or PostgresErrorCodes.SerializationFailure };
 
     public override string Name => "postgres";
     public override string IdentityColumn => "id BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY";
@@ -243,7 +275,20 @@ internal sealed class PostgresDialect : Dialect
     public override async Task<DbConnection> OpenAsync(CancellationToken ct = default)
         => await source.OpenConnectionAsync(ct);
 
-    public override async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work)
+    // Prepared on the server after its second use on a connection (the pool's auto-preparation).
+    public override async Task<T?> ReadOneAsync<T>(string sql, string name, object value) where T : class
+    {
+        await using var c = await source.OpenConnectionAsync();
+        await using var cmd = new NpgsqlCommand(sql, c);
+        cmd.Parameters.AddWithValue(name, value);
+        await using var r = await cmd.ExecuteReaderAsync(System.Data.CommandBehavior.SingleRow);
+        return await r.ReadAsync() ? MapRow<T>(r) : null;
+    }
+
+    public override Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, string? lane = null) =>
+        lane == null || lanes.Length == 0 ? WriteAloneAsync(work) : lanes[(uint)lane.GetHashCode() % (uint)lanes.Length].WriteAsync(work);
+
+    async Task<T> WriteAloneAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work)
     {
         await using var c = await source.OpenConnectionAsync();
         await using var tx = await c.BeginTransactionAsync(System.Data.IsolationLevel.ReadCommitted);
@@ -274,5 +319,9 @@ internal sealed class PostgresDialect : Dialect
     public override bool IsUniqueViolation(Exception e)
         => e is PostgresException p && p.SqlState == PostgresErrorCodes.UniqueViolation;
 
-    public override ValueTask DisposeAsync() => source.DisposeAsync();
+    public override async ValueTask DisposeAsync()
+    {
+        foreach (var lane in lanes) await lane.DisposeAsync();
+        await source.DisposeAsync();
+    }
 }

@@ -32,29 +32,32 @@ internal sealed class SqlStore : IStore
 
     /// <summary>
     /// One write transaction. A write made under an idempotency key (<see cref="PendingKey"/>) records
-    /// the key first in the same transaction, so the change and the key commit together: a resend after
-    /// a crash at any moment is either applied now or answered as already applied. Recording it first
-    /// also orders two copies of one write that run at once (a resend through another server while the
-    /// first is still running): the second waits on the key's row and then finds it taken
-    /// (<see cref="AlreadyApplied"/>). A write that ends in a refusal gives its key back.
+    /// the key after its change, in the same transaction, so the change and the key commit together: a
+    /// resend after a crash at any moment is either applied now or answered as already applied. Two
+    /// copies of one write that run at once (a resend through another server while the first is still
+    /// running) queue on the player's row, which every write takes first; the second then finds the key
+    /// taken, and its change is undone (<see cref="AlreadyApplied"/>). A write that ends in a refusal
+    /// records no key. <paramref name="user"/> is the player the write changes (null for shared data):
+    /// one player's writes run in the order they were made.
     /// </summary>
-    Task<T> Write<T>(Func<DbConnection, DbTransaction, Task<T>> work)
+    Task<T> Write<T>(string? user, Func<DbConnection, DbTransaction, Task<T>> work)
     {
         var key = PendingKey.Value;
-        if (key == null) return d.WriteAsync(work);
+        if (key == null) return d.WriteAsync(work, user);
         return d.WriteAsync(async (c, tx) =>
         {
+            var result = await work(c, tx);
+            if (result is not (Outcome.Done or CreateOutcome.Created or CreateOutcome.AliasSet or CreateOutcome.AlreadyCreated))
+                return result;
             // A key older than a day (not purged yet) counts as new.
             var fresh = await c.ExecuteAsync(
                 "INSERT INTO idempotencia (clave, estado, respuesta, creado) VALUES (@Clave, 200, '', @Creado) " +
                 "ON CONFLICT (clave) DO UPDATE SET estado = 200, respuesta = '', creado = excluded.creado WHERE idempotencia.creado < @Since",
                 key, tx);
+            // Throwing undoes this copy's change with it.
             if (fresh == 0) throw new AlreadyApplied();
-            var result = await work(c, tx);
-            if (result is not (Outcome.Done or CreateOutcome.Created or CreateOutcome.AliasSet or CreateOutcome.AlreadyCreated))
-                await c.ExecuteAsync("DELETE FROM idempotencia WHERE clave = @Clave", key, tx);
             return result;
-        });
+        }, user);
     }
 
     /// <summary>The idempotency key of the write the current request makes, set by the endpoint around it.</summary>
@@ -74,8 +77,10 @@ internal sealed class SqlStore : IStore
         "mes_completo, energia_actual, energia_total, volumen_musica, volumen_efectos, casillas, publicidad, " +
         "fecha_inicio_contador, ranking_score";
 
-    public Task<PlayerRow?> GetPlayerAsync(string user) => Read(c =>
-        c.QuerySingleOrDefaultAsync<PlayerRow?>($"SELECT {PlayerColumnsSql} FROM players WHERE user_hash = @user", new { user }));
+    const string PlayerByUserSql = $"SELECT {PlayerColumnsSql} FROM players WHERE user_hash = @user";
+
+    // Read at every start of the game, and for every unknown device: the hottest read.
+    public Task<PlayerRow?> GetPlayerAsync(string user) => d.ReadOneAsync<PlayerRow>(PlayerByUserSql, "user", user);
 
     public Task<string?> UserByPublicIdAsync(string publicId) => Read(c =>
         c.ExecuteScalarAsync<string?>("SELECT user_hash FROM players WHERE public_id = @publicId", new { publicId }));
@@ -86,7 +91,7 @@ internal sealed class SqlStore : IStore
     {
         try
         {
-            return await Write(async (c, tx) =>
+            return await Write(p.User, async (c, tx) =>
             {
                 var existing = await c.ExecuteScalarAsync<string?>(
                     "SELECT alias FROM players WHERE user_hash = @User" + d.ForUpdate, new { p.User }, tx);
@@ -115,7 +120,7 @@ internal sealed class SqlStore : IStore
                 await c.ExecuteAsync(
                     "INSERT INTO retos (user_hash, reto, orden, record, partidas, esferas_recogidas, experiencia_obtenida) " +
                     "VALUES (@User, 'rozezize', 1, 0, 0, 0, 0)", new { p.User }, tx);
-                await AdjustScoreCounts(c, tx, null, 0);
+                await ScoreMoves.MoveAsync(c, tx, null, 0);
                 return CreateOutcome.Created;
             });
         }
@@ -134,7 +139,7 @@ internal sealed class SqlStore : IStore
     {
         try
         {
-            return await Write(async (c, tx) =>
+            return await Write(user, async (c, tx) =>
                 await c.ExecuteAsync("UPDATE players SET alias = @alias WHERE user_hash = @user", new { alias, user }, tx) == 0
                     ? Outcome.NoPlayer : Outcome.Done);
         }
@@ -165,7 +170,7 @@ internal sealed class SqlStore : IStore
             args.Add("v" + i, values[i].Value);
         }
         var sql = $"UPDATE players SET {string.Join(", ", sets)} WHERE user_hash = @user";
-        return Write(async (c, tx) => await c.ExecuteAsync(sql, args, tx) == 0 ? Outcome.NoPlayer : Outcome.Done);
+        return Write(user, async (c, tx) => await c.ExecuteAsync(sql, args, tx) == 0 ? Outcome.NoPlayer : Outcome.Done);
     }
 
     // ---------------------------------------------------------------- statistics and ranking
@@ -176,46 +181,30 @@ internal sealed class SqlStore : IStore
             new { user })).AsList());
 
     public Task<Outcome> UpdateRetoAsync(string user, string reto, long esferasRecogidas, long experienciaObtenida, long partidas, long record) =>
-        Write(async (c, tx) =>
+        Write(user, async (c, tx) =>
         {
-            var old = await c.ExecuteScalarAsync<long?>(
-                "SELECT ranking_score FROM players WHERE user_hash = @user" + d.ForUpdate, new { user }, tx);
-            if (old == null) return Outcome.NoPlayer;
+            var locked = await c.QuerySingleOrDefaultAsync<(long Score, long? Record)?>(
+                "SELECT p.ranking_score, r.record FROM players p LEFT JOIN retos r ON r.user_hash = p.user_hash AND r.reto = @reto " +
+                "WHERE p.user_hash = @user" + (d.ForUpdate.Length > 0 ? d.ForUpdate + " OF p" : ""), new { user, reto }, tx);
+            if (locked is not { } row) return Outcome.NoPlayer;
+            var old = row.Score;
             var n = await c.ExecuteAsync(
                 "UPDATE retos SET esferas_recogidas = @esferasRecogidas, experiencia_obtenida = @experienciaObtenida, " +
                 "partidas = @partidas, record = @record WHERE user_hash = @user AND reto = @reto",
                 new { user, reto, esferasRecogidas, experienciaObtenida, partidas, record }, tx);
             if (n == 0) return Outcome.Conflict;
+            // The score is the sum of the records: a game that set no new record leaves it as it is.
+            if (row.Record == record) return Outcome.Done;
             var score = await c.ExecuteScalarAsync<long>("SELECT COALESCE(SUM(record), 0) FROM retos WHERE user_hash = @user", new { user }, tx);
             if (score != old)
             {
                 await c.ExecuteAsync("UPDATE players SET ranking_score = @score WHERE user_hash = @user", new { score, user }, tx);
-                await AdjustScoreCounts(c, tx, old, score);
+                await ScoreMoves.MoveAsync(c, tx, old, score);
             }
             return Outcome.Done;
         });
 
-    /// <summary>Moves one player from score <paramref name="from"/> to <paramref name="to"/>, touching rows in key order so concurrent moves cannot deadlock.</summary>
-    static async Task AdjustScoreCounts(DbConnection c, DbTransaction tx, long? from, long to)
-    {
-        var steps = new List<(long Score, int Delta)> { (to, 1) };
-        if (from is { } f) steps.Add((f, -1));
-        foreach (var (score, delta) in steps.OrderBy(s => s.Score))
-        {
-            if (delta > 0)
-                await c.ExecuteAsync(
-                    "INSERT INTO score_counts (score, n) VALUES (@score, 1) ON CONFLICT (score) DO UPDATE SET n = score_counts.n + 1",
-                    new { score }, tx);
-            else
-            {
-                // A score nobody holds any more goes, so that a rank is a plain count of keys.
-                await c.ExecuteAsync("UPDATE score_counts SET n = n - 1 WHERE score = @score", new { score }, tx);
-                await c.ExecuteAsync("DELETE FROM score_counts WHERE score = @score AND n <= 0", new { score }, tx);
-            }
-        }
-    }
-
-    public Task<Outcome> UnlockRetoAsync(string user, string reto) => Write(async (c, tx) =>
+    public Task<Outcome> UnlockRetoAsync(string user, string reto) => Write(user, async (c, tx) =>
     {
         if (!await LockPlayer(c, tx, user)) return Outcome.NoPlayer;
         await c.ExecuteAsync(
@@ -250,7 +239,7 @@ internal sealed class SqlStore : IStore
         c.QuerySingleOrDefaultAsync<DailyRow?>(
             $"SELECT {DailyColumnsSql} FROM registro_diario WHERE user_hash = @user AND fecha = @fecha", new { user, fecha }));
 
-    public Task<Outcome> NewDailyAsync(string user, string fecha) => Write(async (c, tx) =>
+    public Task<Outcome> NewDailyAsync(string user, string fecha) => Write(user, async (c, tx) =>
     {
         if (!await LockPlayer(c, tx, user)) return Outcome.NoPlayer;
         // A second call for the same day must not wipe the counters already sent.
@@ -260,13 +249,14 @@ internal sealed class SqlStore : IStore
         return Outcome.Done;
     });
 
-    public Task<Outcome> SaveDailyAsync(string user, DailyRow r) => Write(async (c, tx) =>
+    public Task<Outcome> SaveDailyAsync(string user, DailyRow r) => Write(user, async (c, tx) =>
     {
-        if (!await LockPlayer(c, tx, user)) return Outcome.NoPlayer;
-        await c.ExecuteAsync(
+        // The row comes from the player's own (locked) row: no player, no row.
+        var n = await c.ExecuteAsync(
             $"""
             INSERT INTO registro_diario (user_hash, {DailyColumnsSql})
-            VALUES (@user, @Fecha, @MonedasConseguidas, @MonedasGastadas, @ExpConseguida, @EnergiaGastada, @NumeroPartidas, @AnunciosVistos, @RecompensaReclamada)
+            SELECT user_hash, @Fecha, @MonedasConseguidas, @MonedasGastadas, @ExpConseguida, @EnergiaGastada, @NumeroPartidas, @AnunciosVistos, @RecompensaReclamada
+            FROM players WHERE user_hash = @user{d.ForUpdate}
             ON CONFLICT (user_hash, fecha) DO UPDATE SET
                 monedas_conseguidas = excluded.monedas_conseguidas, monedas_gastadas = excluded.monedas_gastadas,
                 exp_conseguida = excluded.exp_conseguida, energia_gastada = excluded.energia_gastada,
@@ -278,14 +268,14 @@ internal sealed class SqlStore : IStore
                 user, r.Fecha, r.MonedasConseguidas, r.MonedasGastadas, r.ExpConseguida, r.EnergiaGastada,
                 r.NumeroPartidas, r.AnunciosVistos, r.RecompensaReclamada,
             }, tx);
-        return Outcome.Done;
+        return n == 0 ? Outcome.NoPlayer : Outcome.Done;
     });
 
     public Task<IReadOnlyList<FinishedMission>> FinishedMissionsAsync(string user) => Read(async c =>
         (IReadOnlyList<FinishedMission>)(await c.QueryAsync<FinishedMission>(
             "SELECT id_mision, fecha FROM misiones_finalizadas WHERE user_hash = @user ORDER BY id", new { user })).AsList());
 
-    public Task<Outcome> FinishMissionAsync(string user, string idMision, string fecha, bool daily) => Write(async (c, tx) =>
+    public Task<Outcome> FinishMissionAsync(string user, string idMision, string fecha, bool daily) => Write(user, async (c, tx) =>
     {
         if (!await LockPlayer(c, tx, user)) return Outcome.NoPlayer;
         await c.ExecuteAsync(
@@ -299,13 +289,13 @@ internal sealed class SqlStore : IStore
         (IReadOnlyList<DailyClaim>)(await c.QueryAsync<DailyClaim>(
             "SELECT fecha, cantidad FROM recompensas_diarias WHERE user_hash = @user AND fecha = @fecha", new { user, fecha })).AsList());
 
-    public Task<Outcome> AddHistoryAsync(string user, HistoryEntry e) => Write(async (c, tx) =>
+    public Task<Outcome> AddHistoryAsync(string user, HistoryEntry e) => Write(user, async (c, tx) =>
     {
-        if (!await LockPlayer(c, tx, user)) return Outcome.NoPlayer;
-        await c.ExecuteAsync(
+        var n = await c.ExecuteAsync(
             "INSERT INTO historial (user_hash, id_app, fecha, hora, movimiento, observaciones, cantidad, recibido) " +
-            "VALUES (@user, @IdApp, @Fecha, @Hora, @Movimiento, @Observaciones, @Cantidad, @recibido)",
+            "SELECT user_hash, @IdApp, @Fecha, @Hora, @Movimiento, @Observaciones, @Cantidad, @recibido FROM players WHERE user_hash = @user" + d.ForUpdate,
             new { user, e.IdApp, e.Fecha, e.Hora, e.Movimiento, e.Observaciones, e.Cantidad, recibido = DateTime.UtcNow.ToString("O") }, tx);
+        if (n == 0) return Outcome.NoPlayer;
         if (e.Movimiento == "Recompensa diaria")
             await c.ExecuteAsync(
                 "INSERT INTO recompensas_diarias (user_hash, fecha, cantidad) VALUES (@user, @Fecha, @Cantidad) " +
@@ -319,7 +309,7 @@ internal sealed class SqlStore : IStore
         c.QuerySingleOrDefaultAsync<IdempotentAnswer?>(
             "SELECT estado, respuesta, creado FROM idempotencia WHERE clave = @key AND creado >= @since", new { key, since }));
 
-    public Task SaveIdempotentAnswerAsync(string key, IdempotentAnswer a, string? purgeBefore) => Write(async (c, tx) =>
+    public Task SaveIdempotentAnswerAsync(string key, IdempotentAnswer a, string? purgeBefore) => Write(key, async (c, tx) =>
     {
         if (purgeBefore != null)
             await c.ExecuteAsync("DELETE FROM idempotencia WHERE creado < @purgeBefore", new { purgeBefore }, tx);
@@ -336,22 +326,21 @@ internal sealed class SqlStore : IStore
             "SELECT objeto, color, color_equipado, equipado, tipo, cantidad FROM items WHERE user_hash = @user" +
             (tipo == null ? "" : " AND tipo = @tipo") + " ORDER BY id", new { user, tipo })).AsList());
 
-    public Task<Outcome> SetItemCountAsync(string user, string objeto, string color, string tipo, long cantidad) => Write(async (c, tx) =>
+    public Task<Outcome> SetItemCountAsync(string user, string objeto, string color, string tipo, long cantidad) => Write(user, async (c, tx) =>
     {
-        if (!await LockPlayer(c, tx, user)) return Outcome.NoPlayer;
-        if (cantidad <= 0)
-            await c.ExecuteAsync("DELETE FROM items WHERE user_hash = @user AND objeto = @objeto AND color_equipado = @color",
-                new { user, objeto, color }, tx);
-        else
-            await c.ExecuteAsync(
+        if (cantidad > 0)
+            return await c.ExecuteAsync(
                 "INSERT INTO items (user_hash, objeto, color_equipado, color, equipado, tipo, cantidad) " +
-                "VALUES (@user, @objeto, @color, @color, 'N', @tipo, @cantidad) " +
-                "ON CONFLICT (user_hash, objeto, color_equipado) DO UPDATE SET cantidad = excluded.cantidad",
-                new { user, objeto, color, tipo, cantidad }, tx);
+                "SELECT user_hash, @objeto, @color, @color, 'N', @tipo, @cantidad FROM players WHERE user_hash = @user" + d.ForUpdate +
+                " ON CONFLICT (user_hash, objeto, color_equipado) DO UPDATE SET cantidad = excluded.cantidad",
+                new { user, objeto, color, tipo, cantidad }, tx) == 0 ? Outcome.NoPlayer : Outcome.Done;
+        if (!await LockPlayer(c, tx, user)) return Outcome.NoPlayer;
+        await c.ExecuteAsync("DELETE FROM items WHERE user_hash = @user AND objeto = @objeto AND color_equipado = @color",
+            new { user, objeto, color }, tx);
         return Outcome.Done;
     });
 
-    public Task<Outcome> DeleteItemAsync(string user, string objeto, string color) => Write(async (c, tx) =>
+    public Task<Outcome> DeleteItemAsync(string user, string objeto, string color) => Write(user, async (c, tx) =>
     {
         if (!await LockPlayer(c, tx, user)) return Outcome.NoPlayer;
         await c.ExecuteAsync("DELETE FROM items WHERE user_hash = @user AND objeto = @objeto AND color_equipado = @color",
@@ -359,7 +348,7 @@ internal sealed class SqlStore : IStore
         return Outcome.Done;
     });
 
-    public Task<Outcome> EquipByTypeAsync(string user, string objeto, string color, string tipo) => Write(async (c, tx) =>
+    public Task<Outcome> EquipByTypeAsync(string user, string objeto, string color, string tipo) => Write(user, async (c, tx) =>
     {
         if (!await LockPlayer(c, tx, user)) return Outcome.NoPlayer;
         var owned = await c.ExecuteScalarAsync<long?>(
@@ -370,7 +359,7 @@ internal sealed class SqlStore : IStore
         return Outcome.Done;
     });
 
-    public Task<Outcome> EquipColoursAsync(string user, string objeto, string colores, string colorEquipado, bool equipar) => Write(async (c, tx) =>
+    public Task<Outcome> EquipColoursAsync(string user, string objeto, string colores, string colorEquipado, bool equipar) => Write(user, async (c, tx) =>
     {
         if (!await LockPlayer(c, tx, user)) return Outcome.NoPlayer;
         if (!equipar)
@@ -393,7 +382,7 @@ internal sealed class SqlStore : IStore
         return Outcome.Done;
     });
 
-    public Task<Outcome> UnequipTypeAsync(string user, string tipo) => Write(async (c, tx) =>
+    public Task<Outcome> UnequipTypeAsync(string user, string tipo) => Write(user, async (c, tx) =>
     {
         if (!await LockPlayer(c, tx, user)) return Outcome.NoPlayer;
         await c.ExecuteAsync("UPDATE items SET equipado = 'N' WHERE user_hash = @user AND tipo = @tipo", new { user, tipo }, tx);
@@ -404,7 +393,7 @@ internal sealed class SqlStore : IStore
         (IReadOnlyList<RecipeRow>)(await c.QueryAsync<RecipeRow>(
             "SELECT id_receta, fecha FROM recetas_user WHERE user_hash = @user ORDER BY id", new { user })).AsList());
 
-    public Task<Outcome> AddRecipeAsync(string user, string idReceta, string fecha) => Write(async (c, tx) =>
+    public Task<Outcome> AddRecipeAsync(string user, string idReceta, string fecha) => Write(user, async (c, tx) =>
     {
         if (!await LockPlayer(c, tx, user)) return Outcome.NoPlayer;
         await c.ExecuteAsync(
@@ -427,7 +416,7 @@ internal sealed class SqlStore : IStore
     /// the migration lock is held; answers whether it did and the version it found.
     /// </summary>
     public Task<(bool Applied, string? Stored)> ReplaceContentAsync(string table, string versionKey, string version, IReadOnlyList<string> rows,
-        Func<string?, bool> apply) => Write(async (c, tx) =>
+        Func<string?, bool> apply) => Write(null, async (c, tx) =>
     {
         await d.LockForContentAsync(c, tx);
         var stored = await c.ExecuteScalarAsync<string?>("SELECT valor FROM meta WHERE clave = @versionKey", new { versionKey }, tx);
@@ -440,7 +429,7 @@ internal sealed class SqlStore : IStore
     });
 
     /// <summary>Stores the value when the key has none yet; answers the value the key holds afterwards (the first one stored wins).</summary>
-    public Task<string> SetMetaOnceAsync(string key, string value) => Write(async (c, tx) =>
+    public Task<string> SetMetaOnceAsync(string key, string value) => Write(null, async (c, tx) =>
     {
         await c.ExecuteAsync("INSERT INTO meta (clave, valor) VALUES (@key, @value) ON CONFLICT (clave) DO NOTHING", new { key, value }, tx);
         return await c.ExecuteScalarAsync<string>("SELECT valor FROM meta WHERE clave = @key", new { key }, tx) ?? value;

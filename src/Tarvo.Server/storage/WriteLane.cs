@@ -1,0 +1,175 @@
+using System.Data.Common;
+using System.Threading.Channels;
+
+namespace Tarvo.Server.Storage;
+
+/// <summary>
+/// One writer with a connection of its own that commits the writes queued meanwhile together
+/// ("group commit"): a commit costs far more than a statement (a disk flush), so one commit carries
+/// a whole batch. A write that fails is undone alone, the others of its batch still commit, and
+/// every write is answered only after the commit that made it durable. Writes queued on one lane
+/// run in the order they arrived.
+///
+/// With <see cref="LaneSettings.SavepointAlways"/> every write of a batch runs in its own savepoint.
+/// Without it (where a savepoint is a round trip to the database) a batch first runs plainly; when
+/// one of its writes fails the batch is rolled back, that write answered with its failure, and the
+/// others run again, now each in its own savepoint. A batch the database aborted as a deadlock or a
+/// serialisation failure (two lanes, or two servers, that took the same rows in another order) is
+/// run again one write per transaction.
+/// </summary>
+internal sealed class WriteLane : IAsyncDisposable
+{
+    readonly LaneSettings settings;
+    readonly Channel<WriteJob> jobs = Channel.CreateUnbounded<WriteJob>(new UnboundedChannelOptions { SingleReader = true });
+    readonly Task loop;
+    DbConnection? connection;
+
+    public WriteLane(LaneSettings settings)
+    {
+        this.settings = settings;
+        loop = Task.Run(LoopAsync);
+    }
+
+    public Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work)
+    {
+        var job = new WriteJob<T>(work);
+        if (!jobs.Writer.TryWrite(job)) throw new ObjectDisposedException("the database is closed");
+        return job.Result;
+    }
+
+    async Task LoopAsync()
+    {
+        var batch = new List<WriteJob>(settings.MaxBatch);
+        try
+        {
+            while (await jobs.Reader.WaitToReadAsync())
+            {
+                batch.Clear();
+                while (batch.Count < settings.MaxBatch && jobs.Reader.TryRead(out var job)) batch.Add(job);
+                if (batch.Count == 0) continue;
+                await RunAsync(batch);
+            }
+        }
+        finally
+        {
+            if (connection != null) await connection.DisposeAsync();
+        }
+    }
+
+    async Task RunAsync(List<WriteJob> batch)
+    {
+        foreach (var job in batch) job.Failed = null;
+        try
+        {
+            connection ??= await settings.Open();
+            try
+            {
+                var savepoints = batch.Count > 1 && settings.SavepointAlways;
+                var failed = await CommitAsync(batch, savepoints);
+                if (failed >= 0)
+                {
+                    var rest = batch.Where((_, i) => i != failed).ToList();
+                    if (rest.Count > 0) await CommitAsync(rest, savepoints: rest.Count > 1);
+                }
+            }
+            catch (DbException e) when (settings.IsRetryable(e))
+            {
+                foreach (var job in batch)
+                {
+                    job.Failed = null;
+                    // Each commits or fails on its own: one that fails again must not fail those already committed.
+                    try { await CommitAsync([job], savepoints: false); }
+                    catch (Exception again) { job.Failed = again; }
+                }
+            }
+            foreach (var job in batch) job.Finish();
+        }
+        catch (Exception e)
+        {
+            // The batch did not commit: nothing of it was stored.
+            foreach (var job in batch) job.Fail(e);
+            if (connection != null) { await connection.DisposeAsync(); connection = null; }
+        }
+    }
+
+    /// <summary>
+    /// One transaction over <paramref name="batch"/>. With savepoints every write that fails is undone
+    /// alone and -1 is answered. Without, the first write that fails rolls the whole transaction back
+    /// and its index is answered (that write keeps its failure); a retryable failure is thrown.
+    /// </summary>
+    async Task<int> CommitAsync(List<WriteJob> batch, bool savepoints)
+    {
+        var c = connection!;
+        await using var tx = await settings.Begin(c);
+        var moves = ScoreMoves.Open(tx);
+        try
+        {
+            for (var i = 0; i < batch.Count; i++)
+            {
+                var job = batch[i];
+                if (savepoints) await tx.SaveAsync("w");
+                try
+                {
+                    await job.RunAsync(c, tx);
+                    if (savepoints) await tx.ReleaseAsync("w");
+                    moves.Keep();
+                }
+                catch (Exception e) when (savepoints)
+                {
+                    await tx.RollbackAsync("w");
+                    await tx.ReleaseAsync("w");
+                    moves.Drop();
+                    job.Failed = e;
+                }
+                catch (Exception e) when (!(e is DbException d && settings.IsRetryable(d)))
+                {
+                    await tx.RollbackAsync();
+                    job.Failed = e;
+                    return i;
+                }
+            }
+            // Counts of scores are shared by all players: they are taken last, in key order, so lanes
+            // committing at once wait for each other at most briefly and never in a circle.
+            await moves.ApplyAsync(c, tx);
+            await tx.CommitAsync();
+            return -1;
+        }
+        finally
+        {
+            ScoreMoves.Close(tx);
+        }
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        jobs.Writer.TryComplete();
+        await loop;
+    }
+
+    abstract class WriteJob
+    {
+        public Exception? Failed;
+        public abstract Task RunAsync(DbConnection c, DbTransaction tx);
+        public void Finish() { if (Failed != null) Fail(Failed); else Succeed(); }
+        protected abstract void Succeed();
+        public abstract void Fail(Exception e);
+    }
+
+    sealed class WriteJob<T>(Func<DbConnection, DbTransaction, Task<T>> work) : WriteJob
+    {
+        readonly TaskCompletionSource<T> done = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        T value = default!;
+        public Task<T> Result => done.Task;
+        public override async Task RunAsync(DbConnection c, DbTransaction tx) => value = await work(c, tx);
+        protected override void Succeed() => done.TrySetResult(value);
+        public override void Fail(Exception e) => done.TrySetException(e);
+    }
+}
+
+/// <summary>How a lane reaches its database.</summary>
+internal sealed record LaneSettings(
+    Func<Task<DbConnection>> Open,
+    Func<DbConnection, Task<DbTransaction>> Begin,
+    bool SavepointAlways,
+    Func<DbException, bool> IsRetryable,
+    int MaxBatch);

@@ -1,0 +1,85 @@
+using System.Net;
+using Npgsql;
+
+namespace Tarvo.Server.Tests;
+
+/// <summary>PostgreSQL writes of several players queued meanwhile commit together, each answered only once its commit is done.</summary>
+public sealed class GroupCommitTests
+{
+    static async Task<(HttpStatusCode, string)> PostAsync(TestServer s, string script, params (string, string)[] q)
+    {
+        using var r = await s.Http.PostAsync(s.Url(script, q), new FormUrlEncodedContent([]));
+        return (r.StatusCode, await r.Content.ReadAsStringAsync());
+    }
+
+    [SkippableFact]
+    public async Task Writes_queued_behind_a_busy_batch_commit_together_and_a_failing_one_is_undone_alone()
+    {
+        await using var s = await TestServer.StartAsync("postgres");
+        await s.CreateAsync("gc-1", "Uno");
+        await s.CreateAsync("gc-2", "Dos");
+        await s.CreateAsync("gc-3", "Tres");
+        await s.CreateAsync("gc-4", "Cuatro");
+        // A pool of 4 keeps one writer lane: every write below queues on it.
+        await s.RestartAsync(o => o.Db += ";Maximum Pool Size=4");
+
+        await using var hold = new NpgsqlConnection(s.Db["postgres:".Length..]);
+        await hold.OpenAsync();
+
+        // Phase one: two writes queued meanwhile commit in one transaction (rows written by one carry its id).
+        var (tx, first) = await BlockLaneAsync(s, hold, "11");
+        var second = Coins(s, "gc-2", "22");
+        var fourth = Coins(s, "gc-4", "44");
+        await Task.Delay(400);
+        // Nothing is answered before its commit.
+        Assert.DoesNotContain(new[] { first, second, fourth }, t => t.IsCompleted);
+        await tx.RollbackAsync();
+        foreach (var t in new[] { first, second, fourth }) Assert.Equal(HttpStatusCode.OK, (await t).Item1);
+        var rows = await PlayersAsync(hold);
+        Assert.Equal((11L, 22L, 44L), (rows["Uno"].Coins, rows["Dos"].Coins, rows["Cuatro"].Coins));
+        Assert.Equal(rows["Dos"].Tx, rows["Cuatro"].Tx);
+        Assert.NotEqual(rows["Uno"].Tx, rows["Dos"].Tx);
+
+        // Phase two: a write that fails among them (an alias taken) is undone alone; the others still commit.
+        (tx, first) = await BlockLaneAsync(s, hold, "12");
+        second = Coins(s, "gc-2", "23");
+        var taken = PostAsync(s, "wsActualizarAliasUsuario", ("idUser", "gc-3"), ("alias", "Dos"));
+        fourth = Coins(s, "gc-4", "45");
+        await Task.Delay(400);
+        Assert.DoesNotContain(new[] { first, second, taken, fourth }, t => t.IsCompleted);
+        await tx.RollbackAsync();
+        Assert.Equal([HttpStatusCode.OK, HttpStatusCode.OK, HttpStatusCode.Conflict, HttpStatusCode.OK],
+            (await Task.WhenAll(first, second, taken, fourth)).Select(r => r.Item1));
+        rows = await PlayersAsync(hold);
+        Assert.Equal((12L, 23L, 45L), (rows["Uno"].Coins, rows["Dos"].Coins, rows["Cuatro"].Coins));
+        Assert.Contains("Tres", rows.Keys);
+    }
+
+    static Task<(HttpStatusCode, string)> Coins(TestServer s, string device, string coins) =>
+        PostAsync(s, "wsActualizarEsferas", ("idUser", device), ("esferasMoradas", coins), ("esferasGastadas", "0"));
+
+    /// <summary>Holds player "Uno"'s row and sends a write of it, which waits for the row with the lane's batch.</summary>
+    static async Task<(NpgsqlTransaction, Task<(HttpStatusCode, string)>)> BlockLaneAsync(TestServer s, NpgsqlConnection hold, string coins)
+    {
+        var tx = await hold.BeginTransactionAsync();
+        await using (var lockRow = new NpgsqlCommand("SELECT 1 FROM players WHERE alias = 'Uno' FOR UPDATE", hold, tx))
+            await lockRow.ExecuteNonQueryAsync();
+        var write = Coins(s, "gc-1", coins);
+        await using var waiting = new NpgsqlCommand("SELECT count(*) FROM pg_locks WHERE NOT granted", hold, tx);
+        for (var deadline = DateTime.UtcNow.AddSeconds(20); (long)(await waiting.ExecuteScalarAsync())! == 0;)
+        {
+            Assert.True(DateTime.UtcNow < deadline, "the write never waited for the row lock");
+            await Task.Delay(20);
+        }
+        return (tx, write);
+    }
+
+    static async Task<Dictionary<string, (long Coins, string Tx)>> PlayersAsync(NpgsqlConnection c)
+    {
+        await using var read = new NpgsqlCommand("SELECT alias, esferas_moradas, xmin::text FROM players", c);
+        var rows = new Dictionary<string, (long, string)>();
+        await using var r = await read.ExecuteReaderAsync();
+        while (await r.ReadAsync()) rows[r.GetString(0)] = (r.GetInt64(1), r.GetString(2));
+        return rows;
+    }
+}
