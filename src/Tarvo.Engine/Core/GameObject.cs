@@ -183,21 +183,58 @@ public sealed class GameObject
 
     public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
-        foreach (var o in GameHost.RequireCurrent().Scenes.AllObjects(includeInactive))
+        var objects = GameHost.RequireCurrent().Scenes.AllObjects(includeInactive, TakeSearchList());
+        try
         {
-            var c = o.GetComponent<T>();
-            if (c != null && (includeInactive || c is not Behaviour b || b.enabled)) return c;
+            foreach (var o in objects)
+            {
+                var c = o.GetComponent<T>();
+                if (c != null && (includeInactive || c is not Behaviour b || b.enabled)) return c;
+            }
+            return null;
         }
-        return null;
+        finally { ReturnSearchList(objects); }
     }
 
     public static T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        foreach (var o in GameHost.RequireCurrent().Scenes.AllObjects(includeInactive))
-            foreach (var c in o.components)
-                if (c is T t && (includeInactive || c is not Behaviour b || b.enabled)) list.Add(t);
+        FindObjectsOfType(list, includeInactive);
         return list.ToArray();
+    }
+
+    /// <summary>
+    /// Fills <paramref name="results"/> (cleared first) with what <see cref="FindObjectsOfType{T}(bool)"/> returns,
+    /// in the same order, without allocating: for lookups made every frame or every spawn.
+    /// </summary>
+    public static List<T> FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        results.Clear();
+        var objects = GameHost.RequireCurrent().Scenes.AllObjects(includeInactive, TakeSearchList());
+        try
+        {
+            foreach (var o in objects)
+                foreach (var c in o.components)
+                    if (c is T t && (includeInactive || c is not Behaviour b || b.enabled)) results.Add(t);
+            return results;
+        }
+        finally { ReturnSearchList(objects); }
+    }
+
+    /// <summary>One reused object list for the scene walks of the lookups (a second one for a lookup inside a lookup).</summary>
+    [ThreadStatic] private static List<GameObject>? t_searchList;
+
+    private static List<GameObject> TakeSearchList()
+    {
+        var list = t_searchList ?? new List<GameObject>(256);
+        t_searchList = null;
+        return list;
+    }
+
+    private static void ReturnSearchList(List<GameObject> list)
+    {
+        list.Clear();
+        t_searchList = list;
     }
 
     // ---- copies and destruction ----

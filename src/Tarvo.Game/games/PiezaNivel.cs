@@ -60,6 +60,7 @@ public sealed class PiezaNivel : Behaviour
 
     /// <summary>Box lists reused from one spawn to the next (spawns run on the game's thread).</summary>
     [ThreadStatic] static List<Rect>? t_propias, t_otras;
+    [ThreadStatic] static List<PiezaNivel>? t_piezas;
 
     /// <summary>
     /// Where a copy of <paramref name="plantilla"/> may go: <paramref name="origen"/>, or the nearest
@@ -74,7 +75,7 @@ public sealed class PiezaNivel : Behaviour
         var otras = t_otras ??= new List<Rect>();
         var propias = t_propias ??= new List<Rect>();
         otras.Clear();
-        foreach (var p in FindObjectsOfType<PiezaNivel>())
+        foreach (var p in FindObjectsOfType(t_piezas ??= new List<PiezaNivel>()))
             if (p.peligro != pieza.peligro && p.gameObject != plantilla) p.AgregarCajas(p.transform.position, otras);
         for (float dx = 0f; dx <= hasta + 0.001f; dx += paso)
         {
