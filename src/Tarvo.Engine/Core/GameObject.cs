@@ -123,7 +123,27 @@ public sealed class GameObject
         return component != null;
     }
 
-    public T[] GetComponents<T>() where T : class => components.OfType<T>().ToArray();
+    public T[] GetComponents<T>() where T : class
+    {
+        int n = 0;
+        foreach (var c in components)
+            if (c is T) n++;
+        if (n == 0) return [];
+        var found = new T[n];
+        n = 0;
+        foreach (var c in components)
+            if (c is T t) found[n++] = t;
+        return found;
+    }
+
+    /// <summary>The components of type <typeparamref name="T"/> into <paramref name="results"/> (cleared first), allocating nothing.</summary>
+    public List<T> GetComponents<T>(List<T> results) where T : class
+    {
+        results.Clear();
+        foreach (var c in components)
+            if (c is T t) results.Add(t);
+        return results;
+    }
 
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
@@ -143,6 +163,14 @@ public sealed class GameObject
         var list = new List<T>();
         CollectInChildren(list, includeInactive);
         return list.ToArray();
+    }
+
+    /// <summary>What <see cref="GetComponentsInChildren{T}(bool)"/> returns, into <paramref name="results"/> (cleared first).</summary>
+    public List<T> GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        results.Clear();
+        CollectInChildren(results, includeInactive);
+        return results;
     }
 
     internal void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class

@@ -179,15 +179,26 @@ internal sealed class ContactTracker
     /// <summary>Ends every pair of a collider that leaves the world.</summary>
     public void EndPairsOf(Collider2D c)
     {
-        foreach (var key in _touching.Keys.Where(k => k.Has(c)).ToList())
+        var ended = _endedKeys;
+        ended.Clear();
+        foreach (var key in _touching.Keys)
+            if (key.Has(c)) ended.Add(key);
+        foreach (var key in ended)
         {
             _callbacks.CollisionExit(_touching[key]);
             _touching.Remove(key);
         }
-        foreach (var key in _overlapping.Where(k => k.Has(c)).ToList())
+        ended.Clear();
+        foreach (var key in _overlapping)
+            if (key.Has(c)) ended.Add(key);
+        foreach (var key in ended)
         {
             _callbacks.Trigger(key.first, key.second, enter: false, stay: false);
             _overlapping.Remove(key);
         }
+        ended.Clear();
     }
+
+    /// <summary>The keys a collider leaving the world ends, gathered before they are removed (no callback runs meanwhile).</summary>
+    private readonly List<ColliderPair> _endedKeys = new();
 }
