@@ -89,6 +89,14 @@ internal sealed class Lifecycle
         }
     }
 
+    /// <summary>Queues a started component for Start again, in the order of this call among new components.</summary>
+    public void StartAgain(Behaviour b)
+    {
+        b.started = false;
+        Queue(_pending, b);
+        _startupsDue = true;
+    }
+
     private static void Queue(List<Behaviour> list, Behaviour b)
     {
         if (b.queued || b.destroyed || b.started) return;
