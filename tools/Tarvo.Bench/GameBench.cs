@@ -406,6 +406,8 @@ internal static class GameBench
                 // Frames while the character is still in play (not yet crashed), and what they allocated.
                 long playFrames = 0, playAllocated = 0, allocatingFrames = 0, maxFrameBytes = 0;
                 (long Whole, long Part, long None) frames0 = default;
+                var slowest = new List<(double ms, long bytes, int collections, double jit, bool inPlay, bool ended, int index)>();
+                bool inPlayAfter() => juego != null && EstadoJuego.estadoJuego is { personajeAChocado: false };
                 // Seconds of the game's own clock: a headless frame is 1/60 s of game time however fast it runs.
                 long frameNo = 0;
                 double Now() => headless ? frameNo * DesktopApp.HeadlessStep : total.Elapsed.TotalSeconds;
@@ -421,6 +423,9 @@ internal static class GameBench
                         if (platform is RaylibPlatform w0) { frames0 = w0.RaylibRenderer.FrameCounts; pixels0 = w0.RaylibRenderer.RedrawnPixels; }
                     }
                     bool inPlay = juego != null && EstadoJuego.estadoJuego is { personajeAChocado: false };
+                    bool wasInPlay = inPlay;
+                    int gen0Before = GC.CollectionCount(0);
+                    var jit0 = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
                     bot?.Think(host);
                     double c0 = ThreadCpu.Milliseconds();
                     sw.Restart();
@@ -435,6 +440,15 @@ internal static class GameBench
                     if (bytes > 0) allocatingFrames++;
                     maxFrameBytes = Math.Max(maxFrameBytes, bytes);
                     if (inPlay) { playFrames++; playAllocated += bytes; }
+                    // the slowest frames, to tell what a spike is (a collection, the end of a run, a spawn)
+                    if (cpu.Count > 0 && (slowest.Count < 5 || used > slowest[^1].ms))
+                    {
+                        bool endedNow = wasInPlay && !inPlayAfter();
+                        double jit = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jit0).TotalMilliseconds;
+                        slowest.Add((used, bytes, GC.CollectionCount(0) - gen0Before, jit, inPlay, endedNow, cpu.Count));
+                        slowest.Sort((x, y) => y.ms.CompareTo(x.ms));
+                        if (slowest.Count > 5) slowest.RemoveAt(5);
+                    }
                     // In a window the frame's wall time includes the wait for the frame cap: count main-thread CPU.
                     wall.Add(ms);
                     cpu.Add(used);
@@ -448,6 +462,7 @@ internal static class GameBench
                 Console.WriteLine(Inv($"alloc {where} {mode}: {allocated / (double)cpu.Count:0} bytes per frame, {GC.CollectionCount(0) - gen0} gen0 collections; {allocatingFrames} frames allocated, at most {maxFrameBytes} bytes"));
                 if (juego != null)
                     Console.WriteLine(Inv($"play {where} {mode}: {playFrames} frames in play ({playFrames * 100.0 / cpu.Count:0} % of those measured), {(playFrames == 0 ? 0 : playAllocated / (double)playFrames):0} bytes per frame in play"));
+                Console.WriteLine(Inv($"slowest {where} {mode}: {string.Join("; ", slowest.Select(f => Inv($"{f.ms:0.0} ms (frame {f.index}, {f.bytes} B, {f.collections} collections, {f.jit:0.0} ms compiling code{(f.ended ? ", the run ended" : f.inPlay ? "" : ", after the run")})")))}"));
                 sampler?.Print(15);
                 if (platform is RaylibPlatform win)
                 {

@@ -70,14 +70,30 @@ internal sealed class GameBot
         Tap(pj.Y < meta - 0.5f && (_cuerpo?.velocity.Y ?? 0f) < 0.01f);
     }
 
+    /// <summary>Steers out of the way of an asteroid coming at the ship; otherwise lines the gun up with the next one.</summary>
     private void Shoot(Vector2 pj)
     {
         var boca = pj + new Vector2(0.8f, 0f);
-        DisparoAsteroide? target = null;
+        DisparoAsteroide? target = null, threat = null;
         foreach (var a in Component.FindObjectsOfType(_asteroides))
-            if (a.asteroide != null && a.asteroide.activeSelf && a.transform.position.X > boca.X + 0.5f
-                && (target == null || a.transform.position.X < target.transform.position.X)) target = a;
-        if (target != null)
+        {
+            if (a.asteroide == null || !a.asteroide.activeSelf) continue;
+            var p = a.transform.position;
+            float dx = p.X - pj.X;
+            float half = a.tamAsteroide switch { "grande" => 1.15f, "mediano" => 0.75f, _ => 0.45f };
+            if (dx > -1.5f && dx < 5f && MathF.Abs(p.Y - pj.Y) < half + 1.1f && (threat == null || p.X < threat.transform.position.X)) threat = a;
+            if (p.X > boca.X + 0.5f && (target == null || p.X < target.transform.position.X)) target = a;
+        }
+        float centre = Camera.main?.transform.position.Y ?? 0f;
+        float room = EscenaComun.MitadAlto - 1.2f;
+        if (threat != null)
+        {
+            bool down = threat.transform.position.Y >= pj.Y;
+            if (down && pj.Y < centre - room) down = false;
+            if (!down && pj.Y > centre + room) down = true;
+            _keys.Add(down ? KeyCode.S : KeyCode.W);
+        }
+        else if (target != null)
         {
             float dy = target.transform.position.Y - boca.Y;
             if (dy > 0.2f) _keys.Add(KeyCode.W);
