@@ -49,6 +49,32 @@ public class LifecycleTests : HostTest
         Assert.Equal(new[] { "Awake", "OnEnable", "Start", "Update", "LateUpdate" }, p.calls.Where(c => c != "FixedUpdate"));
     }
 
+    private sealed class Pooled : Probe
+    {
+        public void Again() => StartAgain();
+    }
+
+    [Fact]
+    public void StartAgain_runs_Start_once_more_in_the_next_start_up_and_waits_while_the_object_is_hidden()
+    {
+        var p = new GameObject("A").AddComponent<Pooled>();
+        Frames(1);
+        p.calls.Clear();
+        p.Again();
+        Assert.Empty(p.calls);
+        Frames(1);
+        Assert.Equal(new[] { "Start", "Update", "LateUpdate" }, p.calls.Where(c => c != "FixedUpdate"));
+
+        p.calls.Clear();
+        p.gameObject.SetActive(false);
+        p.Again();
+        Frames(2);
+        Assert.Equal(new[] { "OnDisable" }, p.calls);
+        p.gameObject.SetActive(true);
+        Frames(1);
+        Assert.Equal(new[] { "OnDisable", "OnEnable", "Start", "Update", "LateUpdate" }, p.calls.Where(c => c != "FixedUpdate"));
+    }
+
     /// <summary>Records the order of Awake and Start across many components.</summary>
     private sealed class Order : Behaviour
     {

@@ -145,6 +145,34 @@ public class PhysicsTests : HostTest
     }
 
     [Fact]
+    public void OverlapCircleNonAlloc_fills_the_callers_list_as_OverlapCircleAll_would_and_allocates_nothing_once_warm()
+    {
+        var b = Box("B", new Vector2(0.5f, 0), Vector2.One);
+        var a = Box("A", new Vector2(-0.5f, 0), Vector2.One, trigger: true);
+        Box("Far", new Vector2(9, 0), Vector2.One);
+        var round = new GameObject("Round");
+        round.AddComponent<CircleCollider2D>().radius = 0.4f;
+        Frames(1);
+        var found = new List<Collider2D> { b.GetComponent<Collider2D>()! };   // stale entries are cleared
+
+        Assert.Equal(3, Physics2D.OverlapCircleNonAlloc(Vector2.Zero, 0.6f, found));
+        Assert.Equal(Physics2D.OverlapCircleAll(Vector2.Zero, 0.6f), found);
+        Assert.Equal(new[] { "B", "A", "Round" }, found.Select(c => c.name));
+        Assert.Equal(0, Physics2D.OverlapCircleNonAlloc(new Vector2(4, 0), 0.6f, found));
+
+        Physics2D.OverlapCircle(Vector2.Zero, 0.6f);
+        Physics2D.OverlapPoint(new Vector2(0.5f, 0));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++)
+        {
+            Physics2D.OverlapCircleNonAlloc(new Vector2(i * 0.01f, 0), 0.6f, found);
+            Physics2D.OverlapCircle(new Vector2(i * 0.01f, 0), 0.6f);
+            Physics2D.OverlapPoint(new Vector2(0.5f, 0));
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void IgnoreCollision_lets_one_pair_pass_through_and_can_be_undone()
     {
         var ground = Box("Ground", new Vector2(0, -1), new Vector2(20, 1));

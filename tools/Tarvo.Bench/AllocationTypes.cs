@@ -4,14 +4,23 @@ namespace Tarvo.Bench;
 
 /// <summary>
 /// Samples what the runtime allocates (its allocation tick, about one event per 100 KB) and counts the
-/// sampled types: a rough map of where per-frame garbage comes from.
+/// sampled types: a rough map of where per-frame garbage comes from. Only the thread that starts it is
+/// counted (the game's main thread; the embedded service allocates on its own threads).
 /// </summary>
-internal sealed class AllocationTypes : EventListener
+internal sealed partial class AllocationTypes : EventListener
 {
     private readonly Dictionary<string, int> _counts = new();
     private volatile bool _on;
+    private long _thread = -1;
 
-    public void Start() => _on = true;
+    [System.Runtime.InteropServices.LibraryImport("libc", EntryPoint = "gettid")]
+    private static partial int GetTid();
+
+    public void Start()
+    {
+        if (OperatingSystem.IsLinux()) _thread = GetTid();
+        _on = true;
+    }
     public void Stop() => _on = false;
 
     protected override void OnEventSourceCreated(EventSource source)
@@ -23,6 +32,7 @@ internal sealed class AllocationTypes : EventListener
     protected override void OnEventWritten(EventWrittenEventArgs e)
     {
         if (!_on || e.EventName == null || !e.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal) || e.PayloadNames == null) return;
+        if (_thread >= 0 && e.OSThreadId != _thread) return;
         int i = e.PayloadNames.IndexOf("TypeName");
         if (i < 0 || e.Payload?[i] is not string type) return;
         lock (_counts) _counts[type] = _counts.GetValueOrDefault(type) + 1;

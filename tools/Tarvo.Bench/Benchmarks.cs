@@ -27,6 +27,8 @@ internal static class Benchmarks
           runner           the same while the runner plays                                   [--seconds N] [--headless]
           frames-hub       main-thread ms per frame p50/p99/max and bytes allocated per frame [--seconds N] [--headless]
           frames-runner    the same in the runner                                           [--seconds N] [--headless]
+          frames-jetpack   the same in the jet-pack, space and jump games (a player who owns them)
+          frames-space, frames-jump
                            (--alloc-types: also the types the allocations are sampled from)
         """;
 
@@ -52,7 +54,7 @@ internal static class Benchmarks
                     return GameBench.Startup(IntOption(args, "--runs", 5), args.Contains("--headless"));
                 case "hub" or "runner":
                     return GameBench.Resources(args[0], IntOption(args, "--seconds", 10), args.Contains("--headless"), args.Contains("--cold"));
-                case "frames-hub" or "frames-runner":
+                case "frames-hub" or "frames-runner" or "frames-jetpack" or "frames-space" or "frames-jump":
                     return GameBench.Frames(args[0][7..], IntOption(args, "--seconds", 20), args.Contains("--headless"), args.Contains("--alloc-types"));
                 default:
                     Console.Error.WriteLine(Usage);

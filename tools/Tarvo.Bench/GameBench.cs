@@ -306,6 +306,69 @@ internal static class GameBench
 
     // ---- frame times and allocations, in this process ---------------------------------------------------------
 
+    /// <summary>The games the frame benchmarks can play, by the name of their command (frames-runner, frames-jetpack, …).</summary>
+    private static Minijuego? GameOf(string where) => where switch
+    {
+        "runner" => Minijuegos.Corredor,
+        "jetpack" => Minijuegos.Propulsor,
+        "space" => Minijuegos.Espacio,
+        "jump" => Minijuegos.Saltarin,
+        _ => null,
+    };
+
+    /// <summary>
+    /// From the hub into a game the player owns, then a blind steady beat of input for as long as it lasts: the
+    /// jet-pack pushed up at a hover's pace, the ship weaving up and down, the jumper tilting to and fro.
+    /// </summary>
+    public static string HubToGame(Minijuego juego, int beats)
+    {
+        var s = new System.Text.StringBuilder();
+        s.AppendLine($"tap {juego.resultado}/Start");
+        s.AppendLine($"wait-scene {juego.escena} 15");
+        s.AppendLine("wait-object HUD/AvisoInicio 10");
+        s.AppendLine("wait 30");
+        s.AppendLine("key Space");
+        for (int i = 0; i < beats; i++)
+            s.AppendLine(juego.modo switch
+            {
+                ModoPersonaje.Propulsor => "wait 16\nkey Space",
+                ModoPersonaje.Nave => "hold W 40\nhold S 40",
+                _ => "hold RightArrow 20\nhold LeftArrow 20",
+            });
+        return s.ToString();
+    }
+
+    /// <summary>
+    /// A player who owns <paramref name="reto"/>, written straight to the service, whose device id the app then
+    /// finds in its data dir (as a player who bought the game in an earlier session).
+    /// </summary>
+    private static void SeedPlayer(string baseAddress, string dataDir, string reto)
+    {
+        var id = Guid.NewGuid().ToString("N");
+        using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(10) };
+        void Post(string script, string query)
+        {
+            using var r = http.PostAsync($"{baseAddress}razovadid/{script}.php?idUser={id}&{query}", new FormUrlEncodedContent([])).GetAwaiter().GetResult();
+            if (!r.IsSuccessStatusCode) throw new InvalidOperationException($"{script}: {(int)r.StatusCode} {r.Content.ReadAsStringAsync().GetAwaiter().GetResult()}");
+        }
+        Post("wsCrearUsuario", "alias=Bench&fechaAlta=" + DateTime.Now.ToString("yyyyMMdd", CultureInfo.InvariantCulture) + "&idioma=ENGLISH");
+        Post("wsComprarReto", "reto=" + reto);
+        File.WriteAllText(Path.Combine(dataDir, "device-id"), id);
+    }
+
+    /// <summary>An existing player's start into the hub, past the cookie notice and the country prompt.</summary>
+    private const string ExistingPlayerToHub = """
+        wait-scene Titulo 60
+        wait-object TextoContinuar 10
+        tap TextoContinuar
+        wait-scene ComprobarDatos 30
+        wait-object politicasCookies 10
+        wait 1s
+        tap BotonAceptar
+        tap menuPais/Tarjeta/Pie/BotonSaltar
+        wait 60
+        """;
+
     public static int Frames(string where, int seconds, bool headless, bool types = false)
     {
         using var sampler = types ? new AllocationTypes() : null;
@@ -313,53 +376,93 @@ internal static class GameBench
         try
         {
             var service = ServiceConnection.StartEmbeddedAsync(dataDir).GetAwaiter().GetResult();
+            var juego = GameOf(where);
+            string script;
+            if (juego == null) script = NewPlayerToHub("Bench");
+            // The script takes the player into the game and starts it; a bot plays it from there.
+            else if (juego == Minijuegos.Corredor) script = NewPlayerToHub("Bench") + "\n" + HubToRunner(0);
+            else
+            {
+                SeedPlayer(service.BaseAddress, dataDir, juego.resultado);
+                script = ExistingPlayerToHub + "\n" + HubToGame(juego, 0);
+            }
+            var bot = juego != null ? new GameBot(juego) : null;
             IPlatform platform = headless ? NewHeadless(dataDir) : new RaylibPlatform(dataDir, DesktopApp.AppVersion, DesktopApp.AssetsDir,
                 new WindowSettings { OpenAudio = false }, _ => { });
             try
             {
                 Log.console = false;
-                using var host = new GameHost(platform);
+                using var host = new GameHost(bot != null ? new BotPlatform(platform, bot) : platform);
                 TarvoGame.Register(host, new TarvoGameSettings(service.BaseAddress, service.LanguageSheetUrl));
-                host.Script = ScriptPlayer.Parse(NewPlayerToHub("Bench") + "\n" + (where == "runner" ? HubToRunner(60) : "") + "\nwait 100000s\n");
+                host.Script = ScriptPlayer.Parse(script + "\nwait 100000s\n");
                 host.SceneManager.LoadScene(TarvoGame.FirstScene);
-                var wall = new List<double>();
-                var cpu = new List<double>();
-                string scene = where == "runner" ? EscenaGameScene.Nombre : EscenaComprobarDatos.Nombre;
+                var wall = new List<double>(1 << 16);
+                var cpu = new List<double>(1 << 16);
+                string scene = juego?.escena ?? EscenaComprobarDatos.Nombre;
                 var sw = new Stopwatch();
                 var total = Stopwatch.StartNew();
                 double measuredFrom = -1;
                 long allocated = 0, gen0 = 0, pixels0 = 0;
+                // Frames while the character is still in play (not yet crashed), and what they allocated.
+                long playFrames = 0, playAllocated = 0, allocatingFrames = 0, maxFrameBytes = 0;
                 (long Whole, long Part, long None) frames0 = default;
+                var slowest = new List<(double ms, long bytes, int collections, double jit, bool inPlay, bool ended, int index)>();
+                bool inPlayAfter() => juego != null && EstadoJuego.estadoJuego is { personajeAChocado: false };
+                // Seconds of the game's own clock: a headless frame is 1/60 s of game time however fast it runs.
+                long frameNo = 0;
+                double Now() => headless ? frameNo * DesktopApp.HeadlessStep : total.Elapsed.TotalSeconds;
                 while (!host.QuitRequested && total.Elapsed.TotalSeconds < 180)
                 {
+                    frameNo++;
                     bool inScene = host.SceneManager.activeSceneName == scene;
-                    if (inScene && measuredFrom < 0) measuredFrom = total.Elapsed.TotalSeconds + (where == "runner" ? 2 : 3);
-                    bool measuring = inScene && measuredFrom >= 0 && total.Elapsed.TotalSeconds >= measuredFrom;
+                    if (inScene && measuredFrom < 0) measuredFrom = Now() + (juego != null ? 2 : 3);
+                    bool measuring = inScene && measuredFrom >= 0 && Now() >= measuredFrom;
                     if (measuring && wall.Count == 0)
                     {
                         gen0 = GC.CollectionCount(0); sampler?.Start();
                         if (platform is RaylibPlatform w0) { frames0 = w0.RaylibRenderer.FrameCounts; pixels0 = w0.RaylibRenderer.RedrawnPixels; }
                     }
+                    bool inPlay = juego != null && EstadoJuego.estadoJuego is { personajeAChocado: false };
+                    bool wasInPlay = inPlay;
+                    int gen0Before = GC.CollectionCount(0);
+                    var jit0 = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+                    bot?.Think(host);
                     double c0 = ThreadCpu.Milliseconds();
                     sw.Restart();
                     // The frame's own allocations (not the growth of this loop's lists of timings).
                     long a0 = GC.GetAllocatedBytesForCurrentThread();
                     host.RunFrame(headless ? DesktopApp.HeadlessStep : RaylibPlatform.FrameTime());
-                    if (measuring) allocated += GC.GetAllocatedBytesForCurrentThread() - a0;
+                    long bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
                     if (headless) while (((TrackedHttpClient)platform.Http).InFlight > 0 && sw.Elapsed.TotalSeconds < DesktopApp.HeadlessStep) Thread.Sleep(1);
                     double ms = sw.Elapsed.TotalMilliseconds, used = ThreadCpu.Milliseconds() - c0;
                     if (!measuring) continue;
+                    allocated += bytes;
+                    if (bytes > 0) allocatingFrames++;
+                    maxFrameBytes = Math.Max(maxFrameBytes, bytes);
+                    if (inPlay) { playFrames++; playAllocated += bytes; }
+                    // the slowest frames, to tell what a spike is (a collection, the end of a run, a spawn)
+                    if (cpu.Count > 0 && (slowest.Count < 5 || used > slowest[^1].ms))
+                    {
+                        bool endedNow = wasInPlay && !inPlayAfter();
+                        double jit = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jit0).TotalMilliseconds;
+                        slowest.Add((used, bytes, GC.CollectionCount(0) - gen0Before, jit, inPlay, endedNow, cpu.Count));
+                        slowest.Sort((x, y) => y.ms.CompareTo(x.ms));
+                        if (slowest.Count > 5) slowest.RemoveAt(5);
+                    }
                     // In a window the frame's wall time includes the wait for the frame cap: count main-thread CPU.
                     wall.Add(ms);
                     cpu.Add(used);
-                    if (total.Elapsed.TotalSeconds >= measuredFrom + seconds) break;
+                    if (Now() >= measuredFrom + seconds) break;
                 }
                 sampler?.Stop();
                 if (wall.Count == 0) { Console.Error.WriteLine("never reached " + scene); return 1; }
                 string mode = headless ? "headless" : "window";
                 var sorted = cpu.Order().ToList();
                 Console.WriteLine(Inv($"frame {where} {mode}: {cpu.Count} frames, main-thread CPU p50 {Pct(sorted, 0.5):0.00} ms, p99 {Pct(sorted, 0.99):0.00} ms, max {sorted[^1]:0.00} ms; wall max {wall.Max():0.0} ms, frames over 16.7 ms wall {wall.Count(w => w > 16.7)}"));
-                Console.WriteLine(Inv($"alloc {where} {mode}: {allocated / (double)cpu.Count:0} bytes per frame, {GC.CollectionCount(0) - gen0} gen0 collections"));
+                Console.WriteLine(Inv($"alloc {where} {mode}: {allocated / (double)cpu.Count:0} bytes per frame, {GC.CollectionCount(0) - gen0} gen0 collections; {allocatingFrames} frames allocated, at most {maxFrameBytes} bytes"));
+                if (juego != null)
+                    Console.WriteLine(Inv($"play {where} {mode}: {playFrames} frames in play ({playFrames * 100.0 / cpu.Count:0} % of those measured), {(playFrames == 0 ? 0 : playAllocated / (double)playFrames):0} bytes per frame in play"));
+                Console.WriteLine(Inv($"slowest {where} {mode}: {string.Join("; ", slowest.Select(f => Inv($"{f.ms:0.0} ms (frame {f.index}, {f.bytes} B, {f.collections} collections, {f.jit:0.0} ms compiling code{(f.ended ? ", the run ended" : f.inPlay ? "" : ", after the run")})")))}"));
                 sampler?.Print(15);
                 if (platform is RaylibPlatform win)
                 {

@@ -64,6 +64,16 @@ public abstract class Behaviour : Component
     /// <summary>Clears engine state a field copy must not share (bodies, voices).</summary>
     internal virtual void AfterClone() { }
 
+    /// <summary>
+    /// Runs Start again in the next start-up step, as for a component just added (Awake does not run again; a
+    /// component whose object is inactive starts when it is shown): for objects kept in a pool and handed out again.
+    /// </summary>
+    protected void StartAgain()
+    {
+        if (destroyed || !IsAttached) return;
+        gameObject.host.Lifecycle.StartAgain(this);
+    }
+
     /// <summary>Calls <paramref name="action"/> after <paramref name="seconds"/> of scaled time.</summary>
     public void Invoke(Action action, float seconds) =>
         GameHost.RequireCurrent().Scheduler.Schedule(this, action, seconds, -1f, scaled: true);

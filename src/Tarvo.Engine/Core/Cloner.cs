@@ -15,16 +15,34 @@ internal static class Cloner
 
     public static GameObject Clone(GameObject template, Transform? parent)
     {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var host = template.host;
-        Scene? scene = parent == null ? (template.scene == host.Scenes.persistent ? host.Scenes.ActiveOrBuilding : template.scene ?? host.Scenes.ActiveOrBuilding) : null;
-        var root = CopyTree(template, parent, scene, map, isRoot: true);
-        foreach (var (src, dst) in map.ToArray())
-            if (src is Component sc && dst is Component dc && sc is not Transform) RemapFields(sc, dc, map);
-        foreach (var (src, dst) in map)
-            if (src is Behaviour && dst is Behaviour b) host.Lifecycle.Register(b);
-        return root;
+        // one map and pair list reused from copy to copy (a copy runs no game code while it is made)
+        var map = t_map ?? new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var pairs = t_pairs ?? new List<(object src, object dst)>();
+        t_map = null;
+        t_pairs = null;
+        try
+        {
+            var host = template.host;
+            Scene? scene = parent == null ? (template.scene == host.Scenes.persistent ? host.Scenes.ActiveOrBuilding : template.scene ?? host.Scenes.ActiveOrBuilding) : null;
+            var root = CopyTree(template, parent, scene, map, isRoot: true);
+            foreach (var (src, dst) in map) pairs.Add((src, dst));
+            foreach (var (src, dst) in pairs)
+                if (src is Component sc && dst is Component dc && sc is not Transform) RemapFields(sc, dc, map);
+            foreach (var (src, dst) in pairs)
+                if (src is Behaviour && dst is Behaviour b) host.Lifecycle.Register(b);
+            return root;
+        }
+        finally
+        {
+            map.Clear();
+            pairs.Clear();
+            t_map = map;
+            t_pairs = pairs;
+        }
     }
+
+    [ThreadStatic] private static Dictionary<object, object>? t_map;
+    [ThreadStatic] private static List<(object src, object dst)>? t_pairs;
 
     private static GameObject CopyTree(GameObject src, Transform? parent, Scene? scene, Dictionary<object, object> map, bool isRoot)
     {
@@ -70,8 +88,10 @@ internal static class Cloner
             if (dup is Behaviour fresh) fresh.AfterClone();
         }
         if (!src.activeSelf) copy.SetActiveSilently(false);
-        foreach (var child in src.transform.children.ToArray())
-            CopyTree(child.gameObject, copy.transform, null, map, isRoot: false);
+        // the children there are now (a copy made under its own template adds one to a list walked here)
+        var children = src.transform.children;
+        for (int i = 0, n = children.Count; i < n; i++)
+            CopyTree(children[i].gameObject, copy.transform, null, map, isRoot: false);
         return copy;
     }
 
@@ -88,7 +108,8 @@ internal static class Cloner
             var list = new List<FieldInfo>();
             for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
                 list.AddRange(t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
-            f = list.Where(x => !x.FieldType.IsPrimitive && !x.FieldType.IsEnum && x.FieldType != typeof(string)).ToArray();
+            // value-type fields are copied as they are (Remap leaves every struct unchanged): reading one would box it
+            f = list.Where(x => !x.FieldType.IsValueType && x.FieldType != typeof(string)).ToArray();
             FieldCache[type] = f;
             return f;
         }

@@ -123,7 +123,27 @@ public sealed class GameObject
         return component != null;
     }
 
-    public T[] GetComponents<T>() where T : class => components.OfType<T>().ToArray();
+    public T[] GetComponents<T>() where T : class
+    {
+        int n = 0;
+        foreach (var c in components)
+            if (c is T) n++;
+        if (n == 0) return [];
+        var found = new T[n];
+        n = 0;
+        foreach (var c in components)
+            if (c is T t) found[n++] = t;
+        return found;
+    }
+
+    /// <summary>The components of type <typeparamref name="T"/> into <paramref name="results"/> (cleared first), allocating nothing.</summary>
+    public List<T> GetComponents<T>(List<T> results) where T : class
+    {
+        results.Clear();
+        foreach (var c in components)
+            if (c is T t) results.Add(t);
+        return results;
+    }
 
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
@@ -143,6 +163,14 @@ public sealed class GameObject
         var list = new List<T>();
         CollectInChildren(list, includeInactive);
         return list.ToArray();
+    }
+
+    /// <summary>What <see cref="GetComponentsInChildren{T}(bool)"/> returns, into <paramref name="results"/> (cleared first).</summary>
+    public List<T> GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        results.Clear();
+        CollectInChildren(results, includeInactive);
+        return results;
     }
 
     internal void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
@@ -183,21 +211,58 @@ public sealed class GameObject
 
     public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
-        foreach (var o in GameHost.RequireCurrent().Scenes.AllObjects(includeInactive))
+        var objects = GameHost.RequireCurrent().Scenes.AllObjects(includeInactive, TakeSearchList());
+        try
         {
-            var c = o.GetComponent<T>();
-            if (c != null && (includeInactive || c is not Behaviour b || b.enabled)) return c;
+            foreach (var o in objects)
+            {
+                var c = o.GetComponent<T>();
+                if (c != null && (includeInactive || c is not Behaviour b || b.enabled)) return c;
+            }
+            return null;
         }
-        return null;
+        finally { ReturnSearchList(objects); }
     }
 
     public static T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        foreach (var o in GameHost.RequireCurrent().Scenes.AllObjects(includeInactive))
-            foreach (var c in o.components)
-                if (c is T t && (includeInactive || c is not Behaviour b || b.enabled)) list.Add(t);
+        FindObjectsOfType(list, includeInactive);
         return list.ToArray();
+    }
+
+    /// <summary>
+    /// Fills <paramref name="results"/> (cleared first) with what <see cref="FindObjectsOfType{T}(bool)"/> returns,
+    /// in the same order, without allocating: for lookups made every frame or every spawn.
+    /// </summary>
+    public static List<T> FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        results.Clear();
+        var objects = GameHost.RequireCurrent().Scenes.AllObjects(includeInactive, TakeSearchList());
+        try
+        {
+            foreach (var o in objects)
+                foreach (var c in o.components)
+                    if (c is T t && (includeInactive || c is not Behaviour b || b.enabled)) results.Add(t);
+            return results;
+        }
+        finally { ReturnSearchList(objects); }
+    }
+
+    /// <summary>One reused object list for the scene walks of the lookups (a second one for a lookup inside a lookup).</summary>
+    [ThreadStatic] private static List<GameObject>? t_searchList;
+
+    private static List<GameObject> TakeSearchList()
+    {
+        var list = t_searchList ?? new List<GameObject>(256);
+        t_searchList = null;
+        return list;
+    }
+
+    private static void ReturnSearchList(List<GameObject> list)
+    {
+        list.Clear();
+        t_searchList = list;
     }
 
     // ---- copies and destruction ----

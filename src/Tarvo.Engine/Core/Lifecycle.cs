@@ -62,7 +62,7 @@ internal sealed class Lifecycle
             {
                 if (b.awoken || b.destroyed || !b.gameObject.activeInHierarchy) continue;
                 b.awoken = true;
-                Safe(b, b.Awake, "Awake");
+                Safe(b, static x => x.Awake(), "Awake");
                 RefreshEnabled(b);
             }
             foreach (var b in ready)
@@ -73,7 +73,7 @@ internal sealed class Lifecycle
                 // awake but disabled: its OnEnable queues it again
                 if (!b.enableCalled) continue;
                 b.started = true;
-                Safe(b, b.Start, "Start");
+                Safe(b, static x => x.Start(), "Start");
             }
             foreach (var b in batch) b.queued = false;
             // the walked list becomes the next waiting list; the one filled meanwhile is kept for the next round
@@ -87,6 +87,14 @@ internal sealed class Lifecycle
             ready.Clear();
             waiting.Clear();
         }
+    }
+
+    /// <summary>Queues a started component for Start again, in the order of this call among new components.</summary>
+    public void StartAgain(Behaviour b)
+    {
+        b.started = false;
+        Queue(_pending, b);
+        _startupsDue = true;
     }
 
     private static void Queue(List<Behaviour> list, Behaviour b)
@@ -103,15 +111,15 @@ internal sealed class Lifecycle
         if (should && !b.enableCalled)
         {
             b.enableCalled = true;
-            Safe(b, b.EngineEnable, "enable");
-            Safe(b, b.OnEnable, "OnEnable");
+            Safe(b, static x => x.EngineEnable(), "enable");
+            Safe(b, static x => x.OnEnable(), "OnEnable");
             if (!b.started) { Queue(_pending, b); _startupsDue = true; }
         }
         else if (!should && b.enableCalled)
         {
             b.enableCalled = false;
-            Safe(b, b.OnDisable, "OnDisable");
-            Safe(b, b.EngineDisable, "disable");
+            Safe(b, static x => x.OnDisable(), "OnDisable");
+            Safe(b, static x => x.EngineDisable(), "disable");
         }
     }
 
@@ -261,12 +269,12 @@ internal sealed class Lifecycle
         if (b.enableCalled)
         {
             b.enableCalled = false;
-            Safe(b, b.OnDisable, "OnDisable");
-            Safe(b, b.EngineDisable, "disable");
+            Safe(b, static x => x.OnDisable(), "OnDisable");
+            Safe(b, static x => x.EngineDisable(), "disable");
         }
-        if (b.awoken) Safe(b, b.OnDestroy, "OnDestroy");
+        if (b.awoken) Safe(b, static x => x.OnDestroy(), "OnDestroy");
         b.destroyed = true;
-        Safe(b, b.EngineDestroy, "destroy");
+        Safe(b, static x => x.EngineDestroy(), "destroy");
         _liveDirty = true;
     }
 
@@ -281,6 +289,13 @@ internal sealed class Lifecycle
     internal static void Safe(Behaviour b, Action a, string what)
     {
         try { a(); }
+        catch (Exception e) { Report(b, what, e); }
+    }
+
+    /// <summary>Calls <paramref name="a"/> on <paramref name="b"/>; a static lambda here makes no delegate per call.</summary>
+    internal static void Safe(Behaviour b, Action<Behaviour> a, string what)
+    {
+        try { a(b); }
         catch (Exception e) { Report(b, what, e); }
     }
 

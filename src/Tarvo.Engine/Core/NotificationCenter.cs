@@ -59,22 +59,60 @@ public sealed class NotificationCenter
     {
         if (!_observers.TryGetValue(notification.name, out var list) || list.Count == 0) return;
         var any = false;
-        foreach (var observer in list.ToArray())
+        // the observers as the post began (a handler may add or remove some), in a list kept for the next post;
+        // a post from inside a handler takes another
+        var spare = t_spareSnapshots ??= new Stack<List<Behaviour>>();
+        var observers = spare.Count > 0 ? spare.Pop() : new List<Behaviour>();
+        observers.AddRange(list);
+        try
         {
-            if (observer.destroyed || !observer.IsAttached || observer.gameObject.destroyed) { any = true; continue; }
-            var handler = FindHandler(observer.GetType(), notification.name);
-            if (handler == null) continue;
-            try
+            foreach (var observer in observers)
             {
-                handler.Invoke(observer, handler.GetParameters().Length == 1 ? new object[] { notification } : null);
-            }
-            catch (TargetInvocationException e)
-            {
-                Log.Error("//TRACEO <NotificationCenter> " + observer.GetType().Name + "." + notification.name + " failed: " + (e.InnerException ?? e));
+                if (observer.destroyed || !observer.IsAttached || observer.gameObject.destroyed) { any = true; continue; }
+                var handler = FindHandler(observer.GetType(), notification.name);
+                if (handler == null) continue;
+                var args = TakesNotification(handler) ? RentArgs(notification) : null;
+                try
+                {
+                    handler.Invoke(observer, args);
+                }
+                catch (TargetInvocationException e)
+                {
+                    Log.Error("//TRACEO <NotificationCenter> " + observer.GetType().Name + "." + notification.name + " failed: " + (e.InnerException ?? e));
+                }
+                finally
+                {
+                    if (args != null) { args[0] = null; t_spareArgs!.Push(args); }
+                }
             }
         }
-        if (any) list.RemoveAll(o => o.destroyed || !o.IsAttached || o.gameObject.destroyed);
+        finally
+        {
+            observers.Clear();
+            spare.Push(observers);
+        }
+        if (any) list.RemoveAll(IsGone);
     }
+
+    private static readonly Predicate<Behaviour> IsGone = o => o.destroyed || !o.IsAttached || o.gameObject.destroyed;
+
+    // kept between posts of a thread: observer snapshots and one-argument arrays for the handlers
+    [ThreadStatic] private static Stack<List<Behaviour>>? t_spareSnapshots;
+    [ThreadStatic] private static Stack<object?[]>? t_spareArgs;
+
+    private static object?[] RentArgs(Notification n)
+    {
+        var spare = t_spareArgs ??= new Stack<object?[]>();
+        var a = spare.Count > 0 ? spare.Pop() : new object?[1];
+        a[0] = n;
+        return a;
+    }
+
+    /// <summary>Whether a handler takes the notification (asking the method each post would copy its parameter list).</summary>
+    private static bool TakesNotification(MethodInfo handler) =>
+        TakesArgument.GetOrAdd(handler, static m => m.GetParameters().Length == 1);
+
+    private static readonly ConcurrentDictionary<MethodInfo, bool> TakesArgument = new();
 
     public int ObserverCount(string name) => _observers.TryGetValue(name, out var l) ? l.Count : 0;
 

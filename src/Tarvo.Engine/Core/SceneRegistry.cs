@@ -113,16 +113,43 @@ public sealed class SceneRegistry
     {
         if (string.IsNullOrEmpty(path)) return null;
         var anchored = path.StartsWith('/');
-        var parts = path.Split('/', StringSplitOptions.RemoveEmptyEntries);
+        var parts = PathParts(path);
         if (parts.Length == 0) return null;
-        var last = parts[^1];
-        foreach (var o in AllObjects(includeInactive))
-        {
-            if (o.name != last) continue;
-            if (Matches(o.transform, parts, anchored)) return o;
-        }
+        // the same walk as AllObjects (tree order, active scene first), stopping at the first match
+        return FindIn(active, parts, anchored, includeInactive)
+            ?? (building != null && building != active ? FindIn(building, parts, anchored, includeInactive) : null)
+            ?? FindIn(persistent, parts, anchored, includeInactive);
+    }
+
+    private static GameObject? FindIn(Scene scene, string[] parts, bool anchored, bool includeInactive)
+    {
+        for (var i = 0; i < scene.roots.Count; i++)
+            if (FindIn(scene.roots[i], parts, anchored, includeInactive) is { } found) return found;
         return null;
     }
+
+    private static GameObject? FindIn(GameObject o, string[] parts, bool anchored, bool includeInactive)
+    {
+        if (o.destroyed || (!includeInactive && !o.activeSelf)) return null;
+        if (o.name == parts[^1] && Matches(o.transform, parts, anchored)) return o;
+        var children = o.transform.children;
+        for (var i = 0; i < children.Count; i++)
+            if (FindIn(children[i].gameObject, parts, anchored, includeInactive) is { } found) return found;
+        return null;
+    }
+
+    /// <summary>A path's names, split once per path (lookups use a limited set of literal paths, some every frame).</summary>
+    private static string[] PathParts(string path)
+    {
+        var cache = t_pathParts ??= new Dictionary<string, string[]>();
+        if (cache.TryGetValue(path, out var parts)) return parts;
+        parts = path.Split('/', StringSplitOptions.RemoveEmptyEntries);
+        if (cache.Count >= 512) cache.Clear();
+        cache[path] = parts;
+        return parts;
+    }
+
+    [ThreadStatic] private static Dictionary<string, string[]>? t_pathParts;
 
     private static bool Matches(Transform t, string[] parts, bool anchored)
     {

@@ -13,6 +13,9 @@ public abstract class Collider2D : Behaviour
     internal (Vector2 pos, float rot, Vector2 scale) cachedPose;
     /// <summary>The number the physics world gave this collider (0: none yet); pair keys are ordered by it.</summary>
     internal long worldId;
+    /// <summary>The overlap test's distance proxy of <see cref="proxyFixture"/> (see <see cref="ShapeOverlap"/>).</summary>
+    internal nkast.Aether.Physics2D.Collision.DistanceProxy proxy;
+    internal nkast.Aether.Physics2D.Dynamics.Fixture? proxyFixture;
 
     public bool isTrigger
     {
@@ -42,7 +45,7 @@ public abstract class Collider2D : Behaviour
 
     internal override void EngineEnable() => PhysicsWorld.Of(this)?.Attach(this);
     internal override void EngineDisable() => PhysicsWorld.Of(this)?.Detach(this);
-    internal override void AfterClone() { fixture = null; attachedTo = null; ownBody = null; worldId = 0; }
+    internal override void AfterClone() { fixture = null; attachedTo = null; ownBody = null; worldId = 0; proxyFixture = null; proxy = default; }
 
     internal void Rebuild() => PhysicsWorld.Of(this)?.Rebuild(this);
 }

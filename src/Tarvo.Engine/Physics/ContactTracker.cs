@@ -48,13 +48,21 @@ internal sealed class ContactTracker
     /// <summary>Contact normal (from the key's first collider to its second) and points.</summary>
     private static (NVec normal, NVec[] points) Manifold(Contact contact, Collider2D first)
     {
+        NVec[] pts = [];
+        var normal = Manifold(contact, first, ref pts);
+        return (normal, pts);
+    }
+
+    /// <summary>The contact normal; the points go into <paramref name="pts"/>, reused when it has the right length.</summary>
+    private static NVec Manifold(Contact contact, Collider2D first, ref NVec[] pts)
+    {
         contact.GetWorldManifold(out var n, out var points);
         var count = contact.Manifold.PointCount;
-        var pts = new NVec[count];
+        if (pts.Length != count) pts = count == 0 ? [] : new NVec[count];
         for (var i = 0; i < count; i++) pts[i] = PhysicsWorld.ToNumerics(points[i]);
         var normal = PhysicsWorld.ToNumerics(n);
         if (contact.FixtureA?.Tag != first) normal = -normal;
-        return (normal, pts);
+        return normal;
     }
 
     public void CollectContacts()
@@ -62,17 +70,23 @@ internal sealed class ContactTracker
         // two pair tables take turns: this step's is filled while the last step's is read
         var now = _spareTouching;
         now.Clear();
-        foreach (var contact in _world.ContactList)
+        // the list's own enumerator is a struct reached through an interface (boxed): walk its links instead
+        var head = _world.ContactList;
+        for (Contact contact = head.Next; contact != head; contact = contact.Next)
         {
             if (!contact.IsTouching || !contact.Enabled) continue;
             if (contact.FixtureA?.Tag is not Collider2D a || contact.FixtureB?.Tag is not Collider2D b) continue;
             if (a.isTrigger || b.isTrigger || _filter.IsIgnored(a, b)) continue;
             var key = _filter.Key(a, b);
             if (now.ContainsKey(key)) continue;
-            var (normal, pts) = Manifold(contact, key.first);
-            var pair = new TouchingPair { a = key.first, b = key.second, normalAB = normal, worldPoints = pts };
+            // A pair that touched in the last step keeps its record (callbacks copy what they hand out when queued).
+            bool touchedBefore = _touching.TryGetValue(key, out var before);
+            var pair = touchedBefore && !_beginData.ContainsKey(key) ? before! : new TouchingPair { a = key.first, b = key.second };
+            var pts = pair.worldPoints;
+            pair.normalAB = Manifold(contact, key.first, ref pts);
+            pair.worldPoints = pts;
             if (_beginData.TryGetValue(key, out var begin)) pair.relativeVelocityAB = begin.rv;
-            else if (_touching.TryGetValue(key, out var before)) pair.relativeVelocityAB = before.relativeVelocityAB;
+            else if (touchedBefore) pair.relativeVelocityAB = before!.relativeVelocityAB;
             else
             {
                 var p = pts.Length > 0 ? pts[0] : PhysicsWorld.ToNumerics(key.second.fixture!.Body.WorldCenter);
@@ -97,6 +111,7 @@ internal sealed class ContactTracker
     private Collider2D _queryTrigger = null!;
     private Fixture _queryFixture = null!;
     private AxTransform _queryTransform;
+    private DistanceProxy _queryProxy;
     private HashSet<ColliderPair> _queryFound = null!;
     private QueryReportFixtureDelegate? _overlapTest;
     private HashSet<ColliderPair> _spareOverlapping = new();
@@ -113,7 +128,8 @@ internal sealed class ContactTracker
         var key = _filter.Key(t, o);
         if (_queryFound.Contains(key)) return true;
         other.Body.GetTransform(out AxTransform xo);
-        if (Collision.TestOverlap(ft.Shape, 0, other.Shape, 0, ref _queryTransform, ref xo)) _queryFound.Add(key);
+        var po = ShapeOverlap.ProxyOf(o, other);
+        if (ShapeOverlap.Overlap(_queryProxy, ref _queryTransform, po, ref xo)) _queryFound.Add(key);
         return true;
     }
 
@@ -132,6 +148,7 @@ internal sealed class ContactTracker
             _queryTrigger = t;
             _queryFixture = ft;
             _queryTransform = xt;
+            _queryProxy = ShapeOverlap.ProxyOf(t, ft);
             _queryFound = now;
             _world.QueryAABB(_overlapTest, ref aabb);
         }
@@ -162,15 +179,26 @@ internal sealed class ContactTracker
     /// <summary>Ends every pair of a collider that leaves the world.</summary>
     public void EndPairsOf(Collider2D c)
     {
-        foreach (var key in _touching.Keys.Where(k => k.Has(c)).ToList())
+        var ended = _endedKeys;
+        ended.Clear();
+        foreach (var key in _touching.Keys)
+            if (key.Has(c)) ended.Add(key);
+        foreach (var key in ended)
         {
             _callbacks.CollisionExit(_touching[key]);
             _touching.Remove(key);
         }
-        foreach (var key in _overlapping.Where(k => k.Has(c)).ToList())
+        ended.Clear();
+        foreach (var key in _overlapping)
+            if (key.Has(c)) ended.Add(key);
+        foreach (var key in ended)
         {
             _callbacks.Trigger(key.first, key.second, enter: false, stay: false);
             _overlapping.Remove(key);
         }
+        ended.Clear();
     }
+
+    /// <summary>The keys a collider leaving the world ends, gathered before they are removed (no callback runs meanwhile).</summary>
+    private readonly List<ColliderPair> _endedKeys = new();
 }

@@ -22,9 +22,25 @@ public static class Physics2D
     public static Collider2D[] OverlapCircleAll(Vector2 point, float radius, int layerMask = LayerMask.Everything) =>
         W.OverlapCircleAll(point, radius, layerMask).ToArray();
 
+    /// <summary>
+    /// Every collider overlapping the circle, in creation order, into <paramref name="results"/> (cleared first);
+    /// returns how many. Allocates nothing once the list has room: for queries made every frame or step.
+    /// </summary>
+    public static int OverlapCircleNonAlloc(Vector2 point, float radius, List<Collider2D> results, int layerMask = LayerMask.Everything) =>
+        W.OverlapCircleAll(point, radius, layerMask, results).Count;
+
     /// <summary>The first collider containing the point.</summary>
-    public static Collider2D? OverlapPoint(Vector2 point, int layerMask = LayerMask.Everything) =>
-        W.OverlapCircleAll(point, 1e-4f, layerMask).FirstOrDefault(c => c.ContainsPoint(point));
+    public static Collider2D? OverlapPoint(Vector2 point, int layerMask = LayerMask.Everything)
+    {
+        var found = W.OverlapCircleAll(point, 1e-4f, layerMask, t_pointResults ??= new List<Collider2D>());
+        Collider2D? hit = null;
+        foreach (var c in found)
+            if (c.ContainsPoint(point)) { hit = c; break; }
+        found.Clear();
+        return hit;
+    }
+
+    [ThreadStatic] private static List<Collider2D>? t_pointResults;
 
     /// <summary>Makes every collider of one layer pass through those of another (triggers included).</summary>
     public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true) => W.IgnoreLayerCollision(layer1, layer2, ignore);

@@ -13,73 +13,129 @@ internal sealed class TouchingPair
 
 /// <summary>
 /// The physics callbacks queued during a step and delivered after it, to every started, enabled
-/// behaviour on each collider's object and on its rigid body's object.
+/// behaviour on each collider's object and on its rigid body's object. A collision is handed out
+/// as each side sees it, built when delivered (the pair's record is not changed before that).
 /// </summary>
 internal sealed class PhysicsCallbacks
 {
-    private readonly List<Action> _queue = new();
+    private enum Kind : byte { TriggerEnter, TriggerStay, TriggerExit, CollisionEnter, CollisionStay, CollisionExit }
 
-    public void Trigger(Collider2D a, Collider2D b, bool enter, bool stay)
-    {
-        _queue.Add(() =>
-        {
-            if (enter) { Send(a, x => x.OnTriggerEnter2D(b)); Send(b, x => x.OnTriggerEnter2D(a)); }
-            else if (stay) { Send(a, x => x.OnTriggerStay2D(b)); Send(b, x => x.OnTriggerStay2D(a)); }
-            else { Send(a, x => x.OnTriggerExit2D(b)); Send(b, x => x.OnTriggerExit2D(a)); }
-        });
-    }
+    private readonly record struct Event(Kind kind, Collider2D a, Collider2D b, TouchingPair? pair);
 
-    public void Collision(TouchingPair pair, bool enter)
-    {
-        var (forA, forB) = Views(pair);
-        _queue.Add(() =>
-        {
-            if (enter) { Send(pair.a, x => x.OnCollisionEnter2D(forA)); Send(pair.b, x => x.OnCollisionEnter2D(forB)); }
-            else { Send(pair.a, x => x.OnCollisionStay2D(forA)); Send(pair.b, x => x.OnCollisionStay2D(forB)); }
-        });
-    }
+    // two queues take turns: callbacks queued while one is delivered wait in the other for the next delivery
+    private List<Event> _queue = new();
+    private List<Event> _spare = new();
+    private bool _delivering;
 
-    public void CollisionExit(TouchingPair pair)
-    {
-        var (forA, forB) = Views(pair);
-        _queue.Add(() =>
-        {
-            Send(pair.a, x => x.OnCollisionExit2D(forA));
-            Send(pair.b, x => x.OnCollisionExit2D(forB));
-        });
-    }
+    public void Trigger(Collider2D a, Collider2D b, bool enter, bool stay) =>
+        _queue.Add(new Event(enter ? Kind.TriggerEnter : stay ? Kind.TriggerStay : Kind.TriggerExit, a, b, null));
+
+    public void Collision(TouchingPair pair, bool enter) =>
+        _queue.Add(new Event(enter ? Kind.CollisionEnter : Kind.CollisionStay, pair.a, pair.b, pair));
+
+    public void CollisionExit(TouchingPair pair) => _queue.Add(new Event(Kind.CollisionExit, pair.a, pair.b, pair));
 
     public void Deliver()
     {
         if (_queue.Count == 0) return;
-        var list = _queue.ToArray();
-        _queue.Clear();
-        foreach (var cb in list) cb();
+        if (_delivering)
+        {
+            // delivered from inside a callback: this batch on its own copy
+            var copy = _queue.ToArray();
+            _queue.Clear();
+            foreach (var e in copy) Run(e);
+            return;
+        }
+        var list = _queue;
+        _queue = _spare;
+        _delivering = true;
+        try
+        {
+            foreach (var e in list) Run(e);
+        }
+        finally
+        {
+            list.Clear();
+            _spare = list;
+            _delivering = false;
+        }
     }
 
     public void Clear() => _queue.Clear();
 
-    /// <summary>The collision as each side sees it: the other collider, our collider, normals pointing at us.</summary>
-    private static (Collision2D forA, Collision2D forB) Views(TouchingPair p)
+    private static void Run(in Event e)
     {
-        var ca = p.worldPoints.Select(w => new ContactPoint2D(w, -p.normalAB, p.b, p.a)).ToArray();
-        var cb = p.worldPoints.Select(w => new ContactPoint2D(w, p.normalAB, p.a, p.b)).ToArray();
-        return (new Collision2D(p.b, p.a, ca, p.relativeVelocityAB), new Collision2D(p.a, p.b, cb, -p.relativeVelocityAB));
+        switch (e.kind)
+        {
+            case Kind.CollisionEnter or Kind.CollisionStay or Kind.CollisionExit:
+            {
+                var p = e.pair!;
+                // each side's view only when a behaviour there is called
+                Collision2D? forA = null, forB = null;
+                Send(p.a, e.kind, p.b, p, true, ref forA);
+                Send(p.b, e.kind, p.a, p, false, ref forB);
+                break;
+            }
+            default:
+            {
+                Collision2D? none = null;
+                Send(e.a, e.kind, e.b, null, true, ref none);
+                Send(e.b, e.kind, e.a, null, true, ref none);
+                break;
+            }
+        }
+    }
+
+    /// <summary>The collision as one side sees it: the other collider, our collider, normals pointing at us.</summary>
+    private static Collision2D View(TouchingPair p, bool forA)
+    {
+        var points = p.worldPoints.Length == 0 ? Array.Empty<ContactPoint2D>() : new ContactPoint2D[p.worldPoints.Length];
+        for (var i = 0; i < points.Length; i++)
+            points[i] = forA ? new ContactPoint2D(p.worldPoints[i], -p.normalAB, p.b, p.a) : new ContactPoint2D(p.worldPoints[i], p.normalAB, p.a, p.b);
+        return forA ? new Collision2D(p.b, p.a, points, p.relativeVelocityAB) : new Collision2D(p.a, p.b, points, -p.relativeVelocityAB);
     }
 
     /// <summary>Calls every enabled behaviour on the collider's object and, if different, its rigid body's object.</summary>
-    private static void Send(Collider2D c, Action<Behaviour> call)
+    private static void Send(Collider2D c, Kind kind, Collider2D other, TouchingPair? pair, bool sideA, ref Collision2D? view)
     {
         if (!c.IsAttached || c.gameObject.destroyed) return;
-        SendTo(c.gameObject, call);
+        SendTo(c.gameObject, kind, other, pair, sideA, ref view);
         var rbObject = c.attachedTo?.IsAttached == true ? c.attachedTo.gameObject : null;
-        if (rbObject != null && rbObject != c.gameObject && !rbObject.destroyed) SendTo(rbObject, call);
+        if (rbObject != null && rbObject != c.gameObject && !rbObject.destroyed) SendTo(rbObject, kind, other, pair, sideA, ref view);
     }
 
-    private static void SendTo(GameObject go, Action<Behaviour> call)
+    /// <summary>Component lists reused for the snapshot each delivery takes (a callback may add or remove components).</summary>
+    private static readonly Stack<List<Component>> SpareSnapshots = new();
+
+    private static void SendTo(GameObject go, Kind kind, Collider2D other, TouchingPair? pair, bool sideA, ref Collision2D? view)
     {
-        foreach (var comp in go.components.ToArray())
-            if (comp is Behaviour b && b.started && b.isActiveAndEnabled) Lifecycle.Safe(b, () => call(b), "physics callback");
+        var snapshot = SpareSnapshots.Count > 0 ? SpareSnapshots.Pop() : new List<Component>();
+        snapshot.AddRange(go.components);
+        try
+        {
+            foreach (var comp in snapshot)
+            {
+                if (comp is not Behaviour b || !b.started || !b.isActiveAndEnabled) continue;
+                try
+                {
+                    switch (kind)
+                    {
+                        case Kind.TriggerEnter: b.OnTriggerEnter2D(other); break;
+                        case Kind.TriggerStay: b.OnTriggerStay2D(other); break;
+                        case Kind.TriggerExit: b.OnTriggerExit2D(other); break;
+                        case Kind.CollisionEnter: b.OnCollisionEnter2D(view ??= View(pair!, sideA)); break;
+                        case Kind.CollisionStay: b.OnCollisionStay2D(view ??= View(pair!, sideA)); break;
+                        case Kind.CollisionExit: b.OnCollisionExit2D(view ??= View(pair!, sideA)); break;
+                    }
+                }
+                catch (Exception e) { Lifecycle.Report(b, "physics callback", e); }
+            }
+        }
+        finally
+        {
+            snapshot.Clear();
+            SpareSnapshots.Push(snapshot);
+        }
     }
 
     public const string StayCollision = nameof(Behaviour.OnCollisionStay2D);

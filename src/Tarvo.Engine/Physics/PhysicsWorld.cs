@@ -310,26 +310,51 @@ internal sealed class PhysicsWorld
 
     // ---- queries ----
 
-    public Collider2D? OverlapCircle(NVec point, float radius, int layerMask) => OverlapCircleAll(point, radius, layerMask).FirstOrDefault();
+    public Collider2D? OverlapCircle(NVec point, float radius, int layerMask)
+    {
+        var found = OverlapCircleAll(point, radius, layerMask, _queryResults);
+        var first = found.Count > 0 ? found[0] : null;
+        found.Clear();
+        return first;
+    }
 
     /// <summary>Every collider overlapping the circle, in creation order.</summary>
-    public List<Collider2D> OverlapCircleAll(NVec point, float radius, int layerMask)
+    public List<Collider2D> OverlapCircleAll(NVec point, float radius, int layerMask) =>
+        OverlapCircleAll(point, radius, layerMask, new List<Collider2D>());
+
+    /// <summary>Every collider overlapping the circle, in creation order, into <paramref name="results"/> (cleared first).</summary>
+    public List<Collider2D> OverlapCircleAll(NVec point, float radius, int layerMask, List<Collider2D> results)
     {
+        results.Clear();
         PushTransforms();
-        var circle = new CircleShape(Math.Max(radius, 1e-4f), 1f);
-        var xc = new AxTransform(ToAether(point), 0f);
+        _circleProxy = ShapeOverlap.Circle(Math.Max(radius, 1e-4f));
+        _circleTransform = new AxTransform(ToAether(point), 0f);
+        _circleMask = layerMask;
+        _circleFound = results;
         var aabb = new AABB(ToAether(point - new NVec(radius)), ToAether(point + new NVec(radius)));
-        var found = new List<Collider2D>();
-        _world.QueryAABB(f =>
-        {
-            if (f.Tag is not Collider2D c || !c.isActiveAndEnabled || found.Contains(c)) return true;
-            if ((layerMask & (1 << c.gameObject.layer)) == 0) return true;
-            f.Body.GetTransform(out AxTransform xf);
-            if (Collision.TestOverlap(circle, 0, f.Shape, 0, ref xc, ref xf)) found.Add(c);
-            return true;
-        }, ref aabb);
-        found.Sort((x, y) => _filter.IdOf(x).CompareTo(_filter.IdOf(y)));
-        return found;
+        try { _world.QueryAABB(_circleQuery ??= CircleQuery, ref aabb); }
+        finally { _circleFound = null; }
+        results.Sort(_byCreation ??= (x, y) => _filter.IdOf(x).CompareTo(_filter.IdOf(y)));
+        return results;
+    }
+
+    // the circle being tested against what its box query finds (one query at a time, no user code meanwhile)
+    private readonly List<Collider2D> _queryResults = new();
+    private DistanceProxy _circleProxy;
+    private AxTransform _circleTransform;
+    private int _circleMask;
+    private List<Collider2D>? _circleFound;
+    private QueryReportFixtureDelegate? _circleQuery;
+    private Comparison<Collider2D>? _byCreation;
+
+    private bool CircleQuery(Fixture f)
+    {
+        var found = _circleFound!;
+        if (f.Tag is not Collider2D c || !c.isActiveAndEnabled || found.Contains(c)) return true;
+        if ((_circleMask & (1 << c.gameObject.layer)) == 0) return true;
+        f.Body.GetTransform(out AxTransform xf);
+        if (ShapeOverlap.Overlap(_circleProxy, ref _circleTransform, ShapeOverlap.ProxyOf(c, f), ref xf)) found.Add(c);
+        return true;
     }
 
     public void Dispose()

@@ -291,9 +291,15 @@ public static class LayoutRebuilder
     {
         var r = host.Platform.Renderer;
         var size = text.fontSize;
-        var lines = TextLayout.Wrap(r, text.text, size, text.bold, text.wrap && own.X > 0 ? own.X : float.MaxValue);
+        // every fitted text is measured every frame: its lines go into one reused list
+        var lines = t_lines ??= new List<string>();
+        TextLayout.Wrap(r, text.text, size, text.bold, text.wrap && own.X > 0 ? own.X : float.MaxValue, lines);
         var width = 0f;
         foreach (var l in lines) width = Math.Max(width, r.MeasureText(l, size, text.bold).X);
-        return new Vector2(width, r.MeasureText("Ag", size, text.bold).Y * text.lineSpacing * lines.Count);
+        var preferred = new Vector2(width, r.MeasureText("Ag", size, text.bold).Y * text.lineSpacing * lines.Count);
+        lines.Clear();
+        return preferred;
     }
+
+    [ThreadStatic] private static List<string>? t_lines;
 }

@@ -185,7 +185,7 @@ internal static class TextLayout
         return result;
     }
 
-    private static void Wrap(IRenderer renderer, string text, float size, bool bold, float width, List<string> result)
+    internal static void Wrap(IRenderer renderer, string text, float size, bool bold, float width, List<string> result)
     {
         result.Clear();
         // One line that fits, as most labels are: the text itself, nothing split or copied.

@@ -12,9 +12,7 @@ public static class EfectosJuego
 {
     public static void Chispas(Vector2 posicion, Color color, int cantidad, float fuerza = 5f)
     {
-        var raiz = new GameObject("Chispas");
-        raiz.transform.position = posicion;
-        var p = raiz.AddComponent<Particulas>();
+        var p = Particulas.Nuevas("Chispas", posicion);
         p.color = color;
         p.cantidad = cantidad;
         p.fuerza = fuerza;
@@ -31,22 +29,28 @@ public static class EfectosJuego
     {
         var lienzo = GameObject.Find("Efectos");
         if (lienzo == null) return;
-        var go = new GameObject("TextoFlotante", lienzo.transform);
-        var rt = go.AddComponent<RectTransform>();
-        rt.sizeDelta = new Vector2(240, 70);
-        var t = go.AddComponent<Text>();
+        var f = Tarvo.Game.TextoFlotante.Reusar(lienzo.transform) ?? Nuevo(lienzo.transform);
+        var t = f.GetComponent<Text>()!;
         t.text = texto;
-        t.fontSize = 44;
-        t.bold = true;
         t.color = color;
-        t.alignment = TextAnchor.MiddleCenter;
-        t.outline = true;
-        t.raycastTarget = false;
-        var f = go.AddComponent<TextoFlotante>();
         f.mundo = posicionMundo;
         if (seguir is { } sg) { f.seguir = sg.t; f.desplazamiento = sg.d; }
         // Made during a physics step, it is drawn this frame, before its Start: it starts where it belongs.
         f.Colocar();
+    }
+
+    static Tarvo.Game.TextoFlotante Nuevo(Transform lienzo)
+    {
+        var go = new GameObject("TextoFlotante", lienzo);
+        var rt = go.AddComponent<RectTransform>();
+        rt.sizeDelta = new Vector2(240, 70);
+        var t = go.AddComponent<Text>();
+        t.fontSize = 44;
+        t.bold = true;
+        t.alignment = TextAnchor.MiddleCenter;
+        t.outline = true;
+        t.raycastTarget = false;
+        return go.AddComponent<Tarvo.Game.TextoFlotante>();
     }
 
     public static void Aplastar(GameObject objetivo)
@@ -56,7 +60,10 @@ public static class EfectosJuego
     }
 }
 
-/// <summary>A one-shot burst of sparkles that fly out, fall and fade.</summary>
+/// <summary>
+/// A one-shot burst of sparkles that fly out, fall and fade. Bursts made by <see cref="Nuevas"/> go back to a pool when
+/// they end and are handed out again, their sparks with them; copies of a template are destroyed as before.
+/// </summary>
 public sealed class Particulas : Behaviour
 {
     public Color color = Color.white;
@@ -67,13 +74,64 @@ public sealed class Particulas : Behaviour
 
     readonly List<(Transform t, SpriteRenderer r, Vector2 v, float giro)> chispas = new();
     float edad;
+    /// <summary>Made by <see cref="Nuevas"/>: it goes back to the pool at its end instead of being destroyed.</summary>
+    bool enPiscina;
+
+    /// <summary>Bursts that ended, hidden, waiting to be handed out again (those of a scene that closed are destroyed).</summary>
+    static readonly Stack<Particulas> libres = new();
+    /// <summary>The host the pooled bursts belong to (the pool is emptied when another one runs).</summary>
+    static GameHost? hostLibres;
+
+    /// <summary>
+    /// A burst at <paramref name="posicion"/> with the default settings, to be set before its Start: a new root object,
+    /// or one that ended, brought back to the end of the scene's roots as a new one would be.
+    /// </summary>
+    public static Particulas Nuevas(string nombre, Vector2 posicion)
+    {
+        if (hostLibres != GameHost.Current) { libres.Clear(); hostLibres = GameHost.Current; }
+        while (libres.TryPop(out var p))
+        {
+            if (p.isDestroyed) continue;
+            var go = p.gameObject;
+            go.name = nombre;
+            go.transform.SetAsLastSibling();
+            go.transform.position = posicion;
+            p.color = Color.white; p.cantidad = 8; p.fuerza = 5f; p.vida = 0.55f; p.sprite = "GameScene/chispa";
+            p.edad = 0f;
+            go.SetActive(true);
+            p.StartAgain();
+            return p;
+        }
+        var raiz = new GameObject(nombre);
+        raiz.transform.position = posicion;
+        var nueva = raiz.AddComponent<Particulas>();
+        nueva.enPiscina = true;
+        return nueva;
+    }
 
     protected override void Start()
     {
+        // A burst handed out again uses its earlier sparks (its only children), in their order, as new ones would be made.
+        chispas.Clear();
         for (int i = 0; i < cantidad; i++)
         {
-            var go = new GameObject("Chispa", transform);
-            var r = go.AddComponent<SpriteRenderer>();
+            GameObject go;
+            SpriteRenderer r;
+            if (i < transform.childCount)
+            {
+                var t0 = transform.GetChild(i);
+                t0.localPosition = Vector2.Zero;
+                t0.localRotation = 0f;
+                t0.localScale = Vector2.One;
+                go = t0.gameObject;
+                go.SetActive(true);
+                r = go.GetComponent<SpriteRenderer>()!;
+            }
+            else
+            {
+                go = new GameObject("Chispa", transform);
+                r = go.AddComponent<SpriteRenderer>();
+            }
             r.sprite = sprite;
             r.color = color;
             r.sortingOrder = 40;
@@ -86,12 +144,22 @@ public sealed class Particulas : Behaviour
         }
     }
 
+    /// <summary>The burst's end: a pooled one hides with its sparks and waits; any other is destroyed.</summary>
+    void Terminar()
+    {
+        if (!enPiscina) { Destroy(gameObject); return; }
+        for (int i = 0; i < transform.childCount; i++) transform.GetChild(i).gameObject.SetActive(false);
+        gameObject.SetActive(false);
+        if (hostLibres != GameHost.Current) { libres.Clear(); hostLibres = GameHost.Current; }
+        libres.Push(this);
+    }
+
     protected override void Update()
     {
         float dt = Time.unscaledDeltaTime;
         edad += dt;
         float u = edad / vida;
-        if (u >= 1f) { Destroy(gameObject); return; }
+        if (u >= 1f) { Terminar(); return; }
         for (int i = 0; i < chispas.Count; i++)
         {
             var (t, r, v, giro) = chispas[i];
@@ -108,7 +176,7 @@ public sealed class Particulas : Behaviour
     }
 }
 
-/// <summary>A "+n" that follows its world point up the screen for a moment.</summary>
+/// <summary>A "+n" that follows its world point up the screen for a moment; it then waits hidden to be used again.</summary>
 public sealed class TextoFlotante : Behaviour
 {
     public Vector2 mundo;
@@ -121,12 +189,40 @@ public sealed class TextoFlotante : Behaviour
     RectTransform? rt;
     Color baseColor;
 
+    /// <summary>Texts whose moment ended, hidden on their canvas.</summary>
+    static readonly Stack<TextoFlotante> libres = new();
+    static GameHost? hostLibres;
+
+    /// <summary>An ended text of <paramref name="lienzo"/>, shown again at the end of its children as a new one; null when none.</summary>
+    public static TextoFlotante? Reusar(Transform lienzo)
+    {
+        if (hostLibres != GameHost.Current) { libres.Clear(); hostLibres = GameHost.Current; }
+        while (libres.TryPop(out var f))
+        {
+            if (f.isDestroyed || f.transform.parent != lienzo) continue;
+            f.mundo = default; f.seguir = null; f.desplazamiento = default; f.vida = 0.9f;
+            f.edad = 0f; f.texto = null; f.rt = null; f.baseColor = default;
+            f.transform.SetAsLastSibling();
+            f.transform.localScale = Vector2.One;
+            f.gameObject.SetActive(true);
+            f.StartAgain();
+            return f;
+        }
+        return null;
+    }
+
     protected override void Start() => Colocar();
 
     protected override void Update()
     {
         edad += Time.unscaledDeltaTime;
-        if (edad >= vida) { Destroy(gameObject); return; }
+        if (edad >= vida)
+        {
+            gameObject.SetActive(false);
+            if (hostLibres != GameHost.Current) { libres.Clear(); hostLibres = GameHost.Current; }
+            libres.Push(this);
+            return;
+        }
         Colocar();
     }
 

@@ -38,17 +38,17 @@ public sealed class PiezaNivel : Behaviour
         var d = raiz - transform.position;
         if (!peligro)
         {
-            foreach (var c in GetComponentsInChildren<Collider2D>(true))
+            foreach (var c in GetComponentsInChildren(t_colisionadores ??= new List<Collider2D>(), true))
             {
                 var b = c.bounds;
                 cajas.Add(Rect.MinMaxRect(b.xMin + d.X - Holgura, b.yMin + d.Y - Holgura, b.xMax + d.X + Holgura, b.yMax + d.Y + Holgura));
             }
             return;
         }
-        foreach (var roca in GetComponentsInChildren<ChoqueRoca>(true))
+        foreach (var roca in GetComponentsInChildren(t_rocas ??= new List<ChoqueRoca>(), true))
         {
             Collider2D? disparador = null;
-            foreach (var c in roca.GetComponents<Collider2D>())
+            foreach (var c in roca.GetComponents(t_colisionadores ??= new List<Collider2D>()))
                 if (c.isTrigger) { disparador = c; break; }
             if (disparador == null) continue;
             var b = disparador.bounds;
@@ -60,6 +60,9 @@ public sealed class PiezaNivel : Behaviour
 
     /// <summary>Box lists reused from one spawn to the next (spawns run on the game's thread).</summary>
     [ThreadStatic] static List<Rect>? t_propias, t_otras;
+    [ThreadStatic] static List<PiezaNivel>? t_piezas;
+    [ThreadStatic] static List<Collider2D>? t_colisionadores;
+    [ThreadStatic] static List<ChoqueRoca>? t_rocas;
 
     /// <summary>
     /// Where a copy of <paramref name="plantilla"/> may go: <paramref name="origen"/>, or the nearest
@@ -74,7 +77,7 @@ public sealed class PiezaNivel : Behaviour
         var otras = t_otras ??= new List<Rect>();
         var propias = t_propias ??= new List<Rect>();
         otras.Clear();
-        foreach (var p in FindObjectsOfType<PiezaNivel>())
+        foreach (var p in FindObjectsOfType(t_piezas ??= new List<PiezaNivel>()))
             if (p.peligro != pieza.peligro && p.gameObject != plantilla) p.AgregarCajas(p.transform.position, otras);
         for (float dx = 0f; dx <= hasta + 0.001f; dx += paso)
         {

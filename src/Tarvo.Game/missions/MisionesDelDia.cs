@@ -25,20 +25,54 @@ public sealed class MisionesDelDia : Behaviour
         DesafiosReclamables(e) > 0;
 
     /// <summary>Challenge missions offered now (the next of their chain) whose goal is reached.</summary>
-    public static int DesafiosReclamables(EstadoJuego e) =>
-        e.misionesDesafio?.Count(f => CadenaDesafio.Ofrecida(f.Texto("idMision"), e.misionesFinalizadas) && ProgresoDesafio.Alcanzado(e, f)) ?? 0;
+    public static int DesafiosReclamables(EstadoJuego e)
+    {
+        if (e.misionesDesafio == null) return 0;
+        int n = 0;
+        foreach (var m in Leidas(e.misionesDesafio, ref desafios))
+        {
+            // offered: not finished, and the first of its chain or the one before it finished
+            if (m.id.Length == 0 || ListasAlmohadilla.Contiene(e.misionesFinalizadas, m.envuelta)) continue;
+            if (m.anteriorEnvuelta != null && !ListasAlmohadilla.Contiene(e.misionesFinalizadas, m.anteriorEnvuelta)) continue;
+            if (ProgresoDesafio.Valor(e, m.icono) >= m.meta) n++;
+        }
+        return n;
+    }
 
     /// <summary>Daily rows whose goal is reached and that are not claimed yet.</summary>
     public static int FilasReclamables(EstadoJuego e)
     {
         if (e.misionesDiarias == null) return 0;
         int n = 0;
-        foreach (var f in e.misionesDiarias)
+        foreach (var m in Leidas(e.misionesDiarias, ref diarias))
         {
-            if (ListasAlmohadilla.MisionFinalizada(e.misionesFinalizadas, f.Texto("idMision"))) continue;
-            Cable.LeerEntero(f.Texto("cantidad"), out int meta);
-            if (ProgresoMision.Valor(e, f.Texto("icono")) >= meta) n++;
+            if (ListasAlmohadilla.Contiene(e.misionesFinalizadas, m.envuelta)) continue;
+            if (ProgresoMision.Valor(e, m.icono) >= m.meta) n++;
         }
         return n;
+    }
+
+    /// <summary>What the badge reads of a mission row, read out of the row once (the badge asks every frame).</summary>
+    sealed record Leida(string id, string envuelta, string? anteriorEnvuelta, string icono, int meta);
+
+    /// <summary>The rows of a list as read last time; read again when the state holds another list or the list changed length.</summary>
+    sealed record Lectura(List<Fila> filas, int cuantas, Leida[] leidas);
+
+    static Lectura? diarias, desafios;
+
+    static Leida[] Leidas(List<Fila> filas, ref Lectura? cache)
+    {
+        if (cache is { } c && ReferenceEquals(c.filas, filas) && c.cuantas == filas.Count) return c.leidas;
+        var leidas = new Leida[filas.Count];
+        for (int i = 0; i < leidas.Length; i++)
+        {
+            var f = filas[i];
+            string id = f.Texto("idMision");
+            string? anterior = id.Length == 0 ? null : CadenaDesafio.Anterior(id);
+            leidas[i] = new Leida(id, ListasAlmohadilla.MisionEnvuelta(id), anterior == null ? null : ListasAlmohadilla.MisionEnvuelta(anterior),
+                f.Texto("icono"), Cable.LeerEntero(f.Texto("cantidad"), out int meta) ? meta : 0);
+        }
+        cache = new Lectura(filas, filas.Count, leidas);
+        return leidas;
     }
 }

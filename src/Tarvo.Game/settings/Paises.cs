@@ -110,7 +110,16 @@ public sealed class ObtenerPais : Behaviour
 
     protected override void Update()
     {
-        if (icono != null && EstadoJuego.estadoJuego is { } e && icono.sprite != "Pais/" + e.pais) Mostrar();
+        if (icono != null && EstadoJuego.estadoJuego is { } e && !EsSpriteDe(icono.sprite, e.pais)) Mostrar();
+    }
+
+    /// <summary>Whether <paramref name="sprite"/> is "Pais/" + <paramref name="pais"/> (asked every frame: no text is built for it).</summary>
+    static bool EsSpriteDe(string? sprite, string? pais)
+    {
+        const string Prefijo = "Pais/";
+        pais ??= "";
+        return sprite != null && sprite.Length == Prefijo.Length + pais.Length && sprite.StartsWith(Prefijo, StringComparison.Ordinal)
+            && sprite.AsSpan(Prefijo.Length).SequenceEqual(pais);
     }
 
     void Mostrar()

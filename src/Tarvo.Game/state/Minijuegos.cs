@@ -126,8 +126,9 @@ public static class Minijuegos
     public static Minijuego? PorEscena(string? escena)
     {
         if (string.IsNullOrEmpty(escena)) return null;
-        foreach (var m in Todos)
-            if (string.Equals(m.escena, escena, StringComparison.OrdinalIgnoreCase)) return m;
+        // by index: a foreach over the read-only list would box its enumerator (this runs every frame of a game)
+        for (int i = 0; i < Todos.Count; i++)
+            if (string.Equals(Todos[i].escena, escena, StringComparison.OrdinalIgnoreCase)) return Todos[i];
         return null;
     }
 

@@ -7,6 +7,17 @@ public static class SonidosMinijuegos
 {
     static AudioClip? propulsion, disparo, golpe, estallido, rebote, crecer, caida;
 
+    /// <summary>
+    /// Synthesises every game sound now, with the scene: made on first use, the crash alone takes some milliseconds and
+    /// a quarter of a megabyte in the frame a run ends (or the first cave piece appears).
+    /// </summary>
+    public static void Preparar()
+    {
+        _ = SonidosJuego.Salto; _ = SonidosJuego.Esfera; _ = SonidosJuego.Bloque; _ = SonidosJuego.Choque;
+        _ = SonidosJuego.GameOver; _ = SonidosJuego.SubirNivel; _ = SonidosJuego.Clic;
+        _ = Propulsion; _ = Disparo; _ = Golpe; _ = Estallido; _ = Rebote; _ = Crecer; _ = Caida;
+    }
+
     /// <summary>A jet-pack push: a short hiss over a rising tone.</summary>
     public static AudioClip Propulsion => propulsion ??= SoundSynth.Clip("juego_propulsion", SoundSynth.Mix(
         SoundSynth.Envelope(SoundSynth.Noise(0.16f, 0.25f, 3), 0.005f, 0.05f, 0.5f, 0.08f),

@@ -26,6 +26,9 @@ public sealed class Generador : Behaviour
     /// </summary>
     public float desplazamientoMaximo = 6f;
 
+    /// <summary>The next turn's call, made once (a method group makes a new delegate each turn).</summary>
+    Action? generar;
+
     protected override void Start()
     {
         var centro = NotificationCenter.DefaultCenter;
@@ -64,7 +67,7 @@ public sealed class Generador : Behaviour
 
         // The jump game spawns on its own triggers, not on a timer.
         if (Minijuegos.PorEscenaExacta(e.juego)?.modo != ModoPersonaje.Saltarin)
-            Invoke(Generar, Tarvo.Engine.Random.Range(tiempoMin, tiempoMax));
+            Invoke(generar ??= Generar, Tarvo.Engine.Random.Range(tiempoMin, tiempoMax));
     }
 
     bool Copiar(GameObject plantilla, Vector2 posicion)

@@ -20,9 +20,7 @@ public sealed class PolvoAterrizaje : Behaviour
         if (enSuelo && !enSueloAntes && tiempoEnAire > 0.25f)
         {
             var p = pies != null ? pies.position : transform.position;
-            var polvo = new GameObject("Polvo");
-            polvo.transform.position = p;
-            var parte = polvo.AddComponent<Particulas>();
+            var parte = Particulas.Nuevas("Polvo", p);
             parte.sprite = "GameScene/polvo";
             parte.color = new Color(1f, 1f, 1f, 0.8f);
             parte.cantidad = 5;

@@ -44,6 +44,7 @@ public static class MarcoMinijuego
         var gameOver = PanelGameOver.Construir(paneles, juego, hud, aviso);
         var subida = PanelSubidaNivel.Construir(paneles, juego, hud, aviso);
 
+        SonidosMinijuegos.Preparar();
         var control = escena.Create("GameOver");
         control.AddComponent<AudioSource>();
         var activar = control.AddComponent<ActivarGameOver>();

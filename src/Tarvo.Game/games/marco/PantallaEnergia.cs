@@ -6,27 +6,43 @@ namespace Tarvo.Game;
 /// <summary>The energy countdown and pool texts, refreshed every frame where they are shown.</summary>
 public static class PantallaEnergia
 {
-    sealed record Ultimos(float actual, float total, float contador, string textoContador, string textoEnergia);
-
-    // The last figures and their texts: shown every frame, they are formatted again only when one changes.
-    static Ultimos? ultimos;
+    // The last figures and their texts: shown every frame, they are formatted again only when what they show
+    // changes (the countdown's whole seconds, not its fraction).
+    static bool hayUltimos;
+    static float ultimaActual, ultimaTotal;
+    static long ultimosSegundos;
+    static bool ultimaLlena;
+    static string ultimoContador = "", ultimaEnergia = "";
 
     public static (string contador, string energia) Textos(float energiaActual, float energiaTotal, float contadorEnergia)
     {
-        var u = ultimos;
-        if (u != null && u.actual.Equals(energiaActual) && u.total.Equals(energiaTotal) && u.contador.Equals(contadorEnergia))
-            return (u.textoContador, u.textoEnergia);
-        var (c, e) = Formatear(energiaActual, energiaTotal, contadorEnergia);
-        ultimos = new Ultimos(energiaActual, energiaTotal, contadorEnergia, c, e);
+        bool llena = !(energiaActual < energiaTotal);
+        long s = llena ? 0 : Segundos(contadorEnergia);
+        if (hayUltimos && ultimaActual.Equals(energiaActual) && ultimaTotal.Equals(energiaTotal) && ultimaLlena == llena && ultimosSegundos == s)
+            return (ultimoContador, ultimaEnergia);
+        var (c, e) = Formatear(energiaActual, energiaTotal, s);
+        hayUltimos = true;
+        ultimaActual = energiaActual; ultimaTotal = energiaTotal; ultimaLlena = llena; ultimosSegundos = s;
+        ultimoContador = c; ultimaEnergia = e;
         return (c, e);
     }
 
-    static (string contador, string energia) Formatear(float energiaActual, float energiaTotal, float contadorEnergia)
+    /// <summary>
+    /// The countdown's whole seconds as its invariant text reads them (the digits before the point). Where that text
+    /// is plain digits the cut is the cast toward zero; the text is made only for the rest (exponent forms).
+    /// </summary>
+    static long Segundos(float contador)
+    {
+        float a = MathF.Abs(contador);
+        if (contador == 0f || (a >= 1e-4f && a < 1e6f)) return (long)contador;
+        return NivelCalculo.Entero(contador.ToString(CultureInfo.InvariantCulture));
+    }
+
+    static (string contador, string energia) Formatear(float energiaActual, float energiaTotal, long s)
     {
         var inv = CultureInfo.InvariantCulture;
         if (energiaActual < energiaTotal)
         {
-            long s = NivelCalculo.Entero(contadorEnergia.ToString(inv));
             string contador = (s / 60).ToString("00", inv) + " : " + (s % 60).ToString("00", inv);
             return (contador, energiaActual.ToString(inv) + "/" + energiaTotal.ToString(inv));
         }

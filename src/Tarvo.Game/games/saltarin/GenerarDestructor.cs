@@ -39,10 +39,13 @@ public sealed class GenerarDestructor : Behaviour
 /// </summary>
 public sealed class ChoqueDestructor : Behaviour
 {
+    /// <summary>The pieces of the climb, looked up again every frame into one list.</summary>
+    readonly List<PiezaArbol> piezas = new();
+
     protected override void Update()
     {
         float y = transform.position.Y;
-        foreach (var p in FindObjectsOfType<PiezaArbol>())
+        foreach (var p in FindObjectsOfType(piezas))
             if (p.transform.position.Y < y - 1f) Destroy(p.gameObject);
     }
 
