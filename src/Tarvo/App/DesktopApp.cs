@@ -23,6 +23,7 @@ internal static class DesktopApp
     /// </summary>
     public static int Run(AppOptions options)
     {
+        Platform.NativeHeap.Configure();
         try
         {
             PrivateFiles.EnsureDirectory(options.DataDir);
@@ -52,11 +53,10 @@ internal static class DesktopApp
         }
 
         // The embedded server starts while the window opens and the art is rasterised.
-        var serviceTask = options.ServerUrl != null
-            ? Task.FromResult(ServiceConnection.Hosted(options.ServerUrl))
-            : ServiceConnection.StartEmbeddedAsync(options.DataDir);
         double serviceReadyMs = 0;
-        _ = serviceTask.ContinueWith(_ => serviceReadyMs = SinceProcessStart(), TaskScheduler.Default);
+        var serviceTask = WhenDone(options.ServerUrl != null
+            ? Task.FromResult(ServiceConnection.Hosted(options.ServerUrl))
+            : ServiceConnection.StartEmbeddedAsync(options.DataDir), () => serviceReadyMs = SinceProcessStart());
 
         IPlatform platform;
         double platformReadyMs;
@@ -180,6 +180,13 @@ internal static class DesktopApp
         catch (Exception e) { Log.Write("//TRACEO <Tarvo> outbox wait: " + e.Message); }
         if (BandejaSalida.SiCargada is { Pendientes: > 0 } b)
             Log.Write($"//TRACEO <Tarvo> {b.Pendientes} writes kept in the outbox for the next start");
+    }
+
+    /// <summary>The same task, which notes when it ended before anyone waiting on it resumes.</summary>
+    private static async Task<T> WhenDone<T>(Task<T> task, Action done)
+    {
+        try { return await task.ConfigureAwait(false); }
+        finally { done(); }
     }
 
     private static double SinceProcessStart()

@@ -41,6 +41,8 @@ internal sealed class TextureStore : IDisposable
     public int UploadedPages => _pages.Length - _pendingCount;
     /// <summary>Pages uploaded so far, counting each upload again after a page was given back.</summary>
     public long Uploads => _uploads;
+    /// <summary>Pages given back so far.</summary>
+    public long Releases { get; private set; }
     /// <summary>Time spent uploading pages so far (start-up log, benchmarks).</summary>
     public double UploadMs { get; private set; }
 
@@ -130,6 +132,7 @@ internal sealed class TextureStore : IDisposable
             _pages[i] = default;
             _uploaded[i] = false;
             _pendingCount++;
+            Releases++;
         }
     }
 
