@@ -217,6 +217,21 @@ public sealed class GraphicsTests
         Assert.Equal(baked, FontSet.Sizes[FontSet.PickIndex(screenPx)]);
     }
 
+    [Theory]
+    // No scene change yet: a page goes after KeepFrames frames unused, not before.
+    [InlineData(1000, 1000 - TextureStore.KeepFrames, -1, false)]
+    [InlineData(1000, 999 - TextureStore.KeepFrames, -1, true)]
+    // After a change, a page the new scene has not drawn goes once the scene settled, not before.
+    [InlineData(1000 + TextureStore.SceneSettleFrames - 1, 990, 1000, false)]
+    [InlineData(1000 + TextureStore.SceneSettleFrames, 990, 1000, true)]
+    // A page the new scene drew (in its first frame or later) stays.
+    [InlineData(1100, 1000, 1000, false)]
+    [InlineData(1100, 1050, 1000, false)]
+    public void An_art_page_is_given_back_when_unused_for_a_while_or_left_behind_by_a_scene_change(long frame, long lastUsed, long sceneStart, bool giveBack)
+    {
+        Assert.Equal(giveBack, TextureStore.GiveBack(frame, lastUsed, sceneStart));
+    }
+
     [Fact]
     public void Text_measures_the_same_at_every_size_in_proportion()
     {

@@ -124,6 +124,8 @@ internal static class DesktopApp
             Log.Write($"clock offset {options.ClockOffset}");
         }
         host.SceneManager.LoadScene(first);
+        var upkeep = new SceneChangeUpkeep(host.SceneManager);
+        if (platform is RaylibPlatform shown) host.SceneManager.sceneLoaded += _ => shown.Textures.SceneChanged();
 
         using var stop = new ConsoleStop();
         try
@@ -135,7 +137,10 @@ internal static class DesktopApp
                 Log.Trace("start-up: " + string.Join(", ", window.StartupMs.Select(kv => $"{kv.Key} {kv.Value:0} ms"))
                     + $", first frame {window.SinceStart.TotalMilliseconds:0} ms ({window.Textures.UploadedPages} of {window.Textures.PageCount} art pages up, {window.Textures.UploadMs:0} ms), {window.TextureCount} textures");
                 while (!host.QuitRequested && !stop.Requested)
+                {
                     host.RunFrame(RaylibPlatform.FrameTime());
+                    upkeep.AfterFrame();
+                }
                 // A screenshot asked for in the last frame is written when the next one is drawn.
                 if (window.RaylibRenderer.HasPendingScreenshot) host.RunFrame(RaylibPlatform.FrameTime());
             }
@@ -149,6 +154,7 @@ internal static class DesktopApp
                 {
                     frame.Restart();
                     host.RunFrame(HeadlessStep);
+                    upkeep.AfterFrame();
                     while (http.InFlight > 0 && frame.Elapsed.TotalSeconds < HeadlessStep) Thread.Sleep(1);
                 }
             }
