@@ -116,6 +116,18 @@ public sealed class GraphicsTests
         }
     }
 
+    [Fact]
+    public void A_picture_too_wide_for_a_packed_page_gets_its_own_page_and_keeps_its_mips_unlike_a_background()
+    {
+        var (pages, entries) = AtlasBuilder.Build([Solid("banda", 600, 100, 1), Solid("fondo", 1500, 300, 2), Solid("icono", 50, 50, 3)], pageSize: 512, standaloneAbove: 1024);
+
+        Assert.True(entries["banda"].Standalone);
+        Assert.False(pages[entries["banda"].Page].Standalone);
+        Assert.True(pages[entries["fondo"].Page].Standalone);
+        Assert.False(entries["icono"].Standalone);
+        Assert.Equal(3, pages.Count);
+    }
+
     private static int Pixel(byte[] px, int width, int x, int y) => BitConverter.ToInt32(px, (y * width + x) * 4);
 
     [Fact]
