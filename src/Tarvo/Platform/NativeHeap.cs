@@ -12,9 +12,15 @@ namespace Tarvo.Platform;
 /// </summary>
 internal static partial class NativeHeap
 {
-    private const int MmapThreshold = -3;
+    private const int TrimThreshold = -1, MmapThreshold = -3;
     /// <summary>Blocks from this size up get their own mapping: art pages, font atlases, frame copies, large text lines.</summary>
     public const int LargeBlock = 256 * 1024;
+    /// <summary>
+    /// Free space the heap's top may keep before free() shrinks it. A fixed mmap threshold also fixes this one, at
+    /// 128 KiB, and the GL driver's per-frame buffers then grow and shrink the heap several times a frame (a system
+    /// call and fresh zeroed pages each time); the explicit <see cref="Trim"/> gives such space back later anyway.
+    /// </summary>
+    public const int TopKept = 4 * 1024 * 1024;
 
     private static bool _unavailable = !OperatingSystem.IsLinux();
 
@@ -24,11 +30,15 @@ internal static partial class NativeHeap
     [LibraryImport("libc", EntryPoint = "malloc_trim")]
     private static partial int MallocTrim(nuint pad);
 
-    /// <summary>Fixes the mmap threshold; call once, early.</summary>
+    /// <summary>Fixes the mmap and trim thresholds; call once, early.</summary>
     public static void Configure()
     {
         if (_unavailable) return;
-        try { MallOpt(MmapThreshold, LargeBlock); }
+        try
+        {
+            MallOpt(MmapThreshold, LargeBlock);
+            MallOpt(TrimThreshold, TopKept);
+        }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { _unavailable = true; }
     }
 
