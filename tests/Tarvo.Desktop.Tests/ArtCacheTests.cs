@@ -69,6 +69,27 @@ public sealed class ArtCacheTests : IDisposable
         Assert.Contains(_log, l => l.Contains("the art changed"));
     }
 
+    [Fact]
+    public async Task A_picture_copied_out_of_the_pages_is_its_own_raster_both_from_memory_and_from_the_file()
+    {
+        // Two colours side by side, so a wrong stride or origin shows.
+        File.WriteAllText(Path.Combine(Assets, "UI", "dos.svg"),
+            "<svg xmlns=\"http://www.w3.org/2000/svg\" viewBox=\"0 0 40 30\"><rect width=\"20\" height=\"30\" fill=\"#FF0000\"/><rect x=\"20\" width=\"20\" height=\"30\" fill=\"#0000FF\"/></svg>");
+        var expected = SvgRasterizer.Rasterize("UI/dos", File.ReadAllBytes(Path.Combine(Assets, "UI", "dos.svg")));
+        using var fresh = ArtLoader.Load(Assets, Cache, _log.Add);
+        Assert.False(fresh.FromCache);
+        Assert.True(await fresh.CacheWritten);
+        using var mapped = ArtLoader.Load(Assets, Cache, _log.Add);
+        Assert.True(mapped.FromCache);
+        foreach (var art in new[] { fresh, mapped })
+        {
+            var pixels = AtlasPixels.Copy(art, "UI/dos", out int w, out int h);
+            Assert.Equal((expected.Width, expected.Height), (w, h));
+            Assert.Equal(expected.Pixels, pixels);
+        }
+        Assert.Null(AtlasPixels.Copy(mapped, "UI/none", out _, out _));
+    }
+
     [Theory]
     [InlineData("truncated")]
     [InlineData("header")]

@@ -116,6 +116,18 @@ public sealed class GraphicsTests
         }
     }
 
+    [Fact]
+    public void A_picture_too_wide_for_a_packed_page_gets_its_own_page_and_keeps_its_mips_unlike_a_background()
+    {
+        var (pages, entries) = AtlasBuilder.Build([Solid("banda", 600, 100, 1), Solid("fondo", 1500, 300, 2), Solid("icono", 50, 50, 3)], pageSize: 512, standaloneAbove: 1024);
+
+        Assert.True(entries["banda"].Standalone);
+        Assert.False(pages[entries["banda"].Page].Standalone);
+        Assert.True(pages[entries["fondo"].Page].Standalone);
+        Assert.False(entries["icono"].Standalone);
+        Assert.Equal(3, pages.Count);
+    }
+
     private static int Pixel(byte[] px, int width, int x, int y) => BitConverter.ToInt32(px, (y * width + x) * 4);
 
     [Fact]
@@ -215,6 +227,21 @@ public sealed class GraphicsTests
     public void Text_uses_the_smallest_baked_size_that_covers_its_screen_size(float screenPx, int baked)
     {
         Assert.Equal(baked, FontSet.Sizes[FontSet.PickIndex(screenPx)]);
+    }
+
+    [Theory]
+    // No scene change yet: a page goes after KeepFrames frames unused, not before.
+    [InlineData(1000, 1000 - TextureStore.KeepFrames, -1, false)]
+    [InlineData(1000, 999 - TextureStore.KeepFrames, -1, true)]
+    // After a change, a page the new scene has not drawn goes once the scene settled, not before.
+    [InlineData(1000 + TextureStore.SceneSettleFrames - 1, 990, 1000, false)]
+    [InlineData(1000 + TextureStore.SceneSettleFrames, 990, 1000, true)]
+    // A page the new scene drew (in its first frame or later) stays.
+    [InlineData(1100, 1000, 1000, false)]
+    [InlineData(1100, 1050, 1000, false)]
+    public void An_art_page_is_given_back_when_unused_for_a_while_or_left_behind_by_a_scene_change(long frame, long lastUsed, long sceneStart, bool giveBack)
+    {
+        Assert.Equal(giveBack, TextureStore.GiveBack(frame, lastUsed, sceneStart));
     }
 
     [Fact]

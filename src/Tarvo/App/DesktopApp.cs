@@ -23,6 +23,7 @@ internal static class DesktopApp
     /// </summary>
     public static int Run(AppOptions options)
     {
+        Platform.NativeHeap.Configure();
         try
         {
             PrivateFiles.EnsureDirectory(options.DataDir);
@@ -52,11 +53,10 @@ internal static class DesktopApp
         }
 
         // The embedded server starts while the window opens and the art is rasterised.
-        var serviceTask = options.ServerUrl != null
-            ? Task.FromResult(ServiceConnection.Hosted(options.ServerUrl))
-            : ServiceConnection.StartEmbeddedAsync(options.DataDir);
         double serviceReadyMs = 0;
-        _ = serviceTask.ContinueWith(_ => serviceReadyMs = SinceProcessStart(), TaskScheduler.Default);
+        var serviceTask = WhenDone(options.ServerUrl != null
+            ? Task.FromResult(ServiceConnection.Hosted(options.ServerUrl))
+            : ServiceConnection.StartEmbeddedAsync(options.DataDir), () => serviceReadyMs = SinceProcessStart());
 
         IPlatform platform;
         double platformReadyMs;
@@ -124,6 +124,8 @@ internal static class DesktopApp
             Log.Write($"clock offset {options.ClockOffset}");
         }
         host.SceneManager.LoadScene(first);
+        var upkeep = new SceneChangeUpkeep(host.SceneManager);
+        if (platform is RaylibPlatform shown) host.SceneManager.sceneLoaded += _ => shown.Textures.SceneChanged();
 
         using var stop = new ConsoleStop();
         try
@@ -135,7 +137,10 @@ internal static class DesktopApp
                 Log.Trace("start-up: " + string.Join(", ", window.StartupMs.Select(kv => $"{kv.Key} {kv.Value:0} ms"))
                     + $", first frame {window.SinceStart.TotalMilliseconds:0} ms ({window.Textures.UploadedPages} of {window.Textures.PageCount} art pages up, {window.Textures.UploadMs:0} ms), {window.TextureCount} textures");
                 while (!host.QuitRequested && !stop.Requested)
+                {
                     host.RunFrame(RaylibPlatform.FrameTime());
+                    upkeep.AfterFrame();
+                }
                 // A screenshot asked for in the last frame is written when the next one is drawn.
                 if (window.RaylibRenderer.HasPendingScreenshot) host.RunFrame(RaylibPlatform.FrameTime());
             }
@@ -149,6 +154,7 @@ internal static class DesktopApp
                 {
                     frame.Restart();
                     host.RunFrame(HeadlessStep);
+                    upkeep.AfterFrame();
                     while (http.InFlight > 0 && frame.Elapsed.TotalSeconds < HeadlessStep) Thread.Sleep(1);
                 }
             }
@@ -180,6 +186,13 @@ internal static class DesktopApp
         catch (Exception e) { Log.Write("//TRACEO <Tarvo> outbox wait: " + e.Message); }
         if (BandejaSalida.SiCargada is { Pendientes: > 0 } b)
             Log.Write($"//TRACEO <Tarvo> {b.Pendientes} writes kept in the outbox for the next start");
+    }
+
+    /// <summary>The same task, which notes when it ended before anyone waiting on it resumes.</summary>
+    private static async Task<T> WhenDone<T>(Task<T> task, Action done)
+    {
+        try { return await task.ConfigureAwait(false); }
+        finally { done(); }
     }
 
     private static double SinceProcessStart()

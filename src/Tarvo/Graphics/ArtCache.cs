@@ -14,13 +14,14 @@ namespace Tarvo.Graphics;
 internal static class ArtCache
 {
     /// <summary>Raise when the rasteriser, the packer or the file layout changes what a key would produce.</summary>
-    public const int RasterVersion = 5;
+    public const int RasterVersion = 6;
 
     /// <summary>
-    /// Atlas page side: small enough that a scene uploads (and keeps) only the pages it shows, large enough
-    /// that a scene's art sits on a handful of them. Pictures wider or taller than a page get one of their own.
+    /// Atlas page side: small enough that a scene uploads (and keeps) little beyond the pictures it shows (at
+    /// 1024 px the hub held about a fifth more art, mostly neighbours of the few pictures it draws), large enough
+    /// that a scene's art sits on a dozen pages. Pictures wider or taller than a page get one of their own.
     /// </summary>
-    public const int PageSize = 1024;
+    public const int PageSize = 512;
 
     public const string FileName = "art.bin";
     private static readonly byte[] Magic = "TARVOART"u8.ToArray();

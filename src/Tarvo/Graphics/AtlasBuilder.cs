@@ -8,7 +8,7 @@ internal sealed class AtlasPage
     public required int Width { get; init; }
     public required int Height { get; init; }
     public required byte[] Pixels { get; init; }
-    /// <summary>A page holding one big picture (a background), drawn near its raster size: it gets no mip chain.</summary>
+    /// <summary>A page holding one picture larger than a packed page may hold (a background), drawn near its raster size: it gets no mip chain.</summary>
     public bool Standalone { get; init; }
 
     /// <summary>Every mip level, level 0 first, once <see cref="BuildMipmaps"/> ran; null = upload level 0 only.</summary>
@@ -42,10 +42,12 @@ internal static class AtlasBuilder
         var packed = new List<RasterImage>();
         foreach (var img in images)
         {
-            if (img.Width > standaloneAbove || img.Height > standaloneAbove || img.Width + 2 * Padding > pageSize || img.Height + 2 * Padding > pageSize)
+            bool big = img.Width > standaloneAbove || img.Height > standaloneAbove;
+            if (big || img.Width + 2 * Padding > pageSize || img.Height + 2 * Padding > pageSize)
             {
+                // A picture too large for a packed page but not a background keeps its mip chain on a page of its own.
                 entries[img.Name] = new AtlasEntry(pages.Count, 0, 0, img.Width, img.Height, img.LogicalWidth, img.LogicalHeight, true);
-                pages.Add(new AtlasPage { Width = img.Width, Height = img.Height, Pixels = img.Pixels, Standalone = true });
+                pages.Add(new AtlasPage { Width = img.Width, Height = img.Height, Pixels = img.Pixels, Standalone = big });
             }
             else packed.Add(img);
         }

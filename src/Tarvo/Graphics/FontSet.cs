@@ -129,11 +129,17 @@ internal sealed class FontSet : IDisposable
     private readonly Dictionary<int, float>[] _advances = [new(), new()];
 
     /// <summary>
-    /// Reads every glyph's advance at the largest size (what text is measured with), then gives that size's atlas
-    /// back: a window draws it only for very large text, and it is the biggest atlas (it is baked again on use).
+    /// Every glyph's advance at the largest size (what text is measured with), from the font file's metrics; a file
+    /// that cannot be read so is baked at that size and the atlas given back (it is the biggest one, and a window
+    /// draws it only for very large text; it is baked again on use).
     /// </summary>
     private unsafe void TakeReferenceAdvances(int weight)
     {
+        if (_paths[weight] is { } path && FontAdvances.Read(path, Sizes[^1], _codepoints) is { } read)
+        {
+            _advances[weight] = read;
+            return;
+        }
         var font = Get(weight, Sizes.Length - 1);
         var table = _advances[weight];
         if (font.Glyphs != null)

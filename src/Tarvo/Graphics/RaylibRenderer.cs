@@ -35,6 +35,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     private RColor _clear, _previousClear;
     private Letterbox _previousBox;
     private readonly FrameDiff _diff = new();
+    private readonly HeapTrimSchedule _heapTrim = new(Platform.NativeHeap.Trim);
 
     /// <param name="retain">Keep the last frame and redraw only what changed (not with multisampling: the kept copy has none).</param>
     public RaylibRenderer(TextureStore textures, FontSet fonts, Action<string> log, bool retain = false)
@@ -110,6 +111,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         _previousBox = _box;
         _text.EndFrame();
         _textures.EndFrame();
+        _heapTrim.EndFrame(_textures.Releases);
     }
 
     private void Present()

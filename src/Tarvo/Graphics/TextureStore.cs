@@ -41,6 +41,8 @@ internal sealed class TextureStore : IDisposable
     public int UploadedPages => _pages.Length - _pendingCount;
     /// <summary>Pages uploaded so far, counting each upload again after a page was given back.</summary>
     public long Uploads => _uploads;
+    /// <summary>Pages given back so far.</summary>
+    public long Releases { get; private set; }
     /// <summary>Time spent uploading pages so far (start-up log, benchmarks).</summary>
     public double UploadMs { get; private set; }
 
@@ -116,7 +118,23 @@ internal sealed class TextureStore : IDisposable
         return _pages[page];
     }
 
-    /// <summary>Ends a frame: pages nothing drew from for <see cref="KeepFrames"/> frames are given back (when they can be read again).</summary>
+    /// <summary>
+    /// A new scene was loaded this frame: pages it does not draw from in its first <see cref="SceneSettleFrames"/>
+    /// frames belonged to the last scene and are given back then, not <see cref="KeepFrames"/> later, so the
+    /// two scenes' art is not held together for seconds.
+    /// </summary>
+    public void SceneChanged() => _sceneStart = _frame;
+
+    /// <summary>Half a second at 60 Hz.</summary>
+    public const int SceneSettleFrames = 30;
+
+    private long _sceneStart = -1;
+
+    /// <summary>Whether a page last drawn in <paramref name="lastUsed"/> is given back at <paramref name="frame"/>.</summary>
+    public static bool GiveBack(long frame, long lastUsed, long sceneStart) =>
+        frame - lastUsed > KeepFrames || (sceneStart >= 0 && lastUsed < sceneStart && frame - sceneStart >= SceneSettleFrames);
+
+    /// <summary>Ends a frame: pages nothing drew from for a while are given back (when they can be read again).</summary>
     public void EndFrame()
     {
         _frame++;
@@ -125,11 +143,12 @@ internal sealed class TextureStore : IDisposable
         if (_frame % 30 != 0) return;
         for (int i = 0; i < _pages.Length; i++)
         {
-            if (!_uploaded[i] || _frame - _lastUsed[i] <= KeepFrames) continue;
+            if (!_uploaded[i] || !GiveBack(_frame, _lastUsed[i], _sceneStart)) continue;
             Raylib.UnloadTexture(_pages[i]);
             _pages[i] = default;
             _uploaded[i] = false;
             _pendingCount++;
+            Releases++;
         }
     }
 

@@ -93,7 +93,6 @@ internal sealed class RaylibPlatform : IPlatform, IWindowControl, IDisposable
             throw new InvalidOperationException("could not open a window (--headless runs without one)");
         }
         Raylib.SetWindowMinSize(480, 270);
-        SetIcon(Path.Combine(assetsDir, "Personaje", "craneo.svg"), log);
         // Esc is the game's "back" key, not a way out.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(settings.TargetFps);
@@ -130,6 +129,9 @@ internal sealed class RaylibPlatform : IPlatform, IWindowControl, IDisposable
             throw;
         }
         timings["art wait"] = waitClock.Elapsed.TotalMilliseconds;
+        // The icon is the skull from the art just loaded: rasterising it again would load the SVG renderer on
+        // every start for one picture.
+        SetIcon(loaded, IconName);
         foreach (var (step, ms) in loaded.StepMs) timings[step] = ms;
         _textures = new TextureStore(log);
         if (loaded.Mapped != null) _textures.Use(loaded.Mapped);
@@ -142,21 +144,16 @@ internal sealed class RaylibPlatform : IPlatform, IWindowControl, IDisposable
         _renderer = new RaylibRenderer(_textures, _fonts, log, retain: settings.RetainFrames && !msaa);
     }
 
-    private static unsafe void SetIcon(string svg, Action<string> log)
+    private const string IconName = "Personaje/craneo";
+
+    private static unsafe void SetIcon(LoadedArt art, string name)
     {
-        if (!File.Exists(svg)) return;
-        try
+        var pixels = AtlasPixels.Copy(art, name, out int w, out int h);
+        if (pixels == null) return;
+        fixed (byte* data = pixels)
         {
-            var icon = SvgRasterizer.Rasterize("icon", File.ReadAllBytes(svg));
-            fixed (byte* data = icon.Pixels)
-            {
-                // GLFW copies the pixels, so the managed buffer only has to live for this call.
-                Raylib.SetWindowIcon(new Image { Data = data, Width = icon.Width, Height = icon.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
-            }
-        }
-        catch (Exception e) when (e is IOException or InvalidDataException or InvalidOperationException)
-        {
-            log("window icon: " + e.Message);
+            // GLFW copies the pixels, so the managed buffer only has to live for this call.
+            Raylib.SetWindowIcon(new Image { Data = data, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
         }
     }
 
