@@ -15,12 +15,8 @@ namespace Tarvo.Bench;
 /// </summary>
 internal static class GameBench
 {
-    /// <summary>Creates a player, accepts the cookie notice and waits at the hub.</summary>
-    public static string NewPlayerToHub(string name) => $"""
-        wait-scene Inicio 60
-        wait 30
-        type {name}
-        key Enter
+    /// <summary>From the data check at start past the cookie notice and the country prompt, to the hub.</summary>
+    private const string PastNoticesToHub = """
         wait-scene ComprobarDatos 30
         wait-object politicasCookies 10
         wait 1s
@@ -28,6 +24,15 @@ internal static class GameBench
         tap menuPais/Tarjeta/Pie/BotonSaltar
         wait 60
         """;
+
+    /// <summary>Creates a player, accepts the cookie notice and waits at the hub.</summary>
+    public static string NewPlayerToHub(string name) => $"""
+        wait-scene Inicio 60
+        wait 30
+        type {name}
+        key Enter
+
+        """ + PastNoticesToHub;
 
     /// <summary>From the hub into the runner, jumping at a steady beat (blind play; the run ends at the first hit).</summary>
     public static string HubToRunner(int beats)
@@ -361,13 +366,8 @@ internal static class GameBench
         wait-scene Titulo 60
         wait-object TextoContinuar 10
         tap TextoContinuar
-        wait-scene ComprobarDatos 30
-        wait-object politicasCookies 10
-        wait 1s
-        tap BotonAceptar
-        tap menuPais/Tarjeta/Pie/BotonSaltar
-        wait 60
-        """;
+
+        """ + PastNoticesToHub;
 
     public static int Frames(string where, int seconds, bool headless, bool types = false)
     {
