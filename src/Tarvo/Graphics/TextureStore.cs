@@ -125,8 +125,11 @@ internal sealed class TextureStore : IDisposable
     /// </summary>
     public void SceneChanged() => _sceneStart = _frame;
 
-    /// <summary>Half a second at 60 Hz.</summary>
-    public const int SceneSettleFrames = 30;
+    /// <summary>
+    /// A few frames: the new scene has drawn what it opens with; what it shows later is uploaded then. Holding
+    /// the two scenes' art together for longer (two backgrounds among it) set the process's peak.
+    /// </summary>
+    public const int SceneSettleFrames = 3;
 
     private long _sceneStart = -1;
 
@@ -140,7 +143,7 @@ internal sealed class TextureStore : IDisposable
         _frame++;
         // Pages held in memory cannot be read again: they all go up, a page a frame, so their pixels can be let go.
         if (!_canReload) { UploadPending(1); return; }
-        if (_frame % 30 != 0) return;
+        if (_frame % 30 != 0 && !(_sceneStart >= 0 && _frame - _sceneStart == SceneSettleFrames)) return;
         for (int i = 0; i < _pages.Length; i++)
         {
             if (!_uploaded[i] || !GiveBack(_frame, _lastUsed[i], _sceneStart)) continue;
