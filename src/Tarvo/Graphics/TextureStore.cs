@@ -13,8 +13,11 @@ namespace Tarvo.Graphics;
 /// </summary>
 internal sealed class TextureStore : IDisposable
 {
-    /// <summary>About five seconds at 60 Hz: a page a scene draws from now and then (a card, a blink) stays up.</summary>
-    public const int KeepFrames = 300;
+    /// <summary>
+    /// About two seconds at 60 Hz: a page a scene draws from now and then (a blink) stays up, and the art of a
+    /// card that closed (a menu of flags) goes soon after it; drawing it again reads the page back from the file.
+    /// </summary>
+    public const int KeepFrames = 120;
 
     /// <param name="Generation">Which upload of its page the texture is (a page uploaded again may get another page's old GL id).</param>
     public readonly record struct Entry(Texture2D Texture, Rectangle Source, Vector2 LogicalSize, bool Standalone, long Generation);
