@@ -10,12 +10,13 @@ namespace Tarvo.App;
 /// </summary>
 internal sealed class SceneChangeUpkeep
 {
-    /// <summary>Frames after the scene was built: one past the frame its predecessor's pages are given back in.</summary>
-    public const int DelayFrames = Graphics.TextureStore.SceneSettleFrames + 1;
+    /// <summary>Frames after the scene was built, with a window: one past the frame its predecessor's pages are given back in.</summary>
+    public const int AfterPagesGo = Graphics.TextureStore.SceneSettleFrames + 1;
 
     private int _countdown = -1;
 
-    public SceneChangeUpkeep(SceneRegistry scenes) => scenes.sceneLoaded += _ => _countdown = DelayFrames;
+    /// <param name="delayFrames">0 without a window (no art pages to wait for): right after the frame that built the scene.</param>
+    public SceneChangeUpkeep(SceneRegistry scenes, int delayFrames) => scenes.sceneLoaded += _ => _countdown = delayFrames;
 
     public int Runs { get; private set; }
 
