@@ -128,6 +128,31 @@ public sealed class GraphicsTests
         Assert.Equal(3, pages.Count);
     }
 
+    [Fact]
+    public void Numbered_pictures_of_a_folder_are_packed_in_numeric_order_so_a_run_of_them_shares_pages()
+    {
+        // 60 flags of one size, six to a 512 px page: flags 1 to 12 must fill the first two pages, not one page each.
+        var flags = Enumerable.Range(1, 60).Select(i => Solid("Pais/" + i + "_Pais", 200, 136, (byte)i)).ToList();
+        var (_, entries) = AtlasBuilder.Build(flags, pageSize: 512);
+
+        var pages = Enumerable.Range(1, 12).Select(i => entries["Pais/" + i + "_Pais"].Page).Distinct().Count();
+        Assert.Equal(2, pages);
+    }
+
+    [Theory]
+    [InlineData("2_Pais", "10_Pais", -1)]
+    [InlineData("10_Pais", "9_Pais", 1)]
+    [InlineData("1_Pais", "100_Pais", -1)]
+    [InlineData("a007", "a7", -1)]   // equal as numbers: ordinal, so the order stays total
+    [InlineData("boton", "boton_oro", -1)]
+    [InlineData("b2c", "b2b", 1)]
+    [InlineData("x", "x", 0)]
+    public void Names_compare_with_their_numbers_as_numbers(string a, string b, int sign)
+    {
+        Assert.Equal(sign, Math.Sign(NaturalOrder.Compare(a, b)));
+        Assert.Equal(-sign, Math.Sign(NaturalOrder.Compare(b, a)));
+    }
+
     private static int Pixel(byte[] px, int width, int x, int y) => BitConverter.ToInt32(px, (y * width + x) * 4);
 
     [Fact]

@@ -14,7 +14,7 @@ namespace Tarvo.Graphics;
 internal static class ArtCache
 {
     /// <summary>Raise when the rasteriser, the packer or the file layout changes what a key would produce.</summary>
-    public const int RasterVersion = 6;
+    public const int RasterVersion = 7;
 
     /// <summary>
     /// Atlas page side: small enough that a scene uploads (and keeps) little beyond the pictures it shows (at

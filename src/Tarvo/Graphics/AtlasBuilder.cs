@@ -53,10 +53,12 @@ internal static class AtlasBuilder
         }
 
         // Shelf packing, folder by folder and tallest first within one: simple and tight enough for icon-sized art.
+        // Names with numbers go in numeric order ("2_Pais" before "10_Pais"): a menu showing flags 1 to 32
+        // then draws from a few neighbouring pages, not from one page per flag.
         packed.Sort((a, b) =>
         {
             int folder = string.CompareOrdinal(Folder(a.Name), Folder(b.Name));
-            return folder != 0 ? folder : b.Height != a.Height ? b.Height.CompareTo(a.Height) : string.CompareOrdinal(a.Name, b.Name);
+            return folder != 0 ? folder : b.Height != a.Height ? b.Height.CompareTo(a.Height) : NaturalOrder.Compare(a.Name, b.Name);
         });
         var placements = new List<(RasterImage Img, int Page, int X, int Y)>();
         int page = -1, x = 0, y = 0, shelf = 0;

@@ -233,10 +233,13 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     {
         if (_skipDrawing) return;
         if (s.dest.width == 0 || s.dest.height == 0 || s.tint.a <= 0f) return;
+        var pivot = new Vector2(s.dest.x + s.origin.X, s.dest.y + s.origin.Y);
+        // A sprite outside the window or its clip (a hidden page of a list, art scrolled away) draws nothing:
+        // it is dropped before its page is looked up, so it neither uploads the page nor keeps it up.
+        if (DrawCommand.Cover(pivot, new Vector2(s.dest.width, s.dest.height), s.origin, s.rotation, _box, _clip).IsEmpty) return;
         if (!_textures.TryGet(s.texture, out var e)) return;
         DrawnSprites++;
         var tint = ToRaylib(s.tint);
-        var pivot = new Vector2(s.dest.x + s.origin.X, s.dest.y + s.origin.Y);
 
         if (UvSplitter.InsideOneTile(s.uv))
         {

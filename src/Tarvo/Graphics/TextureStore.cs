@@ -13,8 +13,11 @@ namespace Tarvo.Graphics;
 /// </summary>
 internal sealed class TextureStore : IDisposable
 {
-    /// <summary>About five seconds at 60 Hz: a page a scene draws from now and then (a card, a blink) stays up.</summary>
-    public const int KeepFrames = 300;
+    /// <summary>
+    /// About two seconds at 60 Hz: a page a scene draws from now and then (a blink) stays up, and the art of a
+    /// card that closed (a menu of flags) goes soon after it; drawing it again reads the page back from the file.
+    /// </summary>
+    public const int KeepFrames = 120;
 
     /// <param name="Generation">Which upload of its page the texture is (a page uploaded again may get another page's old GL id).</param>
     public readonly record struct Entry(Texture2D Texture, Rectangle Source, Vector2 LogicalSize, bool Standalone, long Generation);
@@ -125,8 +128,11 @@ internal sealed class TextureStore : IDisposable
     /// </summary>
     public void SceneChanged() => _sceneStart = _frame;
 
-    /// <summary>Half a second at 60 Hz.</summary>
-    public const int SceneSettleFrames = 30;
+    /// <summary>
+    /// A few frames: the new scene has drawn what it opens with; what it shows later is uploaded then. Holding
+    /// the two scenes' art together for longer (two backgrounds among it) set the process's peak.
+    /// </summary>
+    public const int SceneSettleFrames = 3;
 
     private long _sceneStart = -1;
 
@@ -140,7 +146,7 @@ internal sealed class TextureStore : IDisposable
         _frame++;
         // Pages held in memory cannot be read again: they all go up, a page a frame, so their pixels can be let go.
         if (!_canReload) { UploadPending(1); return; }
-        if (_frame % 30 != 0) return;
+        if (_frame % 30 != 0 && !(_sceneStart >= 0 && _frame - _sceneStart == SceneSettleFrames)) return;
         for (int i = 0; i < _pages.Length; i++)
         {
             if (!_uploaded[i] || !GiveBack(_frame, _lastUsed[i], _sceneStart)) continue;
