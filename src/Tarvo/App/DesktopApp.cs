@@ -52,6 +52,7 @@ internal static class DesktopApp
             script = File.ReadAllText(options.ScriptFile);
         }
 
+        StartupTimeline.Mark("data folder");
         // The embedded server starts while the window opens and the art is rasterised.
         double serviceReadyMs = 0;
         var serviceTask = WhenDone(options.ServerUrl != null
@@ -64,6 +65,7 @@ internal static class DesktopApp
         {
             platform = options.Headless ? CreateHeadless(options.DataDir) : CreateWindow(options.DataDir);
             platformReadyMs = SinceProcessStart();
+            StartupTimeline.Mark("platform");
         }
         catch (Exception e)
         {
@@ -76,6 +78,7 @@ internal static class DesktopApp
         try
         {
             service = serviceTask.GetAwaiter().GetResult();
+            StartupTimeline.Mark("service awaited");
         }
         catch (Exception e)
         {
@@ -100,11 +103,13 @@ internal static class DesktopApp
     private static int RunLoop(IPlatform platform, ServiceConnection service, AppOptions options, string? script)
     {
         using var host = new GameHost(platform);
+        StartupTimeline.Mark("host");
         Log.Write($"Tarvo {AppVersion}: data in {options.DataDir}, service {service.BaseAddress}{(service.IsEmbedded ? " (embedded)" : "")}");
 
         EngineDemo.Register(host);
         TarvoGame.Register(host, new TarvoGameSettings(service.BaseAddress, service.LanguageSheetUrl));
 
+        StartupTimeline.Mark("scenes registered");
         var first = options.Scene ?? TarvoGame.FirstScene;
         if (!host.SceneManager.IsRegistered(first))
         {
@@ -124,6 +129,13 @@ internal static class DesktopApp
             Log.Write($"clock offset {options.ClockOffset}");
         }
         host.SceneManager.LoadScene(first);
+        // The timeline ends when the scene after the first is built (the loader's answers are in).
+        int scenes = 0;
+        host.SceneManager.sceneLoaded += scene =>
+        {
+            StartupTimeline.Mark("scene " + scene.name);
+            if (++scenes == 2) Log.Trace("start-up steps: " + StartupTimeline.Finish());
+        };
         var upkeep = new SceneChangeUpkeep(host.SceneManager, platform is RaylibPlatform ? SceneChangeUpkeep.AfterPagesGo : 0);
         if (platform is RaylibPlatform shown) host.SceneManager.sceneLoaded += _ => shown.Textures.SceneChanged();
 
@@ -134,6 +146,7 @@ internal static class DesktopApp
             {
                 // The start-up line waits for the first frame, so it can say when that was on screen.
                 if (!host.QuitRequested && !stop.Requested) host.RunFrame(RaylibPlatform.FrameTime());
+                StartupTimeline.Mark("first frame");
                 Log.Trace("start-up: " + string.Join(", ", window.StartupMs.Select(kv => $"{kv.Key} {kv.Value:0} ms"))
                     + $", first frame {window.SinceStart.TotalMilliseconds:0} ms ({window.Textures.UploadedPages} of {window.Textures.PageCount} art pages up, {window.Textures.UploadMs:0} ms), {window.TextureCount} textures");
                 while (!host.QuitRequested && !stop.Requested)
@@ -211,7 +224,7 @@ internal static class DesktopApp
     }
 
     private static RaylibPlatform CreateWindow(string dataDir) =>
-        new(dataDir, AppVersion, AssetsDir, new WindowSettings(), line => Log.Write(line));
+        new(dataDir, AppVersion, AssetsDir, new WindowSettings(), line => Log.Write(line), new TrackedHttpClient(new SystemHttpClient()));
 
     private static void DisposeQuietly(Task<ServiceConnection> serviceTask)
     {

@@ -9,7 +9,12 @@ internal static class EmbeddedServer
 
     public static async Task<Started> StartAsync(string dataDir, CancellationToken ct)
     {
-        var server = await TarvoServer.StartAsync(new TarvoServerOptions { DataDir = dataDir, Quiet = true }, ct);
+        var server = await TarvoServer.StartAsync(new TarvoServerOptions
+        {
+            DataDir = dataDir,
+            Quiet = true,
+            StepDone = step => StartupTimeline.Mark("service " + step),
+        }, ct);
         return new Started(server.BaseAddress, server.LanguageSheetUrl, server);
     }
 }
