@@ -58,6 +58,9 @@ public sealed class TarvoServerOptions
     /// ignored and the connection's own address counts, so no client can pick the address it is limited as.</summary>
     public List<System.Net.IPAddress> TrustedProxies { get; set; } = new();
 
+    /// <summary>Send one request to itself before the start returns (the game's embedded server: its first requests are then not slow).</summary>
+    public bool WarmUp { get; set; }
+
     /// <summary>Told the name of each start-up step as it ends ("store", "content", "host built", "listening"), to time them.</summary>
     public Action<string>? StepDone { get; set; }
 
@@ -115,14 +118,14 @@ public static class TarvoServer
         var drain = new Drain(options.Drain);
         // The drain, then up to 10 s for the requests in flight.
         var stopTime = options.Drain + TimeSpan.FromSeconds(10);
-        // The host is built while the store opens and the content loads: the routes need the services
-        // only once requests come, and those wait until the host has started, after both are done.
+        // The host is built and started while the store opens and the content loads: the routes need the
+        // services only when a request comes, and a request that comes before they are ready waits for them.
         var services = new TaskCompletionSource<Services>(TaskCreationOptions.RunContinuationsAsynchronously);
-        var hosting = Task.Run(() => BuildHost(options, log, drain, stopTime, services.Task, step));
+        var serverId = CheckedServerId(options.ServerId);
+        var hosting = Task.Run(() => StartHostAsync(options, log, drain, stopTime, serverId, services.Task, step, ct));
         SqlStore? store = null;
         try
         {
-            var serverId = CheckedServerId(options.ServerId);
             store = await Task.Run(() => OpenStoreAsync(options));
             step("store");
             var ids = new PlayerIds(PlayerIds.LoadKey(options.HashKey ?? Environment.GetEnvironmentVariable("TARVO_HASH_KEY"), options.DataDir));
@@ -131,12 +134,7 @@ public static class TarvoServer
             var content = await ContentLoader.LoadAsync(contentDir, store, m => { if (!options.Quiet) (options.LogOutput ?? Console.Out).WriteLine("tarvo: " + m); });
             step("content");
             services.SetResult(new Services(store, content, ids, options, BuildVersion));
-            var app = await hosting;
-            AddPipeline(app, options, log, drain, serverId);
-            step("routes");
-            await app.StartAsync(ct);
-            step("listening");
-            var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+            var (app, address) = await hosting;
             if (!options.Quiet)
                 (options.LogOutput ?? Console.Out).WriteLine($"tarvo: listening on {address} ({store.DialectName}, {content.Rows(ContentLoader.Objetos).Count} items, " +
                                   $"{content.LanguageGroups} text groups, version {BuildVersion})");
@@ -145,16 +143,22 @@ public static class TarvoServer
         catch
         {
             services.TrySetCanceled();
-            try { await (await hosting).DisposeAsync(); }
-            catch (Exception) { /* the host failed to build: nothing to dispose */ }
+            try
+            {
+                var (app, _) = await hosting;
+                using (var cts = new CancellationTokenSource(stopTime)) await app.StopAsync(cts.Token);
+                await app.DisposeAsync();
+            }
+            catch (Exception) { /* the host failed to start: nothing to stop */ }
             if (store != null) await store.DisposeAsync();
             if (log != null) await log.DisposeAsync();
             throw;
         }
     }
 
-    /// <summary>The web host with its services and every route; the services the routes use arrive later.</summary>
-    static WebApplication BuildHost(TarvoServerOptions options, RequestLog? log, Drain drain, TimeSpan stopTime, Task<Services> services, Action<string> step)
+    /// <summary>The web host with its services and every route, listening; the services the routes use arrive later.</summary>
+    static async Task<(WebApplication App, string Address)> StartHostAsync(TarvoServerOptions options, RequestLog? log, Drain drain, TimeSpan stopTime,
+        string? serverId, Task<Services> services, Action<string> step, CancellationToken ct)
     {
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
         builder.WebHost.UseUrls(options.Urls);
@@ -187,7 +191,36 @@ public static class TarvoServer
 
         var app = builder.Build();
         step("host built");
-        return app;
+        AddPipeline(app, options, log, drain, serverId);
+        try
+        {
+            await app.StartAsync(ct);
+            step("listening");
+            var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+            // Not waited for: it runs while the content loads, and a request that comes meanwhile waits for the same work.
+            if (options.WarmUp) _ = WarmUpAsync(address, step);
+            return (app, address);
+        }
+        catch
+        {
+            await app.DisposeAsync();
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// One request to a path that is not routed, so the first real requests do not wait for the route table
+    /// and the request pipeline to be made ready, nor for this process's HTTP client code to be compiled.
+    /// </summary>
+    static async Task WarmUpAsync(string address, Action<string> step)
+    {
+        try
+        {
+            using var client = new HttpClient { Timeout = TimeSpan.FromSeconds(5) };
+            using var answer = await client.GetAsync(address.TrimEnd('/') + ScriptRoutes.Prefix);
+            step("warm");
+        }
+        catch (Exception e) when (e is HttpRequestException or OperationCanceledException) { /* a cold first request, nothing worse */ }
     }
 
     /// <summary>The middleware in front of the routes, then the routes.</summary>
