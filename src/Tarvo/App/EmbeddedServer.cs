@@ -29,7 +29,6 @@ internal static class EmbeddedServer
         {
             server = await TarvoServer.StartAsync(Options(dataDir, "http://127.0.0.1:0"), ct);
         }
-        if (Environment.GetEnvironmentVariable("TMP_NOREADS") != "1") WarmUpReads(server.BaseAddress);
         return new Started(server.BaseAddress, server.LanguageSheetUrl, server);
     }
 
@@ -51,35 +50,5 @@ internal static class EmbeddedServer
             return false;
         }
         catch (SocketException) { return true; }
-    }
-
-    /// <summary>Per-player reads the game makes while it loads, asked once for a player nobody is.</summary>
-    private static readonly string[] FirstReads =
-    [
-        "wsExisteUsuarioTarvo", "wsConsultarRegistroDiario", "wsControlAnuncios", "wsConsultarMisionesFinalizadas",
-        "wsConsultarRecetasUser", "wsConsultaObjetosVentaja", "wsConsultarObjetosTarvo", "wsConsultaDatosTintesUser",
-        "wsConsultarRetosUserTarvo", "wsConsultaDatosRecompensaDiaria",
-    ];
-
-    /// <summary>
-    /// Sends the loader's per-player reads once, in the background, while the game builds its first scene:
-    /// the service's code and queries for them are then ready when the game asks. Nothing is written.
-    /// </summary>
-    private static void WarmUpReads(string baseAddress)
-    {
-        var fecha = DateTime.Now.ToString("yyyyMMdd", CultureInfo.InvariantCulture);
-        _ = Task.Run(async () =>
-        {
-            try
-            {
-                using var client = new HttpClient { Timeout = TimeSpan.FromSeconds(5) };
-                await Task.WhenAll(FirstReads.Select(async script =>
-                {
-                    using var _ = await client.GetAsync($"{baseAddress}razovadid/{script}.php?idUser=warm-up&fecha={fecha}");
-                }));
-            }
-            catch (Exception) { /* only the first real reads are slower */ }
-            StartupTimeline.Mark("service reads warm");
-        });
     }
 }
