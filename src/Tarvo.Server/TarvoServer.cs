@@ -123,6 +123,9 @@ public static class TarvoServer
         var services = new TaskCompletionSource<Services>(TaskCreationOptions.RunContinuationsAsynchronously);
         var serverId = CheckedServerId(options.ServerId);
         var hosting = Task.Run(() => StartHostAsync(options, log, drain, stopTime, serverId, services.Task, step, ct));
+        // The data files are read and checked meanwhile too; their faults still come after the store's.
+        var contentDir = options.ContentDir ?? Path.Combine(AppContext.BaseDirectory, "content");
+        var files = Task.Run(() => ContentLoader.ReadFiles(contentDir));
         SqlStore? store = null;
         try
         {
@@ -130,8 +133,7 @@ public static class TarvoServer
             step("store");
             var ids = new PlayerIds(PlayerIds.LoadKey(options.HashKey ?? Environment.GetEnvironmentVariable("TARVO_HASH_KEY"), options.DataDir));
             await CheckKeyAsync(store, ids);
-            var contentDir = options.ContentDir ?? Path.Combine(AppContext.BaseDirectory, "content");
-            var content = await ContentLoader.LoadAsync(contentDir, store, m => { if (!options.Quiet) (options.LogOutput ?? Console.Out).WriteLine("tarvo: " + m); });
+            var content = await ContentLoader.LoadAsync(await files, store, m => { if (!options.Quiet) (options.LogOutput ?? Console.Out).WriteLine("tarvo: " + m); });
             step("content");
             services.SetResult(new Services(store, content, ids, options, BuildVersion));
             var (app, address) = await hosting;
@@ -143,6 +145,8 @@ public static class TarvoServer
         catch
         {
             services.TrySetCanceled();
+            try { await files; }
+            catch (Exception) { /* reported by the step that failed first, or it is this one's own fault */ }
             try
             {
                 var (app, _) = await hosting;

@@ -41,33 +41,53 @@ internal static class ContentLoader
 
     const string LanguageTable = "idiomas";
 
-    public static async Task<ContentSet> LoadAsync(string contentDir, SqlStore store, Action<string> log)
+    /// <summary>The data files as read, before the database is involved (a null table or sheet: its file or folder is missing).</summary>
+    internal sealed record Files(
+        (ContentTable Table, string Version, List<Row> Rows)?[] Tables,
+        List<LanguageGroup>? Groups,
+        Dictionary<string, long> RecordBounds);
+
+    /// <summary>Reads and checks every data file; needs no database, so it can run while the store opens.</summary>
+    public static Files ReadFiles(string contentDir)
     {
-        var tables = new Dictionary<string, IReadOnlyList<Row>>();
-        foreach (var t in Tables)
+        var tables = Tables.Select(t =>
         {
             var path = Path.Combine(contentDir, t.File);
-            if (System.IO.File.Exists(path))
-            {
-                var (version, rows) = ReadTableFile(path, t);
-                await SyncAsync(store, t.Name, version, () => rows.Select(r => JsonSerializer.Serialize(r.ToDictionary(), ContentJson.Default.DictionaryStringString)).ToList(), log);
-            }
+            if (!System.IO.File.Exists(path)) return ((ContentTable, string, List<Row>)?)null;
+            var (version, rows) = ReadTableFile(path, t);
+            return (t, version, rows);
+        }).ToArray();
+        var dir = Path.Combine(contentDir, "idiomas");
+        var groups = Directory.Exists(dir)
+            ? Directory.GetFiles(dir, "*.json").OrderBy(f => Path.GetFileName(f), StringComparer.Ordinal).Select(ReadLanguageFile).ToList()
+            : null;
+        return new Files(tables, groups, ReadRecordBounds(contentDir));
+    }
+
+    public static Task<ContentSet> LoadAsync(string contentDir, SqlStore store, Action<string> log) =>
+        LoadAsync(ReadFiles(contentDir), store, log);
+
+    public static async Task<ContentSet> LoadAsync(Files files, SqlStore store, Action<string> log)
+    {
+        var tables = new Dictionary<string, IReadOnlyList<Row>>();
+        for (int i = 0; i < Tables.Length; i++)
+        {
+            var t = Tables[i];
+            if (files.Tables[i] is { } file)
+                await SyncAsync(store, t.Name, file.Version, () => file.Rows.Select(r => JsonSerializer.Serialize(r.ToDictionary(), ContentJson.Default.DictionaryStringString)).ToList(), log);
             else log($"content file {t.File} is missing; serving the database's copy");
             tables[t.Name] = (await store.ContentRowsAsync(t.Name)).Select(json => Row.Parse(json, t)).ToList();
         }
 
-        var dir = Path.Combine(contentDir, "idiomas");
-        if (Directory.Exists(dir))
+        if (files.Groups is { } groups)
         {
-            var groups = Directory.GetFiles(dir, "*.json").OrderBy(f => Path.GetFileName(f), StringComparer.Ordinal)
-                .Select(ReadLanguageFile).ToList();
             var version = string.Join(",", groups.Select(g => g.Group + ":" + g.Version.ToString(CultureInfo.InvariantCulture)));
             await SyncAsync(store, LanguageTable, version, () => groups.Select(g => JsonSerializer.Serialize(g, ContentJson.Default.LanguageGroup)).ToList(), log);
         }
         else log("content folder idiomas/ is missing; serving the database's copy");
         var sheet = (await store.ContentRowsAsync(LanguageTable)).Select(j => JsonSerializer.Deserialize(j, ContentJson.Default.LanguageGroup)!).ToList();
 
-        return new ContentSet(tables, sheet) { RecordBounds = ReadRecordBounds(contentDir) };
+        return new ContentSet(tables, sheet) { RecordBounds = files.RecordBounds };
     }
 
     /// <summary>The highest record of each minigame, from records_maximos.json beside the other content files.</summary>
