@@ -158,7 +158,7 @@ internal static class DesktopApp
         host.SceneManager.sceneLoaded += scene =>
         {
             StartupTimeline.Mark("scene " + scene.name);
-            if (++scenes == 2) { Log.Trace("start-up steps: " + StartupTimeline.Finish()); if (JitDiagTmp.Instance != null) File.WriteAllText("/tmp/st/jitdiag/" + Environment.ProcessId + ".txt", JitDiagTmp.Instance.Report()); }
+            if (++scenes == 2) Log.Trace("start-up steps: " + StartupTimeline.Finish());
         };
         var upkeep = new SceneChangeUpkeep(host.SceneManager, platform is RaylibPlatform ? SceneChangeUpkeep.AfterPagesGo : 0);
         if (platform is RaylibPlatform shown) host.SceneManager.sceneLoaded += _ => shown.Textures.SceneChanged();
