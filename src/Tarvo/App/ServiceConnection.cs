@@ -38,9 +38,12 @@ internal sealed class ServiceConnection : IAsyncDisposable
     }
 
     /// <summary>Starts the embedded server on its own threads and returns at once.</summary>
-    public static ServiceConnection StartEmbedded(string dataDir, CancellationToken ct = default)
+    public static ServiceConnection StartEmbedded(string dataDir, CancellationToken ct = default) =>
+        StartEmbedded(dataDir, EmbeddedServer.FreePort(), ct);
+
+    /// <summary>Starts the embedded server on <paramref name="port"/> (or, if that is taken by then, on another).</summary>
+    internal static ServiceConnection StartEmbedded(string dataDir, int port, CancellationToken ct = default)
     {
-        int port = EmbeddedServer.FreePort();
         var started = Task.Run(() => EmbeddedServer.StartAsync(dataDir, port, ct), ct);
         var baseAddress = EmbeddedServer.Address(port);
         return new ServiceConnection(baseAddress, baseAddress + "idiomas", AddressOf(started), started);
