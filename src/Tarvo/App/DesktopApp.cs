@@ -41,7 +41,7 @@ internal static class DesktopApp
             return 5;
         }
 
-        if (Environment.GetEnvironmentVariable("TMP_NOPROFILE") != "1") StartupProfile.Start(options.DataDir);
+        StartupProfile.Start(options.DataDir);
 
         string? script = null;
         if (options.ScriptFile != null)
