@@ -138,10 +138,12 @@ internal static class GameBench
         // The window's start-up line is a trace line: it goes to the log file, not the console.
         var logFile = Path.Combine(data, "tarvo.log");
         string? steps = null;
+        bool frameFromLog = frameAt == null;
+        // The data folder's log holds every start made with it; the last lines are this one's.
         if (File.Exists(logFile))
             foreach (var l in File.ReadLines(logFile))
             {
-                if (frameAt == null && l.StartsWith("start-up: window ", StringComparison.Ordinal)) { windowAt = Field(l, "window "); frameAt = Field(l, "first frame "); }
+                if (frameFromLog && l.StartsWith("start-up: window ", StringComparison.Ordinal)) { windowAt = Field(l, "window "); frameAt = Field(l, "first frame "); }
                 if (l.StartsWith(StepsLine, StringComparison.Ordinal)) steps = l[StepsLine.Length..];
             }
         if (p.ExitCode != 0 && refused)

@@ -158,7 +158,9 @@ internal static class DesktopApp
         host.SceneManager.sceneLoaded += scene =>
         {
             StartupTimeline.Mark("scene " + scene.name);
-            if (++scenes == 2) Log.Trace("start-up steps: " + StartupTimeline.Finish());
+            if (++scenes != 2) return;
+            Log.Trace("start-up steps: " + StartupTimeline.Finish());
+            StartupProfile.Stop();
         };
         var upkeep = new SceneChangeUpkeep(host.SceneManager, platform is RaylibPlatform ? SceneChangeUpkeep.AfterPagesGo : 0);
         if (platform is RaylibPlatform shown) host.SceneManager.sceneLoaded += _ => shown.Textures.SceneChanged();

@@ -16,4 +16,7 @@ internal static class StartupProfile
         ProfileOptimization.SetProfileRoot(dataDir);
         ProfileOptimization.StartProfile(FileName);
     }
+
+    /// <summary>Ends the recording (and writes the profile): what the run compiles after its start-up is not replayed at the next start.</summary>
+    public static void Stop() => ProfileOptimization.StartProfile(null);
 }
