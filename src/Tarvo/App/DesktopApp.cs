@@ -41,7 +41,8 @@ internal static class DesktopApp
             return 5;
         }
 
-        StartupProfile.Start(options.DataDir);
+        bool profileAtOnce = StartupProfile.StartsAtOnce(options.Headless);
+        if (profileAtOnce) StartupProfile.Start(options.DataDir);
 
         string? script = null;
         if (options.ScriptFile != null)
@@ -64,6 +65,7 @@ internal static class DesktopApp
         try
         {
             platform = options.Headless ? CreateHeadless(options.DataDir, service) : CreateWindow(options.DataDir, service);
+            if (!profileAtOnce) StartupProfile.Start(options.DataDir);
             startup.PlatformReadyMs = SinceProcessStart();
             StartupTimeline.Mark("platform");
         }

@@ -1,4 +1,5 @@
 using System.Runtime;
+using Tarvo.Graphics;
 
 namespace Tarvo.App;
 
@@ -11,6 +12,14 @@ internal static class StartupProfile
 {
     public const string FileName = "startup.jitprofile";
 
+    /// <summary>
+    /// Whether the profile should start at once. A window start without the art cache spends its first part in
+    /// the SVG renderer, which a start that reads the cache never calls: its profile starts once the art is in
+    /// (see <see cref="Start"/>), so the next start does not spend a core compiling the renderer.
+    /// </summary>
+    public static bool StartsAtOnce(bool headless) => headless || File.Exists(Path.Combine(ArtCache.DefaultDir(), ArtCache.FileName));
+
+    /// <summary>Replays the last profile and records this start's.</summary>
     public static void Start(string dataDir)
     {
         ProfileOptimization.SetProfileRoot(dataDir);
