@@ -23,6 +23,9 @@ internal static class StartupTimeline
 
     private static volatile bool _finished;
 
+    /// <summary>The start-up is over: marks are no longer taken.</summary>
+    public static bool Finished => _finished;
+
     public static void Mark(string step)
     {
         if (_finished) return;

@@ -53,7 +53,7 @@ internal sealed class TrackedHttpClient : IHttpClient
         return request.ContinueWith(t =>
         {
             Interlocked.Decrement(ref _inFlight);
-            StartupTimeline.Mark(ScriptName(url));
+            if (!StartupTimeline.Finished) StartupTimeline.Mark(ScriptName(url));
             return t.GetAwaiter().GetResult();
         }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
