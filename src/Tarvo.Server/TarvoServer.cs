@@ -58,6 +58,12 @@ public sealed class TarvoServerOptions
     /// ignored and the connection's own address counts, so no client can pick the address it is limited as.</summary>
     public List<System.Net.IPAddress> TrustedProxies { get; set; } = new();
 
+    /// <summary>Send one request to itself before the start returns (the game's embedded server: its first requests are then not slow).</summary>
+    public bool WarmUp { get; set; }
+
+    /// <summary>Told the name of each start-up step as it ends ("store", "content", "host built", "listening"), to time them.</summary>
+    public Action<string>? StepDone { get; set; }
+
     /// <summary>Where the request log and the start-up lines go (standard output when null).</summary>
     internal TextWriter? LogOutput { get; set; }
 }
@@ -108,73 +114,29 @@ public static class TarvoServer
     public static async Task<RunningServer> StartAsync(TarvoServerOptions options, CancellationToken ct = default)
     {
         var log = options.Quiet ? null : new RequestLog(options.LogOutput ?? Console.Out);
-        var store = await OpenStoreAsync(options);
+        var step = options.StepDone ?? (_ => { });
+        var drain = new Drain(options.Drain);
+        // The drain, then up to 10 s for the requests in flight.
+        var stopTime = options.Drain + TimeSpan.FromSeconds(10);
+        // The host is built and started while the store opens and the content loads: the routes need the
+        // services only when a request comes, and a request that comes before they are ready waits for them.
+        var services = new TaskCompletionSource<Services>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var serverId = CheckedServerId(options.ServerId);
+        var hosting = Task.Run(() => StartHostAsync(options, log, drain, stopTime, serverId, services.Task, step, ct));
+        // The data files are read and checked meanwhile too; their faults still come after the store's.
+        var contentDir = options.ContentDir ?? Path.Combine(AppContext.BaseDirectory, "content");
+        var files = Task.Run(() => ContentLoader.ReadFiles(contentDir));
+        SqlStore? store = null;
         try
         {
+            store = await Task.Run(() => OpenStoreAsync(options));
+            step("store");
             var ids = new PlayerIds(PlayerIds.LoadKey(options.HashKey ?? Environment.GetEnvironmentVariable("TARVO_HASH_KEY"), options.DataDir));
             await CheckKeyAsync(store, ids);
-            var contentDir = options.ContentDir ?? Path.Combine(AppContext.BaseDirectory, "content");
-            var content = await ContentLoader.LoadAsync(contentDir, store, m => { if (!options.Quiet) (options.LogOutput ?? Console.Out).WriteLine("tarvo: " + m); });
-            var services = new Services(store, content, ids, options, BuildVersion);
-            var serverId = CheckedServerId(options.ServerId);
-            var drain = new Drain(options.Drain);
-            // The drain, then up to 10 s for the requests in flight.
-            var stopTime = options.Drain + TimeSpan.FromSeconds(10);
-
-            var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
-            builder.WebHost.UseUrls(options.Urls);
-            builder.WebHost.ConfigureKestrel(k =>
-            {
-                k.AddServerHeader = false;
-                // Every value travels in the query string; a write's form is empty.
-                k.Limits.MaxRequestBodySize = 64 * 1024;
-                // Kestrel answers what exceeds its own limits with an empty body; below these, the
-                // service's own (smaller) limits answer with a reason.
-                k.Limits.MaxRequestLineSize = RequestLimits.KestrelLineBytes;
-                k.Limits.MaxRequestHeadersTotalSize = RequestLimits.KestrelHeaderBytes;
-            });
-            builder.Logging.ClearProviders();
-            if (!options.Quiet) builder.Logging.AddSimpleConsole(o => o.SingleLine = true).SetMinimumLevel(LogLevel.Warning);
-            builder.Services.AddSingleton(services);
-            builder.Services.Configure<HostOptions>(h => h.ShutdownTimeout = stopTime);
-            builder.Services.AddHostedService(_ => drain);
-            if (options.RateLimits.Enabled) Security.RateLimits.Add(builder.Services, options.RateLimits);
-            if (options.TrustedProxies.Count > 0)
-                builder.Services.Configure<Microsoft.AspNetCore.Builder.ForwardedHeadersOptions>(f =>
-                {
-                    f.ForwardedHeaders = Microsoft.AspNetCore.HttpOverrides.ForwardedHeaders.XForwardedFor;
-                    f.ForwardLimit = 1;
-                    f.KnownProxies.Clear();
-                    f.KnownIPNetworks.Clear();
-                    foreach (var a in options.TrustedProxies) f.KnownProxies.Add(a);
-                });
-
-            var app = builder.Build();
-            if (options.TrustedProxies.Count > 0) app.UseForwardedHeaders();
-            if (log != null) app.Use(log.Middleware);
-            app.Use(async (http, next) =>
-            {
-                http.Response.Headers.XContentTypeOptions = "nosniff";
-                http.Response.Headers.CacheControl = "no-store";
-                if (serverId != null) http.Response.Headers[ServerHeader] = serverId;
-                if (drain.Draining) http.Response.Headers.Connection = "close";
-                await next(http);
-            });
-            app.Use(RequestLimits.Middleware);
-            app.UseStatusCodePages(RequestLimits.ReasonForEmptyRefusal);
-            if (options.RateLimits.Enabled) app.UseRateLimiter();
-            app.MapGet("/health", async (Services s, CancellationToken token) =>
-            {
-                if (drain.Draining) return Results.Text("draining", statusCode: 503);
-                try { await s.Store.PingAsync(token); return Results.Text("ok"); }
-                catch (Exception e) when (e is System.Data.Common.DbException or TimeoutException)
-                { return Results.Text("storage unavailable", statusCode: 503); }
-            });
-            app.MapGet("/idiomas", (Services s) => Call.Json(s.Content.LanguageSheet));
-            app.MapStartup().MapPlayerWrites().MapItems().MapMissions().MapRanking();
-
-            await app.StartAsync(ct);
-            var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+            var content = await ContentLoader.LoadAsync(await files, store, m => { if (!options.Quiet) (options.LogOutput ?? Console.Out).WriteLine("tarvo: " + m); });
+            step("content");
+            services.SetResult(new Services(store, content, ids, options, BuildVersion));
+            var (app, address) = await hosting;
             if (!options.Quiet)
                 (options.LogOutput ?? Console.Out).WriteLine($"tarvo: listening on {address} ({store.DialectName}, {content.Rows(ContentLoader.Objetos).Count} items, " +
                                   $"{content.LanguageGroups} text groups, version {BuildVersion})");
@@ -182,10 +144,120 @@ public static class TarvoServer
         }
         catch
         {
-            await store.DisposeAsync();
+            services.TrySetCanceled();
+            try { await files; }
+            catch (Exception) { /* reported by the step that failed first, or it is this one's own fault */ }
+            try
+            {
+                var (app, _) = await hosting;
+                using (var cts = new CancellationTokenSource(stopTime)) await app.StopAsync(cts.Token);
+                await app.DisposeAsync();
+            }
+            catch (Exception) { /* the host failed to start: nothing to stop */ }
+            if (store != null) await store.DisposeAsync();
             if (log != null) await log.DisposeAsync();
             throw;
         }
+    }
+
+    /// <summary>The web host with its services and every route, listening; the services the routes use arrive later.</summary>
+    static async Task<(WebApplication App, string Address)> StartHostAsync(TarvoServerOptions options, RequestLog? log, Drain drain, TimeSpan stopTime,
+        string? serverId, Task<Services> services, Action<string> step, CancellationToken ct)
+    {
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
+        builder.WebHost.UseUrls(options.Urls);
+        builder.WebHost.ConfigureKestrel(k =>
+        {
+            k.AddServerHeader = false;
+            // Every value travels in the query string; a write's form is empty.
+            k.Limits.MaxRequestBodySize = 64 * 1024;
+            // Kestrel answers what exceeds its own limits with an empty body; below these, the
+            // service's own (smaller) limits answer with a reason.
+            k.Limits.MaxRequestLineSize = RequestLimits.KestrelLineBytes;
+            k.Limits.MaxRequestHeadersTotalSize = RequestLimits.KestrelHeaderBytes;
+        });
+        builder.Logging.ClearProviders();
+        if (!options.Quiet) builder.Logging.AddSimpleConsole(o => o.SingleLine = true).SetMinimumLevel(LogLevel.Warning);
+        // Resolved at the first request, after the start-up has set it.
+        builder.Services.AddSingleton(_ => services.GetAwaiter().GetResult());
+        builder.Services.Configure<HostOptions>(h => h.ShutdownTimeout = stopTime);
+        builder.Services.AddHostedService(_ => drain);
+        if (options.RateLimits.Enabled) Security.RateLimits.Add(builder.Services, options.RateLimits);
+        if (options.TrustedProxies.Count > 0)
+            builder.Services.Configure<Microsoft.AspNetCore.Builder.ForwardedHeadersOptions>(f =>
+            {
+                f.ForwardedHeaders = Microsoft.AspNetCore.HttpOverrides.ForwardedHeaders.XForwardedFor;
+                f.ForwardLimit = 1;
+                f.KnownProxies.Clear();
+                f.KnownIPNetworks.Clear();
+                foreach (var a in options.TrustedProxies) f.KnownProxies.Add(a);
+            });
+
+        var app = builder.Build();
+        step("host built");
+        AddPipeline(app, options, log, drain, serverId);
+        try
+        {
+            await app.StartAsync(ct);
+            step("listening");
+            var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+            // Not waited for: it runs while the content loads, and a request that comes meanwhile waits for the same work.
+            if (options.WarmUp) _ = WarmUpAsync(address, step);
+            return (app, address);
+        }
+        catch
+        {
+            await app.DisposeAsync();
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// One request to a path that is not routed, so the first real requests do not wait for the route table
+    /// and the request pipeline to be made ready, nor for this process's HTTP client code to be compiled.
+    /// </summary>
+    static async Task WarmUpAsync(string address, Action<string> step)
+    {
+        try
+        {
+            using var client = new HttpClient { Timeout = TimeSpan.FromSeconds(5) };
+            using var answer = await client.GetAsync(address.TrimEnd('/') + ScriptRoutes.Prefix);
+            step("warm");
+        }
+        catch (Exception e) when (e is HttpRequestException or OperationCanceledException) { /* a cold first request, nothing worse */ }
+    }
+
+    /// <summary>The middleware in front of the routes, then the routes.</summary>
+    static void AddPipeline(WebApplication app, TarvoServerOptions options, RequestLog? log, Drain drain, string? serverId)
+    {
+        if (options.TrustedProxies.Count > 0) app.UseForwardedHeaders();
+        if (log != null) app.Use(log.Middleware);
+        app.Use(async (http, next) =>
+        {
+            http.Response.Headers.XContentTypeOptions = "nosniff";
+            http.Response.Headers.CacheControl = "no-store";
+            if (serverId != null) http.Response.Headers[ServerHeader] = serverId;
+            if (drain.Draining) http.Response.Headers.Connection = "close";
+            await next(http);
+        });
+        app.Use(RequestLimits.Middleware);
+        app.UseStatusCodePages(RequestLimits.ReasonForEmptyRefusal);
+        if (options.RateLimits.Enabled) app.UseRateLimiter();
+        app.MapGet("/health", async http =>
+        {
+            var result = await Health(drain, http.RequestServices.GetRequiredService<Services>(), http.RequestAborted);
+            await result.ExecuteAsync(http);
+        });
+        app.MapGet("/idiomas", http => Call.Json(http.RequestServices.GetRequiredService<Services>().Content.LanguageSheet).ExecuteAsync(http));
+        app.MapStartup().MapPlayerWrites().MapItems().MapMissions().MapRanking();
+    }
+
+    static async Task<IResult> Health(Drain drain, Services s, CancellationToken token)
+    {
+        if (drain.Draining) return Results.Text("draining", statusCode: 503);
+        try { await s.Store.PingAsync(token); return Results.Text("ok"); }
+        catch (Exception e) when (e is System.Data.Common.DbException or TimeoutException)
+        { return Results.Text("storage unavailable", statusCode: 503); }
     }
 
     static string? CheckedServerId(string? id) =>

@@ -1,5 +1,6 @@
 using Tarvo.App;
 
+StartupTimeline.Begin();
 var (options, error) = AppOptions.Parse(args);
 if (options == null)
 {

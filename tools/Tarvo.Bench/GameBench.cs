@@ -58,6 +58,7 @@ internal static class GameBench
         var second = new List<double>();
         var firstFrame = new List<double>();
         var cpu = new List<double>();
+        var steps = new List<string?>();
         for (int r = 0; r < runs; r++)
         {
             var root = Directory.CreateTempSubdirectory("tarvo-bench-start-").FullName;
@@ -72,7 +73,7 @@ internal static class GameBench
                 var toTitle = "wait-scene Titulo 60\nquit\n";
                 var a = Launch(data, cache, headless, toTitle, "quit", out var cpuA);
                 var b = Launch(data, cache, headless, toTitle, "quit", out _);
-                first.Add(a.ToMarker); second.Add(b.ToMarker); cpu.Add(cpuA);
+                first.Add(a.ToMarker); second.Add(b.ToMarker); cpu.Add(cpuA); steps.Add(b.Steps);
                 if (b.FirstFrame is { } ff) firstFrame.Add(ff);
             }
             finally { try { Directory.Delete(root, true); } catch (IOException) { } }
@@ -82,10 +83,13 @@ internal static class GameBench
         Line($"startup {mode} second start → Titulo", Median(second), "ms", second);
         Line($"startup {mode} first start process CPU", Median(cpu), "s", cpu);
         if (!headless && firstFrame.Count > 0) Line("startup window open → first frame of the first scene", Median(firstFrame), "ms", firstFrame);
+        // The app's own timeline of the median second start: when each step ended, since the process started.
+        int median = second.IndexOf(Median(second));
+        if (median >= 0 && steps[median] is { } line) Console.WriteLine($"startup {mode} second start, steps: {line}");
         return 0;
     }
 
-    private readonly record struct Timed(double ToMarker, double? FirstFrame);
+    private readonly record struct Timed(double ToMarker, double? FirstFrame, string? Steps);
 
     /// <summary>Runs the app with a script; returns when it exits; times the first stdout line that starts the marker command.</summary>
     private static Timed Launch(string data, string cache, bool headless, string script, string marker, out double cpuSeconds)
@@ -133,14 +137,22 @@ internal static class GameBench
         cpuSeconds = ChildrenCpu.Seconds() - children0;
         // The window's start-up line is a trace line: it goes to the log file, not the console.
         var logFile = Path.Combine(data, "tarvo.log");
-        if (frameAt == null && File.Exists(logFile))
+        string? steps = null;
+        bool frameFromLog = frameAt == null;
+        // The data folder's log holds every start made with it; the last lines are this one's.
+        if (File.Exists(logFile))
             foreach (var l in File.ReadLines(logFile))
-                if (l.StartsWith("start-up: window ", StringComparison.Ordinal)) { windowAt = Field(l, "window "); frameAt = Field(l, "first frame "); }
+            {
+                if (frameFromLog && l.StartsWith("start-up: window ", StringComparison.Ordinal)) { windowAt = Field(l, "window "); frameAt = Field(l, "first frame "); }
+                if (l.StartsWith(StepsLine, StringComparison.Ordinal)) steps = l[StepsLine.Length..];
+            }
         if (p.ExitCode != 0 && refused)
             throw new DisplayRefused("the display refused the window");
         if (p.ExitCode != 0) throw new InvalidOperationException($"the app ended with {p.ExitCode} (script: {file})");
-        return new Timed(toMarker ?? double.NaN, frameAt is { } f && windowAt is { } w ? f - w : null);
+        return new Timed(toMarker ?? double.NaN, frameAt is { } f && windowAt is { } w ? f - w : null, steps);
     }
+
+    private const string StepsLine = "start-up steps: ";
 
     private static double? Field(string line, string name)
     {

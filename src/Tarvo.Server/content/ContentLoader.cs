@@ -41,33 +41,53 @@ internal static class ContentLoader
 
     const string LanguageTable = "idiomas";
 
-    public static async Task<ContentSet> LoadAsync(string contentDir, SqlStore store, Action<string> log)
+    /// <summary>The data files as read, before the database is involved (a null table or sheet: its file or folder is missing).</summary>
+    internal sealed record Files(
+        (ContentTable Table, string Version, List<Row> Rows)?[] Tables,
+        List<LanguageGroup>? Groups,
+        Dictionary<string, long> RecordBounds);
+
+    /// <summary>Reads and checks every data file; needs no database, so it can run while the store opens.</summary>
+    public static Files ReadFiles(string contentDir)
     {
-        var tables = new Dictionary<string, IReadOnlyList<Row>>();
-        foreach (var t in Tables)
+        var tables = Tables.Select(t =>
         {
             var path = Path.Combine(contentDir, t.File);
-            if (System.IO.File.Exists(path))
-            {
-                var (version, rows) = ReadTableFile(path, t);
-                await SyncAsync(store, t.Name, version, rows.Select(r => JsonSerializer.Serialize(r.ToDictionary())).ToList(), log);
-            }
+            if (!System.IO.File.Exists(path)) return ((ContentTable, string, List<Row>)?)null;
+            var (version, rows) = ReadTableFile(path, t);
+            return (t, version, rows);
+        }).ToArray();
+        var dir = Path.Combine(contentDir, "idiomas");
+        var groups = Directory.Exists(dir)
+            ? Directory.GetFiles(dir, "*.json").OrderBy(f => Path.GetFileName(f), StringComparer.Ordinal).Select(ReadLanguageFile).ToList()
+            : null;
+        return new Files(tables, groups, ReadRecordBounds(contentDir));
+    }
+
+    public static Task<ContentSet> LoadAsync(string contentDir, SqlStore store, Action<string> log) =>
+        LoadAsync(ReadFiles(contentDir), store, log);
+
+    public static async Task<ContentSet> LoadAsync(Files files, SqlStore store, Action<string> log)
+    {
+        var tables = new Dictionary<string, IReadOnlyList<Row>>();
+        for (int i = 0; i < Tables.Length; i++)
+        {
+            var t = Tables[i];
+            if (files.Tables[i] is { } file)
+                await SyncAsync(store, t.Name, file.Version, () => file.Rows.Select(r => JsonSerializer.Serialize(r.ToDictionary(), ContentJson.Default.DictionaryStringString)).ToList(), log);
             else log($"content file {t.File} is missing; serving the database's copy");
             tables[t.Name] = (await store.ContentRowsAsync(t.Name)).Select(json => Row.Parse(json, t)).ToList();
         }
 
-        var dir = Path.Combine(contentDir, "idiomas");
-        if (Directory.Exists(dir))
+        if (files.Groups is { } groups)
         {
-            var groups = Directory.GetFiles(dir, "*.json").OrderBy(f => Path.GetFileName(f), StringComparer.Ordinal)
-                .Select(ReadLanguageFile).ToList();
             var version = string.Join(",", groups.Select(g => g.Group + ":" + g.Version.ToString(CultureInfo.InvariantCulture)));
-            await SyncAsync(store, LanguageTable, version, groups.Select(g => JsonSerializer.Serialize(g)).ToList(), log);
+            await SyncAsync(store, LanguageTable, version, () => groups.Select(g => JsonSerializer.Serialize(g, ContentJson.Default.LanguageGroup)).ToList(), log);
         }
         else log("content folder idiomas/ is missing; serving the database's copy");
-        var sheet = (await store.ContentRowsAsync(LanguageTable)).Select(j => JsonSerializer.Deserialize<LanguageGroup>(j)!).ToList();
+        var sheet = (await store.ContentRowsAsync(LanguageTable)).Select(j => JsonSerializer.Deserialize(j, ContentJson.Default.LanguageGroup)!).ToList();
 
-        return new ContentSet(tables, sheet) { RecordBounds = ReadRecordBounds(contentDir) };
+        return new ContentSet(tables, sheet) { RecordBounds = files.RecordBounds };
     }
 
     /// <summary>The highest record of each minigame, from records_maximos.json beside the other content files.</summary>
@@ -89,11 +109,13 @@ internal static class ContentLoader
     /// A file older than the database's copy (a server not yet given the new files, during a rolling
     /// upgrade) never rolls the database back: that server serves the database's copy.
     /// </summary>
-    static async Task SyncAsync(SqlStore store, string table, string version, IReadOnlyList<string> rows, Action<string> log)
+    static async Task SyncAsync(SqlStore store, string table, string version, Func<IReadOnlyList<string>> serialize, Action<string> log)
     {
         var key = "content_version:" + table;
         var seen = await store.GetMetaAsync(key);
         if (!IsNewer(version, seen)) { LogOlder(table, version, seen, log); return; }
+        // Rows are turned into their stored form only for a copy: a start with the same files makes none.
+        var rows = serialize();
         var (applied, stored) = await store.ReplaceContentAsync(table, key, version, rows, s => IsNewer(version, s));
         if (!applied) { LogOlder(table, version, stored, log); return; }
         log(stored == null ? $"content {table} loaded: version {version}, {rows.Count} rows"
@@ -205,6 +227,11 @@ internal static class ContentLoader
 internal sealed class ContentException(string path, string message)
     : Exception($"content file {Path.GetFileName(path)}: {message}");
 
+/// <summary>The stored forms of rows and language groups, written and read without reflection.</summary>
+[System.Text.Json.Serialization.JsonSerializable(typeof(Dictionary<string, string>))]
+[System.Text.Json.Serialization.JsonSerializable(typeof(LanguageGroup))]
+internal sealed partial class ContentJson : System.Text.Json.Serialization.JsonSerializerContext;
+
 internal sealed class LanguageGroup
 {
     public string Group { get; set; } = "";
@@ -225,5 +252,5 @@ internal sealed class Row(ContentTable table, Dictionary<string, string> values)
         Table.Fields.Select(f => new KeyValuePair<string, string>(f, this[f]));
 
     public static Row Parse(string json, ContentTable t) =>
-        new(t, JsonSerializer.Deserialize<Dictionary<string, string>>(json) ?? []);
+        new(t, JsonSerializer.Deserialize(json, ContentJson.Default.DictionaryStringString) ?? []);
 }

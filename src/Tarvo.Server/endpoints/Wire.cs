@@ -247,10 +247,20 @@ internal static class ScriptRoutes
     public const string Prefix = "/razovadid/";
 
     /// <summary>Maps script ws&lt;Name&gt;.php; bad input, refusals and storage failures are answered here, once.</summary>
-    public static RouteHandlerBuilder Script(this IEndpointRouteBuilder app, string name, Kind kind, Func<Call, Task<IResult>> handler)
+    public static IEndpointConventionBuilder Script(this IEndpointRouteBuilder app, string name, Kind kind, Func<Call, Task<IResult>> handler)
     {
         var path = Prefix + name + ".php";
-        Delegate run = async (HttpContext http, Services s, ILoggerFactory logs) =>
+        // A plain request delegate: the route needs no parameter binding, and the framework's delegate
+        // factory would compile one per route (every route at once, at the first request).
+        return kind == Kind.Write ? app.MapPost(path, Run) : app.MapGet(path, Run);
+
+        async Task Run(HttpContext http)
+        {
+            var result = await Answer(http, http.RequestServices.GetRequiredService<Services>());
+            await result.ExecuteAsync(http);
+        }
+
+        async Task<IResult> Answer(HttpContext http, Services s)
         {
             var call = new Call(http, s);
             try
@@ -270,7 +280,7 @@ internal static class ScriptRoutes
             }
             catch (Exception e) when (e is DbException or TimeoutException)
             {
-                logs.CreateLogger("Tarvo.Server.Storage").LogError("{Script}: storage failure: {Error}", name, e.Message);
+                http.RequestServices.GetRequiredService<ILoggerFactory>().CreateLogger("Tarvo.Server.Storage").LogError("{Script}: storage failure: {Error}", name, e.Message);
                 if (kind != Kind.UserQuery && Dialect.IsBusy(e))
                 {
                     // Nothing was done; the client's outbox and the balancer try again shortly.
@@ -281,7 +291,6 @@ internal static class ScriptRoutes
                     ? Call.Json(Call.Failure)
                     : Results.Text("storage failure", "text/plain; charset=utf-8", statusCode: 500);
             }
-        };
-        return kind == Kind.Write ? app.MapPost(path, run) : app.MapGet(path, run);
+        }
     }
 }

@@ -41,6 +41,9 @@ internal static class DesktopApp
             return 5;
         }
 
+        bool profileAtOnce = StartupProfile.StartsAtOnce(options.Headless);
+        if (profileAtOnce) StartupProfile.Start(options.DataDir);
+
         string? script = null;
         if (options.ScriptFile != null)
         {
@@ -52,43 +55,30 @@ internal static class DesktopApp
             script = File.ReadAllText(options.ScriptFile);
         }
 
-        // The embedded server starts while the window opens and the art is rasterised.
-        double serviceReadyMs = 0;
-        var serviceTask = WhenDone(options.ServerUrl != null
-            ? Task.FromResult(ServiceConnection.Hosted(options.ServerUrl))
-            : ServiceConnection.StartEmbeddedAsync(options.DataDir), () => serviceReadyMs = SinceProcessStart());
+        StartupTimeline.Mark("data folder");
+        // The embedded server starts on its own threads while the window opens and the first scene is built;
+        // the game's requests wait for it (see TrackedHttpClient).
+        var service = options.ServerUrl != null ? ServiceConnection.Hosted(options.ServerUrl) : ServiceConnection.StartEmbedded(options.DataDir);
+        var startup = new StartupLine(service.Ready);
 
         IPlatform platform;
-        double platformReadyMs;
         try
         {
-            platform = options.Headless ? CreateHeadless(options.DataDir) : CreateWindow(options.DataDir);
-            platformReadyMs = SinceProcessStart();
+            platform = options.Headless ? CreateHeadless(options.DataDir, service) : CreateWindow(options.DataDir, service);
+            if (!profileAtOnce) StartupProfile.Start(options.DataDir);
+            startup.PlatformReadyMs = SinceProcessStart();
+            StartupTimeline.Mark("platform");
         }
         catch (Exception e)
         {
             Console.Error.WriteLine("Tarvo: " + e.Message);
-            DisposeQuietly(serviceTask);
-            return 1;
-        }
-
-        ServiceConnection service;
-        try
-        {
-            service = serviceTask.GetAwaiter().GetResult();
-        }
-        catch (Exception e)
-        {
-            Console.Error.WriteLine("Tarvo: the embedded server did not start: " + e.Message);
-            (platform as IDisposable)?.Dispose();
+            service.DisposeAsync().AsTask().GetAwaiter().GetResult();
             return 1;
         }
 
         try
         {
-            Log.Write(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                $"start-up: since the process started, platform ready {platformReadyMs:0} ms, service ready {serviceReadyMs:0} ms"));
-            return RunLoop(platform, service, options, script);
+            return RunLoop(platform, service, options, script, startup);
         }
         finally
         {
@@ -97,14 +87,55 @@ internal static class DesktopApp
         }
     }
 
-    private static int RunLoop(IPlatform platform, ServiceConnection service, AppOptions options, string? script)
+    /// <summary>
+    /// Between frames: once the service answers, the start-up line is written; if the embedded server did not
+    /// start, the run ends (with the error), as the game cannot work without it.
+    /// </summary>
+    private sealed class StartupLine
+    {
+        private readonly Task<string> _serviceReady;
+        private double _serviceReadyMs;
+        private bool _written;
+
+        public double PlatformReadyMs { get; set; }
+
+        public StartupLine(Task<string> serviceReady)
+        {
+            _serviceReady = serviceReady;
+            serviceReady.ContinueWith(_ =>
+            {
+                StartupTimeline.Mark("service ready");
+                Volatile.Write(ref _serviceReadyMs, SinceProcessStart());
+            }, CancellationToken.None,
+                TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        }
+
+        /// <summary>The error that ends the run, or null.</summary>
+        public string? Check()
+        {
+            if (_written || !_serviceReady.IsCompleted) return null;
+            _written = true;
+            if (!_serviceReady.IsCompletedSuccessfully)
+                return "the embedded server did not start: " + (_serviceReady.Exception?.InnerException?.Message ?? "cancelled");
+            // The continuation that notes the time may still be running on another thread.
+            double readyMs = Volatile.Read(ref _serviceReadyMs);
+            if (readyMs == 0) readyMs = SinceProcessStart();
+            Log.Write(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"start-up: since the process started, platform ready {PlatformReadyMs:0} ms, service ready {readyMs:0} ms"));
+            return null;
+        }
+    }
+
+    private static int RunLoop(IPlatform platform, ServiceConnection service, AppOptions options, string? script, StartupLine startup)
     {
         using var host = new GameHost(platform);
+        StartupTimeline.Mark("host");
         Log.Write($"Tarvo {AppVersion}: data in {options.DataDir}, service {service.BaseAddress}{(service.IsEmbedded ? " (embedded)" : "")}");
 
         EngineDemo.Register(host);
         TarvoGame.Register(host, new TarvoGameSettings(service.BaseAddress, service.LanguageSheetUrl));
 
+        StartupTimeline.Mark("scenes registered");
         var first = options.Scene ?? TarvoGame.FirstScene;
         if (!host.SceneManager.IsRegistered(first))
         {
@@ -124,6 +155,15 @@ internal static class DesktopApp
             Log.Write($"clock offset {options.ClockOffset}");
         }
         host.SceneManager.LoadScene(first);
+        // The timeline ends when the scene after the first is built (the loader's answers are in).
+        int scenes = 0;
+        host.SceneManager.sceneLoaded += scene =>
+        {
+            StartupTimeline.Mark("scene " + scene.name);
+            if (++scenes != 2) return;
+            Log.Trace("start-up steps: " + StartupTimeline.Finish());
+            StartupProfile.Stop();
+        };
         var upkeep = new SceneChangeUpkeep(host.SceneManager, platform is RaylibPlatform ? SceneChangeUpkeep.AfterPagesGo : 0);
         if (platform is RaylibPlatform shown) host.SceneManager.sceneLoaded += _ => shown.Textures.SceneChanged();
 
@@ -133,11 +173,14 @@ internal static class DesktopApp
             if (platform is RaylibPlatform window)
             {
                 // The start-up line waits for the first frame, so it can say when that was on screen.
+                if (Failed(startup.Check())) return 1;
                 if (!host.QuitRequested && !stop.Requested) host.RunFrame(RaylibPlatform.FrameTime());
+                StartupTimeline.Mark("first frame");
                 Log.Trace("start-up: " + string.Join(", ", window.StartupMs.Select(kv => $"{kv.Key} {kv.Value:0} ms"))
                     + $", first frame {window.SinceStart.TotalMilliseconds:0} ms ({window.Textures.UploadedPages} of {window.Textures.PageCount} art pages up, {window.Textures.UploadMs:0} ms), {window.TextureCount} textures");
                 while (!host.QuitRequested && !stop.Requested)
                 {
+                    if (Failed(startup.Check())) return 1;
                     host.RunFrame(RaylibPlatform.FrameTime());
                     upkeep.AfterFrame();
                 }
@@ -152,6 +195,7 @@ internal static class DesktopApp
                 var frame = new System.Diagnostics.Stopwatch();
                 while (!host.QuitRequested && !stop.Requested)
                 {
+                    if (Failed(startup.Check())) return 1;
                     frame.Restart();
                     host.RunFrame(HeadlessStep);
                     upkeep.AfterFrame();
@@ -167,6 +211,13 @@ internal static class DesktopApp
         }
         AwaitOutbox(host);
         return stop.Requested && !host.QuitRequested ? stop.ExitCode : host.ExitCode;
+    }
+
+    private static bool Failed(string? error)
+    {
+        if (error == null) return false;
+        Console.Error.WriteLine("Tarvo: " + error);
+        return true;
     }
 
     /// <summary>How long quitting waits for writes still going out; what does not go stays in the outbox for the next start.</summary>
@@ -188,12 +239,6 @@ internal static class DesktopApp
             Log.Write($"//TRACEO <Tarvo> {b.Pendientes} writes kept in the outbox for the next start");
     }
 
-    /// <summary>The same task, which notes when it ended before anyone waiting on it resumes.</summary>
-    private static async Task<T> WhenDone<T>(Task<T> task, Action done)
-    {
-        try { return await task.ConfigureAwait(false); }
-        finally { done(); }
-    }
 
     private static double SinceProcessStart()
     {
@@ -201,23 +246,17 @@ internal static class DesktopApp
         return (DateTime.Now - self.StartTime).TotalMilliseconds;
     }
 
-    private static HeadlessPlatform CreateHeadless(string dataDir)
+    private static HeadlessPlatform CreateHeadless(string dataDir, ServiceConnection service)
     {
         var platform = new HeadlessPlatform(dataDir, AppVersion);
-        platform.Http = new TrackedHttpClient(platform.Http);
+        platform.Http = new TrackedHttpClient(platform.Http, service);
         foreach (var (name, size) in SvgSizes.ReadAll(AssetsDir))
             platform.NullRenderer.SetTextureSize(name, size);
         return platform;
     }
 
-    private static RaylibPlatform CreateWindow(string dataDir) =>
-        new(dataDir, AppVersion, AssetsDir, new WindowSettings(), line => Log.Write(line));
-
-    private static void DisposeQuietly(Task<ServiceConnection> serviceTask)
-    {
-        try { serviceTask.GetAwaiter().GetResult().DisposeAsync().AsTask().GetAwaiter().GetResult(); }
-        catch (Exception) { /* it failed to start: nothing to stop */ }
-    }
+    private static RaylibPlatform CreateWindow(string dataDir, ServiceConnection service) =>
+        new(dataDir, AppVersion, AssetsDir, new WindowSettings(), line => Log.Write(line), new TrackedHttpClient(new SystemHttpClient(), service));
 
     private static string ReadVersion()
     {

@@ -3,19 +3,30 @@ namespace Tarvo.App;
 /// <summary>
 /// The web service the game talks to: either a hosted one named on the command line,
 /// or the embedded server started in this process on loopback with its SQLite file in the data folder.
+/// The embedded server's address is known before it has started, so the game can start too; its
+/// requests wait for <see cref="Ready"/> (see <see cref="TrackedHttpClient"/>).
 /// </summary>
 internal sealed class ServiceConnection : IAsyncDisposable
 {
-    private readonly IAsyncDisposable? _embedded;
+    private readonly Task<EmbeddedServer.Started>? _embedded;
 
+    /// <summary>The address the game is given, with a trailing slash.</summary>
     public string BaseAddress { get; }
     public string LanguageSheetUrl { get; }
     public bool IsEmbedded => _embedded != null;
 
-    private ServiceConnection(string baseAddress, string languageSheetUrl, IAsyncDisposable? embedded)
+    /// <summary>
+    /// Completes with the address the service answers on once it does (at once for a hosted service; for the
+    /// embedded server the same as <see cref="BaseAddress"/> unless its port was taken meanwhile); fails when
+    /// the embedded server did not start.
+    /// </summary>
+    public Task<string> Ready { get; }
+
+    private ServiceConnection(string baseAddress, string languageSheetUrl, Task<string> ready, Task<EmbeddedServer.Started>? embedded)
     {
         BaseAddress = baseAddress;
         LanguageSheetUrl = languageSheetUrl;
+        Ready = ready;
         _embedded = embedded;
     }
 
@@ -23,17 +34,37 @@ internal sealed class ServiceConnection : IAsyncDisposable
     public static ServiceConnection Hosted(string url)
     {
         var baseAddress = url.EndsWith('/') ? url : url + "/";
-        return new ServiceConnection(baseAddress, baseAddress + "idiomas", null);
+        return new ServiceConnection(baseAddress, baseAddress + "idiomas", Task.FromResult(baseAddress), null);
     }
 
+    /// <summary>Starts the embedded server on its own threads and returns at once.</summary>
+    public static ServiceConnection StartEmbedded(string dataDir, CancellationToken ct = default) =>
+        StartEmbedded(dataDir, EmbeddedServer.FreePort(), ct);
+
+    /// <summary>Starts the embedded server on <paramref name="port"/> (or, if that is taken by then, on another).</summary>
+    internal static ServiceConnection StartEmbedded(string dataDir, int port, CancellationToken ct = default)
+    {
+        var started = Task.Run(() => EmbeddedServer.StartAsync(dataDir, port, ct), ct);
+        var baseAddress = EmbeddedServer.Address(port);
+        return new ServiceConnection(baseAddress, baseAddress + "idiomas", AddressOf(started), started);
+    }
+
+    /// <summary>Starts the embedded server and waits until it answers.</summary>
     public static async Task<ServiceConnection> StartEmbeddedAsync(string dataDir, CancellationToken ct = default)
     {
-        var server = await EmbeddedServer.StartAsync(dataDir, ct);
-        return new ServiceConnection(server.BaseAddress, server.LanguageSheetUrl, server.Handle);
+        var service = StartEmbedded(dataDir, ct);
+        await service.Ready;
+        return service;
     }
+
+    private static async Task<string> AddressOf(Task<EmbeddedServer.Started> started) => (await started.ConfigureAwait(false)).BaseAddress;
 
     public async ValueTask DisposeAsync()
     {
-        if (_embedded != null) await _embedded.DisposeAsync();
+        if (_embedded == null) return;
+        EmbeddedServer.Started server;
+        try { server = await _embedded; }
+        catch (Exception) { return; /* it did not start: nothing to stop */ }
+        await server.Handle.DisposeAsync();
     }
 }
