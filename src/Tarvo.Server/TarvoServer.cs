@@ -61,6 +61,12 @@ public sealed class TarvoServerOptions
     /// <summary>Send one request to itself before the start returns (the game's embedded server: its first requests are then not slow).</summary>
     public bool WarmUp { get; set; }
 
+    /// <summary>
+    /// Listen while the store opens and the content loads (the game's embedded server: a request that comes meanwhile
+    /// waits for them). A hosted server listens only once it can answer, so a proxy never sends it requests that wait.
+    /// </summary>
+    public bool ListenBeforeReady { get; set; }
+
     /// <summary>Told the name of each start-up step as it ends ("store", "content", "host built", "listening"), to time them.</summary>
     public Action<string>? StepDone { get; set; }
 
@@ -198,6 +204,7 @@ public static class TarvoServer
         AddPipeline(app, options, log, drain, serverId);
         try
         {
+            if (!options.ListenBeforeReady) await services;
             await app.StartAsync(ct);
             step("listening");
             var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();

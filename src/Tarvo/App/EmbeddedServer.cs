@@ -38,6 +38,7 @@ internal static class EmbeddedServer
         DataDir = dataDir,
         Quiet = true,
         WarmUp = true,
+        ListenBeforeReady = true,
         StepDone = step => StartupTimeline.Mark("service " + step),
     };
 
