@@ -246,7 +246,13 @@ internal sealed class PhysicsWorld
         _stepColliders.Clear();
     }
 
-    public void DeliverCallbacks() => _callbacks.Deliver();
+    public void DeliverCallbacks()
+    {
+        // records that retired before this delivery are free once it has run (a callback may retire more)
+        var retired = _contacts.RetiredCount;
+        _callbacks.Deliver();
+        _contacts.Recycle(retired);
+    }
 
     private void PushTransforms()
     {
