@@ -330,6 +330,37 @@ public class PhysicsTests : HostTest
     }
 
     [Fact]
+    public void A_body_shown_again_moves_as_a_new_one_would_with_the_shape_it_has_now()
+    {
+        Box("Ground", new Vector2(0, -1), new Vector2(40, 1));
+        var a = Box("A", new Vector2(-5, 3), Vector2.One, body: RigidbodyType2D.Dynamic);
+        Frames(10, 0.02);
+        a.SetActive(false);
+        Frames(1, 0.02);
+        // changed while hidden: its old fixture must not come back with the old size
+        a.GetComponent<BoxCollider2D>()!.size = new Vector2(2, 2);
+        a.GetComponent<Rigidbody2D>()!.velocity = Vector2.Zero;
+        a.transform.position = new Vector2(-5, 3);
+        a.transform.rotation = 0f;
+        a.SetActive(true);
+        var b = Box("B", new Vector2(5, 3), new Vector2(2, 2), body: RigidbodyType2D.Dynamic);
+        for (var i = 0; i < 60; i++)
+        {
+            Frames(1, 0.02);
+            Assert.Equal(b.transform.position.Y, a.transform.position.Y, 4);
+        }
+        Assert.InRange(a.transform.position.Y, 0.4f, 0.6f);   // a 2 x 2 box resting on the ground's top (y = -0.5)
+
+        // hidden and shown unchanged, it lands as before, with one body of its own
+        a.SetActive(false);
+        a.transform.position = new Vector2(-5, 3);
+        a.SetActive(true);
+        Frames(60, 0.02);
+        Assert.InRange(a.transform.position.Y, 0.4f, 0.6f);
+        Assert.NotSame(a.GetComponent<Rigidbody2D>()!.body, b.GetComponent<Rigidbody2D>()!.body);
+    }
+
+    [Fact]
     public void Velocity_forces_and_gravity_scale()
     {
         var a = new GameObject("A");
