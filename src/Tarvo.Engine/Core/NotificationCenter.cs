@@ -46,6 +46,12 @@ public sealed class NotificationCenter
             Log.Warning("//TRACEO <NotificationCenter> " + observer.GetType().Name + " has no method " + name + "(Notification)");
     }
 
+    /// <summary>Forgets every registration of <paramref name="observer"/> (a pooled copy given back).</summary>
+    internal void Forget(Behaviour observer)
+    {
+        foreach (var list in _observers.Values) list.Remove(observer);
+    }
+
     public void RemoveObserver(Behaviour observer, string name)
     {
         if (_observers.TryGetValue(name, out var list)) list.Remove(observer);

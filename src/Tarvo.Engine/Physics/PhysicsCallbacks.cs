@@ -50,7 +50,11 @@ internal sealed class PhysicsCallbacks
 {
     private enum Kind : byte { TriggerEnter, TriggerStay, TriggerExit, CollisionEnter, CollisionStay, CollisionExit }
 
-    private readonly record struct Event(Kind kind, Collider2D a, Collider2D b, TouchingPair? pair);
+    /// <summary>A queued callback, with each collider's life when it was queued (a pooled copy given back meanwhile misses it).</summary>
+    private readonly record struct Event(Kind kind, Collider2D a, Collider2D b, TouchingPair? pair, int lifeA, int lifeB)
+    {
+        public Event(Kind kind, Collider2D a, Collider2D b, TouchingPair? pair) : this(kind, a, b, pair, a.life, b.life) { }
+    }
 
     // two queues take turns: callbacks queued while one is delivered wait in the other for the next delivery
     private List<Event> _queue = new();
@@ -102,15 +106,15 @@ internal sealed class PhysicsCallbacks
                 var p = e.pair!;
                 // each side's view only when a behaviour there is called
                 Collision2D? forA = null, forB = null;
-                Send(p.a, e.kind, p.b, p, true, ref forA);
-                Send(p.b, e.kind, p.a, p, false, ref forB);
+                if (p.a.life == e.lifeA) Send(p.a, e.kind, p.b, p, true, ref forA);
+                if (p.b.life == e.lifeB) Send(p.b, e.kind, p.a, p, false, ref forB);
                 break;
             }
             default:
             {
                 Collision2D? none = null;
-                Send(e.a, e.kind, e.b, null, true, ref none);
-                Send(e.b, e.kind, e.a, null, true, ref none);
+                if (e.a.life == e.lifeA) Send(e.a, e.kind, e.b, null, true, ref none);
+                if (e.b.life == e.lifeB) Send(e.b, e.kind, e.a, null, true, ref none);
                 break;
             }
         }
