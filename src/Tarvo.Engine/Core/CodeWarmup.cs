@@ -10,12 +10,13 @@ namespace Tarvo.Engine;
 /// objects not yet shown, such as an end-of-run panel), their nested closures and state machines, and
 /// what their bodies call in the same assemblies, a few calls deep. Without it the first frame that runs
 /// such code (the frame a run ends) pays for compiling it. Nothing is called; a method that cannot be
-/// prepared is skipped.
+/// prepared is skipped. Compiled code stays in memory, so a scene asks for it only where a frame would
+/// otherwise stall.
 /// </summary>
 public static class CodeWarmup
 {
     /// <summary>How many calls deep the walk follows from a root type's own methods.</summary>
-    private const int MaxDepth = 6;
+    private const int MaxDepth = 3;
 
     private static readonly ConcurrentDictionary<MethodBase, byte> Seen = new();
     private static readonly ConcurrentDictionary<Type, byte> SeenTypes = new();
@@ -39,6 +40,22 @@ public static class CodeWarmup
             if (v < 0x100) OneByte[v] = op;
             else if ((v & 0xFF00) == 0xFE00) TwoByte[v & 0xFF] = op;
         }
+    }
+
+    /// <summary>Queues the code of every component in <paramref name="scene"/>, shown or not yet, to be compiled in the background.</summary>
+    public static void PrepareScene(Scene scene)
+    {
+        if (!Enabled) return;
+        var types = new HashSet<Type>();
+        var stack = new Stack<Transform>();
+        foreach (var root in scene.roots) stack.Push(root.transform);
+        while (stack.Count > 0)
+        {
+            var t = stack.Pop();
+            foreach (var c in t.gameObject.components) types.Add(c.GetType());
+            foreach (var child in t.children) stack.Push(child);
+        }
+        PrepareAhead(types);
     }
 
     /// <summary>Queues the types' code (and what it calls) to be compiled in the background.</summary>

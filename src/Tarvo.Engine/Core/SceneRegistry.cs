@@ -58,24 +58,7 @@ public sealed class SceneRegistry
         finally { building = null; }
         try { sceneLoaded?.Invoke(scene); }
         catch (Exception e) { Log.Error("//TRACEO <SceneManager> sceneLoaded handler failed: " + e); }
-        WarmUp(scene);
         return true;
-    }
-
-    /// <summary>Has the code of every behaviour in the new scene compiled in the background, shown or not yet.</summary>
-    private static void WarmUp(Scene scene)
-    {
-        if (!CodeWarmup.Enabled) return;
-        var types = new HashSet<Type>();
-        var stack = new Stack<Transform>();
-        foreach (var root in scene.roots) stack.Push(root.transform);
-        while (stack.Count > 0)
-        {
-            var t = stack.Pop();
-            foreach (var c in t.gameObject.components) types.Add(c.GetType());
-            foreach (var child in t.children) stack.Push(child);
-        }
-        CodeWarmup.PrepareAhead(types);
     }
 
     internal void MakePersistent(GameObject obj)
