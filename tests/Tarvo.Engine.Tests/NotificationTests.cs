@@ -66,6 +66,44 @@ public class NotificationTests : HostTest
         Assert.Equal(new[] { "good:PersonajeHaMuerto" }, Heard);
     }
 
+    /// <summary>Posts another notification from inside its handler, then reads its own again.</summary>
+    private sealed class Relay : Behaviour
+    {
+        public Behaviour? next;
+        public readonly List<string> seen = new();
+
+        void IncrementarPuntos(Notification n)
+        {
+            seen.Add(n.sender.name + ">" + n.name + ":" + n.data);
+            if (next != null && n.data is 1) NotificationCenter.DefaultCenter.PostNotification(next, "IncrementarPuntos", 2000);
+            seen.Add("after:" + n.sender.name + ":" + n.data);
+        }
+
+        void GestionNivel(Notification n) => seen.Add(n.sender.name + ">" + n.name + ":" + (n.data ?? "none"));
+    }
+
+    [Fact]
+    public void Reused_notifications_carry_each_posts_sender_name_and_data_also_when_posted_from_a_handler()
+    {
+        var center = NotificationCenter.DefaultCenter;
+        var relay = new GameObject("Relay").AddComponent<Relay>();
+        var other = new GameObject("Other").AddComponent<Listener>();
+        relay.next = other;
+        center.AddObserver(relay, "IncrementarPuntos");
+        center.AddObserver(relay, "GestionNivel");
+
+        center.PostNotification(relay, "IncrementarPuntos", 1);
+        center.PostNotification(other, "GestionNivel", 0);
+        center.PostNotification(relay, "GestionNivel");
+        center.PostNotification(other, "IncrementarPuntos", "x");
+
+        Assert.Equal(new[]
+        {
+            "Relay>IncrementarPuntos:1", "Other>IncrementarPuntos:2000", "after:Other:2000", "after:Relay:1",
+            "Other>GestionNivel:0", "Relay>GestionNivel:none", "Other>IncrementarPuntos:x", "after:Other:x",
+        }, relay.seen);
+    }
+
     [Fact]
     public void A_notification_keeps_sender_name_and_data()
     {

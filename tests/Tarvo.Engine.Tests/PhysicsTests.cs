@@ -294,6 +294,72 @@ public class PhysicsTests : HostTest
         Assert.NotSame(a.GetComponent<Rigidbody2D>()!.body, b.GetComponent<Rigidbody2D>()!.body);
     }
 
+    private sealed class HitCopier : Behaviour
+    {
+        public readonly List<(string other, string ours, int points, float pointX, float normalY, float speedY)> hits = new();
+        protected internal override void OnCollisionEnter2D(Collision2D c) =>
+            hits.Add((c.collider.name, c.otherCollider.name, c.contactCount, c.GetContact(0).point.X, c.GetContact(0).normal.Y, c.relativeVelocity.Y));
+    }
+
+    [Fact]
+    public void A_touch_that_reuses_an_ended_pairs_record_hands_out_its_own_colliders_points_and_speed()
+    {
+        var ground = Box("Ground", new Vector2(0, -1), new Vector2(40, 1));
+        var seen = ground.AddComponent<HitCopier>();
+        var ball = new GameObject("Ball");
+        ball.transform.position = new Vector2(-5, 1);
+        ball.AddComponent<Rigidbody2D>();
+        ball.AddComponent<CircleCollider2D>().radius = 0.5f;
+        FramesUntil(() => seen.hits.Count == 1, 0.02, 5);
+        Frames(3, 0.02);
+        GameObject.Destroy(ball);       // its pair ends: the record is free for the next touch
+        Frames(2, 0.02);
+
+        var box = Box("Crate", new Vector2(6, 4), Vector2.One, body: RigidbodyType2D.Dynamic);
+        FramesUntil(() => seen.hits.Count == 2, 0.02, 5);
+
+        var (other, ours, points, pointX, normalY, speedY) = seen.hits[1];
+        Assert.Equal(("Crate", "Ground"), (other, ours));
+        Assert.Equal(2, points);                         // a box lands on two corners, the ball touched at one point
+        Assert.InRange(pointX, 5.4f, 6.6f);
+        Assert.True(normalY < -0.9f, "the normal points from the crate down into the ground");
+        Assert.True(speedY < seen.hits[0].speedY - 1f, "the crate falls from higher, so it lands faster than the ball");
+        Assert.Equal(1, seen.hits[0].points);
+        Assert.InRange(seen.hits[0].pointX, -5.1f, -4.9f);
+        Assert.InRange(box.transform.position.Y, -0.1f, 0.1f);
+    }
+
+    [Fact]
+    public void A_body_shown_again_moves_as_a_new_one_would_with_the_shape_it_has_now()
+    {
+        Box("Ground", new Vector2(0, -1), new Vector2(40, 1));
+        var a = Box("A", new Vector2(-5, 3), Vector2.One, body: RigidbodyType2D.Dynamic);
+        Frames(10, 0.02);
+        a.SetActive(false);
+        Frames(1, 0.02);
+        // changed while hidden: its old fixture must not come back with the old size
+        a.GetComponent<BoxCollider2D>()!.size = new Vector2(2, 2);
+        a.GetComponent<Rigidbody2D>()!.velocity = Vector2.Zero;
+        a.transform.position = new Vector2(-5, 3);
+        a.transform.rotation = 0f;
+        a.SetActive(true);
+        var b = Box("B", new Vector2(5, 3), new Vector2(2, 2), body: RigidbodyType2D.Dynamic);
+        for (var i = 0; i < 60; i++)
+        {
+            Frames(1, 0.02);
+            Assert.Equal(b.transform.position.Y, a.transform.position.Y, 4);
+        }
+        Assert.InRange(a.transform.position.Y, 0.4f, 0.6f);   // a 2 x 2 box resting on the ground's top (y = -0.5)
+
+        // hidden and shown unchanged, it lands as before, with one body of its own
+        a.SetActive(false);
+        a.transform.position = new Vector2(-5, 3);
+        a.SetActive(true);
+        Frames(60, 0.02);
+        Assert.InRange(a.transform.position.Y, 0.4f, 0.6f);
+        Assert.NotSame(a.GetComponent<Rigidbody2D>()!.body, b.GetComponent<Rigidbody2D>()!.body);
+    }
+
     [Fact]
     public void Velocity_forces_and_gravity_scale()
     {

@@ -381,9 +381,11 @@ internal static class GameBench
 
         """ + PastNoticesToHub;
 
-    public static int Frames(string where, int seconds, bool headless, bool types = false)
+    public static int Frames(string where, int seconds, bool headless, bool types = false, bool listJit = false)
     {
         using var sampler = types ? new AllocationTypes() : null;
+        using var jitLog = listJit ? new JitLog() : null;
+        (DateTime from, DateTime to) endFrame = default;
         var dataDir = Directory.CreateTempSubdirectory("tarvo-bench-frames-").FullName;
         try
         {
@@ -431,7 +433,7 @@ internal static class GameBench
                     bool measuring = inScene && measuredFrom >= 0 && Now() >= measuredFrom;
                     if (measuring && wall.Count == 0)
                     {
-                        gen0 = GC.CollectionCount(0); sampler?.Start();
+                        gen0 = GC.CollectionCount(0); sampler?.Start(); jitLog?.Start();
                         if (platform is RaylibPlatform w0) { frames0 = w0.RaylibRenderer.FrameCounts; pixels0 = w0.RaylibRenderer.RedrawnPixels; }
                     }
                     bool inPlay = juego != null && EstadoJuego.estadoJuego is { personajeAChocado: false };
@@ -442,9 +444,11 @@ internal static class GameBench
                     double c0 = ThreadCpu.Milliseconds();
                     sw.Restart();
                     // The frame's own allocations (not the growth of this loop's lists of timings).
+                    var frameStart = DateTime.UtcNow;
                     long a0 = GC.GetAllocatedBytesForCurrentThread();
                     host.RunFrame(headless ? DesktopApp.HeadlessStep : RaylibPlatform.FrameTime());
                     long bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
+                    if (measuring && wasInPlay && !inPlayAfter()) endFrame = (frameStart, DateTime.UtcNow);
                     if (headless) while (((TrackedHttpClient)platform.Http).InFlight > 0 && sw.Elapsed.TotalSeconds < DesktopApp.HeadlessStep) Thread.Sleep(1);
                     double ms = sw.Elapsed.TotalMilliseconds, used = ThreadCpu.Milliseconds() - c0;
                     if (!measuring) continue;
@@ -476,6 +480,13 @@ internal static class GameBench
                     Console.WriteLine(Inv($"play {where} {mode}: {playFrames} frames in play ({playFrames * 100.0 / cpu.Count:0} % of those measured), {(playFrames == 0 ? 0 : playAllocated / (double)playFrames):0} bytes per frame in play"));
                 Console.WriteLine(Inv($"slowest {where} {mode}: {string.Join("; ", slowest.Select(f => Inv($"{f.ms:0.0} ms (frame {f.index}, {f.bytes} B, {f.collections} collections, {f.jit:0.0} ms compiling code{(f.ended ? ", the run ended" : f.inPlay ? "" : ", after the run")})")))}"));
                 sampler?.Print(15);
+                if (jitLog != null && endFrame.from != default)
+                {
+                    Thread.Sleep(1500);
+                    var compiled = jitLog.Between(endFrame.from, endFrame.to);
+                    Console.WriteLine(Inv($"compiled {where} {mode}: {compiled.Count} methods in the frame the run ended"));
+                    foreach (var m in compiled) Console.WriteLine("  compiled " + m);
+                }
                 if (platform is RaylibPlatform win)
                 {
                     var (whole, part, none) = win.RaylibRenderer.FrameCounts;

@@ -19,6 +19,11 @@ public abstract class Behaviour : Component
     internal bool destroyed;
     /// <summary>In the lifecycle's start-up list.</summary>
     internal bool queued;
+    /// <summary>
+    /// Bumped when a pooled copy is given back: what was queued for the component's earlier life (a task's
+    /// continuation, a physics callback) is dropped, as it would be for a destroyed one.
+    /// </summary>
+    internal int life;
 
     public bool enabled
     {

@@ -41,6 +41,133 @@ internal static class Cloner
         }
     }
 
+    /// <summary>
+    /// Resets a given-back copy of <paramref name="template"/> to what <see cref="Clone"/> would make of it now and puts
+    /// it under <paramref name="parent"/>; false (and nothing changed) when the copy's objects or components no
+    /// longer match the template's one for one.
+    /// </summary>
+    public static bool Reset(GameObject template, GameObject copy, Transform? parent, string rootName)
+    {
+        if (template.destroyed || !copy.destroyed || copy.transform._parent != null || !SameShape(template, copy)) return false;
+        var map = t_map ?? new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var pairs = t_pairs ?? new List<(object src, object dst)>();
+        t_map = null;
+        t_pairs = null;
+        try
+        {
+            var host = template.host;
+            Scene? scene = parent == null ? (template.scene == host.Scenes.persistent ? host.Scenes.ActiveOrBuilding : template.scene ?? host.Scenes.ActiveOrBuilding) : null;
+            if (parent != null)
+            {
+                parent.AddChildInternal(copy.transform);
+                scene = parent.gameObject.scene;
+            }
+            else scene!.roots.Add(copy);
+            ResetTree(template, copy, scene, map, rootName);
+            foreach (var (src, dst) in map) pairs.Add((src, dst));
+            foreach (var (src, dst) in pairs)
+                if (src is Component sc && dst is Component dc && sc is not Transform) RemapFields(sc, dc, map);
+            foreach (var (src, dst) in pairs)
+                if (src is Behaviour && dst is Behaviour b) host.Lifecycle.Register(b);
+            return true;
+        }
+        finally
+        {
+            map.Clear();
+            pairs.Clear();
+            t_map = map;
+            t_pairs = pairs;
+        }
+    }
+
+    /// <summary>Whether two trees have the same objects and the same component types in the same order.</summary>
+    private static bool SameShape(GameObject a, GameObject b)
+    {
+        var ca = a.components;
+        var cb = b.components;
+        if (ca.Count != cb.Count) return false;
+        for (var i = 0; i < ca.Count; i++)
+            if (ca[i].GetType() != cb[i].GetType()) return false;
+        var ka = a.transform.children;
+        var kb = b.transform.children;
+        if (ka.Count != kb.Count) return false;
+        for (var i = 0; i < ka.Count; i++)
+            if (!SameShape(ka[i].gameObject, kb[i].gameObject)) return false;
+        return true;
+    }
+
+    /// <summary>One object of a copy back to its template's state, as <see cref="CopyTree"/> makes it, then its children.</summary>
+    private static void ResetTree(GameObject src, GameObject copy, Scene? scene, Dictionary<object, object> map, string? rootName)
+    {
+        copy.scene = scene;
+        copy.name = rootName ?? src.name;
+        copy.tag = src.tag;
+        copy.layer = src.layer;
+        copy.destroyed = false;
+        copy.destroyQueued = false;
+        map[src] = copy;
+        if (src.transform is RectTransform srt && copy.transform is RectTransform rt)
+        {
+            rt.anchorMin = srt.anchorMin; rt.anchorMax = srt.anchorMax; rt.pivot = srt.pivot;
+            rt.anchoredPosition = srt.anchoredPosition; rt.sizeDelta = srt.sizeDelta;
+        }
+        var t = copy.transform;
+        t._localPosition = src.transform._localPosition;
+        t._localRotation = src.transform._localRotation;
+        t._localScale = src.transform._localScale;
+        map[src.transform] = t;
+
+        for (int i = 0, n = src.components.Count; i < n; i++)
+        {
+            var c = src.components[i];
+            if (c is Transform) continue;
+            var dup = copy.components[i];
+            var kept = Kept.Of(dup);
+            FieldCopier.Copy(c, dup);
+            dup.gameObject = copy;
+            if (dup is Behaviour b)
+            {
+                b.awoken = false; b.started = false; b.enableCalled = false; b.destroyed = false; b.queued = false;
+                b.life = kept.life;
+            }
+            if (dup is Button btn) btn.pressed = false;
+            map[c] = dup;
+            if (dup is Behaviour fresh) fresh.AfterClone();
+            kept.Restore(dup);
+        }
+        copy.SetActiveSilently(src.activeSelf);
+        var children = src.transform.children;
+        for (int i = 0, n = children.Count; i < n; i++)
+            ResetTree(children[i].gameObject, t.children[i].gameObject, scene, map, null);
+    }
+
+    /// <summary>What a reset copy keeps of its own: its life count and the physics objects its components parked.</summary>
+    private readonly struct Kept
+    {
+        public readonly int life;
+        private readonly object? a, b;
+
+        private Kept(int life, object? a, object? b) { this.life = life; this.a = a; this.b = b; }
+
+        public static Kept Of(Component c) => c switch
+        {
+            Physics.Collider2D col => new Kept(col.life, col.parkedFixture, col.parkedOwnBody),
+            Physics.Rigidbody2D rb => new Kept(rb.life, rb.parkedBody, null),
+            Behaviour bh => new Kept(bh.life, null, null),
+            _ => default,
+        };
+
+        public void Restore(Component c)
+        {
+            if (c is Physics.Collider2D col)
+            {
+                col.parkedFixture = (nkast.Aether.Physics2D.Dynamics.Fixture?)a;
+                col.parkedOwnBody = (nkast.Aether.Physics2D.Dynamics.Body?)b;
+            }
+            else if (c is Physics.Rigidbody2D rb) rb.parkedBody = (nkast.Aether.Physics2D.Dynamics.Body?)a;
+        }
+    }
+
     [ThreadStatic] private static Dictionary<object, object>? t_map;
     [ThreadStatic] private static List<(object src, object dst)>? t_pairs;
 

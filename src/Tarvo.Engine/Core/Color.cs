@@ -35,7 +35,8 @@ public struct Color : IEquatable<Color>
     {
         color = white;
         if (string.IsNullOrWhiteSpace(hex)) return false;
-        var s = hex.Trim();
+        // on the characters in place: effects parse their colour each time they fire
+        var s = hex.AsSpan().Trim();
         if (s.StartsWith('#')) s = s[1..];
         if (s.Length != 6 && s.Length != 8) return false;
         if (!uint.TryParse(s, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var v)) return false;

@@ -27,6 +27,7 @@ public sealed class GameHost : IDisposable
     internal readonly InputMapper InputMapper = new();
     internal readonly Lifecycle Lifecycle;
     internal readonly Scheduler Scheduler;
+    internal readonly ClonePool Pool = new();
     internal readonly TaskRunner Tasks;
     internal readonly SceneRegistry Scenes;
     internal readonly UISystem UI;

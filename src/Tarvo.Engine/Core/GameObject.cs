@@ -12,6 +12,10 @@ public sealed class GameObject
     internal Scene? scene;
     internal bool destroyed;
     internal bool destroyQueued;
+    /// <summary>Bumped when this pooled copy is given back (a destroy delayed from its earlier life is then dropped).</summary>
+    internal int life;
+    /// <summary>The template a pooled copy was made from (see <see cref="InstantiatePooled"/>).</summary>
+    internal GameObject? pooledFrom;
 
     public string name;
     public string tag = "Untagged";
@@ -289,6 +293,28 @@ public sealed class GameObject
         var index = source.components.IndexOf(template);
         var copy = Cloner.Clone(source, parent);
         return (T)copy.components[index];
+    }
+
+    /// <summary>
+    /// A copy of <paramref name="template"/> as <see cref="Instantiate(GameObject, Transform?)"/> makes it, taken from the
+    /// copies of it given back with <see cref="ReturnToPool"/> when there is one: that copy is reset to the template
+    /// (names, flags, transforms, every component's fields, its bodies put back) and starts as a new copy does
+    /// (Awake, OnEnable, Start). A given-back copy whose objects or components no longer match the template's
+    /// (a child destroyed, a component added) is dropped and a new copy made.
+    /// </summary>
+    public static GameObject InstantiatePooled(GameObject template, Transform? parent = null) =>
+        template.host.Pool.Take(template, parent);
+
+    /// <summary>
+    /// Ends a copy made by <see cref="InstantiatePooled"/> as <see cref="Destroy(GameObject?, float)"/> does (at the end of
+    /// the frame: OnDisable, OnDestroy, out of its scene), and keeps its objects for a later copy of the same template.
+    /// Any other object is destroyed.
+    /// </summary>
+    public static void ReturnToPool(GameObject? obj)
+    {
+        if (obj == null || obj.destroyed) return;
+        if (obj.pooledFrom == null || obj.pooledFrom.destroyed) { Destroy(obj); return; }
+        obj.host.Lifecycle.QueueReturn(obj);
     }
 
     /// <summary>Destroys an object and its children at the end of the frame (or after <paramref name="delay"/> seconds).</summary>

@@ -13,6 +13,8 @@ internal sealed class Lifecycle
     private readonly List<Behaviour> _ready = new(), _waiting = new();
     private readonly List<Behaviour> _live = new();
     private readonly List<object> _destroyQueue = new();
+    /// <summary>Pooled copies given back this frame (retired with the destroys at the end of it).</summary>
+    private readonly List<GameObject> _returnQueue = new();
     private bool _liveDirty;
     /// <summary>Bumped whenever <see cref="_live"/> changes; the per-phase copy is retaken only then.</summary>
     private int _liveVersion;
@@ -193,7 +195,9 @@ internal sealed class Lifecycle
     {
         if (delay > 0f)
         {
-            _host.Scheduler.Schedule(null, () => QueueDestroy(target, 0f), delay, -1f, scaled: true);
+            // a pooled copy given back and handed out again meanwhile is not the object this destroy meant
+            var life = LifeOf(target);
+            _host.Scheduler.Schedule(null, () => { if (LifeOf(target) == life) QueueDestroy(target, 0f); }, delay, -1f, scaled: true);
             return;
         }
         if (target is GameObject g)
@@ -204,24 +208,51 @@ internal sealed class Lifecycle
         _destroyQueue.Add(target);
     }
 
-    /// <summary>End of frame: destroys everything queued (including what OnDestroy queues).</summary>
+    private static int LifeOf(object target) => target switch
+    {
+        GameObject g => g.life,
+        Behaviour b => b.life,
+        Component { IsAttached: true } c => c.gameObject.life,
+        _ => 0,
+    };
+
+    public void QueueReturn(GameObject copy)
+    {
+        if (copy.destroyQueued) return;
+        copy.destroyQueued = true;
+        _returnQueue.Add(copy);
+    }
+
+    /// <summary>End of frame: destroys everything queued (including what OnDestroy queues) and retires given-back copies.</summary>
     public void FlushDestroys()
     {
-        for (var round = 0; round < 16 && _destroyQueue.Count > 0; round++)
+        for (var round = 0; round < 16 && (_destroyQueue.Count > 0 || _returnQueue.Count > 0); round++)
         {
-            var batch = _destroyQueue.ToArray();
-            _destroyQueue.Clear();
-            foreach (var t in batch)
+            if (_destroyQueue.Count > 0)
             {
-                if (t is GameObject g) DestroyNow(g);
-                else if (t is Component c) DestroyComponentNow(c);
+                var batch = _destroyQueue.ToArray();
+                _destroyQueue.Clear();
+                foreach (var t in batch)
+                {
+                    if (t is GameObject g) DestroyNow(g);
+                    else if (t is Component c) DestroyComponentNow(c);
+                }
             }
+            // by index: an OnDestroy may give back another copy (it waits for the next round)
+            var returns = _returnQueue.Count;
+            for (var i = 0; i < returns; i++) Retire(_returnQueue[i]);
+            _returnQueue.RemoveRange(0, returns);
         }
         if (_liveDirty)
         {
             if (_live.RemoveAll(IsDestroyed) > 0) _liveVersion++;
             _pending.RemoveAll(IsDestroyed);
             _liveDirty = false;
+        }
+        if (_retired.Count > 0)
+        {
+            foreach (var copy in _retired) _host.Pool.Add(copy);
+            _retired.Clear();
         }
     }
 
@@ -243,6 +274,39 @@ internal sealed class Lifecycle
         else obj.scene?.roots.Remove(obj);
         obj.transform._parent = null;
         _liveDirty = true;
+    }
+
+    /// <summary>
+    /// A given-back copy ends as a destroyed object does, then waits in its template's pool; whatever its
+    /// components left queued (delayed calls, observers, task continuations, physics callbacks) is dropped.
+    /// </summary>
+    private void Retire(GameObject copy)
+    {
+        if (copy.destroyed) return;
+        var behaviours = RentList();
+        try
+        {
+            copy.CollectInChildren(behaviours, includeInactive: true);
+            DestroyNow(copy);
+            foreach (var b in behaviours)
+            {
+                b.life++;
+                _host.Scheduler.Cancel(b, null);
+                _host.Notifications.Forget(b);
+            }
+        }
+        finally { ReturnList(behaviours); }
+        BumpLife(copy.transform);
+        _retired.Add(copy);
+    }
+
+    /// <summary>Copies retired this frame: they join their pools once the live list has let them go.</summary>
+    private readonly List<GameObject> _retired = new();
+
+    private static void BumpLife(Transform t)
+    {
+        t.gameObject.life++;
+        foreach (var c in t.children) BumpLife(c);
     }
 
     private static void MarkDestroyed(Transform t)

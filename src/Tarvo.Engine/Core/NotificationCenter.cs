@@ -46,14 +46,48 @@ public sealed class NotificationCenter
             Log.Warning("//TRACEO <NotificationCenter> " + observer.GetType().Name + " has no method " + name + "(Notification)");
     }
 
+    /// <summary>Forgets every registration of <paramref name="observer"/> (a pooled copy given back).</summary>
+    internal void Forget(Behaviour observer)
+    {
+        foreach (var list in _observers.Values) list.Remove(observer);
+    }
+
     public void RemoveObserver(Behaviour observer, string name)
     {
         if (_observers.TryGetValue(name, out var list)) list.Remove(observer);
     }
 
-    public void PostNotification(Behaviour sender, string name) => PostNotification(new Notification(sender, name));
+    public void PostNotification(Behaviour sender, string name) => PostNotification(sender, name, (object?)null);
 
-    public void PostNotification(Behaviour sender, string name, object? data) => PostNotification(new Notification(sender, name, data));
+    /// <summary>
+    /// Posts a notification made for this post: a handler reads it while it runs (it is handed out again
+    /// by a later post, so a handler that keeps it sees that post's fields).
+    /// </summary>
+    public void PostNotification(Behaviour sender, string name, object? data)
+    {
+        if (!_observers.TryGetValue(name, out var list) || list.Count == 0) return;
+        var spare = t_spareNotifications ??= new Stack<Notification>();
+        var n = spare.Count > 0 ? spare.Pop() : new Notification(sender, name);
+        n.sender = sender;
+        n.name = name;
+        n.data = data;
+        try { PostNotification(n); }
+        finally
+        {
+            n.sender = null!;
+            n.data = null;
+            spare.Push(n);
+        }
+    }
+
+    /// <summary>Posts a whole number (points, a level step) without a new box for the common small ones.</summary>
+    public void PostNotification(Behaviour sender, string name, int data) =>
+        PostNotification(sender, name, data is >= SmallIntMin and <= SmallIntMax ? SmallInts[data - SmallIntMin] : data);
+
+    private const int SmallIntMin = -16, SmallIntMax = 1024;
+    private static readonly object[] SmallInts = Enumerable.Range(SmallIntMin, SmallIntMax - SmallIntMin + 1).Select(i => (object)i).ToArray();
+
+    [ThreadStatic] private static Stack<Notification>? t_spareNotifications;
 
     public void PostNotification(Notification notification)
     {

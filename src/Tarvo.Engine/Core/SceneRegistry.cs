@@ -49,6 +49,7 @@ public sealed class SceneRegistry
         _pending = null;
         foreach (var root in active.roots.ToArray()) _host.Lifecycle.DestroyNow(root);
         active.roots.Clear();
+        _host.Pool.Clear();
         var scene = new Scene(name);
         active = scene;
         building = scene;

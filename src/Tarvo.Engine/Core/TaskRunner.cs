@@ -11,13 +11,16 @@ internal sealed class FrameContext : SynchronizationContext
     public readonly TaskRunner runner;
     public readonly Behaviour? owner;
 
+    private readonly int _ownerLife;
+
     public FrameContext(TaskRunner runner, Behaviour? owner)
     {
         this.runner = runner;
         this.owner = owner;
+        _ownerLife = owner?.life ?? 0;
     }
 
-    public bool OwnerGone => owner != null && owner.destroyed;
+    public bool OwnerGone => owner != null && (owner.destroyed || owner.life != _ownerLife);
 
     public override void Post(SendOrPostCallback d, object? state) => runner.Enqueue(this, d, state);
 

@@ -10,6 +10,9 @@ public abstract class Collider2D : Behaviour
     internal nkast.Aether.Physics2D.Dynamics.Fixture? fixture;
     internal Rigidbody2D? attachedTo;
     internal nkast.Aether.Physics2D.Dynamics.Body? ownBody;
+    /// <summary>The fixture (and own static body) taken out of the world when this collider was last detached, for its next build.</summary>
+    internal nkast.Aether.Physics2D.Dynamics.Fixture? parkedFixture;
+    internal nkast.Aether.Physics2D.Dynamics.Body? parkedOwnBody;
     internal (Vector2 pos, float rot, Vector2 scale) cachedPose;
     /// <summary>The number the physics world gave this collider (0: none yet); pair keys are ordered by it.</summary>
     internal long worldId;
@@ -45,7 +48,7 @@ public abstract class Collider2D : Behaviour
 
     internal override void EngineEnable() => PhysicsWorld.Of(this)?.Attach(this);
     internal override void EngineDisable() => PhysicsWorld.Of(this)?.Detach(this);
-    internal override void AfterClone() { fixture = null; attachedTo = null; ownBody = null; worldId = 0; proxyFixture = null; proxy = default; }
+    internal override void AfterClone() { fixture = null; attachedTo = null; ownBody = null; parkedFixture = null; parkedOwnBody = null; worldId = 0; proxyFixture = null; proxy = default; }
 
     internal void Rebuild() => PhysicsWorld.Of(this)?.Rebuild(this);
 }

@@ -18,7 +18,11 @@ internal sealed class ContactTracker
     private readonly PhysicsCallbacks _callbacks;
     private Dictionary<ColliderPair, TouchingPair> _touching = new();
     private HashSet<ColliderPair> _overlapping = new();
-    private readonly Dictionary<ColliderPair, (NVec rv, NVec normal, NVec[] pts)> _beginData = new();
+    private readonly Dictionary<ColliderPair, NVec> _beginData = new();
+    /// <summary>Pair records whose touch ended, given out again once the callbacks queued with them are delivered.</summary>
+    private readonly List<TouchingPair> _retired = new();
+    private readonly Stack<TouchingPair> _freePairs = new();
+
 
     public ContactTracker(World world, PairFilter filter, PhysicsCallbacks callbacks)
     {
@@ -36,29 +40,21 @@ internal sealed class ContactTracker
         if (self.Tag is not Collider2D a || other.Tag is not Collider2D b) return true;
         var key = _filter.Key(a, b);
         if (_beginData.ContainsKey(key) || _touching.ContainsKey(key)) return true;
-        var (normal, pts) = Manifold(contact, key.first);
-        var p = pts.Length > 0 ? pts[0] : PhysicsWorld.ToNumerics(key.second.fixture!.Body.WorldCenter);
-        _beginData[key] = (VelocityOf(key.second, p) - VelocityOf(key.first, p), normal, pts);
+        contact.GetWorldManifold(out _, out var points);
+        var p = contact.Manifold.PointCount > 0 ? PhysicsWorld.ToNumerics(points[0]) : PhysicsWorld.ToNumerics(key.second.fixture!.Body.WorldCenter);
+        _beginData[key] = VelocityOf(key.second, p) - VelocityOf(key.first, p);
         return true;
     }
 
     private static NVec VelocityOf(Collider2D c, NVec worldPoint) =>
         PhysicsWorld.ToNumerics(c.fixture!.Body.GetLinearVelocityFromWorldPoint(PhysicsWorld.ToAether(worldPoint)));
 
-    /// <summary>Contact normal (from the key's first collider to its second) and points.</summary>
-    private static (NVec normal, NVec[] points) Manifold(Contact contact, Collider2D first)
-    {
-        NVec[] pts = [];
-        var normal = Manifold(contact, first, ref pts);
-        return (normal, pts);
-    }
-
-    /// <summary>The contact normal; the points go into <paramref name="pts"/>, reused when it has the right length.</summary>
-    private static NVec Manifold(Contact contact, Collider2D first, ref NVec[] pts)
+    /// <summary>The contact normal; the points go into the pair's array of their count (kept for the pair's next steps).</summary>
+    private static NVec Manifold(Contact contact, Collider2D first, TouchingPair pair)
     {
         contact.GetWorldManifold(out var n, out var points);
         var count = contact.Manifold.PointCount;
-        if (pts.Length != count) pts = count == 0 ? [] : new NVec[count];
+        var pts = pair.worldPoints = pair.PointsOf(count);
         for (var i = 0; i < count; i++) pts[i] = PhysicsWorld.ToNumerics(points[i]);
         var normal = PhysicsWorld.ToNumerics(n);
         if (contact.FixtureA?.Tag != first) normal = -normal;
@@ -81,11 +77,17 @@ internal sealed class ContactTracker
             if (now.ContainsKey(key)) continue;
             // A pair that touched in the last step keeps its record (callbacks copy what they hand out when queued).
             bool touchedBefore = _touching.TryGetValue(key, out var before);
-            var pair = touchedBefore && !_beginData.ContainsKey(key) ? before! : new TouchingPair { a = key.first, b = key.second };
+            TouchingPair pair;
+            if (touchedBefore && !_beginData.ContainsKey(key)) pair = before!;
+            else
+            {
+                // a new touch gets a record of its own (the last one's callbacks were delivered after its step)
+                if (touchedBefore) _retired.Add(before!);
+                pair = NewPair(key.first, key.second);
+            }
+            pair.normalAB = Manifold(contact, key.first, pair);
             var pts = pair.worldPoints;
-            pair.normalAB = Manifold(contact, key.first, ref pts);
-            pair.worldPoints = pts;
-            if (_beginData.TryGetValue(key, out var begin)) pair.relativeVelocityAB = begin.rv;
+            if (_beginData.TryGetValue(key, out var begin)) pair.relativeVelocityAB = begin;
             else if (touchedBefore) pair.relativeVelocityAB = before!.relativeVelocityAB;
             else
             {
@@ -101,7 +103,11 @@ internal sealed class ContactTracker
                 _callbacks.Collision(pair, enter: false);
         }
         foreach (var (key, pair) in _touching)
-            if (!now.ContainsKey(key)) _callbacks.CollisionExit(pair);
+            if (!now.ContainsKey(key))
+            {
+                _callbacks.CollisionExit(pair);
+                _retired.Add(pair);
+            }
         _spareTouching = _touching;
         _touching = now;
         _spareTouching.Clear();
@@ -172,7 +178,11 @@ internal sealed class ContactTracker
     public void EndPair(Collider2D a, Collider2D b)
     {
         var key = _filter.Key(a, b);
-        if (_touching.Remove(key, out var pair)) _callbacks.CollisionExit(pair);
+        if (_touching.Remove(key, out var pair))
+        {
+            _callbacks.CollisionExit(pair);
+            _retired.Add(pair);
+        }
         if (_overlapping.Remove(key)) _callbacks.Trigger(key.first, key.second, enter: false, stay: false);
     }
 
@@ -185,7 +195,9 @@ internal sealed class ContactTracker
             if (key.Has(c)) ended.Add(key);
         foreach (var key in ended)
         {
-            _callbacks.CollisionExit(_touching[key]);
+            var pair = _touching[key];
+            _callbacks.CollisionExit(pair);
+            _retired.Add(pair);
             _touching.Remove(key);
         }
         ended.Clear();
@@ -197,6 +209,24 @@ internal sealed class ContactTracker
             _overlapping.Remove(key);
         }
         ended.Clear();
+    }
+
+    private TouchingPair NewPair(Collider2D a, Collider2D b)
+    {
+        if (!_freePairs.TryPop(out var pair)) return new TouchingPair { a = a, b = b };
+        pair.Reset(a, b);
+        return pair;
+    }
+
+    /// <summary>How many records have retired so far; <see cref="Recycle"/> frees that many once their callbacks are delivered.</summary>
+    public int RetiredCount => _retired.Count;
+
+    /// <summary>Frees the first <paramref name="count"/> retired records (their exit callbacks have been delivered).</summary>
+    public void Recycle(int count)
+    {
+        count = Math.Min(count, _retired.Count);
+        for (var i = 0; i < count; i++) _freePairs.Push(_retired[i]);
+        _retired.RemoveRange(0, count);
     }
 
     /// <summary>The keys a collider leaving the world ends, gathered before they are removed (no callback runs meanwhile).</summary>

@@ -9,6 +9,36 @@ internal sealed class TouchingPair
     public NVec normalAB;
     public NVec relativeVelocityAB;
     public NVec[] worldPoints = Array.Empty<NVec>();
+    /// <summary>What each side's callbacks receive, refilled at each delivery (made on the first).</summary>
+    public Collision2D? viewA, viewB;
+    // a manifold has at most two points: one array per count, kept with the record
+    private NVec[]? _one, _two, _more;
+    private ContactPoint2D[]? _oneA, _twoA, _oneB, _twoB;
+
+    public NVec[] PointsOf(int count) => count switch
+    {
+        0 => Array.Empty<NVec>(),
+        1 => _one ??= new NVec[1],
+        2 => _two ??= new NVec[2],
+        _ => _more?.Length == count ? _more : _more = new NVec[count],
+    };
+
+    public ContactPoint2D[] ContactsOf(int count, bool forA) => count switch
+    {
+        0 => Array.Empty<ContactPoint2D>(),
+        1 => forA ? _oneA ??= new ContactPoint2D[1] : _oneB ??= new ContactPoint2D[1],
+        2 => forA ? _twoA ??= new ContactPoint2D[2] : _twoB ??= new ContactPoint2D[2],
+        _ => new ContactPoint2D[count],
+    };
+
+    /// <summary>Makes a retired record ready for a new touch (the views and arrays are kept for reuse).</summary>
+    public void Reset(Collider2D first, Collider2D second)
+    {
+        a = first;
+        b = second;
+        normalAB = default;
+        relativeVelocityAB = default;
+    }
 }
 
 /// <summary>
@@ -20,7 +50,11 @@ internal sealed class PhysicsCallbacks
 {
     private enum Kind : byte { TriggerEnter, TriggerStay, TriggerExit, CollisionEnter, CollisionStay, CollisionExit }
 
-    private readonly record struct Event(Kind kind, Collider2D a, Collider2D b, TouchingPair? pair);
+    /// <summary>A queued callback, with each collider's life when it was queued (a pooled copy given back meanwhile misses it).</summary>
+    private readonly record struct Event(Kind kind, Collider2D a, Collider2D b, TouchingPair? pair, int lifeA, int lifeB)
+    {
+        public Event(Kind kind, Collider2D a, Collider2D b, TouchingPair? pair) : this(kind, a, b, pair, a.life, b.life) { }
+    }
 
     // two queues take turns: callbacks queued while one is delivered wait in the other for the next delivery
     private List<Event> _queue = new();
@@ -72,15 +106,15 @@ internal sealed class PhysicsCallbacks
                 var p = e.pair!;
                 // each side's view only when a behaviour there is called
                 Collision2D? forA = null, forB = null;
-                Send(p.a, e.kind, p.b, p, true, ref forA);
-                Send(p.b, e.kind, p.a, p, false, ref forB);
+                if (p.a.life == e.lifeA) Send(p.a, e.kind, p.b, p, true, ref forA);
+                if (p.b.life == e.lifeB) Send(p.b, e.kind, p.a, p, false, ref forB);
                 break;
             }
             default:
             {
                 Collision2D? none = null;
-                Send(e.a, e.kind, e.b, null, true, ref none);
-                Send(e.b, e.kind, e.a, null, true, ref none);
+                if (e.a.life == e.lifeA) Send(e.a, e.kind, e.b, null, true, ref none);
+                if (e.b.life == e.lifeB) Send(e.b, e.kind, e.a, null, true, ref none);
                 break;
             }
         }
@@ -89,10 +123,13 @@ internal sealed class PhysicsCallbacks
     /// <summary>The collision as one side sees it: the other collider, our collider, normals pointing at us.</summary>
     private static Collision2D View(TouchingPair p, bool forA)
     {
-        var points = p.worldPoints.Length == 0 ? Array.Empty<ContactPoint2D>() : new ContactPoint2D[p.worldPoints.Length];
+        var view = forA ? p.viewA ??= new Collision2D() : p.viewB ??= new Collision2D();
+        var points = p.ContactsOf(p.worldPoints.Length, forA);
         for (var i = 0; i < points.Length; i++)
             points[i] = forA ? new ContactPoint2D(p.worldPoints[i], -p.normalAB, p.b, p.a) : new ContactPoint2D(p.worldPoints[i], p.normalAB, p.a, p.b);
-        return forA ? new Collision2D(p.b, p.a, points, p.relativeVelocityAB) : new Collision2D(p.a, p.b, points, -p.relativeVelocityAB);
+        if (forA) view.Set(p.b, p.a, points, p.relativeVelocityAB);
+        else view.Set(p.a, p.b, points, -p.relativeVelocityAB);
+        return view;
     }
 
     /// <summary>Calls every enabled behaviour on the collider's object and, if different, its rigid body's object.</summary>

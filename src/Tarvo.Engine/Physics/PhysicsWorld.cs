@@ -60,10 +60,13 @@ internal sealed class PhysicsWorld
     {
         if (rb.body != null || !rb.enableCalled) return;
         var t = rb.transform;
-        var body = new Body();
+        // a body disabled earlier comes back as a new one would be: empty, at rest, at the transform
+        var body = rb.parkedBody ?? new Body();
+        rb.parkedBody = null;
+        body.ResetDynamics();
         _world.Add(body);
         body.SetTransform(ToAether(t.position), Rad(t.rotation));
-        body.Tag = new BodyInfo { transform = t, lastPos = t.position, lastRot = t.rotation, rigidbody = rb };
+        body.Tag = Info(body, t, rb);
         rb.body = body;
         ApplySettings(rb);
         body.LinearVelocity = ToAether(rb.StoredVelocity);
@@ -76,12 +79,32 @@ internal sealed class PhysicsWorld
         var body = rb.body;
         if (body == null) return;
         rb.StoreVelocity(ToNumerics(body.LinearVelocity), Deg(body.AngularVelocity));
-        var attached = _colliders.Where(c => c.attachedTo == rb).ToList();
+        var attached = _detaching.Count == 0 ? _detaching : new List<Collider2D>();
+        foreach (var c in _colliders) if (c.attachedTo == rb) attached.Add(c);
         foreach (var c in attached) RemoveFixture(c);
         rb.body = null;
         _world.Remove(body);
-        foreach (var c in attached)
-            if (c.enableCalled && !c.destroyed) Rebuild(c);
+        if (body.FixtureList.Count == 0) rb.parkedBody = body;
+        try
+        {
+            foreach (var c in attached)
+                if (c.enableCalled && !c.destroyed) Rebuild(c);
+        }
+        finally { attached.Clear(); }
+    }
+
+    /// <summary>The colliders a body leaving the world takes along (kept from one detach to the next).</summary>
+    private readonly List<Collider2D> _detaching = new();
+
+    /// <summary>The body's record of its transform (a parked body's own record, refilled).</summary>
+    private static BodyInfo Info(Body body, Engine.Transform t, Rigidbody2D? rb)
+    {
+        var info = body.Tag as BodyInfo ?? new BodyInfo();
+        info.transform = t;
+        info.lastPos = t.position;
+        info.lastRot = t.rotation;
+        info.rigidbody = rb;
+        return info;
     }
 
     public void SyncBody(Rigidbody2D rb)
@@ -139,20 +162,29 @@ internal sealed class PhysicsWorld
         else
         {
             var t = c.transform;
-            body = new Body { BodyType = BodyType.Static };
+            body = c.parkedOwnBody ?? new Body { BodyType = BodyType.Static };
+            c.parkedOwnBody = null;
             _world.Add(body);
             body.SetTransform(ToAether(t.position), Rad(t.rotation));
-            body.Tag = new BodyInfo { transform = t, lastPos = t.position, lastRot = t.rotation };
+            body.Tag = Info(body, t, null);
             c.ownBody = body;
             c.attachedTo = null;
             frame = t;
         }
         Fixture fixture;
+        // the fixture this collider last had serves again when its shape is the one it would be built with now
+        var parked = c.parkedFixture;
+        c.parkedFixture = null;
+        bool reused = parked != null && ShapeBuilder.Matches(parked.Shape, c, frame, Epsilon);
         try
         {
-            var shape = ShapeBuilder.Build(c, frame);
-            if (shape == null) return;
-            fixture = body.CreateFixture(shape);
+            if (reused) body.Add(fixture = parked!);
+            else
+            {
+                var shape = ShapeBuilder.Build(c, frame);
+                if (shape == null) return;
+                fixture = body.CreateFixture(shape);
+            }
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException or IndexOutOfRangeException)
         {
@@ -165,8 +197,12 @@ internal sealed class PhysicsWorld
         fixture.Restitution = c.bounciness;
         // triggers are found by the tracker's own overlap test, so Aether never builds contacts for them
         if (c.isTrigger) fixture.CollidesWith = Category.None;
-        fixture.BeforeCollision += _beforeCollision ??= (a, b) => !_filter.IsIgnored(a, b);
-        fixture.OnCollision += _onCollision ??= _contacts.OnCollision;
+        else if (reused) fixture.CollidesWith = Category.All;
+        if (!reused)
+        {
+            fixture.BeforeCollision += _beforeCollision ??= (a, b) => !_filter.IsIgnored(a, b);
+            fixture.OnCollision += _onCollision ??= _contacts.OnCollision;
+        }
         c.fixture = fixture;
         c.cachedPose = ShapeBuilder.RelativePose(c, frame);
         if (rb?.body != null && rb.bodyType == RigidbodyType2D.Dynamic) rb.body.Mass = rb.mass;
@@ -184,12 +220,20 @@ internal sealed class PhysicsWorld
         if (c.fixture != null)
         {
             var body = c.fixture.Body;
-            if (body != null && body.World != null) body.Remove(c.fixture);
+            if (body != null && body.World != null)
+            {
+                body.Remove(c.fixture);
+                c.parkedFixture = c.fixture;
+            }
             c.fixture = null;
         }
         if (c.ownBody != null)
         {
-            if (c.ownBody.World != null) _world.Remove(c.ownBody);
+            if (c.ownBody.World != null)
+            {
+                _world.Remove(c.ownBody);
+                if (c.ownBody.FixtureList.Count == 0) c.parkedOwnBody = c.ownBody;
+            }
             c.ownBody = null;
         }
         c.attachedTo = null;
@@ -246,7 +290,13 @@ internal sealed class PhysicsWorld
         _stepColliders.Clear();
     }
 
-    public void DeliverCallbacks() => _callbacks.Deliver();
+    public void DeliverCallbacks()
+    {
+        // records that retired before this delivery are free once it has run (a callback may retire more)
+        var retired = _contacts.RetiredCount;
+        _callbacks.Deliver();
+        _contacts.Recycle(retired);
+    }
 
     private void PushTransforms()
     {

@@ -6,6 +6,8 @@ namespace Tarvo.Engine.Physics;
 public sealed class Rigidbody2D : Behaviour
 {
     internal nkast.Aether.Physics2D.Dynamics.Body? body;
+    /// <summary>The body this component had before it was disabled, out of the world, for its next enable.</summary>
+    internal nkast.Aether.Physics2D.Dynamics.Body? parkedBody;
     private Vector2 _velocity;
     private float _angularVelocity;
     private RigidbodyType2D _bodyType = RigidbodyType2D.Dynamic;
@@ -132,7 +134,7 @@ public sealed class Rigidbody2D : Behaviour
     public bool IsSleeping() => body != null && !body.Awake;
     public void WakeUp() { if (body != null) body.Awake = true; }
 
-    internal override void AfterClone() => body = null;
+    internal override void AfterClone() { body = null; parkedBody = null; }
 
     internal override void EngineEnable() => PhysicsWorld.Of(this)?.Attach(this);
     internal override void EngineDisable() => PhysicsWorld.Of(this)?.Detach(this);

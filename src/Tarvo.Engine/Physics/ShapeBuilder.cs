@@ -56,6 +56,62 @@ internal static class ShapeBuilder
         return null;
     }
 
+    /// <summary>
+    /// Whether <paramref name="shape"/> is, to within <paramref name="epsilon"/>, what <see cref="Build"/> would make for
+    /// the collider now (a re-enabled collider's old fixture then serves again). The same pose tolerance decides
+    /// when a moved collider's shape is rebuilt.
+    /// </summary>
+    public static bool Matches(Shape shape, Collider2D c, Engine.Transform frame, float epsilon)
+    {
+        var fp = frame.position;
+        var fr = frame.rotation;
+        NVec ToFrame(NVec world) => Engine.Transform.Rotate(world - fp, -fr);
+        var t = c.transform;
+        var pts = Scratch.Points;
+        pts.Clear();
+        switch (c)
+        {
+            case BoxCollider2D box when shape is PolygonShape:
+            {
+                var h = box.size / 2f;
+                if (MathF.Abs(h.X * t.lossyScale.X) < 1e-4f || MathF.Abs(h.Y * t.lossyScale.Y) < 1e-4f) return false;
+                pts.Add(ToFrame(t.TransformPoint(box.offset + new NVec(-h.X, -h.Y))));
+                pts.Add(ToFrame(t.TransformPoint(box.offset + new NVec(h.X, -h.Y))));
+                pts.Add(ToFrame(t.TransformPoint(box.offset + new NVec(h.X, h.Y))));
+                pts.Add(ToFrame(t.TransformPoint(box.offset + new NVec(-h.X, h.Y))));
+                return SameCorners(((PolygonShape)shape).Vertices, pts, epsilon);
+            }
+            case PolygonCollider2D poly when shape is PolygonShape:
+            {
+                foreach (var p in poly.EffectivePoints) pts.Add(ToFrame(t.TransformPoint(p + poly.offset)));
+                var hull = ConvexHull(pts, Scratch.Hull);
+                return hull.Count >= 3 && SameCorners(((PolygonShape)shape).Vertices, hull, epsilon);
+            }
+            case CircleCollider2D circle when shape is CircleShape round:
+            {
+                var r = circle.worldRadius;
+                if (r < 1e-4f) return false;
+                var centre = ToFrame(t.TransformPoint(circle.offset));
+                return MathF.Abs(round.Radius - r) <= epsilon && NVec.DistanceSquared(PhysicsWorld.ToNumerics(round.Position), centre) <= epsilon * epsilon;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>The same corners in any order (Aether keeps a polygon's hull from its own starting corner).</summary>
+    private static bool SameCorners(Vertices built, List<NVec> wanted, float epsilon)
+    {
+        if (built.Count != wanted.Count) return false;
+        foreach (var w in wanted)
+        {
+            var found = false;
+            for (var i = 0; i < built.Count && !found; i++)
+                found = NVec.DistanceSquared(PhysicsWorld.ToNumerics(built[i]), w) <= epsilon * epsilon;
+            if (!found) return false;
+        }
+        return true;
+    }
+
     /// <summary>The collider's pose relative to its body's frame; a change means the shape must be rebuilt.</summary>
     public static (NVec pos, float rot, NVec scale) RelativePose(Collider2D c, Engine.Transform frame)
     {

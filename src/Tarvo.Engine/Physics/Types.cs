@@ -23,16 +23,25 @@ public readonly struct ContactPoint2D
     }
 }
 
-/// <summary>What a collision callback receives: <see cref="collider"/> is the other collider, <see cref="otherCollider"/> ours.</summary>
+/// <summary>
+/// What a collision callback receives: <see cref="collider"/> is the other collider, <see cref="otherCollider"/> ours.
+/// Each side of a touching pair has one, refilled for each of its callbacks: read it during the callback, do not keep it.
+/// </summary>
 public sealed class Collision2D
 {
-    public Collider2D collider { get; }
-    public Collider2D otherCollider { get; }
-    public ContactPoint2D[] contacts { get; }
+    public Collider2D collider { get; private set; } = null!;
+    public Collider2D otherCollider { get; private set; } = null!;
+    public ContactPoint2D[] contacts { get; private set; } = Array.Empty<ContactPoint2D>();
     /// <summary>Velocity of the other body relative to ours at the contact.</summary>
-    public Vector2 relativeVelocity { get; }
+    public Vector2 relativeVelocity { get; private set; }
 
-    internal Collision2D(Collider2D collider, Collider2D otherCollider, ContactPoint2D[] contacts, Vector2 relativeVelocity)
+    internal Collision2D() { }
+
+    internal Collision2D(Collider2D collider, Collider2D otherCollider, ContactPoint2D[] contacts, Vector2 relativeVelocity) =>
+        Set(collider, otherCollider, contacts, relativeVelocity);
+
+    /// <summary>Refills this view for the next callback of its pair (a view lives as long as its pair is tracked).</summary>
+    internal void Set(Collider2D collider, Collider2D otherCollider, ContactPoint2D[] contacts, Vector2 relativeVelocity)
     {
         this.collider = collider;
         this.otherCollider = otherCollider;

@@ -12,6 +12,6 @@ public sealed class DestruirFueraDePantalla : Behaviour
     {
         if (camara == null || camara.isDestroyed) camara = Camera.main;
         if (camara == null) return;
-        if (transform.position.X < camara.transform.position.X - margen) Destroy(gameObject);
+        if (transform.position.X < camara.transform.position.X - margen) GameObject.ReturnToPool(gameObject);
     }
 }

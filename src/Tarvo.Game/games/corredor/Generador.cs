@@ -26,6 +26,12 @@ public sealed class Generador : Behaviour
     /// </summary>
     public float desplazamientoMaximo = 6f;
 
+    /// <summary>
+    /// Copies come from the template's copies given back when they left the screen (reset to the template),
+    /// not new ones each time.
+    /// </summary>
+    public bool reutilizar;
+
     /// <summary>The next turn's call, made once (a method group makes a new delegate each turn).</summary>
     Action? generar;
 
@@ -73,7 +79,7 @@ public sealed class Generador : Behaviour
     bool Copiar(GameObject plantilla, Vector2 posicion)
     {
         if (PiezaNivel.LugarLibre(plantilla, posicion, desplazamientoMaximo) is not { } lugar) return false;
-        var copia = Instantiate(plantilla, contenedor);
+        var copia = reutilizar ? GameObject.InstantiatePooled(plantilla, contenedor) : Instantiate(plantilla, contenedor);
         copia.transform.position = lugar;
         copia.transform.rotation = 0f;
         copia.SetActive(true);

@@ -34,7 +34,9 @@ public sealed class Disparo : Behaviour
     {
         var e = Juego.Estado;
         if (objDisparo != null && !objDisparo.activeSelf) Aparcar();
-        int dedos = Input.touches.Count(t => t.phase != TouchPhase.Ended && t.phase != TouchPhase.Canceled);
+        int dedos = 0;
+        for (int i = 0; i < Input.touchCount; i++)
+            if (Input.GetTouch(i).phase is not (TouchPhase.Ended or TouchPhase.Canceled)) dedos++;
         bool pulsado = Input.GetMouseButtonDown(0) || Input.GetMouseButtonDown(1);
         if (!pulsado || dedos > 2 || e.juegoPausado || e.personajeAChocado) return;
         if (PulsacionEnControl()) return;
@@ -64,13 +66,16 @@ public sealed class Disparo : Behaviour
         if (rigiDisparo != null) rigiDisparo.velocity = Vector2.Zero;
     }
 
+    /// <summary>The buttons looked up on a press, in a list kept from press to press.</summary>
+    readonly List<Tarvo.Engine.UI.Button> botones = new();
+
     /// <summary>A pointer press that landed on the joystick or on a button (pause, menus); keys and the pad always fire.</summary>
     bool PulsacionEnControl()
     {
         if (!Input.GetKeyDown(KeyCode.Mouse0) && !Input.GetKeyDown(KeyCode.Mouse1)) return false;
         var p = Input.mousePosition;
         if (joystick != null && joystick.Contiene(p)) return true;
-        foreach (var b in FindObjectsOfType<Tarvo.Engine.UI.Button>())
+        foreach (var b in FindObjectsOfType(botones))
             if (b.isActiveAndEnabled && b.interactable && b.transform is Tarvo.Engine.UI.RectTransform rt && rt.GetScreenRect().Contains(p))
                 return true;
         return false;

@@ -133,6 +133,7 @@ public static class EscenaZodivAdaze
         var faciles = new List<GameObject> { peque, peque, peque, mediano, mediano, grande };
         g.obj = faciles;
         g.primera = peque;
+        g.reutilizar = true;
         g.tiempoMin = 1.3f;
         g.tiempoMax = 2.2f;
         g.desplazamientoMaximo = 0f;

@@ -57,6 +57,9 @@ public static class MarcoMinijuego
         activar.energia = fin.energia;
         control.AddComponent<OcultarAlMorir>().objetos = hud.ocultarAlFinal;
         _ = pausa;
+        // The end of a run wakes code nothing has run yet (the end panels, the results, the requests): it is
+        // compiled in the background while the game plays, not in the frame the run ends.
+        CodeWarmup.PrepareScene(escena);
     }
 
     /// <summary>A button that goes back to the hub without spending energy.</summary>

@@ -37,6 +37,7 @@ public static partial class EscenaRadirAzi
         var g = go.AddComponent<Generador>();
         g.obj = new List<GameObject> { columna, columna, roca };
         g.primera = columna;
+        g.reutilizar = true;
         g.tiempoMin = DificultadPropulsor.IntervaloInicial.min;
         g.tiempoMax = DificultadPropulsor.IntervaloInicial.max;
         g.desplazamientoMaximo = 0f;

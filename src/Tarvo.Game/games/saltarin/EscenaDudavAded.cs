@@ -73,6 +73,7 @@ public static class EscenaDudavAded
         g.obj = new List<GameObject> { P(plantillas, "RamaIzquierda"), P(plantillas, "RamaDerecha"), P(plantillas, "RamaIzquierda"),
             P(plantillas, "RamaDerecha"), P(plantillas, "Plataforma") };
         g.desplazamientoMaximo = 0f;
+        g.reutilizar = true;
         // The first pieces: branches only, so the first bounces are sure.
         for (int i = 0; i < PiezasIniciales; i++)
         {

@@ -46,7 +46,7 @@ public sealed class ChoqueDestructor : Behaviour
     {
         float y = transform.position.Y;
         foreach (var p in FindObjectsOfType(piezas))
-            if (p.transform.position.Y < y - 1f) Destroy(p.gameObject);
+            if (p.transform.position.Y < y - 1f) GameObject.ReturnToPool(p.gameObject);
     }
 
     protected override void OnTriggerEnter2D(Collider2D otro)
