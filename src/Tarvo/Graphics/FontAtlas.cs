@@ -13,7 +13,10 @@ internal static class FontAtlas
     /// <summary>Raylib's padding round each glyph of a TrueType atlas.</summary>
     public const int Padding = 4;
 
-    /// <summary>Rows of an atlas that hold glyphs: the lowest glyph's bottom plus its padding (filtering reads a pixel past the edge).</summary>
+    /// <summary>
+    /// Rows of an atlas that hold glyphs: the lowest glyph's bottom plus its padding (filtering reads a pixel past the
+    /// edge). Raylib's white square in the bottom-right corner (for drawing shapes from a font's texture) is left out.
+    /// </summary>
     public static int UsedRows(ReadOnlySpan<Rectangle> recs, int height)
     {
         float bottom = 0;
