@@ -136,6 +136,7 @@ internal static class DesktopApp
                 if (!host.QuitRequested && !stop.Requested) host.RunFrame(RaylibPlatform.FrameTime());
                 Log.Trace("start-up: " + string.Join(", ", window.StartupMs.Select(kv => $"{kv.Key} {kv.Value:0} ms"))
                     + $", first frame {window.SinceStart.TotalMilliseconds:0} ms ({window.Textures.UploadedPages} of {window.Textures.PageCount} art pages up, {window.Textures.UploadMs:0} ms), {window.TextureCount} textures");
+                upkeep.FirstFrameShown();
                 while (!host.QuitRequested && !stop.Requested)
                 {
                     host.RunFrame(RaylibPlatform.FrameTime());
