@@ -79,10 +79,18 @@ public sealed partial class MemoryTrimTests
             Anonymous:             0 kB
             7f0000080000-7f0000090000 r--p 00000000 08:01 16 /usr/lib/no-anonymous-field.so
             Rss:                  64 kB
+            7f0000090000-7f00000a0000 r-xp 00000000 08:01 17 /usr/lib/x86_64-linux-gnu/libLLVM-15.so.1
+            Rss:                   0 kB
+            Anonymous:             0 kB
+            7f00000a0000-7f00000b0000 r--p 00010000 08:01 17 /usr/lib/x86_64-linux-gnu/libLLVM-15.so.1
+            Rss:                  64 kB
+            Anonymous:            64 kB
             """;
         var found = new List<FilePages.Range>();
         FilePages.Collect(smaps.Split('\n'), found);
-        Assert.Equal([new FilePages.Range(0x7f0000000000, 0x10000, 40), new FilePages.Range(0x7f0000030000, 0x10000, 16)], found);
+        // The code generator's code is kept in the list even with nothing resident: it is let go of again later.
+        Assert.Equal([new FilePages.Range(0x7f0000000000, 0x10000, 40), new FilePages.Range(0x7f0000030000, 0x10000, 16),
+            new FilePages.Range(0x7f0000090000, 0x10000, 0, CodeGenerator: true)], found);
     }
 
     [SkippableFact]

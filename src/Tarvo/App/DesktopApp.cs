@@ -124,7 +124,7 @@ internal static class DesktopApp
             Log.Write($"clock offset {options.ClockOffset}");
         }
         host.SceneManager.LoadScene(first);
-        var upkeep = new SceneChangeUpkeep(host.SceneManager, platform is RaylibPlatform ? SceneChangeUpkeep.AfterPagesGo : 0);
+        using var upkeep = new SceneChangeUpkeep(host.SceneManager, platform is RaylibPlatform ? SceneChangeUpkeep.AfterPagesGo : 0);
         if (platform is RaylibPlatform shown) host.SceneManager.sceneLoaded += _ => shown.Textures.SceneChanged();
 
         using var stop = new ConsoleStop();

@@ -9,9 +9,11 @@ namespace Tarvo.App;
 /// go would hold the two scenes' art and the collector's copy at once.
 /// Then, and again two seconds later (a new scene's first seconds compile most of its shaders), the pages of
 /// mapped files that loading touched are let go, off the main thread: what the frames use maps again at once,
-/// from the file cache.
+/// from the file cache. Software GL compiles a shader whenever a new mix of drawing state first shows up (an
+/// obstacle mid-run), which maps its code generator's library in again; that library's code is let go every
+/// two seconds.
 /// </summary>
-internal sealed class SceneChangeUpkeep
+internal sealed class SceneChangeUpkeep : IDisposable
 {
     /// <summary>Frames after the scene was built, with a window: one past the frame its predecessor's pages are given back in.</summary>
     public const int AfterPagesGo = Graphics.TextureStore.SceneSettleFrames + 1;
@@ -19,9 +21,15 @@ internal sealed class SceneChangeUpkeep
     /// <summary>Frames after the collection that file pages are let go of again: about two seconds at 60 Hz.</summary>
     public const int FilePagesAgain = 120;
 
+    /// <summary>Frames between lettings-go of the GL code generator's code: about two seconds at 60 Hz.</summary>
+    public const int CodeGeneratorEvery = 120;
+
     private int _countdown = -1, _againCountdown = -1;
+    private long _frames;
     private Task? _releasing;
     private long _releasedKb;
+    private List<Platform.FilePages.Range> _codeGenerator = [];
+    private bool _disposed;
 
     /// <param name="delayFrames">0 without a window (no art pages to wait for): right after the frame that built the scene.</param>
     public SceneChangeUpkeep(SceneRegistry scenes, int delayFrames) => scenes.sceneLoaded += _ => _countdown = delayFrames;
@@ -34,6 +42,8 @@ internal sealed class SceneChangeUpkeep
     /// <summary>Call between frames.</summary>
     public void AfterFrame()
     {
+        if (_disposed) return;
+        if (++_frames % CodeGeneratorEvery == 0) ReleaseCodeGenerator();
         if (_againCountdown >= 0 && _againCountdown-- == 0) ReleaseFilePages();
         if (_countdown < 0 || _countdown-- > 0) return;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
@@ -53,6 +63,30 @@ internal sealed class SceneChangeUpkeep
     private void ReleaseFilePages()
     {
         if (_releasing is { IsCompleted: false }) return;
-        _releasing = Task.Run(() => Interlocked.Add(ref _releasedKb, Platform.FilePages.Release(Platform.FilePages.Find())));
+        _releasing = Task.Run(() =>
+        {
+            var found = Platform.FilePages.Find();
+            Volatile.Write(ref _codeGenerator, found.FindAll(r => r.CodeGenerator));
+            Interlocked.Add(ref _releasedKb, Platform.FilePages.Release(found));
+        });
+    }
+
+    /// <summary>Its code is never written (the mapping was checked when found), so it needs no new reading of the mappings.</summary>
+    private void ReleaseCodeGenerator()
+    {
+        var ranges = Volatile.Read(ref _codeGenerator);
+        if (ranges.Count == 0 || _releasing is { IsCompleted: false }) return;
+        _releasing = Task.Run(() => Platform.FilePages.Release(ranges));
+    }
+
+    /// <summary>
+    /// Waits for a letting-go still running: the window closes next, and a library it unloads must not be
+    /// let go of after its addresses were given to something else.
+    /// </summary>
+    public void Dispose()
+    {
+        _disposed = true;
+        try { _releasing?.Wait(); }
+        catch (AggregateException) { }
     }
 }

@@ -17,8 +17,8 @@ internal static partial class FilePages
 {
     private const int DontNeed = 4;
 
-    /// <summary>A mapping to let go of: its start and length in bytes, and its resident size.</summary>
-    public readonly record struct Range(ulong Start, ulong Length, long ResidentKb);
+    /// <summary>A mapping to let go of: its start and length in bytes, its resident size, and whether it is a GL code generator's code.</summary>
+    public readonly record struct Range(ulong Start, ulong Length, long ResidentKb, bool CodeGenerator = false);
 
     private static bool _unavailable = !OperatingSystem.IsLinux();
 
@@ -39,7 +39,7 @@ internal static partial class FilePages
     public static void Collect(IEnumerable<string> smaps, List<Range> found)
     {
         ulong start = 0, end = 0;
-        bool candidate = false;
+        bool candidate = false, codeGenerator = false;
         long rss = 0, anonymous = -1;
         foreach (var line in smaps)
         {
@@ -47,6 +47,8 @@ internal static partial class FilePages
             {
                 Add();
                 (start, end, candidate, rss, anonymous) = (s, e, c, 0, -1);
+                // Mesa's shader compiler (LLVM): its code runs only while a shader is compiled.
+                codeGenerator = c && line.Contains("/libLLVM", StringComparison.Ordinal) && line.Contains(" r-xp ", StringComparison.Ordinal);
             }
             else if (candidate && line.StartsWith("Rss:", StringComparison.Ordinal)) rss = Kb(line);
             else if (candidate && line.StartsWith("Anonymous:", StringComparison.Ordinal)) anonymous = Kb(line);
@@ -56,7 +58,7 @@ internal static partial class FilePages
         void Add()
         {
             // A mapping whose Anonymous field was not seen is left alone: it may hold private pages.
-            if (candidate && rss > 0 && anonymous == 0) found.Add(new Range(start, end - start, rss));
+            if (candidate && anonymous == 0 && (rss > 0 || codeGenerator)) found.Add(new Range(start, end - start, rss, codeGenerator));
             candidate = false;
         }
     }
