@@ -85,6 +85,9 @@ public sealed partial class MemoryTrimTests
             7f00000a0000-7f00000b0000 r--p 00010000 08:01 17 /usr/lib/x86_64-linux-gnu/libLLVM-15.so.1
             Rss:                  64 kB
             Anonymous:            64 kB
+            7f00000b0000-7f00000c0000 r-xp 00000000 08:01 18 /usr/share/dotnet/shared/Microsoft.NETCore.App/10.0.1/libcoreclr.so
+            Rss:                  64 kB
+            Anonymous:             0 kB
             """;
         var found = new List<FilePages.Range>();
         FilePages.Collect(smaps.Split('\n'), found);

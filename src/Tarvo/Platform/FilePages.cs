@@ -80,8 +80,23 @@ internal static partial class FilePages
         // mapping (a GPU's buffers) is not the file cache's.
         var name = path > 0 ? line.AsSpan(path) : default;
         candidate = perms.Length == 4 && perms[0] == 'r' && perms[1] != 'w' && path > 0
-            && !name.StartsWith("/memfd:") && !name.StartsWith("/SYSV") && !name.StartsWith("/dev/") && !name.EndsWith("(deleted)");
+            && !name.StartsWith("/memfd:") && !name.StartsWith("/SYSV") && !name.StartsWith("/dev/") && !name.EndsWith("(deleted)")
+            && !EveryFrame(name);
         return true;
+    }
+
+    /// <summary>
+    /// Files whose code every frame runs (the runtime and its compiler, the C library, raylib, the GL driver's
+    /// rasteriser): letting them go would only have the next frames map them again, a page fault at a time.
+    /// </summary>
+    private static readonly string[] FrameFiles =
+        ["/libcoreclr.so", "/libclrjit.so", "/System.Private.CoreLib.dll", "/libc.so", "/libm.so", "/libraylib.so", "/dri/"];
+
+    private static bool EveryFrame(ReadOnlySpan<char> path)
+    {
+        foreach (var f in FrameFiles)
+            if (path.Contains(f, StringComparison.Ordinal)) return true;
+        return false;
     }
 
     private static long Kb(string line)
