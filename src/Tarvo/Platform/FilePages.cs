@@ -90,7 +90,7 @@ internal static partial class FilePages
     /// rasteriser): letting them go would only have the next frames map them again, a page fault at a time.
     /// </summary>
     private static readonly string[] FrameFiles =
-        ["/libcoreclr.so", "/libclrjit.so", "/System.Private.CoreLib.dll", "/libc.so", "/libm.so", "/libraylib.so", "/dri/"];
+        ["/libcoreclr.so", "/libclrjit.so", "/System.Private.CoreLib.dll", "/libc.so", "/libm.so", "/libraylib.so", "/dri/", "/libgallium"];
 
     private static bool EveryFrame(ReadOnlySpan<char> path)
     {
