@@ -164,7 +164,7 @@ internal static class DesktopApp
             Log.Trace("start-up steps: " + StartupTimeline.Finish());
             StartupProfile.Stop();
         };
-        var upkeep = new SceneChangeUpkeep(host.SceneManager, platform is RaylibPlatform ? SceneChangeUpkeep.AfterPagesGo : 0);
+        using var upkeep = new SceneChangeUpkeep(host.SceneManager, platform is RaylibPlatform ? SceneChangeUpkeep.AfterPagesGo : 0);
         if (platform is RaylibPlatform shown) host.SceneManager.sceneLoaded += _ => shown.Textures.SceneChanged();
 
         using var stop = new ConsoleStop();
@@ -178,6 +178,7 @@ internal static class DesktopApp
                 StartupTimeline.Mark("first frame");
                 Log.Trace("start-up: " + string.Join(", ", window.StartupMs.Select(kv => $"{kv.Key} {kv.Value:0} ms"))
                     + $", first frame {window.SinceStart.TotalMilliseconds:0} ms ({window.Textures.UploadedPages} of {window.Textures.PageCount} art pages up, {window.Textures.UploadMs:0} ms), {window.TextureCount} textures");
+                upkeep.FirstFrameShown();
                 while (!host.QuitRequested && !stop.Requested)
                 {
                     if (Failed(startup.Check())) return 1;

@@ -6,8 +6,8 @@ namespace Tarvo.Graphics;
 /// The UI font (SemiBold) and the title font (Bold), each baked at a ladder of sizes.
 /// Text is drawn from the smallest baked size at least as large as its on-screen size,
 /// so glyphs are only ever scaled down a little and stay crisp. A size is baked the first time text
-/// needs it (the largest is baked at once: its advances measure every size), and the glyph bitmaps
-/// raylib keeps beside each atlas are dropped once the atlas is on the GPU.
+/// needs it (the largest is baked at once: its advances measure every size); each atlas goes up without its
+/// empty rows, and the glyph bitmaps raylib keeps beside it are dropped once it is on the GPU.
 /// Codepoints the UI font is not baked with (emoji in players' aliases) come from the emoji font when it has
 /// them: each such glyph is baked on its own at the size asked, the first time it is drawn or measured.
 /// </summary>
@@ -94,18 +94,11 @@ internal sealed class FontSet : IDisposable
         return font;
     }
 
-    private unsafe Font Bake(string? path, int size)
+    private Font Bake(string? path, int size)
     {
         if (path == null) return Raylib.GetFontDefault();
-        var font = Raylib.LoadFontEx(path, size, _codepoints, _codepoints.Length);
+        var font = FontAtlas.Bake(path, size, _codepoints);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        // Drawing and measuring use the atlas, its rectangles and the advances, never the glyph bitmaps.
-        if (font.Glyphs != null)
-            for (int i = 0; i < font.GlyphCount; i++)
-            {
-                Raylib.UnloadImage(font.Glyphs[i].Image);
-                font.Glyphs[i].Image = default;
-            }
         Baked++;
         return font;
     }
