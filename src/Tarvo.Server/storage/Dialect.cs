@@ -129,7 +129,8 @@ internal sealed class SqliteDialect : Dialect
         // writer itself checkpoints only if the log has grown far beyond what the checkpointer keeps up with.
         cmd.CommandText = "PRAGMA synchronous=NORMAL; PRAGMA wal_autocheckpoint=16384;";
         await cmd.ExecuteNonQueryAsync();
-        return c;
+        // The writer runs the same few dozen statements all the time: each is compiled once and kept.
+        return new PreparedConnection(c);
     }
 
     /// <summary>

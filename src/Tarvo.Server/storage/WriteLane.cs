@@ -107,17 +107,17 @@ internal sealed class WriteLane : IAsyncDisposable
             for (var i = 0; i < batch.Count; i++)
             {
                 var job = batch[i];
-                if (savepoints) await tx.SaveAsync("w");
+                if (savepoints) await StepAsync(c, tx, Savepoint.Save);
                 try
                 {
                     await job.RunAsync(c, tx);
-                    if (savepoints) await tx.ReleaseAsync("w");
+                    if (savepoints) await StepAsync(c, tx, Savepoint.Release);
                     moves.Keep();
                 }
                 catch (Exception e) when (savepoints)
                 {
-                    await tx.RollbackAsync("w");
-                    await tx.ReleaseAsync("w");
+                    await StepAsync(c, tx, Savepoint.Rollback);
+                    await StepAsync(c, tx, Savepoint.Release);
                     moves.Drop();
                     job.Failed = e;
                 }
@@ -138,6 +138,32 @@ internal sealed class WriteLane : IAsyncDisposable
         {
             ScoreMoves.Close(tx);
         }
+    }
+
+    enum Savepoint { Save, Release, Rollback }
+
+    /// <summary>
+    /// A savepoint step of the write that runs. A connection that keeps its compiled statements runs the
+    /// steps through them (three fixed texts, at every write); any other goes through its transaction.
+    /// </summary>
+    static Task StepAsync(DbConnection c, DbTransaction tx, Savepoint step)
+    {
+        if (c is PreparedConnection p)
+        {
+            p.Execute(step switch
+            {
+                Savepoint.Save => "SAVEPOINT w",
+                Savepoint.Release => "RELEASE SAVEPOINT w",
+                _ => "ROLLBACK TO SAVEPOINT w",
+            }, tx);
+            return Task.CompletedTask;
+        }
+        return step switch
+        {
+            Savepoint.Save => tx.SaveAsync("w"),
+            Savepoint.Release => tx.ReleaseAsync("w"),
+            _ => tx.RollbackAsync("w"),
+        };
     }
 
     public async ValueTask DisposeAsync()
