@@ -56,6 +56,33 @@ public sealed class GroupCommitTests
         return (r.StatusCode, await r.Content.ReadAsStringAsync());
     }
 
+    [Fact]
+    public async Task A_committed_write_is_answered_only_after_the_flush_that_follows_its_commit()
+    {
+        var flushes = new List<TaskCompletionSource>();
+        var lane = new WriteLane(new LaneSettings(
+            async () => { var c = new SqliteConnection("Data Source=:memory:"); await c.OpenAsync(); return c; },
+            async c => await c.BeginTransactionAsync(),
+            SavepointAlways: true, IsRetryable: _ => false, MaxBatch: 16,
+            Flush: () => { var f = new TaskCompletionSource(); lock (flushes) flushes.Add(f); return f.Task; }));
+        await using (lane)
+        {
+            var write = lane.WriteAsync((c, tx) => c.ExecuteScalarAsync<long>("SELECT 1", transaction: tx));
+            TaskCompletionSource first;
+            while (true) { lock (flushes) if (flushes.Count == 1) { first = flushes[0]; break; } await Task.Delay(5); }
+            // Committed, not yet on disk: no answer.
+            await Task.Delay(100);
+            Assert.False(write.IsCompleted);
+            first.SetResult();
+            Assert.Equal(1, await write);
+
+            // A flush that fails fails the writes it was to answer for (the client sends them again).
+            var second = lane.WriteAsync((c, tx) => c.ExecuteScalarAsync<long>("SELECT 2", transaction: tx));
+            while (true) { lock (flushes) if (flushes.Count == 2) { flushes[1].SetException(new IOException("disk gone")); break; } await Task.Delay(5); }
+            await Assert.ThrowsAsync<IOException>(() => second);
+        }
+    }
+
     [SkippableFact]
     public async Task Writes_queued_behind_a_busy_batch_commit_together_and_a_failing_one_is_undone_alone()
     {
