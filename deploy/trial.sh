@@ -49,6 +49,14 @@ if [ -z "${SERVER_BIN:-}" ]; then
 fi
 [ -x "$SERVER_BIN" ] || { echo "trial: no Release build at $SERVER_BIN" >&2; exit 1; }
 
+# A server or cluster still bound to one of the ports (another trial, or one left running) would answer
+# in place of this trial's own: refuse to start.
+busy() { (exec 3<>"/dev/tcp/127.0.0.1/$1") 2>/dev/null; }
+ports=$(seq "$BASE_PORT" $((BASE_PORT + SERVERS))); [ "$DB" = postgres ] && ports="$ports $PGPORT"
+for p in $ports; do
+  if busy "$p"; then echo "trial: port $p is taken (another trial, or a server left running?); set BASE_PORT/PGPORT" >&2; exit 1; fi
+done
+
 rm -rf "$TRIAL_DIR"; mkdir -p "$TRIAL_DIR/pg"; chown postgres "$TRIAL_DIR/pg"
 pg() { su postgres -s /bin/sh -c "cd / && $*"; }
 
