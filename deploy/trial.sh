@@ -17,6 +17,9 @@
 #   PGOPTS     more settings for the cluster, e.g. "-c commit_delay=100 -c commit_siblings=5"
 #   SERVER_ARGS  more options for every server (e.g. "--quiet")
 #   NO_BUILD=1 use the Release build already there
+#   DB=sqlite  no PostgreSQL: each server keeps its own SQLite file in its folder (for one server; used
+#              to compare the two databases with the same balancer and load)
+#   SERVER_BIN another server build to run (e.g. an older one, to compare); implies NO_BUILD=1
 # Needs nginx (Debian package nginx), PostgreSQL (package postgresql), curl, and root (the cluster
 # runs as user postgres).
 set -euo pipefail
@@ -33,14 +36,26 @@ DRAIN=${DRAIN:-2}
 WORKERS=${WORKERS:-4}
 PGOPTS=${PGOPTS:-}
 SERVER_ARGS=${SERVER_ARGS:-}
+DB=${DB:-postgres}
+case "$DB" in postgres|sqlite) ;; *) echo "trial: DB must be postgres or sqlite" >&2; exit 2;; esac
 
 command -v nginx >/dev/null || { echo "trial: nginx is not installed (apt-get install nginx)" >&2; exit 1; }
 PGBIN=$(ls -d /usr/lib/postgresql/*/bin 2>/dev/null | sort -V | tail -n1)
-[ -n "$PGBIN" ] || { echo "trial: PostgreSQL is not installed (apt-get install postgresql)" >&2; exit 1; }
+[ -n "$PGBIN" ] || [ "$DB" = sqlite ] || { echo "trial: PostgreSQL is not installed (apt-get install postgresql)" >&2; exit 1; }
 
-if [ "${NO_BUILD:-0}" != 1 ]; then dotnet build -c Release "$REPO/src/Tarvo.Server" -v q -nologo >/dev/null; fi
-SERVER_BIN="$REPO/src/Tarvo.Server/bin/Release/net10.0/Tarvo.Server"
+if [ -z "${SERVER_BIN:-}" ]; then
+  if [ "${NO_BUILD:-0}" != 1 ]; then dotnet build -c Release "$REPO/src/Tarvo.Server" -v q -nologo >/dev/null; fi
+  SERVER_BIN="$REPO/src/Tarvo.Server/bin/Release/net10.0/Tarvo.Server"
+fi
 [ -x "$SERVER_BIN" ] || { echo "trial: no Release build at $SERVER_BIN" >&2; exit 1; }
+
+# A server or cluster still bound to one of the ports (another trial, or one left running) would answer
+# in place of this trial's own: refuse to start.
+busy() { (exec 3<>"/dev/tcp/127.0.0.1/$1") 2>/dev/null; }
+ports=$(seq "$BASE_PORT" $((BASE_PORT + SERVERS))); [ "$DB" = postgres ] && ports="$ports $PGPORT"
+for p in $ports; do
+  if busy "$p"; then echo "trial: port $p is taken (another trial, or a server left running?); set BASE_PORT/PGPORT" >&2; exit 1; fi
+done
 
 rm -rf "$TRIAL_DIR"; mkdir -p "$TRIAL_DIR/pg"; chown postgres "$TRIAL_DIR/pg"
 pg() { su postgres -s /bin/sh -c "cd / && $*"; }
@@ -55,19 +70,24 @@ cleanup() {
   local stopping=() i
   for i in $(seq 1 "$SERVERS"); do stop_server "$i" & stopping+=($!); done
   wait "${stopping[@]}"
-  pg "$PGBIN/pg_ctl -D $TRIAL_DIR/pg/data -m fast stop" >/dev/null 2>&1
-  rm -rf "$TRIAL_DIR/pg/data"
+  if [ "$DB" = postgres ]; then
+    pg "$PGBIN/pg_ctl -D $TRIAL_DIR/pg/data -m fast stop" >/dev/null 2>&1
+    rm -rf "$TRIAL_DIR/pg/data"
+  fi
   echo "trial: stopped (logs in $TRIAL_DIR)"
 }
 trap cleanup EXIT
 trap 'exit 130' INT
 trap 'exit 143' TERM
 
-# Every server's pool must fit into the cluster's connections, with room for the tools.
-pg "$PGBIN/initdb -D $TRIAL_DIR/pg/data -U postgres -A trust -E UTF8 --locale=C.UTF-8" >/dev/null
-pg "$PGBIN/pg_ctl -D $TRIAL_DIR/pg/data -l $TRIAL_DIR/pg/log -w -o \"-c listen_addresses=127.0.0.1 -p $PGPORT -k $TRIAL_DIR/pg -c max_connections=$((SERVERS * POOL + 20)) $PGOPTS\" start" >/dev/null
-"$PGBIN/psql" -h 127.0.0.1 -p "$PGPORT" -U postgres -qc "CREATE DATABASE tarvo" postgres
-TARVO_DB="postgres:Host=127.0.0.1;Port=$PGPORT;Username=postgres;Database=tarvo;Maximum Pool Size=$POOL"
+TARVO_DB=
+if [ "$DB" = postgres ]; then
+  # Every server's pool must fit into the cluster's connections, with room for the tools.
+  pg "$PGBIN/initdb -D $TRIAL_DIR/pg/data -U postgres -A trust -E UTF8 --locale=C.UTF-8" >/dev/null
+  pg "$PGBIN/pg_ctl -D $TRIAL_DIR/pg/data -l $TRIAL_DIR/pg/log -w -o \"-c listen_addresses=127.0.0.1 -p $PGPORT -k $TRIAL_DIR/pg -c max_connections=$((SERVERS * POOL + 20)) $PGOPTS\" start" >/dev/null
+  "$PGBIN/psql" -h 127.0.0.1 -p "$PGPORT" -U postgres -qc "CREATE DATABASE tarvo" postgres
+  TARVO_DB="postgres:Host=127.0.0.1;Port=$PGPORT;Username=postgres;Database=tarvo;Maximum Pool Size=$POOL"
+fi
 
 # One hash key for every server of the database.
 head -c 32 /dev/urandom | od -An -tx1 | tr -d ' \n' > "$TRIAL_DIR/hash.key"; chmod 600 "$TRIAL_DIR/hash.key"
@@ -92,7 +112,8 @@ nginx -p "$TRIAL_DIR" -c "$TRIAL_DIR/nginx.conf"
 NGINX_STARTED=1
 for n in $(seq 1 50); do [ -s "$TRIAL_DIR/nginx.pid" ] && break; sleep 0.1; done
 
-echo "trial: $SERVERS servers on ports $((BASE_PORT + 1))..$((BASE_PORT + SERVERS)), nginx on http://127.0.0.1:$BASE_PORT/, PostgreSQL on $PGPORT (files in $TRIAL_DIR)"
+where="PostgreSQL on $PGPORT"; [ "$DB" = sqlite ] && where="SQLite, a file per server"
+echo "trial: $SERVERS servers on ports $((BASE_PORT + 1))..$((BASE_PORT + SERVERS)), nginx on http://127.0.0.1:$BASE_PORT/, $where (files in $TRIAL_DIR)"
 if [ $# -gt 0 ]; then
   set +e; "$@"; rc=$?; set -e
   exit "$rc"

@@ -1,15 +1,86 @@
 using System.Net;
+using Dapper;
+using Microsoft.Data.Sqlite;
 using Npgsql;
+using Tarvo.Server.Storage;
 
 namespace Tarvo.Server.Tests;
 
-/// <summary>PostgreSQL writes of several players queued meanwhile commit together, each answered only once its commit is done.</summary>
+/// <summary>Writes queued meanwhile commit together, each answered only once its commit is done.</summary>
 public sealed class GroupCommitTests
 {
+    [Fact]
+    public async Task The_sqlite_writer_runs_a_kept_statement_again_after_it_failed_in_the_same_group()
+    {
+        var dir = Directory.CreateTempSubdirectory("tarvo-writer-test-").FullName;
+        try
+        {
+            await using (var d = new SqliteDialect(Path.Combine(dir, "w.db")))
+            {
+                await d.EnableWalAsync();
+                await d.WriteAsync((c, tx) => c.ExecuteAsync("CREATE TABLE t (k TEXT PRIMARY KEY, n INTEGER NOT NULL CHECK (n > 0))", transaction: tx));
+                const string insert = "INSERT INTO t (k, n) VALUES (@k, @n)";
+                const string count = "SELECT COUNT(*) FROM t WHERE k = @k";
+
+                // The writer waits in the first write; the rest queue meanwhile and run as one group, each with the
+                // same two statements: a key taken twice and a value the check refuses fail, the others must not.
+                var gate = new TaskCompletionSource();
+                var first = d.WriteAsync(async (c, tx) => { await gate.Task; return await c.ExecuteAsync(insert, new { k = "a", n = 1 }, tx); });
+                var group = new[] { ("a", 2L), ("b", 3L), ("c", -1L), ("a", 4L), ("d", 5L) }.Select(w => d.WriteAsync(async (c, tx) =>
+                    await c.ExecuteScalarAsync<long>(count, new { k = w.Item1 }, tx) + await c.ExecuteAsync(insert, new { k = w.Item1, n = w.Item2 }, tx))).ToArray();
+                gate.SetResult();
+                Assert.Equal(1, await first);
+
+                var outcomes = new List<string>();
+                foreach (var w in group)
+                    try { outcomes.Add("stored " + await w); }
+                    catch (SqliteException e) { outcomes.Add("failed " + e.SqliteErrorCode); }
+                Assert.Equal(["failed 19", "stored 1", "failed 19", "failed 19", "stored 1"], outcomes);
+
+                // And in a later group the kept statements still bind fresh values.
+                Assert.Equal(1, await d.WriteAsync((c, tx) => c.ExecuteAsync(insert, new { k = "e", n = 6 }, tx)));
+            }
+            await using var check = new SqliteConnection($"Data Source={Path.Combine(dir, "w.db")};Pooling=False");
+            Assert.Equal(["a=1", "b=3", "d=5", "e=6"], (await check.QueryAsync<string>("SELECT k || '=' || n FROM t ORDER BY k")).ToArray());
+        }
+        finally
+        {
+            SqliteConnection.ClearAllPools();
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
     static async Task<(HttpStatusCode, string)> PostAsync(TestServer s, string script, params (string, string)[] q)
     {
         using var r = await s.Http.PostAsync(s.Url(script, q), new FormUrlEncodedContent([]));
         return (r.StatusCode, await r.Content.ReadAsStringAsync());
+    }
+
+    [Fact]
+    public async Task A_committed_write_is_answered_only_after_the_flush_that_follows_its_commit()
+    {
+        var flushes = new List<TaskCompletionSource>();
+        var lane = new WriteLane(new LaneSettings(
+            async () => { var c = new SqliteConnection("Data Source=:memory:"); await c.OpenAsync(); return c; },
+            async c => await c.BeginTransactionAsync(),
+            SavepointAlways: true, IsRetryable: _ => false, MaxBatch: 16,
+            Flush: () => { var f = new TaskCompletionSource(); lock (flushes) flushes.Add(f); return f.Task; }));
+        await using (lane)
+        {
+            var write = lane.WriteAsync((c, tx) => c.ExecuteScalarAsync<long>("SELECT 1", transaction: tx));
+            TaskCompletionSource first;
+            while (true) { lock (flushes) if (flushes.Count == 1) { first = flushes[0]; break; } await Task.Delay(5); }
+            // Committed, not yet on disk: no answer.
+            await Task.Delay(100);
+            Assert.False(write.IsCompleted);
+            first.SetResult();
+            Assert.Equal(1, await write);
+
+            // A flush that fails fails the writes it was to answer for (the client sends them again).
+            var second = lane.WriteAsync((c, tx) => c.ExecuteScalarAsync<long>("SELECT 2", transaction: tx));
+            while (true) { lock (flushes) if (flushes.Count == 2) { flushes[1].SetException(new IOException("disk gone")); break; } await Task.Delay(5); }
+            await Assert.ThrowsAsync<IOException>(() => second);
+        }
     }
 
     [SkippableFact]

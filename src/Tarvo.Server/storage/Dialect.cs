@@ -69,6 +69,7 @@ internal sealed class SqliteDialect : Dialect
 {
     const int MaxBatch = 256;
     readonly string connectionString;
+    readonly string walPath;
     readonly WriteLane writer;
     readonly CancellationTokenSource stopping = new();
     Task? checkpointer;
@@ -101,10 +102,11 @@ internal sealed class SqliteDialect : Dialect
             // Also how long a statement retries while the file is busy.
             DefaultTimeout = 30,
         }.ToString();
+        walPath = Path.GetFullPath(path) + "-wal";
         writer = new WriteLane(new LaneSettings(OpenWriterAsync,
             // BEGIN IMMEDIATE: the write lock is taken up front.
             async c => await c.BeginTransactionAsync(System.Data.IsolationLevel.Serializable),
-            SavepointAlways: true, IsRetryable: _ => false, MaxBatch));
+            SavepointAlways: true, IsRetryable: _ => false, MaxBatch, FlushLogAsync));
     }
 
     public override string Name => "sqlite";
@@ -123,13 +125,31 @@ internal sealed class SqliteDialect : Dialect
         var c = new SqliteConnection(connectionString);
         await c.OpenAsync();
         using var cmd = c.CreateCommand();
-        // WAL is a property of the file (set once at start); synchronous is per connection:
-        // NORMAL in WAL mode keeps every commit through a crash of the process, not through a power cut.
-        // The checkpointer copies the log into the file beside the writer (see CheckpointLoopAsync); the
+        // WAL is a property of the file (set once at start); synchronous is per connection: NORMAL in WAL
+        // mode does not wait for the disk at a commit (the commit survives a crash of the process, not yet
+        // a power cut); the lane answers a batch's writes only after FlushLogAsync, which does, so the next
+        // batch runs while the last one's log goes to disk. The checkpointer copies the log into the file beside the writer (see CheckpointLoopAsync); the
         // writer itself checkpoints only if the log has grown far beyond what the checkpointer keeps up with.
         cmd.CommandText = "PRAGMA synchronous=NORMAL; PRAGMA wal_autocheckpoint=16384;";
         await cmd.ExecuteNonQueryAsync();
-        return c;
+        // The writer runs the same few dozen statements all the time: each is compiled once and kept.
+        return new PreparedConnection(c);
+    }
+
+    /// <summary>
+    /// Puts the write-ahead log on disk (fsync), and with it every commit made before this began. The log is
+    /// opened by name each time: a log SQLite removed was first copied into the database file and that
+    /// synced, and a log made anew since holds only later commits.
+    /// </summary>
+    Task FlushLogAsync()
+    {
+        try
+        {
+            using var log = new FileStream(walPath, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
+            log.Flush(flushToDisk: true);
+        }
+        catch (FileNotFoundException) { }
+        return Task.CompletedTask;
     }
 
     /// <summary>

@@ -16,6 +16,10 @@ namespace Tarvo.Server.Storage;
 /// others run again, now each in its own savepoint. A batch the database aborted as a deadlock or a
 /// serialisation failure (two lanes, or two servers, that took the same rows in another order) is
 /// run again one write per transaction.
+///
+/// With <see cref="LaneSettings.Flush"/> (a database whose commit does not wait for the disk) the
+/// writes of a committed batch are answered only once a flush that began after their commit is done;
+/// the lane meanwhile runs the next batch, and one flush answers every batch committed before it.
 /// </summary>
 internal sealed class WriteLane : IAsyncDisposable
 {
@@ -23,10 +27,17 @@ internal sealed class WriteLane : IAsyncDisposable
     readonly Channel<WriteJob> jobs = Channel.CreateUnbounded<WriteJob>(new UnboundedChannelOptions { SingleReader = true });
     readonly Task loop;
     DbConnection? connection;
+    readonly Channel<WriteJob[]>? committed;
+    readonly Task? flusher;
 
     public WriteLane(LaneSettings settings)
     {
         this.settings = settings;
+        if (settings.Flush != null)
+        {
+            committed = Channel.CreateUnbounded<WriteJob[]>(new UnboundedChannelOptions { SingleReader = true, SingleWriter = true });
+            flusher = Task.Run(FlushLoopAsync);
+        }
         loop = Task.Run(LoopAsync);
     }
 
@@ -82,13 +93,35 @@ internal sealed class WriteLane : IAsyncDisposable
                     catch (Exception again) { job.Failed = again; }
                 }
             }
-            foreach (var job in batch) job.Finish();
+            if (committed != null) committed.Writer.TryWrite(batch.ToArray());
+            else foreach (var job in batch) job.Finish();
         }
         catch (Exception e)
         {
             // The batch did not commit: nothing of it was stored.
             foreach (var job in batch) job.Fail(e);
             if (connection != null) { await connection.DisposeAsync(); connection = null; }
+        }
+    }
+
+    /// <summary>Answers the committed batches once a flush begun after their commit is done.</summary>
+    async Task FlushLoopAsync()
+    {
+        var ready = new List<WriteJob[]>();
+        while (await committed!.Reader.WaitToReadAsync())
+        {
+            ready.Clear();
+            while (committed.Reader.TryRead(out var item)) ready.Add(item);
+            Exception? failure = null;
+            try { await settings.Flush!(); }
+            catch (Exception e)
+            {
+                // Committed but not known to be on disk: answered as failed, so the client sends the write again.
+                failure = e;
+            }
+            foreach (var batch in ready)
+                foreach (var job in batch)
+                    if (failure != null) job.Fail(failure); else job.Finish();
         }
     }
 
@@ -107,17 +140,17 @@ internal sealed class WriteLane : IAsyncDisposable
             for (var i = 0; i < batch.Count; i++)
             {
                 var job = batch[i];
-                if (savepoints) await tx.SaveAsync("w");
+                if (savepoints) await StepAsync(c, tx, Savepoint.Save);
                 try
                 {
                     await job.RunAsync(c, tx);
-                    if (savepoints) await tx.ReleaseAsync("w");
+                    if (savepoints) await StepAsync(c, tx, Savepoint.Release);
                     moves.Keep();
                 }
                 catch (Exception e) when (savepoints)
                 {
-                    await tx.RollbackAsync("w");
-                    await tx.ReleaseAsync("w");
+                    await StepAsync(c, tx, Savepoint.Rollback);
+                    await StepAsync(c, tx, Savepoint.Release);
                     moves.Drop();
                     job.Failed = e;
                 }
@@ -140,10 +173,41 @@ internal sealed class WriteLane : IAsyncDisposable
         }
     }
 
+    enum Savepoint { Save, Release, Rollback }
+
+    /// <summary>
+    /// A savepoint step of the write that runs. A connection that keeps its compiled statements runs the
+    /// steps through them (three fixed texts, at every write); any other goes through its transaction.
+    /// </summary>
+    static Task StepAsync(DbConnection c, DbTransaction tx, Savepoint step)
+    {
+        if (c is PreparedConnection p)
+        {
+            p.Execute(step switch
+            {
+                Savepoint.Save => "SAVEPOINT w",
+                Savepoint.Release => "RELEASE SAVEPOINT w",
+                _ => "ROLLBACK TO SAVEPOINT w",
+            }, tx);
+            return Task.CompletedTask;
+        }
+        return step switch
+        {
+            Savepoint.Save => tx.SaveAsync("w"),
+            Savepoint.Release => tx.ReleaseAsync("w"),
+            _ => tx.RollbackAsync("w"),
+        };
+    }
+
     public async ValueTask DisposeAsync()
     {
         jobs.Writer.TryComplete();
         await loop;
+        if (committed != null)
+        {
+            committed.Writer.TryComplete();
+            await flusher!;
+        }
     }
 
     abstract class WriteJob
@@ -172,4 +236,5 @@ internal sealed record LaneSettings(
     Func<DbConnection, Task<DbTransaction>> Begin,
     bool SavepointAlways,
     Func<DbException, bool> IsRetryable,
-    int MaxBatch);
+    int MaxBatch,
+    Func<Task>? Flush = null);
