@@ -7,33 +7,16 @@ namespace Tarvo.Bench;
 /// sampled types: a rough map of where per-frame garbage comes from. Only the thread that starts it is
 /// counted (the game's main thread; the embedded service allocates on its own threads).
 /// </summary>
-internal sealed partial class AllocationTypes : EventListener
+internal sealed class AllocationTypes : MainThreadRuntimeEvents
 {
     private readonly Dictionary<string, int> _counts = new();
-    private volatile bool _on;
-    private long _thread = -1;
 
-    [System.Runtime.InteropServices.LibraryImport("libc", EntryPoint = "gettid")]
-    private static partial int GetTid();
+    protected override EventKeywords Keywords => (EventKeywords)0x1;
 
-    public void Start()
+    protected override void OnRuntimeEvent(EventWrittenEventArgs e)
     {
-        if (OperatingSystem.IsLinux()) _thread = GetTid();
-        _on = true;
-    }
-    public void Stop() => _on = false;
-
-    protected override void OnEventSourceCreated(EventSource source)
-    {
-        if (source.Name == "Microsoft-Windows-DotNETRuntime")
-            EnableEvents(source, EventLevel.Verbose, (EventKeywords)0x1);
-    }
-
-    protected override void OnEventWritten(EventWrittenEventArgs e)
-    {
-        if (!_on || e.EventName == null || !e.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal) || e.PayloadNames == null) return;
-        if (_thread >= 0 && e.OSThreadId != _thread) return;
-        int i = e.PayloadNames.IndexOf("TypeName");
+        if (!e.EventName!.StartsWith("GCAllocationTick", StringComparison.Ordinal)) return;
+        int i = e.PayloadNames!.IndexOf("TypeName");
         if (i < 0 || e.Payload?[i] is not string type) return;
         lock (_counts) _counts[type] = _counts.GetValueOrDefault(type) + 1;
     }

@@ -15,30 +15,49 @@ internal static class Cloner
 
     public static GameObject Clone(GameObject template, Transform? parent)
     {
-        // one map and pair list reused from copy to copy (a copy runs no game code while it is made)
+        var (map, pairs) = Rent();
+        try
+        {
+            var root = CopyTree(template, parent, TargetScene(template, parent), map, isRoot: true);
+            RemapAndRegister(template.host, map, pairs);
+            return root;
+        }
+        finally { GiveBack(map, pairs); }
+    }
+
+    // one map and pair list reused from copy to copy (a copy runs no game code while it is made)
+    private static (Dictionary<object, object> Map, List<(object src, object dst)> Pairs) Rent()
+    {
         var map = t_map ?? new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var pairs = t_pairs ?? new List<(object src, object dst)>();
         t_map = null;
         t_pairs = null;
-        try
-        {
-            var host = template.host;
-            Scene? scene = parent == null ? (template.scene == host.Scenes.persistent ? host.Scenes.ActiveOrBuilding : template.scene ?? host.Scenes.ActiveOrBuilding) : null;
-            var root = CopyTree(template, parent, scene, map, isRoot: true);
-            foreach (var (src, dst) in map) pairs.Add((src, dst));
-            foreach (var (src, dst) in pairs)
-                if (src is Component sc && dst is Component dc && sc is not Transform) RemapFields(sc, dc, map);
-            foreach (var (src, dst) in pairs)
-                if (src is Behaviour && dst is Behaviour b) host.Lifecycle.Register(b);
-            return root;
-        }
-        finally
-        {
-            map.Clear();
-            pairs.Clear();
-            t_map = map;
-            t_pairs = pairs;
-        }
+        return (map, pairs);
+    }
+
+    private static void GiveBack(Dictionary<object, object> map, List<(object src, object dst)> pairs)
+    {
+        map.Clear();
+        pairs.Clear();
+        t_map = map;
+        t_pairs = pairs;
+    }
+
+    /// <summary>The scene a root copy goes to when it has no parent.</summary>
+    private static Scene? TargetScene(GameObject template, Transform? parent)
+    {
+        var host = template.host;
+        return parent == null ? (template.scene == host.Scenes.persistent ? host.Scenes.ActiveOrBuilding : template.scene ?? host.Scenes.ActiveOrBuilding) : null;
+    }
+
+    /// <summary>Points the copies' fields at the copies (not the template's objects), then registers their behaviours.</summary>
+    private static void RemapAndRegister(GameHost host, Dictionary<object, object> map, List<(object src, object dst)> pairs)
+    {
+        foreach (var (src, dst) in map) pairs.Add((src, dst));
+        foreach (var (src, dst) in pairs)
+            if (src is Component sc && dst is Component dc && sc is not Transform) RemapFields(sc, dc, map);
+        foreach (var (src, dst) in pairs)
+            if (src is Behaviour && dst is Behaviour b) host.Lifecycle.Register(b);
     }
 
     /// <summary>
@@ -49,14 +68,10 @@ internal static class Cloner
     public static bool Reset(GameObject template, GameObject copy, Transform? parent, string rootName)
     {
         if (template.destroyed || !copy.destroyed || copy.transform._parent != null || !SameShape(template, copy)) return false;
-        var map = t_map ?? new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var pairs = t_pairs ?? new List<(object src, object dst)>();
-        t_map = null;
-        t_pairs = null;
+        var (map, pairs) = Rent();
         try
         {
-            var host = template.host;
-            Scene? scene = parent == null ? (template.scene == host.Scenes.persistent ? host.Scenes.ActiveOrBuilding : template.scene ?? host.Scenes.ActiveOrBuilding) : null;
+            var scene = TargetScene(template, parent);
             if (parent != null)
             {
                 parent.AddChildInternal(copy.transform);
@@ -64,20 +79,10 @@ internal static class Cloner
             }
             else scene!.roots.Add(copy);
             ResetTree(template, copy, scene, map, rootName);
-            foreach (var (src, dst) in map) pairs.Add((src, dst));
-            foreach (var (src, dst) in pairs)
-                if (src is Component sc && dst is Component dc && sc is not Transform) RemapFields(sc, dc, map);
-            foreach (var (src, dst) in pairs)
-                if (src is Behaviour && dst is Behaviour b) host.Lifecycle.Register(b);
+            RemapAndRegister(template.host, map, pairs);
             return true;
         }
-        finally
-        {
-            map.Clear();
-            pairs.Clear();
-            t_map = map;
-            t_pairs = pairs;
-        }
+        finally { GiveBack(map, pairs); }
     }
 
     /// <summary>Whether two trees have the same objects and the same component types in the same order.</summary>
