@@ -101,6 +101,20 @@ internal static class Cloner
         return true;
     }
 
+    /// <summary>The template transform's local placement (and a UI rectangle's layout) onto the copy's.</summary>
+    private static void CopyPlacement(Transform src, Transform t, Dictionary<object, object> map)
+    {
+        if (src is RectTransform srt && t is RectTransform rt)
+        {
+            rt.anchorMin = srt.anchorMin; rt.anchorMax = srt.anchorMax; rt.pivot = srt.pivot;
+            rt.anchoredPosition = srt.anchoredPosition; rt.sizeDelta = srt.sizeDelta;
+        }
+        t._localPosition = src._localPosition;
+        t._localRotation = src._localRotation;
+        t._localScale = src._localScale;
+        map[src] = t;
+    }
+
     /// <summary>One object of a copy back to its template's state, as <see cref="CopyTree"/> makes it, then its children.</summary>
     private static void ResetTree(GameObject src, GameObject copy, Scene? scene, Dictionary<object, object> map, string? rootName)
     {
@@ -111,16 +125,7 @@ internal static class Cloner
         copy.destroyed = false;
         copy.destroyQueued = false;
         map[src] = copy;
-        if (src.transform is RectTransform srt && copy.transform is RectTransform rt)
-        {
-            rt.anchorMin = srt.anchorMin; rt.anchorMax = srt.anchorMax; rt.pivot = srt.pivot;
-            rt.anchoredPosition = srt.anchoredPosition; rt.sizeDelta = srt.sizeDelta;
-        }
-        var t = copy.transform;
-        t._localPosition = src.transform._localPosition;
-        t._localRotation = src.transform._localRotation;
-        t._localScale = src.transform._localScale;
-        map[src.transform] = t;
+        CopyPlacement(src.transform, copy.transform, map);
 
         for (int i = 0, n = src.components.Count; i < n; i++)
         {
@@ -143,7 +148,7 @@ internal static class Cloner
         copy.SetActiveSilently(src.activeSelf);
         var children = src.transform.children;
         for (int i = 0, n = children.Count; i < n; i++)
-            ResetTree(children[i].gameObject, t.children[i].gameObject, scene, map, null);
+            ResetTree(children[i].gameObject, copy.transform.children[i].gameObject, scene, map, null);
     }
 
     /// <summary>What a reset copy keeps of its own: its life count and the physics objects its components parked.</summary>
@@ -193,17 +198,8 @@ internal static class Cloner
         copy.layer = src.layer;
         map[src] = copy;
 
-        if (src.transform is RectTransform srt)
-        {
-            var rt = copy.AddComponent<RectTransform>();
-            rt.anchorMin = srt.anchorMin; rt.anchorMax = srt.anchorMax; rt.pivot = srt.pivot;
-            rt.anchoredPosition = srt.anchoredPosition; rt.sizeDelta = srt.sizeDelta;
-        }
-        var t = copy.transform;
-        t._localPosition = src.transform._localPosition;
-        t._localRotation = src.transform._localRotation;
-        t._localScale = src.transform._localScale;
-        map[src.transform] = t;
+        if (src.transform is RectTransform) copy.AddComponent<RectTransform>();
+        CopyPlacement(src.transform, copy.transform, map);
 
         foreach (var c in src.components)
         {
