@@ -66,7 +66,7 @@ internal static class DesktopApp
         {
             platform = options.Headless ? CreateHeadless(options.DataDir, service) : CreateWindow(options.DataDir, service);
             if (!profileAtOnce) StartupProfile.Start(options.DataDir);
-            startup.PlatformReadyMs = SinceProcessStart();
+            startup.PlatformReadyMs = StartupTimeline.Now;
             StartupTimeline.Mark("platform");
         }
         catch (Exception e)
@@ -105,7 +105,7 @@ internal static class DesktopApp
             serviceReady.ContinueWith(_ =>
             {
                 StartupTimeline.Mark("service ready");
-                Volatile.Write(ref _serviceReadyMs, SinceProcessStart());
+                Volatile.Write(ref _serviceReadyMs, StartupTimeline.Now);
             }, CancellationToken.None,
                 TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
         }
@@ -119,7 +119,7 @@ internal static class DesktopApp
                 return "the embedded server did not start: " + (_serviceReady.Exception?.InnerException?.Message ?? "cancelled");
             // The continuation that notes the time may still be running on another thread.
             double readyMs = Volatile.Read(ref _serviceReadyMs);
-            if (readyMs == 0) readyMs = SinceProcessStart();
+            if (readyMs == 0) readyMs = StartupTimeline.Now;
             Log.Write(string.Create(System.Globalization.CultureInfo.InvariantCulture,
                 $"start-up: since the process started, platform ready {PlatformReadyMs:0} ms, service ready {readyMs:0} ms"));
             return null;
@@ -238,13 +238,6 @@ internal static class DesktopApp
         catch (Exception e) { Log.Write("//TRACEO <Tarvo> outbox wait: " + e.Message); }
         if (BandejaSalida.SiCargada is { Pendientes: > 0 } b)
             Log.Write($"//TRACEO <Tarvo> {b.Pendientes} writes kept in the outbox for the next start");
-    }
-
-
-    private static double SinceProcessStart()
-    {
-        using var self = System.Diagnostics.Process.GetCurrentProcess();
-        return (DateTime.Now - self.StartTime).TotalMilliseconds;
     }
 
     private static HeadlessPlatform CreateHeadless(string dataDir, ServiceConnection service)

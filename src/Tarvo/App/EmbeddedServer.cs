@@ -11,12 +11,7 @@ internal static class EmbeddedServer
     public sealed record Started(string BaseAddress, string LanguageSheetUrl, IAsyncDisposable Handle);
 
     /// <summary>A loopback port free at this moment, so the game can be given the server's address before it listens.</summary>
-    public static int FreePort()
-    {
-        using var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
-        socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
-        return ((IPEndPoint)socket.LocalEndPoint!).Port;
-    }
+    public static int FreePort() => BindLoopback(0);
 
     public static string Address(int port) => $"http://127.0.0.1:{port.ToString(CultureInfo.InvariantCulture)}/";
 
@@ -44,12 +39,15 @@ internal static class EmbeddedServer
 
     private static bool PortTaken(int port)
     {
-        try
-        {
-            using var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
-            socket.Bind(new IPEndPoint(IPAddress.Loopback, port));
-            return false;
-        }
+        try { BindLoopback(port); return false; }
         catch (SocketException) { return true; }
+    }
+
+    /// <summary>Binds a loopback socket to <paramref name="port"/> (0: any free one) and closes it; returns the port it had.</summary>
+    private static int BindLoopback(int port)
+    {
+        using var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        socket.Bind(new IPEndPoint(IPAddress.Loopback, port));
+        return ((IPEndPoint)socket.LocalEndPoint!).Port;
     }
 }

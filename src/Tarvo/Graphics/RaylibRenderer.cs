@@ -221,6 +221,12 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     {
         var bounds = DrawCommand.Cover(new Vector2(dest.X, dest.Y), new Vector2(dest.Width, dest.Height),
             kind is DrawKind.Texture or DrawKind.RotatedRect ? origin : Vector2.Zero, kind is DrawKind.Texture or DrawKind.RotatedRect ? rotation : 0f, _box, _clip);
+        Add(kind, texture, source, dest, origin, rotation, color, premultiplied, serial, bounds);
+    }
+
+    /// <summary>Records a command whose window cover is already known.</summary>
+    private void Add(DrawKind kind, Texture2D texture, Rectangle source, Rectangle dest, Vector2 origin, float rotation, RColor color, bool premultiplied, long serial, PixelBox bounds)
+    {
         if (bounds.IsEmpty) return;
         _commands.Add(new DrawCommand
         {
@@ -236,7 +242,8 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         var pivot = new Vector2(s.dest.x + s.origin.X, s.dest.y + s.origin.Y);
         // A sprite outside the window or its clip (a hidden page of a list, art scrolled away) draws nothing:
         // it is dropped before its page is looked up, so it neither uploads the page nor keeps it up.
-        if (DrawCommand.Cover(pivot, new Vector2(s.dest.width, s.dest.height), s.origin, s.rotation, _box, _clip).IsEmpty) return;
+        var bounds = DrawCommand.Cover(pivot, new Vector2(s.dest.width, s.dest.height), s.origin, s.rotation, _box, _clip);
+        if (bounds.IsEmpty) return;
         if (!_textures.TryGet(s.texture, out var e)) return;
         DrawnSprites++;
         var tint = ToRaylib(s.tint);
@@ -244,7 +251,8 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         if (UvSplitter.InsideOneTile(s.uv))
         {
             var src = UvSplitter.ToSource(s.uv, e.Source);
-            Record(DrawKind.Texture, e.Texture, src, new Rectangle(pivot, s.dest.width, s.dest.height), s.origin, s.rotation, tint, serial: -e.Generation);
+            // One quad: its cover is the one just computed.
+            Add(DrawKind.Texture, e.Texture, src, new Rectangle(pivot, s.dest.width, s.dest.height), s.origin, s.rotation, tint, premultiplied: false, -e.Generation, bounds);
             return;
         }
         // Textures are clamped (atlas art cannot use GL repeat, and repeat would bleed the opposite edge
