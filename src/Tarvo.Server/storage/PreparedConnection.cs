@@ -17,11 +17,6 @@ internal sealed class PreparedConnection(SqliteConnection inner) : DbConnection
 {
     readonly Dictionary<string, SqliteCommand> compiled = new(StringComparer.Ordinal);
 
-    public SqliteConnection Inner => inner;
-
-    /// <summary>The texts compiled so far (one per distinct statement text).</summary>
-    public int CompiledCount => compiled.Count;
-
     /// <summary>The compiled command for <paramref name="sql"/>, compiled on its first use.</summary>
     internal SqliteCommand Compiled(string sql)
     {
