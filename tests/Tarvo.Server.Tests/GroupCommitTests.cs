@@ -50,12 +50,6 @@ public sealed class GroupCommitTests
         }
     }
 
-    static async Task<(HttpStatusCode, string)> PostAsync(TestServer s, string script, params (string, string)[] q)
-    {
-        using var r = await s.Http.PostAsync(s.Url(script, q), new FormUrlEncodedContent([]));
-        return (r.StatusCode, await r.Content.ReadAsStringAsync());
-    }
-
     [Fact]
     public async Task A_committed_write_is_answered_only_after_the_flush_that_follows_its_commit()
     {
@@ -114,7 +108,7 @@ public sealed class GroupCommitTests
         // Phase two: a write that fails among them (an alias taken) is undone alone; the others still commit.
         (tx, first) = await BlockLaneAsync(s, hold, "12");
         second = Coins(s, "gc-2", "23");
-        var taken = PostAsync(s, "wsActualizarAliasUsuario", ("idUser", "gc-3"), ("alias", "Dos"));
+        var taken = s.PostAsync("wsActualizarAliasUsuario", ("idUser", "gc-3"), ("alias", "Dos"));
         fourth = Coins(s, "gc-4", "45");
         await Task.Delay(400);
         Assert.DoesNotContain(new[] { first, second, taken, fourth }, t => t.IsCompleted);
@@ -127,7 +121,7 @@ public sealed class GroupCommitTests
     }
 
     static Task<(HttpStatusCode, string)> Coins(TestServer s, string device, string coins) =>
-        PostAsync(s, "wsActualizarEsferas", ("idUser", device), ("esferasMoradas", coins), ("esferasGastadas", "0"));
+        s.PostAsync("wsActualizarEsferas", ("idUser", device), ("esferasMoradas", coins), ("esferasGastadas", "0"));
 
     /// <summary>Holds player "Uno"'s row and sends a write of it, which waits for the row with the lane's batch.</summary>
     static async Task<(NpgsqlTransaction, Task<(HttpStatusCode, string)>)> BlockLaneAsync(TestServer s, NpgsqlConnection hold, string coins)

@@ -421,7 +421,7 @@ internal static class GameBench
                 long playFrames = 0, playAllocated = 0, allocatingFrames = 0, maxFrameBytes = 0;
                 (long Whole, long Part, long None) frames0 = default;
                 var slowest = new List<(double ms, long bytes, int collections, double jit, bool inPlay, bool ended, int index)>();
-                bool inPlayAfter() => juego != null && EstadoJuego.estadoJuego is { personajeAChocado: false };
+                bool InPlay() => juego != null && EstadoJuego.estadoJuego is { personajeAChocado: false };
                 // Seconds of the game's own clock: a headless frame is 1/60 s of game time however fast it runs.
                 long frameNo = 0;
                 double Now() => headless ? frameNo * DesktopApp.HeadlessStep : total.Elapsed.TotalSeconds;
@@ -436,8 +436,7 @@ internal static class GameBench
                         gen0 = GC.CollectionCount(0); sampler?.Start(); jitLog?.Start();
                         if (platform is RaylibPlatform w0) { frames0 = w0.RaylibRenderer.FrameCounts; pixels0 = w0.RaylibRenderer.RedrawnPixels; }
                     }
-                    bool inPlay = juego != null && EstadoJuego.estadoJuego is { personajeAChocado: false };
-                    bool wasInPlay = inPlay;
+                    bool inPlay = InPlay();
                     int gen0Before = GC.CollectionCount(0);
                     var jit0 = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
                     bot?.Think(host);
@@ -448,7 +447,9 @@ internal static class GameBench
                     long a0 = GC.GetAllocatedBytesForCurrentThread();
                     host.RunFrame(headless ? DesktopApp.HeadlessStep : RaylibPlatform.FrameTime());
                     long bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
-                    if (measuring && wasInPlay && !inPlayAfter()) endFrame = (frameStart, DateTime.UtcNow);
+                    // The frame the run ended in (the character crashed during it).
+                    bool ended = inPlay && !InPlay();
+                    if (measuring && ended) endFrame = (frameStart, DateTime.UtcNow);
                     if (headless) while (((TrackedHttpClient)platform.Http).InFlight > 0 && sw.Elapsed.TotalSeconds < DesktopApp.HeadlessStep) Thread.Sleep(1);
                     double ms = sw.Elapsed.TotalMilliseconds, used = ThreadCpu.Milliseconds() - c0;
                     if (!measuring) continue;
@@ -459,9 +460,8 @@ internal static class GameBench
                     // the slowest frames, to tell what a spike is (a collection, the end of a run, a spawn)
                     if (cpu.Count > 0 && (slowest.Count < 5 || used > slowest[^1].ms))
                     {
-                        bool endedNow = wasInPlay && !inPlayAfter();
                         double jit = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jit0).TotalMilliseconds;
-                        slowest.Add((used, bytes, GC.CollectionCount(0) - gen0Before, jit, inPlay, endedNow, cpu.Count));
+                        slowest.Add((used, bytes, GC.CollectionCount(0) - gen0Before, jit, inPlay, ended, cpu.Count));
                         slowest.Sort((x, y) => y.ms.CompareTo(x.ms));
                         if (slowest.Count > 5) slowest.RemoveAt(5);
                     }

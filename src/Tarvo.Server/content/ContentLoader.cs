@@ -64,9 +64,6 @@ internal static class ContentLoader
         return new Files(tables, groups, ReadRecordBounds(contentDir));
     }
 
-    public static Task<ContentSet> LoadAsync(string contentDir, SqlStore store, Action<string> log) =>
-        LoadAsync(ReadFiles(contentDir), store, log);
-
     public static async Task<ContentSet> LoadAsync(Files files, SqlStore store, Action<string> log)
     {
         var tables = new Dictionary<string, IReadOnlyList<Row>>();

@@ -185,13 +185,7 @@ internal sealed class SqliteDialect : Dialect
 
     // SQLite compiles a statement's text on every new command; a reader kept open with its compiled
     // commands skips that. Readers are lent out one per read and kept for the next.
-    readonly System.Collections.Concurrent.ConcurrentBag<PreparedReader> readers = new();
-
-    sealed class PreparedReader(SqliteConnection connection)
-    {
-        public readonly SqliteConnection Connection = connection;
-        public readonly Dictionary<string, SqliteCommand> Commands = new(StringComparer.Ordinal);
-    }
+    readonly System.Collections.Concurrent.ConcurrentBag<PreparedConnection> readers = new();
 
     public override Task<T?> ReadOneAsync<T>(string sql, string name, object value) where T : class
     {
@@ -199,17 +193,16 @@ internal sealed class SqliteDialect : Dialect
         {
             var c = new SqliteConnection(connectionString);
             c.Open();
-            reader = new PreparedReader(c);
+            reader = new PreparedConnection(c);
         }
         try
         {
-            if (!reader.Commands.TryGetValue(sql, out var cmd))
+            var cmd = reader.Compiled(sql);
+            // A command compiled just now has no parameter yet: it gets its one, and is prepared, once.
+            if (cmd.Parameters.Count == 0)
             {
-                cmd = reader.Connection.CreateCommand();
-                cmd.CommandText = sql;
                 cmd.Parameters.Add(new SqliteParameter("@" + name, value));
                 cmd.Prepare();
-                reader.Commands[sql] = cmd;
             }
             cmd.Parameters[0].Value = value;
             T? row = null;
@@ -220,7 +213,7 @@ internal sealed class SqliteDialect : Dialect
         }
         catch
         {
-            reader.Connection.Dispose();
+            reader.Dispose();
             throw;
         }
     }
@@ -243,7 +236,7 @@ internal sealed class SqliteDialect : Dialect
         await writer.DisposeAsync();
         stopping.Cancel();
         if (checkpointer != null) await checkpointer;
-        while (readers.TryTake(out var r)) r.Connection.Dispose();
+        while (readers.TryTake(out var r)) r.Dispose();
         SqliteConnection.ClearAllPools();
     }
 }

@@ -11,16 +11,12 @@ namespace Tarvo.Server.Storage;
 /// the time, compiling cost more than running. Commands made here (by Dapper or by hand) borrow the
 /// connection's compiled command for their text, bind their own parameters to it and run it; the
 /// compiled command stays with the connection for the next use. One command runs at a time (the
-/// writer is one loop), so a compiled command is never shared by two runs at once.
+/// writer is one loop; a pooled reader is lent to one read at a time), so a compiled command is never
+/// shared by two runs at once.
 /// </summary>
 internal sealed class PreparedConnection(SqliteConnection inner) : DbConnection
 {
     readonly Dictionary<string, SqliteCommand> compiled = new(StringComparer.Ordinal);
-
-    public SqliteConnection Inner => inner;
-
-    /// <summary>The texts compiled so far (one per distinct statement text).</summary>
-    public int CompiledCount => compiled.Count;
 
     /// <summary>The compiled command for <paramref name="sql"/>, compiled on its first use.</summary>
     internal SqliteCommand Compiled(string sql)
