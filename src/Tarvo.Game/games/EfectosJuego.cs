@@ -78,9 +78,7 @@ public sealed class Particulas : Behaviour
     bool enPiscina;
 
     /// <summary>Bursts that ended, hidden, waiting to be handed out again (those of a scene that closed are destroyed).</summary>
-    static readonly Stack<Particulas> libres = new();
-    /// <summary>The host the pooled bursts belong to (the pool is emptied when another one runs).</summary>
-    static GameHost? hostLibres;
+    static readonly Libres<Particulas> libres = new();
 
     /// <summary>
     /// A burst at <paramref name="posicion"/> with the default settings, to be set before its Start: a new root object,
@@ -88,8 +86,7 @@ public sealed class Particulas : Behaviour
     /// </summary>
     public static Particulas Nuevas(string nombre, Vector2 posicion)
     {
-        if (hostLibres != GameHost.Current) { libres.Clear(); hostLibres = GameHost.Current; }
-        while (libres.TryPop(out var p))
+        while (libres.Sacar(out var p))
         {
             if (p.isDestroyed) continue;
             var go = p.gameObject;
@@ -150,8 +147,7 @@ public sealed class Particulas : Behaviour
         if (!enPiscina) { Destroy(gameObject); return; }
         for (int i = 0; i < transform.childCount; i++) transform.GetChild(i).gameObject.SetActive(false);
         gameObject.SetActive(false);
-        if (hostLibres != GameHost.Current) { libres.Clear(); hostLibres = GameHost.Current; }
-        libres.Push(this);
+        libres.Guardar(this);
     }
 
     protected override void Update()
@@ -190,14 +186,12 @@ public sealed class TextoFlotante : Behaviour
     Color baseColor;
 
     /// <summary>Texts whose moment ended, hidden on their canvas.</summary>
-    static readonly Stack<TextoFlotante> libres = new();
-    static GameHost? hostLibres;
+    static readonly Libres<TextoFlotante> libres = new();
 
     /// <summary>An ended text of <paramref name="lienzo"/>, shown again at the end of its children as a new one; null when none.</summary>
     public static TextoFlotante? Reusar(Transform lienzo)
     {
-        if (hostLibres != GameHost.Current) { libres.Clear(); hostLibres = GameHost.Current; }
-        while (libres.TryPop(out var f))
+        while (libres.Sacar(out var f))
         {
             if (f.isDestroyed || f.transform.parent != lienzo) continue;
             f.mundo = default; f.seguir = null; f.desplazamiento = default; f.vida = 0.9f;
@@ -219,8 +213,7 @@ public sealed class TextoFlotante : Behaviour
         if (edad >= vida)
         {
             gameObject.SetActive(false);
-            if (hostLibres != GameHost.Current) { libres.Clear(); hostLibres = GameHost.Current; }
-            libres.Push(this);
+            libres.Guardar(this);
             return;
         }
         Colocar();
