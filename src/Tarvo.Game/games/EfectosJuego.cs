@@ -66,11 +66,16 @@ public static class EfectosJuego
 /// </summary>
 public sealed class Particulas : Behaviour
 {
+    // the settings a new burst starts with (a reused one is set back to them)
+    const int CantidadInicial = 8;
+    const float FuerzaInicial = 5f, VidaInicial = 0.55f;
+    const string SpriteInicial = "GameScene/chispa";
+
     public Color color = Color.white;
-    public int cantidad = 8;
-    public float fuerza = 5f;
-    public float vida = 0.55f;
-    public string sprite = "GameScene/chispa";
+    public int cantidad = CantidadInicial;
+    public float fuerza = FuerzaInicial;
+    public float vida = VidaInicial;
+    public string sprite = SpriteInicial;
 
     readonly List<(Transform t, SpriteRenderer r, Vector2 v, float giro)> chispas = new();
     float edad;
@@ -93,7 +98,7 @@ public sealed class Particulas : Behaviour
             go.name = nombre;
             go.transform.SetAsLastSibling();
             go.transform.position = posicion;
-            p.color = Color.white; p.cantidad = 8; p.fuerza = 5f; p.vida = 0.55f; p.sprite = "GameScene/chispa";
+            p.color = Color.white; p.cantidad = CantidadInicial; p.fuerza = FuerzaInicial; p.vida = VidaInicial; p.sprite = SpriteInicial;
             p.edad = 0f;
             go.SetActive(true);
             p.StartAgain();
@@ -179,7 +184,8 @@ public sealed class TextoFlotante : Behaviour
     /// <summary>When set, the world point is this transform's position plus <see cref="desplazamiento"/>, every frame.</summary>
     public Transform? seguir;
     public Vector2 desplazamiento;
-    public float vida = 0.9f;
+    const float VidaInicial = 0.9f;
+    public float vida = VidaInicial;
     float edad;
     Text? texto;
     RectTransform? rt;
@@ -194,7 +200,7 @@ public sealed class TextoFlotante : Behaviour
         while (libres.Sacar(out var f))
         {
             if (f.isDestroyed || f.transform.parent != lienzo) continue;
-            f.mundo = default; f.seguir = null; f.desplazamiento = default; f.vida = 0.9f;
+            f.mundo = default; f.seguir = null; f.desplazamiento = default; f.vida = VidaInicial;
             f.edad = 0f; f.texto = null; f.rt = null; f.baseColor = default;
             f.transform.SetAsLastSibling();
             f.transform.localScale = Vector2.One;
