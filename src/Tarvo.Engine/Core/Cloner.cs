@@ -135,14 +135,8 @@ internal static class Cloner
             var kept = Kept.Of(dup);
             FieldCopier.Copy(c, dup);
             dup.gameObject = copy;
-            if (dup is Behaviour b)
-            {
-                b.awoken = false; b.started = false; b.enableCalled = false; b.destroyed = false; b.queued = false;
-                b.life = kept.life;
-            }
-            if (dup is Button btn) btn.pressed = false;
+            MakeFresh(dup);
             map[c] = dup;
-            if (dup is Behaviour fresh) fresh.AfterClone();
             kept.Restore(dup);
         }
         copy.SetActiveSilently(src.activeSelf);
@@ -151,10 +145,24 @@ internal static class Cloner
             ResetTree(children[i].gameObject, copy.transform.children[i].gameObject, scene, map, null);
     }
 
+    /// <summary>
+    /// A component's field copy made ready to start as new: no lifecycle step run yet, no press held, and none of
+    /// the engine state (bodies, voices) its template holds.
+    /// </summary>
+    private static void MakeFresh(Component dup)
+    {
+        if (dup is Button btn) btn.pressed = false;
+        if (dup is Behaviour b)
+        {
+            b.awoken = false; b.started = false; b.enableCalled = false; b.destroyed = false; b.queued = false;
+            b.AfterClone();
+        }
+    }
+
     /// <summary>What a reset copy keeps of its own: its life count and the physics objects its components parked.</summary>
     private readonly struct Kept
     {
-        public readonly int life;
+        private readonly int life;
         private readonly object? a, b;
 
         private Kept(int life, object? a, object? b) { this.life = life; this.a = a; this.b = b; }
@@ -169,6 +177,7 @@ internal static class Cloner
 
         public void Restore(Component c)
         {
+            if (c is Behaviour bh) bh.life = life;
             if (c is Physics.Collider2D col)
             {
                 col.parkedFixture = (nkast.Aether.Physics2D.Dynamics.Fixture?)a;
@@ -206,14 +215,9 @@ internal static class Cloner
             if (c is Transform) continue;
             var dup = ShallowCopy(c);
             dup.gameObject = copy;
-            if (dup is Behaviour b)
-            {
-                b.awoken = false; b.started = false; b.enableCalled = false; b.destroyed = false; b.queued = false;
-            }
-            if (dup is Button btn) btn.pressed = false;
+            MakeFresh(dup);
             copy.components.Add(dup);
             map[c] = dup;
-            if (dup is Behaviour fresh) fresh.AfterClone();
         }
         if (!src.activeSelf) copy.SetActiveSilently(false);
         // the children there are now (a copy made under its own template adds one to a list walked here)

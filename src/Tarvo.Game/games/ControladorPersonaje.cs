@@ -89,18 +89,11 @@ public sealed partial class ControladorPersonaje : Behaviour
         animator?.SetBool("TirarHueso", false);
     }
 
-    /// <summary>The buttons looked up on a tap, in a list kept from tap to tap (taps run on the game's thread).</summary>
-    [ThreadStatic] static List<Button>? t_botones;
-
     /// <summary>A click that lands on a button (pause, menus) is the button's, not a jump; Space and pad A always jump.</summary>
     static bool ToqueEnBoton()
     {
         if (Input.GetKeyDown(KeyCode.Space) || Input.GetKeyDown(KeyCode.JoystickButton0)) return false;
-        var p = Input.mousePosition;
-        foreach (var b in FindObjectsOfType(t_botones ??= new List<Button>()))
-            if (b.isActiveAndEnabled && b.interactable && b.transform is RectTransform rt && rt.GetScreenRect().Contains(p))
-                return true;
-        return false;
+        return BotonBajoPuntero.En(Input.mousePosition);
     }
 
     /// <summary>Ground test: sets "VelX", <see cref="enSuelo"/> and the game's ground flag.</summary>

@@ -66,11 +66,16 @@ public static class EfectosJuego
 /// </summary>
 public sealed class Particulas : Behaviour
 {
+    // the settings a new burst starts with (a reused one is set back to them)
+    const int CantidadInicial = 8;
+    const float FuerzaInicial = 5f, VidaInicial = 0.55f;
+    const string SpriteInicial = "GameScene/chispa";
+
     public Color color = Color.white;
-    public int cantidad = 8;
-    public float fuerza = 5f;
-    public float vida = 0.55f;
-    public string sprite = "GameScene/chispa";
+    public int cantidad = CantidadInicial;
+    public float fuerza = FuerzaInicial;
+    public float vida = VidaInicial;
+    public string sprite = SpriteInicial;
 
     readonly List<(Transform t, SpriteRenderer r, Vector2 v, float giro)> chispas = new();
     float edad;
@@ -78,9 +83,7 @@ public sealed class Particulas : Behaviour
     bool enPiscina;
 
     /// <summary>Bursts that ended, hidden, waiting to be handed out again (those of a scene that closed are destroyed).</summary>
-    static readonly Stack<Particulas> libres = new();
-    /// <summary>The host the pooled bursts belong to (the pool is emptied when another one runs).</summary>
-    static GameHost? hostLibres;
+    static readonly Libres<Particulas> libres = new();
 
     /// <summary>
     /// A burst at <paramref name="posicion"/> with the default settings, to be set before its Start: a new root object,
@@ -88,15 +91,14 @@ public sealed class Particulas : Behaviour
     /// </summary>
     public static Particulas Nuevas(string nombre, Vector2 posicion)
     {
-        if (hostLibres != GameHost.Current) { libres.Clear(); hostLibres = GameHost.Current; }
-        while (libres.TryPop(out var p))
+        while (libres.Sacar(out var p))
         {
             if (p.isDestroyed) continue;
             var go = p.gameObject;
             go.name = nombre;
             go.transform.SetAsLastSibling();
             go.transform.position = posicion;
-            p.color = Color.white; p.cantidad = 8; p.fuerza = 5f; p.vida = 0.55f; p.sprite = "GameScene/chispa";
+            p.color = Color.white; p.cantidad = CantidadInicial; p.fuerza = FuerzaInicial; p.vida = VidaInicial; p.sprite = SpriteInicial;
             p.edad = 0f;
             go.SetActive(true);
             p.StartAgain();
@@ -150,8 +152,7 @@ public sealed class Particulas : Behaviour
         if (!enPiscina) { Destroy(gameObject); return; }
         for (int i = 0; i < transform.childCount; i++) transform.GetChild(i).gameObject.SetActive(false);
         gameObject.SetActive(false);
-        if (hostLibres != GameHost.Current) { libres.Clear(); hostLibres = GameHost.Current; }
-        libres.Push(this);
+        libres.Guardar(this);
     }
 
     protected override void Update()
@@ -183,24 +184,23 @@ public sealed class TextoFlotante : Behaviour
     /// <summary>When set, the world point is this transform's position plus <see cref="desplazamiento"/>, every frame.</summary>
     public Transform? seguir;
     public Vector2 desplazamiento;
-    public float vida = 0.9f;
+    const float VidaInicial = 0.9f;
+    public float vida = VidaInicial;
     float edad;
     Text? texto;
     RectTransform? rt;
     Color baseColor;
 
     /// <summary>Texts whose moment ended, hidden on their canvas.</summary>
-    static readonly Stack<TextoFlotante> libres = new();
-    static GameHost? hostLibres;
+    static readonly Libres<TextoFlotante> libres = new();
 
     /// <summary>An ended text of <paramref name="lienzo"/>, shown again at the end of its children as a new one; null when none.</summary>
     public static TextoFlotante? Reusar(Transform lienzo)
     {
-        if (hostLibres != GameHost.Current) { libres.Clear(); hostLibres = GameHost.Current; }
-        while (libres.TryPop(out var f))
+        while (libres.Sacar(out var f))
         {
             if (f.isDestroyed || f.transform.parent != lienzo) continue;
-            f.mundo = default; f.seguir = null; f.desplazamiento = default; f.vida = 0.9f;
+            f.mundo = default; f.seguir = null; f.desplazamiento = default; f.vida = VidaInicial;
             f.edad = 0f; f.texto = null; f.rt = null; f.baseColor = default;
             f.transform.SetAsLastSibling();
             f.transform.localScale = Vector2.One;
@@ -219,8 +219,7 @@ public sealed class TextoFlotante : Behaviour
         if (edad >= vida)
         {
             gameObject.SetActive(false);
-            if (hostLibres != GameHost.Current) { libres.Clear(); hostLibres = GameHost.Current; }
-            libres.Push(this);
+            libres.Guardar(this);
             return;
         }
         Colocar();

@@ -66,19 +66,13 @@ public sealed class Disparo : Behaviour
         if (rigiDisparo != null) rigiDisparo.velocity = Vector2.Zero;
     }
 
-    /// <summary>The buttons looked up on a press, in a list kept from press to press.</summary>
-    readonly List<Tarvo.Engine.UI.Button> botones = new();
-
     /// <summary>A pointer press that landed on the joystick or on a button (pause, menus); keys and the pad always fire.</summary>
     bool PulsacionEnControl()
     {
         if (!Input.GetKeyDown(KeyCode.Mouse0) && !Input.GetKeyDown(KeyCode.Mouse1)) return false;
         var p = Input.mousePosition;
         if (joystick != null && joystick.Contiene(p)) return true;
-        foreach (var b in FindObjectsOfType(botones))
-            if (b.isActiveAndEnabled && b.interactable && b.transform is Tarvo.Engine.UI.RectTransform rt && rt.GetScreenRect().Contains(p))
-                return true;
-        return false;
+        return BotonBajoPuntero.En(p);
     }
 }
 

@@ -208,10 +208,6 @@ public sealed class TarvoBonePJ : Behaviour
     static bool ToqueEnBoton()
     {
         if (Input.GetKeyDown(KeyCode.Space) || Input.GetKeyDown(KeyCode.JoystickButton0)) return false;
-        var p = Input.mousePosition;
-        foreach (var b in FindObjectsOfType<Tarvo.Engine.UI.Button>())
-            if (b.isActiveAndEnabled && b.interactable && b.transform is Tarvo.Engine.UI.RectTransform rt && rt.GetScreenRect().Contains(p))
-                return true;
-        return false;
+        return BotonBajoPuntero.En(Input.mousePosition);
     }
 }
