@@ -91,6 +91,8 @@ public class LoadingTests
         Assert.NotEmpty(EstadoJuego.dbObjetosVentajas);
         Assert.NotEmpty(EstadoJuego.dbRecompensaMisionDiaria);
         Assert.Equal("JUGAR", Traduccion.Traducir("PLAY"));
+        // Writes go out through the outbox, which may still be sending when Titulo is up.
+        Assert.True(j.Hasta(() => BandejaSalida.Actual.Pendientes == 0, 5));
         Assert.Single(j.http.De("wsHistorial"), u => u.Contains("movimiento=Sesion%20iniciada") && u.Contains("observaciones=TARVO%20GAME"));
         // Today's record existed, so none is created.
         Assert.Empty(j.http.De("wsNuevoRegistroDiario"));
@@ -109,6 +111,8 @@ public class LoadingTests
         j.LlegaA("Titulo");
 
         Assert.Equal((0, 0, "NO"), (j.Estado.monedasConseguidasHoy, j.Estado.numeroPartidasHoy, j.Estado.recompensaMisionDiariaReclamada));
+        // The record goes out through the outbox, which may still be sending when Titulo is up.
+        Assert.True(j.Hasta(() => BandejaSalida.Actual.Pendientes == 0, 5));
         Assert.Single(j.http.De("wsNuevoRegistroDiario"));
         Assert.True(j.Hasta(() => semilla.Leer("wsConsultarRegistroDiario", ("idUser", semilla.id), ("fecha", Semilla.Hoy)).Contains("monedasConseguidas"), 5));
     }
