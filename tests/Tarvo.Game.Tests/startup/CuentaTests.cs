@@ -29,6 +29,8 @@ public class CuentaTests
         campo.text = "Hueso Feliz #1\u200B";
         campo.onSubmit.Invoke(campo.text);
         j.LlegaA("ComprobarDatos");
+        // The history line and the day's record go out through the outbox, one after the other.
+        Assert.True(j.Hasta(() => BandejaSalida.Actual.Pendientes == 0, 5));
 
         Assert.Equal("Hueso Feliz #1", j.Estado.usuarioActivo);
         Assert.EndsWith("?alias=Hueso%20Feliz%20%231", Assert.Single(j.http.De("wsConsultarUsuarios")));
