@@ -29,7 +29,9 @@ public sealed class XvfbDisplay : IDisposable
         }
         // -displayfd: Xvfb picks a free display number itself and prints it once it accepts clients,
         // so parallel runs (other test projects, other sessions) never race for the same number.
-        var p = Process.Start(new ProcessStartInfo(xvfb, "-displayfd 1 -screen 0 1280x720x24 -nolisten tcp")
+        // -noreset: an X server resets when its last client leaves and refuses connections meanwhile; the
+        // tests start one app after another, and on a busy machine the next one could arrive in that gap.
+        var p = Process.Start(new ProcessStartInfo(xvfb, "-displayfd 1 -noreset -screen 0 1280x720x24 -nolisten tcp")
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,

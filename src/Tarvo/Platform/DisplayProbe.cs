@@ -14,26 +14,56 @@ internal static partial class DisplayProbe
     [LibraryImport("libX11.so.6")]
     private static partial int XCloseDisplay(IntPtr display);
 
-    /// <summary>Null when a window can be opened, else why not.</summary>
-    public static string? Problem()
+    /// <summary>
+    /// Connects to the X display and holds the connection until disposed; <paramref name="problem"/> says
+    /// why not when that fails. An X server with no clients left resets itself and refuses connections
+    /// meanwhile: holding this one until the window is open keeps the probe's own goodbye from doing that
+    /// to the window's connection, and a refused connection is tried again for a moment before giving up.
+    /// </summary>
+    public static IDisposable? Hold(out string? problem)
     {
+        problem = null;
         if (!OperatingSystem.IsLinux()) return null;
         var display = Environment.GetEnvironmentVariable("DISPLAY");
-        if (string.IsNullOrEmpty(display)) return "no display (DISPLAY is not set)";
+        if (string.IsNullOrEmpty(display))
+        {
+            problem = "no display (DISPLAY is not set)";
+            return null;
+        }
         try
         {
-            var handle = XOpenDisplay(IntPtr.Zero);
-            if (handle == IntPtr.Zero) return $"cannot connect to the display {display}";
-            XCloseDisplay(handle);
-            return null;
+            for (int attempt = 1; ; attempt++)
+            {
+                var handle = XOpenDisplay(IntPtr.Zero);
+                if (handle != IntPtr.Zero) return new Connection(handle);
+                if (attempt == 5)
+                {
+                    problem = $"cannot connect to the display {display}";
+                    return null;
+                }
+                Thread.Sleep(100 * attempt);
+            }
         }
         catch (DllNotFoundException)
         {
-            return "the X11 library (libX11.so.6) is not installed";
+            problem = "the X11 library (libX11.so.6) is not installed";
         }
         catch (EntryPointNotFoundException)
         {
-            return "the X11 library (libX11.so.6) is unusable";
+            problem = "the X11 library (libX11.so.6) is unusable";
+        }
+        return null;
+    }
+
+    private sealed class Connection(IntPtr handle) : IDisposable
+    {
+        private IntPtr _handle = handle;
+
+        public void Dispose()
+        {
+            if (_handle == IntPtr.Zero) return;
+            XCloseDisplay(_handle);
+            _handle = IntPtr.Zero;
         }
     }
 }

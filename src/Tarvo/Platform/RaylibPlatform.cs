@@ -71,7 +71,8 @@ internal sealed class RaylibPlatform : IPlatform, IWindowControl, IDisposable
         var timings = new Dictionary<string, double>();
         var clock = _clock = Stopwatch.StartNew();
 
-        if (DisplayProbe.Problem() is { } problem)
+        using var display = DisplayProbe.Hold(out var problem);
+        if (problem != null)
             throw new InvalidOperationException($"could not open a window: {problem} (--headless runs without one)");
 
         // The art is read from the cache, or rasterised and cached, while the window opens (no GL context needed).
@@ -87,6 +88,7 @@ internal sealed class RaylibPlatform : IPlatform, IWindowControl, IDisposable
         if (settings.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
+        display?.Dispose();
         if (!Raylib.IsWindowReady())
         {
             art.Wait();
