@@ -47,6 +47,28 @@ public sealed partial class EstadoJuego
 
     int refrescosPedidos, refrescoAplicado;
 
+    /// <summary>
+    /// Sends a figure's equip or unequip write once the one sent before it has its answer. Changing what is worn
+    /// takes the old item off and puts the new one on; sent side by side, the service could take them in either
+    /// order and leave nothing worn. The chain is not a task of any object, so a figure that goes away mid-way
+    /// never holds up the writes after it.
+    /// </summary>
+    public Task<bool> EscribirEquipoEnOrden(string url)
+    {
+        var envio = TrasEscritura(ultimaEscrituraEquipo, url);
+        ultimaEscrituraEquipo = envio;
+        return envio;
+    }
+
+    static async Task<bool> TrasEscritura(Task<bool> anterior, string url)
+    {
+        // Whatever became of the one before (refused, unanswered), this one still goes.
+        await anterior;
+        return await ServicioWeb.Escribir(url);
+    }
+
+    Task<bool> ultimaEscrituraEquipo = Task.FromResult(true);
+
     /// <summary>Reloads the owned dyes (rows only when the answer has some) and the available-dye list.</summary>
     public void GetTintesUser(Action? alTerminar = null) =>
         ServicioWeb.Consultar(this, "CONSULTA TINTES USER", Peticiones.ConsultaDatosTintesUser(usuarioNuevoCreado), c =>

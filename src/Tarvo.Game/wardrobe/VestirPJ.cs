@@ -172,7 +172,7 @@ public sealed class VestirPJ : Behaviour
             }
             var url = Peticiones.EquiparObjeto(e.usuarioNuevoCreado, objeto, lista, color, equipar, loTiene);
             ServicioWeb.Registrar(ServicioWeb.PrefijoSql + url);
-            if (!await ServicioWeb.Escribir(url)) return;
+            if (!await e.EscribirEquipoEnOrden(url)) return;
             if (equipar == "S" && !ListasAlmohadilla.Contiene(e.objetosDisponibles, objeto))
                 e.objetosDisponibles = ListasAlmohadilla.Anadir(e.objetosDisponibles, objeto);
             e.GetObjetosUser();

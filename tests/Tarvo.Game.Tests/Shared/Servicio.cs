@@ -47,17 +47,21 @@ sealed class ClienteEspia : IHttpClient
     readonly SystemHttpClient real = new();
     public readonly ConcurrentQueue<string> pedidas = new();
     public readonly ConcurrentDictionary<string, Func<HttpResult, HttpResult>> cambios = new();
+    /// <summary>Per script, how long an address waits before it leaves (a slow network for that request).</summary>
+    public readonly ConcurrentDictionary<string, Func<string, TimeSpan>> retrasos = new();
 
     public Task<HttpResult> GetAsync(string url, TimeSpan timeout, CancellationToken ct = default) =>
-        Pasar(url, real.GetAsync(url, timeout, ct));
+        Pasar(url, () => real.GetAsync(url, timeout, ct));
 
     public Task<HttpResult> PostEmptyFormAsync(string url, TimeSpan timeout, CancellationToken ct = default) =>
-        Pasar(url, real.PostEmptyFormAsync(url, timeout, ct));
+        Pasar(url, () => real.PostEmptyFormAsync(url, timeout, ct));
 
-    async Task<HttpResult> Pasar(string url, Task<HttpResult> peticion)
+    async Task<HttpResult> Pasar(string url, Func<Task<HttpResult>> peticion)
     {
         pedidas.Enqueue(url);
-        var r = await peticion;
+        if (retrasos.TryGetValue(Script(url), out var retraso) && retraso(url) is { } espera && espera > TimeSpan.Zero)
+            await Task.Delay(espera).ConfigureAwait(false);
+        var r = await peticion();
         return cambios.TryGetValue(Script(url), out var cambio) ? cambio(r) : r;
     }
 

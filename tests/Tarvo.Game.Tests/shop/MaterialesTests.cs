@@ -113,6 +113,25 @@ public sealed class MaterialesTests : IClassFixture<Servicio>
     }
 
     [Fact]
+    public void A_change_of_colour_leaves_the_new_one_worn_even_when_taking_off_the_old_one_is_slow()
+    {
+        using var s = Tienda.Jugador(servicio, 100, 0, ("Gorra", "Rojo", true), ("Gorra", "Azul", false));
+        using var c = Tienda.Hub(servicio, s, 100, 0);
+        // The red cap's take-off leaves late: the blue cap's put-on must not overtake it.
+        c.http.retrasos["wsEquiparObjeto"] = u => u.Contains("equipado=N") ? TimeSpan.FromMilliseconds(500) : TimeSpan.Zero;
+        c.Tocar("BotonTienda");
+        c.Tocar("ContenidoTienda/Gorra");
+        c.Esperar(() => c.Visible(PanelColores.Nombre), "the colour window");
+
+        c.Tocar("panelObjetos/OBJ_Azul");
+        c.Esperar(() => c.http.De("wsEquiparObjeto").Length >= 2 && c.Lineas.Count(l => l.Contains("CONSULTAOBJETOSUSER--> ")) >= 2,
+            "both writes answered and the rows read again");
+        Armario.Asentar(c, s);
+        Assert.Equal(["Gorra/Rojo/N", "Gorra/Azul/S"], Armario.EnServicio(s));
+        Assert.True(Armario.Lleva(c, "Gorra"));
+    }
+
+    [Fact]
     public void Fusion_covers_what_does_not_fit_and_turns_the_base_item_into_the_dyes_colour()
     {
         using var s = Tienda.Jugador(servicio, 900, 0, ("Gorra", "Azul", true), ("Mago", "Morado", false), ("Corona", "Dorado", false));
