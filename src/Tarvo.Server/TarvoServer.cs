@@ -1,4 +1,6 @@
+using System.Net.Sockets;
 using System.Reflection;
+using System.Text;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Tarvo.Server.Content;
@@ -220,18 +222,25 @@ public static class TarvoServer
     }
 
     /// <summary>
-    /// One request to a path that is not routed, so the first real requests do not wait for the route table
-    /// and the request pipeline to be made ready, nor for this process's HTTP client code to be compiled.
+    /// One request to a path that is not routed, written on a plain socket, so the first real requests do not wait
+    /// for the server's connection and request code to be compiled, nor for the route table to be made ready.
     /// </summary>
     static async Task WarmUpAsync(string address, Action<string> step)
     {
         try
         {
-            using var client = new HttpClient { Timeout = TimeSpan.FromSeconds(5) };
-            using var answer = await client.GetAsync(address.TrimEnd('/') + ScriptRoutes.Prefix);
+            var uri = new Uri(address);
+            using var over = new CancellationTokenSource(TimeSpan.FromSeconds(5));
+            using var socket = new Socket(SocketType.Stream, ProtocolType.Tcp);
+            await socket.ConnectAsync(uri.Host, uri.Port, over.Token);
+            var request = Encoding.ASCII.GetBytes($"GET {ScriptRoutes.Prefix} HTTP/1.1\r\nHost: {uri.Authority}\r\nConnection: close\r\n\r\n");
+            await socket.SendAsync(request, SocketFlags.None, over.Token);
+            // The server closes the connection after its answer.
+            var buffer = new byte[1024];
+            while (await socket.ReceiveAsync(buffer, SocketFlags.None, over.Token) > 0) { }
             step("warm");
         }
-        catch (Exception e) when (e is HttpRequestException or OperationCanceledException) { /* a cold first request, nothing worse */ }
+        catch (Exception e) when (e is SocketException or OperationCanceledException or UriFormatException) { /* a cold first request, nothing worse */ }
     }
 
     /// <summary>The middleware in front of the routes, then the routes.</summary>
