@@ -1,6 +1,4 @@
-using System.Net.Sockets;
 using System.Reflection;
-using System.Text;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Tarvo.Server.Content;
@@ -203,7 +201,10 @@ public static class TarvoServer
 
         var app = builder.Build();
         step("host built");
-        AddPipeline(app, options, log, drain, serverId);
+        AddMiddleware(app, options, log, drain, serverId);
+        MapRoutes(app, drain);
+        // Not waited for: it runs while the host starts.
+        if (options.WarmUp) _ = Task.Run(() => WarmUp.PipelineAsync(app, side => AddMiddleware(side, options, null, drain, serverId), step));
         try
         {
             if (!options.ListenBeforeReady) await services;
@@ -211,7 +212,7 @@ public static class TarvoServer
             step("listening");
             var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
             // Not waited for: it runs while the content loads, and a request that comes meanwhile waits for the same work.
-            if (options.WarmUp) _ = WarmUpAsync(address, step);
+            if (options.WarmUp) _ = WarmUp.RequestAsync(address, step);
             return (app, address);
         }
         catch
@@ -221,30 +222,8 @@ public static class TarvoServer
         }
     }
 
-    /// <summary>
-    /// One request to a path that is not routed, written on a plain socket, so the first real requests do not wait
-    /// for the server's connection and request code to be compiled, nor for the route table to be made ready.
-    /// </summary>
-    static async Task WarmUpAsync(string address, Action<string> step)
-    {
-        try
-        {
-            var uri = new Uri(address);
-            using var over = new CancellationTokenSource(TimeSpan.FromSeconds(5));
-            using var socket = new Socket(SocketType.Stream, ProtocolType.Tcp);
-            await socket.ConnectAsync(uri.Host, uri.Port, over.Token);
-            var request = Encoding.ASCII.GetBytes($"GET {ScriptRoutes.Prefix} HTTP/1.1\r\nHost: {uri.Authority}\r\nConnection: close\r\n\r\n");
-            await socket.SendAsync(request, SocketFlags.None, over.Token);
-            // The server closes the connection after its answer.
-            var buffer = new byte[1024];
-            while (await socket.ReceiveAsync(buffer, SocketFlags.None, over.Token) > 0) { }
-            step("warm");
-        }
-        catch (Exception e) when (e is SocketException or OperationCanceledException or UriFormatException) { /* a cold first request, nothing worse */ }
-    }
-
-    /// <summary>The middleware in front of the routes, then the routes.</summary>
-    static void AddPipeline(WebApplication app, TarvoServerOptions options, RequestLog? log, Drain drain, string? serverId)
+    /// <summary>The middleware in front of the routes (after the routing, which the host puts first).</summary>
+    static void AddMiddleware(IApplicationBuilder app, TarvoServerOptions options, RequestLog? log, Drain drain, string? serverId)
     {
         if (options.TrustedProxies.Count > 0) app.UseForwardedHeaders();
         if (log != null) app.Use(log.Middleware);
@@ -259,6 +238,10 @@ public static class TarvoServer
         app.Use(RequestLimits.Middleware);
         app.UseStatusCodePages(RequestLimits.ReasonForEmptyRefusal);
         if (options.RateLimits.Enabled) app.UseRateLimiter();
+    }
+
+    static void MapRoutes(WebApplication app, Drain drain)
+    {
         app.MapGet("/health", async http =>
         {
             var result = await Health(drain, http.RequestServices.GetRequiredService<Services>(), http.RequestAborted);

@@ -84,6 +84,7 @@ internal static class DesktopApp
         {
             (platform as IDisposable)?.Dispose();
             service.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            StartupProfile.StopNow();
         }
     }
 
