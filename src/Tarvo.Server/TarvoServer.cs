@@ -111,6 +111,9 @@ public sealed class RunningServer : IAsyncDisposable
 
 public static class TarvoServer
 {
+    /// <summary>Compiles the database code the start runs first, on a database in memory; for a process about to start a server.</summary>
+    public static Task WarmUpDatabaseCodeAsync() => WarmUp.DatabaseCodeAsync();
+
     /// <summary>This build's version text (what "versionAndroid" answers unless a published version is set).</summary>
     public static string BuildVersion { get; } = ReadVersion();
 

@@ -1,15 +1,18 @@
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
+using Dapper;
+using Microsoft.Data.Sqlite;
 using Tarvo.Server.Endpoints;
 
 namespace Tarvo.Server;
 
 /// <summary>
-/// The game's embedded server compiles its request path before the game's first requests come, in two parts that
-/// run at once: the routing and the middleware in this process, while the host starts, and the server's connection
-/// and HTTP code with one request on a plain socket as soon as it listens. Both ask for a path that is not routed,
-/// so neither waits for the store nor touches it. A warm-up that fails only leaves the first request slower.
+/// The game's embedded server compiles its request path before the game's first requests come, in parts that run
+/// at once: the routing and the middleware in this process while the host starts, and the server's connection and
+/// HTTP code with one request on a plain socket as soon as it listens. Both ask for a path that is not routed, so
+/// neither waits for the store nor touches it. The database code the store opens with can be compiled ahead too,
+/// on a database in memory. A warm-up that fails only leaves the code it was for to be compiled when first used.
 /// </summary>
 static class WarmUp
 {
@@ -42,6 +45,28 @@ static class WarmUp
             step("pipeline warm");
         }
         catch (Exception) { /* a colder first request, nothing worse */ }
+    }
+
+    /// <summary>
+    /// The database code the store's opening runs first (the SQLite library, a connection, a transaction, statements
+    /// with and without parameters, a scalar and a row read), on a database in memory that is thrown away: started
+    /// before the store opens, it compiles that code on another core.
+    /// </summary>
+    public static async Task DatabaseCodeAsync()
+    {
+        try
+        {
+            await using var c = new SqliteConnection("Data Source=:memory:");
+            await c.OpenAsync();
+            await using var tx = await c.BeginTransactionAsync();
+            await c.ExecuteAsync("CREATE TABLE IF NOT EXISTS meta (clave TEXT PRIMARY KEY, valor TEXT NOT NULL)", transaction: tx);
+            await c.ExecuteAsync("INSERT INTO meta (clave, valor) VALUES (@key, @value) ON CONFLICT (clave) DO UPDATE SET valor = excluded.valor",
+                new { key = "k", value = "v" }, tx);
+            await c.ExecuteScalarAsync<string?>("SELECT valor FROM meta WHERE clave = 'k'", transaction: tx);
+            await c.QueryAsync<(string, string)>("SELECT clave, valor FROM meta", transaction: tx);
+            await tx.CommitAsync();
+        }
+        catch (Exception) { /* the store compiles it as it opens, as without this */ }
     }
 
     const string GlobalRoutesKey = "__GlobalEndpointRouteBuilder";
