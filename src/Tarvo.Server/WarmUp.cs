@@ -56,7 +56,7 @@ static class WarmUp
     {
         try
         {
-            await using var c = new SqliteConnection("Data Source=:memory:");
+            await using var c = new SqliteConnection("Data Source=:memory:;Pooling=False");
             await c.OpenAsync();
             await using var tx = await c.BeginTransactionAsync();
             await c.ExecuteAsync("CREATE TABLE IF NOT EXISTS meta (clave TEXT PRIMARY KEY, valor TEXT NOT NULL)", transaction: tx);
