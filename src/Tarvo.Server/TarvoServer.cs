@@ -111,6 +111,9 @@ public sealed class RunningServer : IAsyncDisposable
 
 public static class TarvoServer
 {
+    /// <summary>Compiles the database code the start runs first, on a database in memory; for a process about to start a server.</summary>
+    public static Task WarmUpDatabaseCodeAsync() => WarmUp.DatabaseCodeAsync();
+
     /// <summary>This build's version text (what "versionAndroid" answers unless a published version is set).</summary>
     public static string BuildVersion { get; } = ReadVersion();
 
@@ -201,7 +204,10 @@ public static class TarvoServer
 
         var app = builder.Build();
         step("host built");
-        AddPipeline(app, options, log, drain, serverId);
+        AddMiddleware(app, options, log, drain, serverId);
+        MapRoutes(app, drain);
+        // Not waited for: it runs while the host starts.
+        if (options.WarmUp) _ = Task.Run(() => WarmUp.PipelineAsync(app, side => AddMiddleware(side, options, null, drain, serverId), step));
         try
         {
             if (!options.ListenBeforeReady) await services;
@@ -209,7 +215,7 @@ public static class TarvoServer
             step("listening");
             var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
             // Not waited for: it runs while the content loads, and a request that comes meanwhile waits for the same work.
-            if (options.WarmUp) _ = WarmUpAsync(address, step);
+            if (options.WarmUp) _ = WarmUp.RequestAsync(address, step);
             return (app, address);
         }
         catch
@@ -219,23 +225,8 @@ public static class TarvoServer
         }
     }
 
-    /// <summary>
-    /// One request to a path that is not routed, so the first real requests do not wait for the route table
-    /// and the request pipeline to be made ready, nor for this process's HTTP client code to be compiled.
-    /// </summary>
-    static async Task WarmUpAsync(string address, Action<string> step)
-    {
-        try
-        {
-            using var client = new HttpClient { Timeout = TimeSpan.FromSeconds(5) };
-            using var answer = await client.GetAsync(address.TrimEnd('/') + ScriptRoutes.Prefix);
-            step("warm");
-        }
-        catch (Exception e) when (e is HttpRequestException or OperationCanceledException) { /* a cold first request, nothing worse */ }
-    }
-
-    /// <summary>The middleware in front of the routes, then the routes.</summary>
-    static void AddPipeline(WebApplication app, TarvoServerOptions options, RequestLog? log, Drain drain, string? serverId)
+    /// <summary>The middleware in front of the routes (after the routing, which the host puts first).</summary>
+    static void AddMiddleware(IApplicationBuilder app, TarvoServerOptions options, RequestLog? log, Drain drain, string? serverId)
     {
         if (options.TrustedProxies.Count > 0) app.UseForwardedHeaders();
         if (log != null) app.Use(log.Middleware);
@@ -250,6 +241,10 @@ public static class TarvoServer
         app.Use(RequestLimits.Middleware);
         app.UseStatusCodePages(RequestLimits.ReasonForEmptyRefusal);
         if (options.RateLimits.Enabled) app.UseRateLimiter();
+    }
+
+    static void MapRoutes(WebApplication app, Drain drain)
+    {
         app.MapGet("/health", async http =>
         {
             var result = await Health(drain, http.RequestServices.GetRequiredService<Services>(), http.RequestAborted);

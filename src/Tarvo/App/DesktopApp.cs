@@ -24,6 +24,8 @@ internal static class DesktopApp
     public static int Run(AppOptions options)
     {
         Platform.NativeHeap.Configure();
+        // The embedded server's store opens on the critical path of the start: its database code is compiled ahead.
+        if (options.ServerUrl == null) _ = Task.Run(Tarvo.Server.TarvoServer.WarmUpDatabaseCodeAsync);
         try
         {
             PrivateFiles.EnsureDirectory(options.DataDir);
@@ -84,6 +86,7 @@ internal static class DesktopApp
         {
             (platform as IDisposable)?.Dispose();
             service.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            StartupProfile.StopNow();
         }
     }
 

@@ -12,6 +12,9 @@ namespace Tarvo.App;
 /// from the file cache. Software GL compiles a shader whenever a new mix of drawing state first shows up (an
 /// obstacle mid-run), which maps its code generator's library in again; that library's code is let go every
 /// two seconds.
+/// The first scene has no last scene to give back, and the embedded service is still starting beside it: a
+/// blocking collection then would stop the service's threads in the middle of the start-up, so it waits for the
+/// next scene change, which gives the start-up's garbage back too.
 /// </summary>
 internal sealed class SceneChangeUpkeep : IDisposable
 {
@@ -24,7 +27,7 @@ internal sealed class SceneChangeUpkeep : IDisposable
     /// <summary>Frames between lettings-go of the GL code generator's code: about two seconds at 60 Hz.</summary>
     public const int CodeGeneratorEvery = 120;
 
-    private int _countdown = -1, _againCountdown = -1;
+    private int _countdown = -1, _againCountdown = -1, _scenes;
     private long _frames;
     private Task? _releasing;
     private long _releasedKb;
@@ -35,7 +38,10 @@ internal sealed class SceneChangeUpkeep : IDisposable
     private static readonly bool KeepFilePages = Environment.GetEnvironmentVariable("TARVO_KEEP_FILE_PAGES") == "1";
 
     /// <param name="delayFrames">0 without a window (no art pages to wait for): right after the frame that built the scene.</param>
-    public SceneChangeUpkeep(SceneRegistry scenes, int delayFrames) => scenes.sceneLoaded += _ => _countdown = delayFrames;
+    public SceneChangeUpkeep(SceneRegistry scenes, int delayFrames) => scenes.sceneLoaded += _ =>
+    {
+        if (++_scenes > 1) _countdown = delayFrames;
+    };
 
     public int Runs { get; private set; }
 

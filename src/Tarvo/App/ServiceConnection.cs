@@ -17,8 +17,8 @@ internal sealed class ServiceConnection : IAsyncDisposable
 
     /// <summary>
     /// Completes with the address the service answers on once it does (at once for a hosted service; for the
-    /// embedded server the same as <see cref="BaseAddress"/> unless its port was taken meanwhile); fails when
-    /// the embedded server did not start.
+    /// embedded server the same as <see cref="BaseAddress"/> unless its port was taken meanwhile, and once the
+    /// client's warm-up is over, see <see cref="ClientWarmUp"/>); fails when the embedded server did not start.
     /// </summary>
     public Task<string> Ready { get; }
 
@@ -44,9 +44,10 @@ internal sealed class ServiceConnection : IAsyncDisposable
     /// <summary>Starts the embedded server on <paramref name="port"/> (or, if that is taken by then, on another).</summary>
     internal static ServiceConnection StartEmbedded(string dataDir, int port, CancellationToken ct = default)
     {
+        var warm = ClientWarmUp.Start();
         var started = Task.Run(() => EmbeddedServer.StartAsync(dataDir, port, ct), ct);
         var baseAddress = EmbeddedServer.Address(port);
-        return new ServiceConnection(baseAddress, baseAddress + "idiomas", AddressOf(started), started);
+        return new ServiceConnection(baseAddress, baseAddress + "idiomas", AddressOf(started, warm), started);
     }
 
     /// <summary>Starts the embedded server and waits until it answers.</summary>
@@ -57,7 +58,13 @@ internal sealed class ServiceConnection : IAsyncDisposable
         return service;
     }
 
-    private static async Task<string> AddressOf(Task<EmbeddedServer.Started> started) => (await started.ConfigureAwait(false)).BaseAddress;
+    /// <summary>The server's address once it answers and the client's warm-up (which never fails) is over.</summary>
+    private static async Task<string> AddressOf(Task<EmbeddedServer.Started> started, Task warm)
+    {
+        var address = (await started.ConfigureAwait(false)).BaseAddress;
+        await warm.ConfigureAwait(false);
+        return address;
+    }
 
     public async ValueTask DisposeAsync()
     {

@@ -26,6 +26,34 @@ internal static class StartupProfile
         ProfileOptimization.StartProfile(FileName);
     }
 
-    /// <summary>Ends the recording (and writes the profile): what the run compiles after its start-up is not replayed at the next start.</summary>
-    public static void Stop() => ProfileOptimization.StartProfile(null);
+    /// <summary>How long after the start-up the recording ends.</summary>
+    public static readonly TimeSpan StopDelay = TimeSpan.FromSeconds(1);
+
+    private static readonly object Gate = new();
+    private static Timer? _stopTimer;
+    private static bool _stopped;
+
+    /// <summary>
+    /// The start-up is over: the recording ends (and the profile is written) a second later, off the main thread.
+    /// Writing it takes the runtime tens of milliseconds, which the next scene's first frame waited for even when
+    /// another thread wrote it (those frames compile much); what the run compiles after that second is not replayed
+    /// at the next start.
+    /// </summary>
+    public static void Stop()
+    {
+        lock (Gate)
+            if (!_stopped && _stopTimer == null) _stopTimer = new Timer(_ => StopNow(), null, StopDelay, Timeout.InfiniteTimeSpan);
+    }
+
+    /// <summary>Ends the recording now if it has not ended: the next process of the data folder reads the profile.</summary>
+    public static void StopNow()
+    {
+        lock (Gate)
+        {
+            _stopTimer?.Dispose();
+            if (_stopped) return;
+            _stopped = true;
+            ProfileOptimization.StartProfile(null);
+        }
+    }
 }
