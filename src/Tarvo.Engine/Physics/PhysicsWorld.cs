@@ -33,6 +33,7 @@ internal sealed class PhysicsWorld
     private readonly PairFilter _filter = new();
     private readonly PhysicsCallbacks _callbacks = new();
     private readonly ContactTracker _contacts;
+    private readonly ContinuousCollision _continuous;
     // One handler pair shared by every fixture (a new one per fixture would be garbage per spawned piece).
     private BeforeCollisionEventHandler? _beforeCollision;
     private OnCollisionEventHandler? _onCollision;
@@ -44,6 +45,7 @@ internal sealed class PhysicsWorld
         _world = new World(new AVec(0, 0));
         _world.ContactManager.ContactFilter = (fa, fb) => !_filter.IsIgnored(fa, fb);
         _contacts = new ContactTracker(_world, _filter, _callbacks);
+        _continuous = new ContinuousCollision(_world);
     }
 
     public static PhysicsWorld? Of(Component c) => c.IsAttached ? c.gameObject.host.Physics : null;
@@ -278,10 +280,15 @@ internal sealed class PhysicsWorld
         foreach (var b in _world.BodyList)
         {
             if (b.Tag is not BodyInfo { rigidbody: { } rb } || b.BodyType != BodyType.Dynamic || !b.Enabled) continue;
-            b.ApplyForce(ToAether(gravity * rb.gravityScale * b.Mass));
+            var weight = gravity * rb.gravityScale * b.Mass;
+            b.ApplyForce(ToAether(weight));
+            rb.stepForce += weight;
         }
         _contacts.BeforeStep();
+        _continuous.BeforeStep(dt);
         _world.Step(dt);
+        foreach (var b in _world.BodyList)
+            if (b.Tag is BodyInfo { rigidbody: { } rb }) rb.stepForce = default;
         PullTransforms();
         _contacts.CollectContacts();
         _stepColliders.Clear();
@@ -349,6 +356,14 @@ internal sealed class PhysicsWorld
             info.lastPos = t.position;
             info.lastRot = t.rotation;
         }
+    }
+
+    /// <summary>The velocity the step will move the body with: its own plus what this step's forces add.</summary>
+    internal static AVec StepVelocity(Body b, float dt)
+    {
+        var v = b.LinearVelocity;
+        if (b.Tag is BodyInfo { rigidbody: { } rb } && b.Mass > 0f) v += ToAether(rb.stepForce * (dt / b.Mass));
+        return v;
     }
 
     private static int Depth(Engine.Transform t)
