@@ -272,6 +272,9 @@ internal static class Cloner
                 var ne = new UIEvent();
                 ne.listeners = e.listeners.Select(l => (Action)RemapDelegate(l, map)).ToList();
                 return ne;
+            // an empty array holds nothing a copy could change: it is shared, not copied
+            case Array { Length: 0 }:
+                return value;
             case Array arr:
                 var na = (Array)arr.Clone();
                 var et = arr.GetType().GetElementType()!;

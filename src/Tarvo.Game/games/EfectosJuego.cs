@@ -53,6 +53,15 @@ public static class EfectosJuego
         return go.AddComponent<Tarvo.Game.TextoFlotante>();
     }
 
+    /// <summary>"+n", made once per number (the small ones a game shows).</summary>
+    public static string Mas(int n)
+    {
+        if (n < 0 || n >= mas.Length) return "+" + n;
+        return mas[n] ??= "+" + n;
+    }
+
+    static readonly string?[] mas = new string?[100];
+
     public static void Aplastar(GameObject objetivo)
     {
         var a = objetivo.GetComponent<Aplastamiento>() ?? objetivo.AddComponent<Aplastamiento>();
@@ -258,10 +267,17 @@ public sealed class Aplastamiento : Behaviour
     float edad = 1f;
     Vector2 escalaBase = Vector2.One;
     bool guardada;
+    /// <summary>The drawing squashed (its size) where the object has one: its colliders keep their shape meanwhile.</summary>
+    SpriteRenderer? dibujo;
 
     public void Empezar()
     {
-        if (!guardada) { escalaBase = transform.localScale; guardada = true; }
+        if (!guardada)
+        {
+            dibujo = GetComponent<SpriteRenderer>();
+            escalaBase = dibujo != null ? dibujo.size : transform.localScale;
+            guardada = true;
+        }
         edad = 0f;
     }
 
@@ -271,7 +287,9 @@ public sealed class Aplastamiento : Behaviour
         edad += Time.unscaledDeltaTime;
         float u = MathF.Min(1f, edad / 0.35f);
         float onda = MathF.Sin(u * MathF.PI * 3f) * (1f - u) * 0.22f;
-        transform.localScale = new Vector2(escalaBase.X * (1f + onda), escalaBase.Y * (1f - onda));
+        var escala = new Vector2(escalaBase.X * (1f + onda), escalaBase.Y * (1f - onda));
+        if (dibujo != null) dibujo.size = escala;
+        else transform.localScale = escala;
     }
 }
 
