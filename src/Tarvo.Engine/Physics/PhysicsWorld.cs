@@ -73,8 +73,22 @@ internal sealed class PhysicsWorld
         ApplySettings(rb);
         body.LinearVelocity = ToAether(rb.StoredVelocity);
         body.AngularVelocity = Rad(rb.StoredAngularVelocity);
-        foreach (var c in rb.gameObject.GetComponentsInChildren<Collider2D>(includeInactive: false)) Rebuild(c);
+        // a kept list, taken while it is walked (a rebuild attaches no other body, but a list is never walked twice)
+        var own = _attaching ?? new List<Collider2D>();
+        _attaching = null;
+        try
+        {
+            foreach (var c in rb.gameObject.GetComponentsInChildren(own, includeInactive: false)) Rebuild(c);
+        }
+        finally
+        {
+            own.Clear();
+            _attaching = own;
+        }
     }
+
+    /// <summary>The colliders a body coming into the world takes along (kept from one attach to the next).</summary>
+    private List<Collider2D>? _attaching = new();
 
     public void Detach(Rigidbody2D rb)
     {

@@ -120,6 +120,41 @@ public sealed class Particulas : Behaviour
         return nueva;
     }
 
+    /// <summary>
+    /// Bursts made ahead, hidden in the pool, each with <paramref name="chispas"/> sparks: a run's sparkles then come
+    /// from the pool from its first moment (more than a scene ever shows at once, so play never grows it).
+    /// </summary>
+    public static void Reservar(int rafagas, int chispas)
+    {
+        for (int i = 0; i < rafagas; i++)
+        {
+            var raiz = new GameObject("Chispas");
+            var p = raiz.AddComponent<Particulas>();
+            p.enPiscina = true;
+            p.cantidad = chispas;
+            p.PrepararChispas();
+            p.cantidad = CantidadInicial;
+            raiz.SetActive(false);
+            libres.Guardar(p);
+        }
+    }
+
+    /// <summary>Gives a template burst its <see cref="cantidad"/> sparks, hidden: its copies start with them, as a reused burst does.</summary>
+    public void PrepararChispas()
+    {
+        for (int k = transform.childCount; k < cantidad; k++)
+        {
+            var go = new GameObject("Chispa", transform);
+            go.AddComponent<SpriteRenderer>();
+            go.SetActive(false);
+        }
+    }
+
+    /// <summary>Bursts a minigame keeps ahead: a run of spheres each taken in its own burst, a cloud's, a landing's.</summary>
+    public const int RafagasReservadas = 14;
+    /// <summary>Sparks per burst kept ahead: the most a game's burst asks for.</summary>
+    public const int ChispasReservadas = 10;
+
     protected override void Start()
     {
         // A burst handed out again uses its earlier sparks (its only children), in their order, as new ones would be made.
@@ -158,7 +193,8 @@ public sealed class Particulas : Behaviour
     /// <summary>The burst's end: a pooled one hides with its sparks and waits; any other is destroyed.</summary>
     void Terminar()
     {
-        if (!enPiscina) { Destroy(gameObject); return; }
+        // a copy of a template goes back to that template's copies (destroyed when it was not handed out from them)
+        if (!enPiscina) { GameObject.ReturnToPool(gameObject); return; }
         for (int i = 0; i < transform.childCount; i++) transform.GetChild(i).gameObject.SetActive(false);
         gameObject.SetActive(false);
         libres.Guardar(this);

@@ -18,9 +18,7 @@ public sealed class SaltoRama : Behaviour
     /// <summary>A burst of leaves from the branch.</summary>
     static void Hojas(Vector2 p)
     {
-        var go = new GameObject("Hojas");
-        go.transform.position = p;
-        var h = go.AddComponent<Particulas>();
+        var h = Particulas.Nuevas("Hojas", p);
         h.sprite = "DudavAded/hoja";
         h.color = Color.white;
         h.cantidad = 9;
