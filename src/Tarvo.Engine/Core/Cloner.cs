@@ -277,9 +277,7 @@ internal static class Cloner
             case Delegate del:
                 return RemapDelegate(del, map);
             case UIEvent e:
-                var ne = new UIEvent();
-                ne.listeners = e.listeners.Select(l => (Action)RemapDelegate(l, map)).ToList();
-                return ne;
+                return RemapEvent(e, map);
             // an empty array holds nothing a copy could change: it is shared, not copied
             case Array { Length: 0 }:
                 return value;
@@ -320,6 +318,14 @@ internal static class Cloner
             }
         }
         return value;
+    }
+
+    // apart from Remap, so its lambda's capture is not made at every Remap call
+    private static UIEvent RemapEvent(UIEvent e, Dictionary<object, object> map)
+    {
+        var ne = new UIEvent();
+        ne.listeners = e.listeners.Select(l => (Action)RemapDelegate(l, map)).ToList();
+        return ne;
     }
 
     /// <summary>An item of a copied list, as the copy holds it.</summary>

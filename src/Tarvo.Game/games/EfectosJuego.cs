@@ -142,6 +142,7 @@ public sealed class Particulas : Behaviour
     /// <summary>Gives a template burst its <see cref="cantidad"/> sparks, hidden: its copies start with them, as a reused burst does.</summary>
     public void PrepararChispas()
     {
+        if (chispas.Capacity < cantidad) chispas.Capacity = cantidad;
         for (int k = transform.childCount; k < cantidad; k++)
         {
             var go = new GameObject("Chispa", transform);
