@@ -51,8 +51,11 @@ internal sealed class TextCache : IDisposable
 
 
     private readonly Dictionary<Key, Entry> _entries = new();
-    private readonly List<Key> _stale = new();
-    private readonly List<Line> _staleLines = new();
+    // sized ahead for the lines a screen lets go of at once (a clock's and a counter's texts every second):
+    // a first larger turnover would grow them mid-play
+    private readonly List<Key> _stale = new(StaleCapacity);
+    private readonly List<Line> _staleLines = new(StaleCapacity);
+    private const int StaleCapacity = 64;
     private readonly ITextPainter _painter;
     private long _frame;
 
@@ -158,7 +161,7 @@ internal sealed class TextCache : IDisposable
 
     private readonly Dictionary<Line, SizeTrack> _sizes = new();
     // Lines that change every frame (a running score) leave tracks behind: they are used again.
-    private readonly Stack<SizeTrack> _spareTracks = new();
+    private readonly Stack<SizeTrack> _spareTracks = new(StaleCapacity);
 
     private static EColor Unfade(EColor c, float fade) => new(c.r, c.g, c.b, MathF.Min(1f, MathF.Round(c.a / fade * 255f) / 255f));
 
