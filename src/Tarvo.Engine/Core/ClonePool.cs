@@ -18,7 +18,12 @@ internal sealed class ClonePool
 
     public GameObject Take(GameObject template, Transform? parent)
     {
-        if (!_shelves.TryGetValue(template, out var shelf)) _shelves[template] = shelf = new Shelf();
+        if (!_shelves.TryGetValue(template, out var shelf))
+        {
+            _shelves[template] = shelf = new Shelf();
+            // its copies' resets are compiled with its first copy, not when the first one comes back in play
+            FieldCopier.Prepare(template);
+        }
         if (!ReferenceEquals(shelf.templateName, template.name))
         {
             shelf.templateName = template.name;
