@@ -12,11 +12,13 @@ internal sealed class ClonePool
         /// <summary>The name every copy's root gets (made once, not per copy).</summary>
         public string copyName = "";
         public string templateName = "";
+        /// <summary>Copies made ahead that join the shelf at the end of this frame.</summary>
+        public int preparing;
     }
 
     private readonly Dictionary<GameObject, Shelf> _shelves = new(ReferenceEqualityComparer.Instance);
 
-    public GameObject Take(GameObject template, Transform? parent)
+    private Shelf ShelfOf(GameObject template)
     {
         if (!_shelves.TryGetValue(template, out var shelf))
         {
@@ -24,6 +26,29 @@ internal sealed class ClonePool
             // its copies' resets are compiled with its first copy, not when the first one comes back in play
             FieldCopier.Prepare(template);
         }
+        return shelf;
+    }
+
+    /// <summary>
+    /// Makes copies of <paramref name="template"/> until <paramref name="count"/> wait for it (made hidden, they never
+    /// start, and join the waiting ones at the end of the frame as given-back copies do).
+    /// </summary>
+    public void Prepare(GameObject template, int count)
+    {
+        var shelf = ShelfOf(template);
+        for (int i = shelf.free.Count + shelf.preparing; i < count; i++)
+        {
+            var copy = Cloner.Clone(template, null);
+            copy.pooledFrom = template;
+            copy.SetActive(false);
+            shelf.preparing++;
+            template.host.Lifecycle.QueueReturn(copy);
+        }
+    }
+
+    public GameObject Take(GameObject template, Transform? parent)
+    {
+        var shelf = ShelfOf(template);
         if (!ReferenceEquals(shelf.templateName, template.name))
         {
             shelf.templateName = template.name;
@@ -38,7 +63,11 @@ internal sealed class ClonePool
 
     public void Add(GameObject copy)
     {
-        if (copy.pooledFrom is { destroyed: false } template && _shelves.TryGetValue(template, out var shelf)) shelf.free.Push(copy);
+        if (copy.pooledFrom is { destroyed: false } template && _shelves.TryGetValue(template, out var shelf))
+        {
+            shelf.free.Push(copy);
+            if (shelf.preparing > 0) shelf.preparing--;
+        }
     }
 
     /// <summary>Drops every waiting copy (the scene they were made for is gone).</summary>

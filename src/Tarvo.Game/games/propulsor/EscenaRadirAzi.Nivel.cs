@@ -28,8 +28,9 @@ public static partial class EscenaRadirAzi
         var columna = new GameObject("Columna", plantillas.transform);
         columna.AddComponent<PiezaCueva>().explosion = explosion;
         columna.AddComponent<DestruirFueraDePantalla>();
-        Pico(columna, explosion, true, 0f, TechoY + 0.3f, TechoY - 1f, PiezaCueva.AnchoPico);
-        Pico(columna, explosion, false, 0f, SueloY - 0.3f, SueloY + 1f, PiezaCueva.AnchoPico);
+        // the spikes' triangles wait switched off until their copy lays them out (one shape per spike and copy)
+        Pico(columna, explosion, true, 0f, TechoY + 0.3f, TechoY - 1f, PiezaCueva.AnchoPico).GetComponent<PolygonCollider2D>()!.enabled = false;
+        Pico(columna, explosion, false, 0f, SueloY - 0.3f, SueloY + 1f, PiezaCueva.AnchoPico).GetComponent<PolygonCollider2D>()!.enabled = false;
         for (int i = 0; i < 3; i++) EsferaJuego.Crear(columna, Vector2.Zero, i);
         var roca = new GameObject("RocaLava", plantillas.transform);
         var pieza = roca.AddComponent<PiezaCueva>();
@@ -83,6 +84,7 @@ public static partial class EscenaRadirAzi
         if (colgante) { puntos[0] = new Vector2(-w, h); puntos[1] = new Vector2(w, h); puntos[2] = new Vector2(0f, -h + punta); }
         else { puntos[0] = new Vector2(-w, -h); puntos[1] = new Vector2(w, -h); puntos[2] = new Vector2(0f, h - punta); }
         forma.points = puntos;
+        forma.enabled = true;
     }
 
     /// <summary>A floating lava rock; <see cref="ColocarRoca"/> sets its spin and sound when its piece appears.</summary>
