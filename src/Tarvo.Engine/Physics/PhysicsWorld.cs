@@ -36,7 +36,6 @@ internal sealed class PhysicsWorld
     private readonly ContinuousCollision _continuous;
     // One handler pair shared by every fixture (a new one per fixture would be garbage per spawned piece).
     private BeforeCollisionEventHandler? _beforeCollision;
-    private OnCollisionEventHandler? _onCollision;
 
     public NVec gravity = new(0, -9.81f);
 
@@ -45,6 +44,9 @@ internal sealed class PhysicsWorld
         _world = new World(new AVec(0, 0));
         _world.ContactManager.ContactFilter = (fa, fb) => !_filter.IsIgnored(fa, fb);
         _contacts = new ContactTracker(_world, _filter, _callbacks);
+        // A pair's first touch, seen from each side as a fixture's own handler would (the manager's one handler is
+        // called as it is; a fixture's handlers are called through a new copy of their list at every touch).
+        _world.ContactManager.BeginContact = c => _contacts.OnCollision(c.FixtureA, c.FixtureB, c) & _contacts.OnCollision(c.FixtureB, c.FixtureA, c);
         _continuous = new ContinuousCollision(_world);
     }
 
@@ -217,7 +219,6 @@ internal sealed class PhysicsWorld
         if (!reused)
         {
             fixture.BeforeCollision += _beforeCollision ??= (a, b) => !_filter.IsIgnored(a, b);
-            fixture.OnCollision += _onCollision ??= _contacts.OnCollision;
         }
         c.fixture = fixture;
         c.cachedPose = ShapeBuilder.RelativePose(c, frame);
