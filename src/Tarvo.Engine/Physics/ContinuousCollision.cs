@@ -8,11 +8,12 @@ namespace Tarvo.Engine.Physics;
 /// Says, before each step, which static and kinematic bodies Aether's continuous collision (its time-of-impact pass
 /// after the step) has to look at. That pass sweeps every contact of a moving body against such a body, and each
 /// sweep builds two small arrays (the shapes' distance proxies): garbage every step for a runner standing on the
-/// ground. A sweep can only find an impact when the pair can meet within the step, so a static body takes part
-/// only when some fixture of a moving dynamic body, swept over the step (its box moved by the step's travel and
-/// grown by what its spin can add; the travel with this step's forces in it), reaches one of its fixtures and is not already resting on it (a touching
-/// contact that does not close in along its normal: the step's contact solver holds that one). Every other body
-/// skips the pass, where its sweeps would have found no impact. A moving kinematic body always takes part.
+/// ground. A sweep can only find an impact when the pair can meet within the step, so a static (or still kinematic)
+/// body takes part only when some fixture of a moving dynamic body, swept over the step (its box moved by the
+/// step's travel with the step's forces in it, grown by what its spin can add), reaches one of its fixtures and is
+/// not resting on it (a touching contact that does not close in along its normal: the step's contact solver holds
+/// that one). Every other body skips the pass, where its sweeps would have found no impact. A moving kinematic body
+/// always takes part.
 /// </summary>
 internal sealed class ContinuousCollision
 {
@@ -77,7 +78,8 @@ internal sealed class ContinuousCollision
     {
         var body = other.Body;
         var moving = _moving!;
-        if (body.BodyType != BodyType.Static || !body.IgnoreCCD || other.IsSensor || body == moving.Body) return true;
+        // a static or still kinematic body not yet taking part (a moving kinematic one always does)
+        if (body.BodyType == BodyType.Dynamic || !body.IgnoreCCD || other.IsSensor || body == moving.Body) return true;
         body.GetTransform(out var xf);
         for (int i = 0; i < other.ProxyCount; i++)
         {
