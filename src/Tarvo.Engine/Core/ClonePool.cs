@@ -16,6 +16,7 @@ internal sealed class ClonePool
         public int preparing;
     }
 
+    private readonly List<Physics.Collider2D> _colliders = new();
     private readonly Dictionary<GameObject, Shelf> _shelves = new(ReferenceEqualityComparer.Instance);
 
     private Shelf ShelfOf(GameObject template)
@@ -41,6 +42,10 @@ internal sealed class ClonePool
             var copy = Cloner.Clone(template, null);
             copy.pooledFrom = template;
             copy.SetActive(false);
+            // its colliders' shapes and bodies too, so that its first use makes none
+            var physics = template.host.Physics;
+            foreach (var c in copy.GetComponentsInChildren(_colliders, includeInactive: true)) physics.Prebuild(c);
+            _colliders.Clear();
             shelf.preparing++;
             template.host.Lifecycle.QueueReturn(copy);
         }

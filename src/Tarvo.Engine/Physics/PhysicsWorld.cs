@@ -225,6 +225,24 @@ internal sealed class PhysicsWorld
         if (rb?.body != null && rb.bodyType == RigidbodyType2D.Dynamic) rb.body.Mass = rb.mass;
     }
 
+    /// <summary>
+    /// Builds a collider of a copy made ahead (never enabled) the fixture and body it will take when it first comes
+    /// into the world, and parks them as a disabled collider's are: its first use then makes none. A collider that
+    /// goes with a rigid body is left to its body.
+    /// </summary>
+    public void Prebuild(Collider2D c)
+    {
+        if (c.fixture != null || c.parkedFixture != null || c.destroyed || c.GetComponentInParent<Rigidbody2D>() != null) return;
+        Shape? shape;
+        try { shape = ShapeBuilder.Build(c, c.transform); }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or IndexOutOfRangeException) { return; }
+        if (shape == null) return;
+        var fixture = new Fixture(shape);
+        fixture.BeforeCollision += _beforeCollision ??= (a, b) => !_filter.IsIgnored(a, b);
+        c.parkedFixture = fixture;
+        c.parkedOwnBody ??= new Body { BodyType = BodyType.Static };
+    }
+
     private static Rigidbody2D? NearestBody(Collider2D c)
     {
         for (var t = c.transform; t != null; t = t.parent)
