@@ -383,4 +383,24 @@ public class PhysicsTests : HostTest
         Frames(10, 0.02);
         Assert.InRange(rb.velocity.Y, -4.2f, -3.8f);   // 0.2 s at 20 m/s²
     }
+    /// <summary>
+    /// A body fast enough to cross a thin static plank within one step still lands on it, from a standing start
+    /// near it or from far above (continuous collision only skips the steps where a pair cannot meet), and one
+    /// that rests on the plank stays there.
+    /// </summary>
+    [Theory]
+    [InlineData(0.6f, -60f)]
+    [InlineData(8f, -90f)]
+    [InlineData(0.3f, 0f)]
+    public void A_fast_body_lands_on_a_thin_plank_instead_of_passing_through(float height, float speed)
+    {
+        Box("Plank", new Vector2(0, 0), new Vector2(6, 0.1f), body: RigidbodyType2D.Static);
+        var crate = Box("Crate", new Vector2(0, height), new Vector2(0.3f, 0.2f), body: RigidbodyType2D.Dynamic);
+        var rb = crate.GetComponent<Rigidbody2D>()!;
+        rb.freezeRotation = true;
+        Frames(1, 0.02);
+        rb.velocity = new Vector2(0, speed);
+        Frames(60, 0.02);
+        Assert.InRange(crate.transform.position.Y, 0.1f, 0.2f);
+    }
 }

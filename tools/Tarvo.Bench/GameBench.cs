@@ -419,6 +419,10 @@ internal static class GameBench
                 long allocated = 0, gen0 = 0, pixels0 = 0;
                 // Frames while the character is still in play (not yet crashed), and what they allocated.
                 long playFrames = 0, playAllocated = 0, allocatingFrames = 0, maxFrameBytes = 0;
+                // The frame the run ended in (its results are posted then) is not steady play; nor are the first
+                // seconds of play, while the level's first pieces are made (later ones are handed out again).
+                long endBytes = -1, steadyFrames = 0, steadyAllocated = 0;
+                const int WarmUpFrames = 600;
                 (long Whole, long Part, long None) frames0 = default;
                 var slowest = new List<(double ms, long bytes, int collections, double jit, bool inPlay, bool ended, int index)>();
                 bool InPlay() => juego != null && EstadoJuego.estadoJuego is { personajeAChocado: false };
@@ -456,7 +460,13 @@ internal static class GameBench
                     allocated += bytes;
                     if (bytes > 0) allocatingFrames++;
                     maxFrameBytes = Math.Max(maxFrameBytes, bytes);
-                    if (inPlay) { playFrames++; playAllocated += bytes; }
+                    if (ended) endBytes = bytes;
+                    else if (inPlay)
+                    {
+                        playFrames++;
+                        playAllocated += bytes;
+                        if (playFrames > WarmUpFrames) { steadyFrames++; steadyAllocated += bytes; }
+                    }
                     // the slowest frames, to tell what a spike is (a collection, the end of a run, a spawn)
                     if (cpu.Count > 0 && (slowest.Count < 5 || used > slowest[^1].ms))
                     {
@@ -477,7 +487,9 @@ internal static class GameBench
                 Console.WriteLine(Inv($"frame {where} {mode}: {cpu.Count} frames, main-thread CPU p50 {Pct(sorted, 0.5):0.00} ms, p99 {Pct(sorted, 0.99):0.00} ms, max {sorted[^1]:0.00} ms; wall max {wall.Max():0.0} ms, frames over 16.7 ms wall {wall.Count(w => w > 16.7)}"));
                 Console.WriteLine(Inv($"alloc {where} {mode}: {allocated / (double)cpu.Count:0} bytes per frame, {GC.CollectionCount(0) - gen0} gen0 collections; {allocatingFrames} frames allocated, at most {maxFrameBytes} bytes"));
                 if (juego != null)
-                    Console.WriteLine(Inv($"play {where} {mode}: {playFrames} frames in play ({playFrames * 100.0 / cpu.Count:0} % of those measured), {(playFrames == 0 ? 0 : playAllocated / (double)playFrames):0} bytes per frame in play"));
+                {
+                    Console.WriteLine(Inv($"play {where} {mode}: {playFrames} frames in play ({playFrames * 100.0 / cpu.Count:0} % of those measured), {(playFrames == 0 ? 0 : playAllocated / (double)playFrames):0} bytes per frame in play; after its first {WarmUpFrames} frames {(steadyFrames == 0 ? "-" : (steadyAllocated / (double)steadyFrames).ToString("0.0", CultureInfo.InvariantCulture))} ({steadyFrames} frames); the frame the run ended {(endBytes < 0 ? "-" : endBytes.ToString(CultureInfo.InvariantCulture))} bytes"));
+                }
                 Console.WriteLine(Inv($"slowest {where} {mode}: {string.Join("; ", slowest.Select(f => Inv($"{f.ms:0.0} ms (frame {f.index}, {f.bytes} B, {f.collections} collections, {f.jit:0.0} ms compiling code{(f.ended ? ", the run ended" : f.inPlay ? "" : ", after the run")})")))}"));
                 sampler?.Print(15);
                 if (jitLog != null && endFrame.from != default)

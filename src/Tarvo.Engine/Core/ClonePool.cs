@@ -12,13 +12,48 @@ internal sealed class ClonePool
         /// <summary>The name every copy's root gets (made once, not per copy).</summary>
         public string copyName = "";
         public string templateName = "";
+        /// <summary>Copies made ahead that join the shelf at the end of this frame.</summary>
+        public int preparing;
     }
 
+    private readonly List<Physics.Collider2D> _colliders = new();
     private readonly Dictionary<GameObject, Shelf> _shelves = new(ReferenceEqualityComparer.Instance);
+
+    private Shelf ShelfOf(GameObject template)
+    {
+        if (!_shelves.TryGetValue(template, out var shelf))
+        {
+            _shelves[template] = shelf = new Shelf();
+            // its copies' resets are compiled with its first copy, not when the first one comes back in play
+            FieldCopier.Prepare(template);
+        }
+        return shelf;
+    }
+
+    /// <summary>
+    /// Makes copies of <paramref name="template"/> until <paramref name="count"/> wait for it (made hidden, they never
+    /// start, and join the waiting ones at the end of the frame as given-back copies do).
+    /// </summary>
+    public void Prepare(GameObject template, int count)
+    {
+        var shelf = ShelfOf(template);
+        for (int i = shelf.free.Count + shelf.preparing; i < count; i++)
+        {
+            var copy = Cloner.Clone(template, null);
+            copy.pooledFrom = template;
+            copy.SetActive(false);
+            // its colliders' shapes and bodies too, so that its first use makes none
+            var physics = template.host.Physics;
+            foreach (var c in copy.GetComponentsInChildren(_colliders, includeInactive: true)) physics.Prebuild(c);
+            _colliders.Clear();
+            shelf.preparing++;
+            template.host.Lifecycle.QueueReturn(copy);
+        }
+    }
 
     public GameObject Take(GameObject template, Transform? parent)
     {
-        if (!_shelves.TryGetValue(template, out var shelf)) _shelves[template] = shelf = new Shelf();
+        var shelf = ShelfOf(template);
         if (!ReferenceEquals(shelf.templateName, template.name))
         {
             shelf.templateName = template.name;
@@ -33,7 +68,11 @@ internal sealed class ClonePool
 
     public void Add(GameObject copy)
     {
-        if (copy.pooledFrom is { destroyed: false } template && _shelves.TryGetValue(template, out var shelf)) shelf.free.Push(copy);
+        if (copy.pooledFrom is { destroyed: false } template && _shelves.TryGetValue(template, out var shelf))
+        {
+            shelf.free.Push(copy);
+            if (shelf.preparing > 0) shelf.preparing--;
+        }
     }
 
     /// <summary>Drops every waiting copy (the scene they were made for is gone).</summary>

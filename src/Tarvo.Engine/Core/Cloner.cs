@@ -82,7 +82,11 @@ internal static class Cloner
             RemapAndRegister(template.host, map, pairs);
             return true;
         }
-        finally { GiveBack(map, pairs); }
+        finally
+        {
+            Collections.Clear();
+            GiveBack(map, pairs);
+        }
     }
 
     /// <summary>Whether two trees have the same objects and the same component types in the same order.</summary>
@@ -133,6 +137,7 @@ internal static class Cloner
             if (c is Transform) continue;
             var dup = copy.components[i];
             var kept = Kept.Of(dup);
+            Collections.Keep(dup, Fields(dup.GetType()));
             FieldCopier.Copy(c, dup);
             dup.gameObject = copy;
             MakeFresh(dup);
@@ -187,6 +192,9 @@ internal static class Cloner
         }
     }
 
+    /// <summary>The collections of the copy being reset (one reset at a time on a thread).</summary>
+    private static KeptCollections Collections => t_collections ??= new KeptCollections();
+    [ThreadStatic] private static KeptCollections? t_collections;
     [ThreadStatic] private static Dictionary<object, object>? t_map;
     [ThreadStatic] private static List<(object src, object dst)>? t_pairs;
 
@@ -254,7 +262,7 @@ internal static class Cloner
             if (f.DeclaringType == typeof(Behaviour)) continue;
             var v = f.GetValue(src);
             if (v == null) continue;
-            var nv = Remap(v, map, f.FieldType);
+            var nv = (Collections.IsEmpty ? null : Collections.Refill(dst, f, v, map)) ?? Remap(v, map, f.FieldType);
             if (!ReferenceEquals(nv, v)) f.SetValue(dst, nv);
         }
     }
@@ -269,9 +277,10 @@ internal static class Cloner
             case Delegate del:
                 return RemapDelegate(del, map);
             case UIEvent e:
-                var ne = new UIEvent();
-                ne.listeners = e.listeners.Select(l => (Action)RemapDelegate(l, map)).ToList();
-                return ne;
+                return RemapEvent(e, map);
+            // an empty array holds nothing a copy could change: it is shared, not copied
+            case Array { Length: 0 }:
+                return value;
             case Array arr:
                 var na = (Array)arr.Clone();
                 var et = arr.GetType().GetElementType()!;
@@ -310,6 +319,17 @@ internal static class Cloner
         }
         return value;
     }
+
+    // apart from Remap, so its lambda's capture is not made at every Remap call
+    private static UIEvent RemapEvent(UIEvent e, Dictionary<object, object> map)
+    {
+        var ne = new UIEvent();
+        ne.listeners = e.listeners.Select(l => (Action)RemapDelegate(l, map)).ToList();
+        return ne;
+    }
+
+    /// <summary>An item of a copied list, as the copy holds it.</summary>
+    internal static object? RemapItem(object item, Dictionary<object, object> map, Type declared) => Remap(item, map, declared);
 
     private static Delegate RemapDelegate(Delegate d, Dictionary<object, object> map)
     {

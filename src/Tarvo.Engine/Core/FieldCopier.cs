@@ -11,13 +11,22 @@ internal static class FieldCopier
 {
     private static readonly Dictionary<Type, Action<object, object>> Copiers = new();
 
-    public static void Copy(Component from, Component to)
+    public static void Copy(Component from, Component to) => CopierOf(from.GetType())(from, to);
+
+    /// <summary>Compiles the copier of every component type in <paramref name="tree"/> (made once, where a first copy is made anyway).</summary>
+    public static void Prepare(GameObject tree)
     {
-        var type = from.GetType();
-        Action<object, object>? copy;
+        foreach (var c in tree.components) CopierOf(c.GetType());
+        foreach (var child in tree.transform.children) Prepare(child.gameObject);
+    }
+
+    private static Action<object, object> CopierOf(Type type)
+    {
         lock (Copiers)
-            if (!Copiers.TryGetValue(type, out copy)) Copiers[type] = copy = Make(type);
-        copy(from, to);
+        {
+            if (!Copiers.TryGetValue(type, out var copy)) Copiers[type] = copy = Make(type);
+            return copy;
+        }
     }
 
     private static Action<object, object> Make(Type type)

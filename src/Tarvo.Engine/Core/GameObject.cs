@@ -306,6 +306,12 @@ public sealed class GameObject
         template.host.Pool.Take(template, parent);
 
     /// <summary>
+    /// Makes copies of <paramref name="template"/> ahead, so that <paramref name="count"/> wait to be handed out by
+    /// <see cref="InstantiatePooled"/>: a level's first pieces then come from them, not from copies made in play.
+    /// </summary>
+    public static void PreparePooled(GameObject template, int count) => template.host.Pool.Prepare(template, count);
+
+    /// <summary>
     /// Ends a copy made by <see cref="InstantiatePooled"/> as <see cref="Destroy(GameObject?, float)"/> does (at the end of
     /// the frame: OnDisable, OnDestroy, out of its scene), and keeps its objects for a later copy of the same template.
     /// Any other object is destroyed.

@@ -12,7 +12,9 @@ internal sealed class Lifecycle
     private List<Behaviour> _sparePending = new();
     private readonly List<Behaviour> _ready = new(), _waiting = new();
     private readonly List<Behaviour> _live = new();
-    private readonly List<object> _destroyQueue = new();
+    private List<object> _destroyQueue = new();
+    /// <summary>The destroys being carried out (the queue and this list take turns: what they queue waits for the next round).</summary>
+    private List<object> _destroying = new();
     /// <summary>Pooled copies given back this frame (retired with the destroys at the end of it).</summary>
     private readonly List<GameObject> _returnQueue = new();
     private bool _liveDirty;
@@ -230,13 +232,18 @@ internal sealed class Lifecycle
         {
             if (_destroyQueue.Count > 0)
             {
-                var batch = _destroyQueue.ToArray();
-                _destroyQueue.Clear();
-                foreach (var t in batch)
+                var batch = _destroyQueue;
+                _destroyQueue = _destroying;
+                _destroying = batch;
+                try
                 {
-                    if (t is GameObject g) DestroyNow(g);
-                    else if (t is Component c) DestroyComponentNow(c);
+                    foreach (var t in batch)
+                    {
+                        if (t is GameObject g) DestroyNow(g);
+                        else if (t is Component c) DestroyComponentNow(c);
+                    }
                 }
+                finally { batch.Clear(); }
             }
             // by index: an OnDestroy may give back another copy (it waits for the next round)
             var returns = _returnQueue.Count;

@@ -28,17 +28,44 @@ internal sealed class Scheduler
     {
         var t = _host.TimeState;
         var now = scaled ? t.time : t.unscaledTime;
-        _entries.Add(new Entry
-        {
-            owner = owner, action = action, due = now + Math.Max(0f, delay), rate = rate, scaled = scaled, seq = _seq++,
-        });
+        var e = _free.Count > 0 ? _free.Pop() : new Entry();
+        e.owner = owner; e.action = action; e.due = now + Math.Max(0f, delay); e.rate = rate; e.scaled = scaled; e.seq = _seq++;
+        e.done = false;
+        _entries.Add(e);
     }
 
     public void Cancel(Behaviour owner, Action? action)
     {
         foreach (var e in _entries)
             if (e.owner == owner && (action == null || e.action == action)) e.done = true;
-        _entries.RemoveAll(e => e.done);
+        Sweep();
+    }
+
+    // Finished entries are used again for later calls; while calls run, one may still be in the list being run,
+    // so those finished meanwhile wait until the run is over.
+    private readonly Stack<Entry> _free = new();
+    private readonly List<Entry> _finishedWhileRunning = new();
+
+    /// <summary>Takes the finished entries out of the list (a destroyed owner's too).</summary>
+    private void Sweep()
+    {
+        int kept = 0;
+        for (int i = 0; i < _entries.Count; i++)
+        {
+            var e = _entries[i];
+            if (IsFinished(e)) Retire(e);
+            else _entries[kept++] = e;
+        }
+        _entries.RemoveRange(kept, _entries.Count - kept);
+    }
+
+    private void Retire(Entry e)
+    {
+        e.done = true;
+        if (_running) { _finishedWhileRunning.Add(e); return; }
+        e.owner = null;
+        e.action = null!;
+        _free.Push(e);
     }
 
     public bool IsInvoking(Behaviour owner)
@@ -71,7 +98,12 @@ internal sealed class Scheduler
             _running = outer;
             due.Clear();
         }
-        _entries.RemoveAll(IsFinished);
+        Sweep();
+        if (!_running)
+        {
+            foreach (var e in _finishedWhileRunning) Retire(e);
+            _finishedWhileRunning.Clear();
+        }
     }
 
     private static readonly Comparison<Entry> DueOrder = (a, b) =>
@@ -80,7 +112,7 @@ internal sealed class Scheduler
         return c != 0 ? c : a.seq.CompareTo(b.seq);
     };
 
-    private static readonly Predicate<Entry> IsFinished = e => e.done || (e.owner != null && e.owner.destroyed);
+    private static bool IsFinished(Entry e) => e.done || (e.owner != null && e.owner.destroyed);
 
     private static void RunEntries(List<Entry> due, TimeState t)
     {
@@ -102,5 +134,9 @@ internal sealed class Scheduler
         }
     }
 
-    public void Clear() => _entries.Clear();
+    public void Clear()
+    {
+        _entries.Clear();
+        _finishedWhileRunning.Clear();
+    }
 }

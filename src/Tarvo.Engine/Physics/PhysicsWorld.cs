@@ -33,9 +33,9 @@ internal sealed class PhysicsWorld
     private readonly PairFilter _filter = new();
     private readonly PhysicsCallbacks _callbacks = new();
     private readonly ContactTracker _contacts;
+    private readonly ContinuousCollision _continuous;
     // One handler pair shared by every fixture (a new one per fixture would be garbage per spawned piece).
     private BeforeCollisionEventHandler? _beforeCollision;
-    private OnCollisionEventHandler? _onCollision;
 
     public NVec gravity = new(0, -9.81f);
 
@@ -44,6 +44,10 @@ internal sealed class PhysicsWorld
         _world = new World(new AVec(0, 0));
         _world.ContactManager.ContactFilter = (fa, fb) => !_filter.IsIgnored(fa, fb);
         _contacts = new ContactTracker(_world, _filter, _callbacks);
+        // A pair's first touch, seen from each side as a fixture's own handler would (the manager's one handler is
+        // called as it is; a fixture's handlers are called through a new copy of their list at every touch).
+        _world.ContactManager.BeginContact = c => _contacts.OnCollision(c.FixtureA, c.FixtureB, c) & _contacts.OnCollision(c.FixtureB, c.FixtureA, c);
+        _continuous = new ContinuousCollision(_world);
     }
 
     public static PhysicsWorld? Of(Component c) => c.IsAttached ? c.gameObject.host.Physics : null;
@@ -71,8 +75,22 @@ internal sealed class PhysicsWorld
         ApplySettings(rb);
         body.LinearVelocity = ToAether(rb.StoredVelocity);
         body.AngularVelocity = Rad(rb.StoredAngularVelocity);
-        foreach (var c in rb.gameObject.GetComponentsInChildren<Collider2D>(includeInactive: false)) Rebuild(c);
+        // a kept list, taken while it is walked (a rebuild attaches no other body, but a list is never walked twice)
+        var own = _attaching ?? new List<Collider2D>();
+        _attaching = null;
+        try
+        {
+            foreach (var c in rb.gameObject.GetComponentsInChildren(own, includeInactive: false)) Rebuild(c);
+        }
+        finally
+        {
+            own.Clear();
+            _attaching = own;
+        }
     }
+
+    /// <summary>The colliders a body coming into the world takes along (kept from one attach to the next).</summary>
+    private List<Collider2D>? _attaching = new();
 
     public void Detach(Rigidbody2D rb)
     {
@@ -201,11 +219,28 @@ internal sealed class PhysicsWorld
         if (!reused)
         {
             fixture.BeforeCollision += _beforeCollision ??= (a, b) => !_filter.IsIgnored(a, b);
-            fixture.OnCollision += _onCollision ??= _contacts.OnCollision;
         }
         c.fixture = fixture;
         c.cachedPose = ShapeBuilder.RelativePose(c, frame);
         if (rb?.body != null && rb.bodyType == RigidbodyType2D.Dynamic) rb.body.Mass = rb.mass;
+    }
+
+    /// <summary>
+    /// Builds a collider of a copy made ahead (never enabled) the fixture and body it will take when it first comes
+    /// into the world, and parks them as a disabled collider's are: its first use then makes none. A collider that
+    /// goes with a rigid body is left to its body.
+    /// </summary>
+    public void Prebuild(Collider2D c)
+    {
+        if (c.fixture != null || c.parkedFixture != null || c.destroyed || c.GetComponentInParent<Rigidbody2D>() != null) return;
+        Shape? shape;
+        try { shape = ShapeBuilder.Build(c, c.transform); }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or IndexOutOfRangeException) { return; }
+        if (shape == null) return;
+        var fixture = new Fixture(shape);
+        fixture.BeforeCollision += _beforeCollision ??= (a, b) => !_filter.IsIgnored(a, b);
+        c.parkedFixture = fixture;
+        c.parkedOwnBody ??= new Body { BodyType = BodyType.Static };
     }
 
     private static Rigidbody2D? NearestBody(Collider2D c)
@@ -278,10 +313,15 @@ internal sealed class PhysicsWorld
         foreach (var b in _world.BodyList)
         {
             if (b.Tag is not BodyInfo { rigidbody: { } rb } || b.BodyType != BodyType.Dynamic || !b.Enabled) continue;
-            b.ApplyForce(ToAether(gravity * rb.gravityScale * b.Mass));
+            var weight = gravity * rb.gravityScale * b.Mass;
+            b.ApplyForce(ToAether(weight));
+            rb.stepForce += weight;
         }
         _contacts.BeforeStep();
+        _continuous.BeforeStep(dt);
         _world.Step(dt);
+        foreach (var b in _world.BodyList)
+            if (b.Tag is BodyInfo { rigidbody: { } rb }) rb.stepForce = default;
         PullTransforms();
         _contacts.CollectContacts();
         _stepColliders.Clear();
@@ -349,6 +389,14 @@ internal sealed class PhysicsWorld
             info.lastPos = t.position;
             info.lastRot = t.rotation;
         }
+    }
+
+    /// <summary>The velocity the step will move the body with: its own plus what this step's forces add.</summary>
+    internal static AVec StepVelocity(Body b, float dt)
+    {
+        var v = b.LinearVelocity;
+        if (b.Tag is BodyInfo { rigidbody: { } rb } && b.Mass > 0f) v += ToAether(rb.stepForce * (dt / b.Mass));
+        return v;
     }
 
     private static int Depth(Engine.Transform t)

@@ -122,8 +122,15 @@ public sealed class Rigidbody2D : Behaviour
             return;
         }
         if (mode == ForceMode2D.Impulse) body.ApplyLinearImpulse(PhysicsWorld.ToAether(force));
-        else body.ApplyForce(PhysicsWorld.ToAether(force));
+        else
+        {
+            body.ApplyForce(PhysicsWorld.ToAether(force));
+            stepForce += force;
+        }
     }
+
+    /// <summary>The forces applied to the body since its last step (its gravity included once the step begins).</summary>
+    internal Vector2 stepForce;
 
     public void MovePosition(Vector2 position)
     {

@@ -53,6 +53,15 @@ public static class EfectosJuego
         return go.AddComponent<Tarvo.Game.TextoFlotante>();
     }
 
+    /// <summary>"+n", made once per number (the small ones a game shows).</summary>
+    public static string Mas(int n)
+    {
+        if (n < 0 || n >= mas.Length) return "+" + n;
+        return mas[n] ??= "+" + n;
+    }
+
+    static readonly string?[] mas = new string?[100];
+
     public static void Aplastar(GameObject objetivo)
     {
         var a = objetivo.GetComponent<Aplastamiento>() ?? objetivo.AddComponent<Aplastamiento>();
@@ -111,6 +120,42 @@ public sealed class Particulas : Behaviour
         return nueva;
     }
 
+    /// <summary>
+    /// Bursts made ahead, hidden in the pool, each with <paramref name="chispas"/> sparks: a run's sparkles then come
+    /// from the pool from its first moment (more than a scene ever shows at once, so play never grows it).
+    /// </summary>
+    public static void Reservar(int rafagas, int chispas)
+    {
+        for (int i = 0; i < rafagas; i++)
+        {
+            var raiz = new GameObject("Chispas");
+            var p = raiz.AddComponent<Particulas>();
+            p.enPiscina = true;
+            p.cantidad = chispas;
+            p.PrepararChispas();
+            p.cantidad = CantidadInicial;
+            raiz.SetActive(false);
+            libres.Guardar(p);
+        }
+    }
+
+    /// <summary>Gives a template burst its <see cref="cantidad"/> sparks, hidden: its copies start with them, as a reused burst does.</summary>
+    public void PrepararChispas()
+    {
+        if (chispas.Capacity < cantidad) chispas.Capacity = cantidad;
+        for (int k = transform.childCount; k < cantidad; k++)
+        {
+            var go = new GameObject("Chispa", transform);
+            go.AddComponent<SpriteRenderer>();
+            go.SetActive(false);
+        }
+    }
+
+    /// <summary>Bursts a minigame keeps ahead: a run of spheres each taken in its own burst, a cloud's, a landing's.</summary>
+    public const int RafagasReservadas = 14;
+    /// <summary>Sparks per burst kept ahead: the most a game's burst asks for.</summary>
+    public const int ChispasReservadas = 10;
+
     protected override void Start()
     {
         // A burst handed out again uses its earlier sparks (its only children), in their order, as new ones would be made.
@@ -149,7 +194,8 @@ public sealed class Particulas : Behaviour
     /// <summary>The burst's end: a pooled one hides with its sparks and waits; any other is destroyed.</summary>
     void Terminar()
     {
-        if (!enPiscina) { Destroy(gameObject); return; }
+        // a copy of a template goes back to that template's copies (destroyed when it was not handed out from them)
+        if (!enPiscina) { GameObject.ReturnToPool(gameObject); return; }
         for (int i = 0; i < transform.childCount; i++) transform.GetChild(i).gameObject.SetActive(false);
         gameObject.SetActive(false);
         libres.Guardar(this);
@@ -258,10 +304,17 @@ public sealed class Aplastamiento : Behaviour
     float edad = 1f;
     Vector2 escalaBase = Vector2.One;
     bool guardada;
+    /// <summary>The drawing squashed (its size) where the object has one: its colliders keep their shape meanwhile.</summary>
+    SpriteRenderer? dibujo;
 
     public void Empezar()
     {
-        if (!guardada) { escalaBase = transform.localScale; guardada = true; }
+        if (!guardada)
+        {
+            dibujo = GetComponent<SpriteRenderer>();
+            escalaBase = dibujo != null ? dibujo.size : transform.localScale;
+            guardada = true;
+        }
         edad = 0f;
     }
 
@@ -271,7 +324,9 @@ public sealed class Aplastamiento : Behaviour
         edad += Time.unscaledDeltaTime;
         float u = MathF.Min(1f, edad / 0.35f);
         float onda = MathF.Sin(u * MathF.PI * 3f) * (1f - u) * 0.22f;
-        transform.localScale = new Vector2(escalaBase.X * (1f + onda), escalaBase.Y * (1f - onda));
+        var escala = new Vector2(escalaBase.X * (1f + onda), escalaBase.Y * (1f - onda));
+        if (dibujo != null) dibujo.size = escala;
+        else transform.localScale = escala;
     }
 }
 

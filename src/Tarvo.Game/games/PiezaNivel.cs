@@ -40,6 +40,8 @@ public sealed class PiezaNivel : Behaviour
         {
             foreach (var c in GetComponentsInChildren(t_colisionadores ??= new List<Collider2D>(), true))
             {
+                // a sphere taken hides until its piece leaves: it claims no room
+                if (!c.gameObject.activeSelf) continue;
                 var b = c.bounds;
                 cajas.Add(Rect.MinMaxRect(b.xMin + d.X - Holgura, b.yMin + d.Y - Holgura, b.xMax + d.X + Holgura, b.yMax + d.Y + Holgura));
             }

@@ -16,7 +16,8 @@ public sealed class PlataformaUnaDireccion : Behaviour
     public bool ignorarAlEmpezar = true;
 
     BoxCollider2D? caja;
-    Collider2D[] personaje = System.Array.Empty<Collider2D>();
+    /// <summary>The skeleton's colliders (a list of the piece's own, refilled when a copy is handed out again).</summary>
+    readonly List<Collider2D> personaje = new();
     Transform? piesPersonaje;
     bool? ignorando;
 
@@ -25,7 +26,7 @@ public sealed class PlataformaUnaDireccion : Behaviour
         caja = GetComponent<BoxCollider2D>();
         var go = GameObject.Find("Personaje");
         if (go == null) return;
-        personaje = go.GetComponentsInChildren<Collider2D>(true);
+        go.GetComponentsInChildren(personaje, true);
         piesPersonaje = go.transform.Find(pies) ?? go.transform;
         if (ignorarAlEmpezar) Aplicar(true);
         else FixedUpdate();

@@ -51,8 +51,11 @@ internal sealed class TextCache : IDisposable
 
 
     private readonly Dictionary<Key, Entry> _entries = new();
-    private readonly List<Key> _stale = new();
-    private readonly List<Line> _staleLines = new();
+    // sized ahead for the lines a screen lets go of at once (a clock's and a counter's texts every second):
+    // a first larger turnover would grow them mid-play
+    private readonly List<Key> _stale = new(StaleCapacity);
+    private readonly List<Line> _staleLines = new(StaleCapacity);
+    private const int StaleCapacity = 64;
     private readonly ITextPainter _painter;
     private long _frame;
 
@@ -86,7 +89,9 @@ internal sealed class TextCache : IDisposable
         {
             // A line whose size changes from one frame to the next (a pulsing button) shows its last painting
             // scaled; it is painted at its own size once that size holds from one frame to the next.
-            if (track.Painted != null && !track.Held(key.Size) && _entries.ContainsKey(track.PaintedKey) && track.PaintedKey.Size > 0f && key.Size > 0f)
+            // (the painting counts while it is still its line's: entries let go of are used again for other lines)
+            if (track.Painted != null && !track.Held(key.Size) && _entries.TryGetValue(track.PaintedKey, out var painting)
+                && ReferenceEquals(painting, track.Painted) && track.PaintedKey.Size > 0f && key.Size > 0f)
             {
                 e = track.Painted;
                 ratio = key.Size / track.PaintedKey.Size;
@@ -96,7 +101,8 @@ internal sealed class TextCache : IDisposable
                 var t = _painter.Paint(key, width, out var at, out var extent);
                 if (t is not { } painted) return false;
                 Redraws++;
-                e = new Entry { Target = painted, Offset = at, Size = extent, Serial = Redraws };
+                e = _spareEntries.TryPop(out var spare) ? spare : new Entry();
+                e.Target = painted; e.Offset = at; e.Size = extent; e.Serial = Redraws;
                 _entries[key] = e;
                 track.PaintedKey = key;
                 track.Painted = e;
@@ -158,7 +164,9 @@ internal sealed class TextCache : IDisposable
 
     private readonly Dictionary<Line, SizeTrack> _sizes = new();
     // Lines that change every frame (a running score) leave tracks behind: they are used again.
-    private readonly Stack<SizeTrack> _spareTracks = new();
+    private readonly Stack<SizeTrack> _spareTracks = new(StaleCapacity);
+    /// <summary>Entries of lines let go of, used again for the next lines painted (a counter paints one every change).</summary>
+    private readonly Stack<Entry> _spareEntries = new(StaleCapacity);
 
     private static EColor Unfade(EColor c, float fade) => new(c.r, c.g, c.b, MathF.Min(1f, MathF.Round(c.a / fade * 255f) / 255f));
 
@@ -174,6 +182,8 @@ internal sealed class TextCache : IDisposable
             var e = _entries[key];
             _entries.Remove(key);
             _painter.Release(e.Target);
+            e.Target = default;
+            _spareEntries.Push(e);
         }
         if (_stale.Count > 0)
         {

@@ -67,7 +67,18 @@ public class FallosCorredorTests
         c.Cuerpo.gravityScale = 0f;
         c.Cuerpo.velocity = new Vector2(8f, 0f);
 
-        var vistas = new HashSet<GameObject>();
+        // A piece is spawned when it first shows, or shows again elsewhere: the spawners hand out the copies that
+        // left the screen again (pieces never move on their own).
+        var donde = new Dictionary<GameObject, Vector2>();
+        int vistas = 0;
+        bool Aparece(GameObject pieza)
+        {
+            var p = pieza.transform.position;
+            if (donde.TryGetValue(pieza, out var antes) && Vector2.Distance(antes, p) < 0.5f) return false;
+            donde[pieza] = p;
+            vistas++;
+            return true;
+        }
         var grupos = new Dictionary<Transform, float>();
         int colgantes = 0;
         for (int paso = 0; paso < 90 * 60 / 10; paso++)
@@ -79,15 +90,15 @@ public class FallosCorredorTests
             foreach (var roca in rocas)
             {
                 var zona = Peligro(roca);
-                if (vistas.Add(roca.gameObject) && roca.transform.position.Y > EscenaGameScene.SueloY + 1f) colgantes++;
+                if (Aparece(roca.gameObject) && roca.transform.position.Y > EscenaGameScene.SueloY + 1f) colgantes++;
                 var grupo = roca.transform.parent ?? roca.transform;
                 grupos[grupo] = grupo.position.X;
                 foreach (var p in premios)
                     Assert.False(zona.Overlaps(p.bounds), $"{p.gameObject.name} at {p.bounds} in the way of {roca.name} {zona}");
             }
-            foreach (var p in premios) vistas.Add(p.transform.parent!.gameObject);
+            foreach (var p in premios) Aparece(p.transform.parent!.gameObject);
         }
-        Assert.True(vistas.Count > 100, "only " + vistas.Count + " pieces were spawned");
+        Assert.True(vistas > 100, "only " + vistas + " pieces were spawned");
         Assert.True(colgantes >= 3, "only " + colgantes + " hanging rocks were spawned");
         // The rocks keep their rhythm: making room never crowds two of them together.
         var xs = grupos.Values.Order().ToList();

@@ -148,4 +148,74 @@ public class PropulsorTests
         var sprite = c.Jugador().GetComponentsInChildren<SpriteRenderer>(true).First(s => s.sprite == "Personaje/propulsor");
         Assert.Equal(new Color(r, g, b, 1f), sprite.color);
     }
+    /// <summary>What a piece holds, object by object: names, flags, places and the settings its layout writes.</summary>
+    static List<string> Contenido(GameObject pieza)
+    {
+        // a collider's box about its object
+        static string Caja(Rect b, Vector2 o) => $"{b.xMin - o.X:0.000},{b.yMin - o.Y:0.000},{b.xMax - o.X:0.000},{b.yMax - o.Y:0.000}";
+        var filas = new List<string>();
+        void Fila(GameObject go, string ruta)
+        {
+            var t = go.transform;
+            // a floating sphere's place without its bob (the two copies bob at different moments)
+            var sitio = t.localPosition;
+            if (go.GetComponent<FlotarEsfera>() is { } bob) sitio.Y -= bob.amplitud * MathF.Sin(Time.time * 4f + bob.fase);
+            var fila = $"{ruta} active={go.activeSelf} at={sitio.X:0.0000},{sitio.Y:0.0000} rot={t.localRotation}";
+            foreach (var c in go.GetComponents<Component>())
+                fila += c switch
+                {
+                    SpriteRenderer r => $" sprite={r.sprite} size={r.size}",
+                    PolygonCollider2D pc => $" poly={string.Join(";", pc.points)} on={pc.enabled} trigger={pc.isTrigger} bounds={Caja(pc.bounds, t.position)}",
+                    CircleCollider2D cc => $" circle={cc.radius} on={cc.enabled} trigger={cc.isTrigger} bounds={Caja(cc.bounds, t.position)}",
+                    ChoqueRoca ch => $" gastada={ch.gastada}",
+                    GiroLento g => $" giro={g.velocidad}",
+                    FlotarEsfera f => $" fase={f.fase}",
+                    PiezaCueva pz => $" centro={pz.centroLibre}",
+                    _ => "",
+                };
+            filas.Add(fila);
+            for (int i = 0; i < t.childCount; i++) Fila(t.GetChild(i).gameObject, ruta + "/" + t.GetChild(i).name);
+        }
+        Fila(pieza, "");
+        return filas;
+    }
+
+    [Theory]
+    [InlineData("Columna")]
+    [InlineData("RocaLava")]
+    public void A_piece_handed_out_again_is_laid_out_as_a_new_copy_would_be(string nombre)
+    {
+        using var c = Abrir();
+        c.SinGeneradores();
+        c.Frames(1);
+        var plantilla = GameObject.FindIncludingInactive("Plantillas/" + nombre)!;
+        var dificultad = Component.FindObjectOfType<DificultadPropulsor>()!;
+        var donde = c.Jugador().transform.position + new Vector2(30f, 0f);
+        GameObject Copia(bool reutilizada, int semilla)
+        {
+            dificultad.ultimoCentro = 0.5f;
+            Tarvo.Engine.Random.InitState(semilla);
+            var copia = reutilizada ? GameObject.InstantiatePooled(plantilla) : GameObject.Instantiate(plantilla);
+            copia.transform.position = donde;
+            copia.SetActive(true);
+            c.Frames(2);
+            return copia;
+        }
+
+        // A copy that was played: a sphere taken, a spike or the rock spent, then given back.
+        var jugada = Copia(true, 1);
+        var esfera = jugada.GetComponentInChildren<Item>()!.gameObject;
+        esfera.SetActive(false);
+        foreach (var ch in jugada.GetComponentsInChildren<ChoqueRoca>()) ch.gastada = true;
+        GameObject.ReturnToPool(jugada);
+        c.Frames(2);
+
+        var otraVez = Copia(true, 7);
+        Assert.Same(jugada, otraVez);
+        var rearmada = Contenido(otraVez);
+        GameObject.Destroy(otraVez);
+        c.Frames(1);
+        var nueva = Contenido(Copia(false, 7));
+        Assert.Equal(nueva, rearmada);
+    }
 }

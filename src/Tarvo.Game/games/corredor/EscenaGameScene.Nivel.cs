@@ -74,6 +74,7 @@ public static partial class EscenaGameScene
         go.transform.localPosition = new Vector2(x, SueloY);
         var g = go.AddComponent<Generador>();
         g.obj = plantillas.ToList();
+        g.reutilizar = true;
         g.tiempoMin = min;
         g.tiempoMax = max;
         return g;
@@ -185,6 +186,8 @@ public static partial class EscenaGameScene
         r.sprite = "GameScene/nube";
         r.size = new Vector2(2.4f, 1.08f);
         r.sortingOrder = 4;
+        // its squash is part of the piece (a component added in play would keep a given-back copy from being reused)
+        go.AddComponent<Aplastamiento>();
         if (conMonedas)
             foreach (var p in Linea(3, 0.7f, 0.9f)) EsferaJuego.Crear(go, p, 0);
     }

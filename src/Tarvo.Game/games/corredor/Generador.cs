@@ -35,8 +35,18 @@ public sealed class Generador : Behaviour
     /// <summary>The next turn's call, made once (a method group makes a new delegate each turn).</summary>
     Action? generar;
 
+    /// <summary>
+    /// Copies of each template made ahead when they are reused: as many as can be on the way at once (a piece
+    /// lives about five of the shortest turns, from the spawner to well behind the camera), all of one template in
+    /// the worst draw.
+    /// </summary>
+    public const int CopiasPreparadas = 6;
+
     protected override void Start()
     {
+        if (reutilizar)
+            foreach (var plantilla in obj)
+                if (plantilla != null) GameObject.PreparePooled(plantilla, CopiasPreparadas);
         var centro = NotificationCenter.DefaultCenter;
         centro.AddObserver(this, "PersonajeEmpiezaACorrer");
         centro.AddObserver(this, "PersonajeHaMuerto");

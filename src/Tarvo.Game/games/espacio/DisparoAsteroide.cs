@@ -52,7 +52,7 @@ public sealed class DisparoAsteroide : Behaviour
                     Destruir();
                     if (esfera != null)
                     {
-                        var s = Instantiate(esfera);
+                        var s = GameObject.InstantiatePooled(esfera);
                         s.transform.position = transform.position;
                         s.SetActive(true);
                     }
@@ -83,18 +83,24 @@ public sealed class DisparoAsteroide : Behaviour
     void Destruir()
     {
         asteroide?.SetActive(false);
-        foreach (var c in GetComponents<Collider2D>()) c.enabled = false;
+        foreach (var c in GetComponents(colisionadores)) c.enabled = false;
         NotificationCenter.DefaultCenter.PostNotification(this, "reproSonido");
         AudioSource.PlayClipAtPoint(SonidosMinijuegos.Estallido, transform.position, SonidosJuego.VolumenEfectos());
         animator?.SetBool("isDestruido", true);
         if (explosion != null)
         {
-            var x = Instantiate(explosion);
+            var x = GameObject.InstantiatePooled(explosion);
             x.transform.position = transform.position;
             x.SetActive(true);
         }
-        Destroy(gameObject, 1f);
+        // a second later it goes back to its spawner's copies (it was destroyed: a copy handed out again is reset)
+        Invoke(devolver ??= Devolver, 1f);
     }
+
+    void Devolver() => GameObject.ReturnToPool(gameObject);
+
+    Action? devolver;
+    static readonly List<Collider2D> colisionadores = new();
 }
 
 /// <summary>The asteroid's look: a white flash and a shake at every hit ("isGolpeado", cleared after it plays).</summary>

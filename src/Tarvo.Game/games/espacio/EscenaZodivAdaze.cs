@@ -111,7 +111,9 @@ public static class EscenaZodivAdaze
         p.cantidad = 16;
         p.fuerza = 6f;
         p.vida = 0.6f;
-        explosion.AddComponent<Destello>();
+        // the burst's sparks and flash are part of it, so a copy that ended is handed out again whole
+        p.PrepararChispas();
+        Destello.Preparar(explosion);
         var esfera = new GameObject("Esfera", plantillas.transform);
         var r = esfera.AddComponent<SpriteRenderer>();
         r.sprite = "GameScene/esfera";
@@ -171,16 +173,28 @@ public static class EscenaZodivAdaze
 public sealed class Destello : Behaviour
 {
     public float vida = 0.35f;
+    /// <summary>The flash picture, a child of the burst (made with it, or at its start when it has none).</summary>
+    public SpriteRenderer? dibujo;
     SpriteRenderer? r;
     float edad;
 
+    /// <summary>Gives a burst its flash, the picture as a child made with it.</summary>
+    public static void Preparar(GameObject rafaga) => rafaga.AddComponent<Destello>().dibujo = Dibujo(rafaga.transform);
+
+    static SpriteRenderer Dibujo(Transform padre)
+    {
+        var go = new GameObject("Destello", padre);
+        var d = go.AddComponent<SpriteRenderer>();
+        d.sprite = "juego/explosion";
+        d.size = new Vector2(1.6f, 1.6f);
+        d.sortingOrder = 39;
+        return d;
+    }
+
     protected override void Start()
     {
-        var go = new GameObject("Destello", transform);
-        r = go.AddComponent<SpriteRenderer>();
-        r.sprite = "juego/explosion";
-        r.size = new Vector2(1.6f, 1.6f);
-        r.sortingOrder = 39;
+        r = dibujo ??= Dibujo(transform);
+        r.gameObject.SetActive(true);
     }
 
     protected override void Update()

@@ -45,6 +45,7 @@ public static class MarcoMinijuego
         var subida = PanelSubidaNivel.Construir(paneles, juego, hud, aviso);
 
         SonidosMinijuegos.Preparar();
+        Particulas.Reservar(Particulas.RafagasReservadas, Particulas.ChispasReservadas);
         var control = escena.Create("GameOver");
         control.AddComponent<AudioSource>();
         var activar = control.AddComponent<ActivarGameOver>();

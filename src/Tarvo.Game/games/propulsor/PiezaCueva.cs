@@ -7,7 +7,8 @@ namespace Tarvo.Game;
 /// One piece of the cave, laid out when it appears. A column: a stalactite from the ceiling and a stalagmite from
 /// the floor around a gap the skeleton fits through, the gap's height drawn near the last one's (so a run is always
 /// flyable) and its size from the difficulty; three spheres float in the gap. A floating lava rock: a spinning rock
-/// at a middle height with room above and below it, and spheres on the side that is easier to reach.
+/// at a middle height with room above and below it, and spheres on the side that is easier to reach. The contents
+/// are the piece's children (the two spikes or the rock, then the three spheres), built with its template.
 /// </summary>
 public sealed class PiezaCueva : Behaviour
 {
@@ -23,14 +24,15 @@ public sealed class PiezaCueva : Behaviour
         float hueco = d?.hueco ?? DificultadPropulsor.HuecoInicial;
         float anterior = d?.ultimoCentro ?? 0.5f;
         float bajo = EscenaRadirAzi.SueloY, alto = EscenaRadirAzi.TechoY;
+        if (transform.childCount < (flotante ? 4 : 5)) return;
         if (flotante)
         {
             // The rock sits near the middle, leaving more than a gap's room on both sides.
             float y = Tarvo.Engine.Random.Range(0.25f, 0.85f);
-            EscenaRadirAzi.RocaLava(gameObject, explosion, new Vector2(0f, y), 1.2f);
+            EscenaRadirAzi.ColocarRoca(transform.GetChild(0).gameObject, new Vector2(0f, y));
             float lado = anterior > y ? 1f : -1f;
             float ye = lado > 0 ? (y + alto) / 2f : (y + bajo) / 2f;
-            for (int i = 0; i < 3; i++) EsferaJuego.Crear(gameObject, new Vector2(-1f + i, ye), i);
+            for (int i = 0; i < 3; i++) transform.GetChild(1 + i).localPosition = new Vector2(-1f + i, ye);
             centroLibre = ye;
             if (d != null) d.ultimoCentro = ye;
             return;
@@ -41,9 +43,9 @@ public sealed class PiezaCueva : Behaviour
         float centro = Math.Clamp(Tarvo.Engine.Random.Range(anterior - paso, anterior + paso), min, max);
         centroLibre = centro;
         if (d != null) d.ultimoCentro = centro;
-        EscenaRadirAzi.Pico(gameObject, explosion, true, 0f, alto + 0.3f, centro + hueco / 2f, AnchoPico);
-        EscenaRadirAzi.Pico(gameObject, explosion, false, 0f, bajo - 0.3f, centro - hueco / 2f, AnchoPico);
-        for (int i = 0; i < 3; i++) EsferaJuego.Crear(gameObject, new Vector2(-1.4f + 1.4f * i, centro), i);
+        EscenaRadirAzi.ColocarPico(transform.GetChild(0).gameObject, true, 0f, alto + 0.3f, centro + hueco / 2f, AnchoPico);
+        EscenaRadirAzi.ColocarPico(transform.GetChild(1).gameObject, false, 0f, bajo - 0.3f, centro - hueco / 2f, AnchoPico);
+        for (int i = 0; i < 3; i++) transform.GetChild(2 + i).localPosition = new Vector2(-1.4f + 1.4f * i, centro);
     }
 }
 

@@ -138,6 +138,8 @@ public static class EscenaDudavAded
         r.size = new Vector2(3f, 0.7f);
         r.sortingOrder = 4;
         plataforma.AddComponent<RebotePlataforma>();
+        // its squash is part of the piece (a component added in play would keep a given-back copy from being reused)
+        plataforma.AddComponent<Aplastamiento>();
         // The zone under the platform, reaching just short of its top: rising through it the skeleton passes, and
         // the platform is solid again once its feet are out of it; from above the feet meet the top first.
         var zona = new GameObject("ZonaPlataforma", pieza.transform);

@@ -18,9 +18,7 @@ public sealed class SaltoRama : Behaviour
     /// <summary>A burst of leaves from the branch.</summary>
     static void Hojas(Vector2 p)
     {
-        var go = new GameObject("Hojas");
-        go.transform.position = p;
-        var h = go.AddComponent<Particulas>();
+        var h = Particulas.Nuevas("Hojas", p);
         h.sprite = "DudavAded/hoja";
         h.color = Color.white;
         h.cantidad = 9;
@@ -47,7 +45,7 @@ public sealed class SaltoRama : Behaviour
         centro.PostNotification(this, "IncrementarPuntos", puntos);
         var p = transform.position;
         Hojas(p);
-        EfectosJuego.TextoFlotante(p + new Vector2(0f, 0.6f), "+" + puntos, UiKit.Colores.Oro);
+        EfectosJuego.TextoFlotante(p + new Vector2(0f, 0.6f), EfectosJuego.Mas(puntos), UiKit.Colores.Oro);
     }
 }
 

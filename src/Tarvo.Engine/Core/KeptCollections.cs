@@ -1,0 +1,86 @@
+using System.Reflection;
+
+namespace Tarvo.Engine;
+
+/// <summary>
+/// The lists, dictionaries and sets a given-back copy's components held, kept while the copy is reset to its
+/// template: the reset fills them with the template's items (what a new copy gets in collections of its own)
+/// instead of making new ones. A copy's collections are its own (a copy gets new ones when it is made), so
+/// nothing else holds them.
+/// </summary>
+internal sealed class KeptCollections
+{
+    private readonly List<(Component owner, FieldInfo field, object value)> _kept = new();
+    private static readonly Dictionary<Type, Action<object, object, Dictionary<object, object>>?> Fillers = new();
+
+    public bool IsEmpty => _kept.Count == 0;
+
+    /// <summary>Keeps <paramref name="owner"/>'s collections before its fields are overwritten with the template's.</summary>
+    public void Keep(Component owner, FieldInfo[] fields)
+    {
+        foreach (var f in fields)
+            if (f.GetValue(owner) is { } v && FillerOf(v.GetType()) != null) _kept.Add((owner, f, v));
+    }
+
+    /// <summary>
+    /// The collection <paramref name="owner"/> kept in <paramref name="field"/>, filled with <paramref name="template"/>'s
+    /// items (remapped as a copy's are); null when it kept none of that type.
+    /// </summary>
+    public object? Refill(Component owner, FieldInfo field, object template, Dictionary<object, object> map)
+    {
+        for (int i = 0; i < _kept.Count; i++)
+        {
+            var (o, f, v) = _kept[i];
+            if (o != owner || f != field) continue;
+            if (v.GetType() != template.GetType() || ReferenceEquals(v, template)) return null;
+            FillerOf(v.GetType())!(template, v, map);
+            return v;
+        }
+        return null;
+    }
+
+    public void Clear() => _kept.Clear();
+
+    private static Action<object, object, Dictionary<object, object>>? FillerOf(Type type)
+    {
+        lock (Fillers)
+        {
+            if (Fillers.TryGetValue(type, out var f)) return f;
+            string? name = null;
+            if (type.IsGenericType)
+            {
+                var def = type.GetGenericTypeDefinition();
+                if (def == typeof(List<>)) name = nameof(FillList);
+                else if (def == typeof(Dictionary<,>)) name = nameof(FillDictionary);
+                else if (def == typeof(HashSet<>)) name = nameof(FillSet);
+            }
+            f = name == null ? null : typeof(KeptCollections).GetMethod(name, BindingFlags.NonPublic | BindingFlags.Static)!
+                .MakeGenericMethod(type.GetGenericArguments()).CreateDelegate<Action<object, object, Dictionary<object, object>>>();
+            Fillers[type] = f;
+            return f;
+        }
+    }
+
+    // each as a copy makes it: list items remapped into the copy, dictionaries and sets copied as they are
+    private static void FillList<T>(object from, object to, Dictionary<object, object> map)
+    {
+        var src = (List<T>)from;
+        var dst = (List<T>)to;
+        dst.Clear();
+        foreach (var item in src) dst.Add(item == null || typeof(T).IsValueType ? item : (T)Cloner.RemapItem(item, map, typeof(T))!);
+    }
+
+    private static void FillDictionary<TKey, TValue>(object from, object to, Dictionary<object, object> map) where TKey : notnull
+    {
+        var dst = (Dictionary<TKey, TValue>)to;
+        dst.Clear();
+        foreach (var (k, v) in (Dictionary<TKey, TValue>)from) dst.Add(k, v);
+    }
+
+    private static void FillSet<T>(object from, object to, Dictionary<object, object> map)
+    {
+        var dst = (HashSet<T>)to;
+        dst.Clear();
+        foreach (var item in (HashSet<T>)from) dst.Add(item);
+    }
+}
