@@ -120,6 +120,66 @@ public sealed class GroupCommitTests
         Assert.Contains("Tres", rows.Keys);
     }
 
+    [SkippableFact]
+    public async Task A_group_sent_in_one_exchange_answers_each_write_as_if_it_ran_alone()
+    {
+        await using var s = await TestServer.StartAsync("postgres");
+        await s.CreateAsync("gc-1", "Uno");
+        await s.CreateAsync("gc-2", "Dos");
+        await s.CreateAsync("gc-4", "Cuatro");
+        await s.RestartAsync(o => o.Db += ";Maximum Pool Size=4");
+        await using var hold = new NpgsqlConnection(s.Db["postgres:".Length..]);
+        await hold.OpenAsync();
+        var keysBefore = await hold.ExecuteScalarAsync<long>("SELECT count(*) FROM idempotencia");
+
+        // Queued behind a held write, one group: a new record (its score moves), a query that finds no player
+        // between ones that do, and a reward claim of an unknown player, whose statements sent together would
+        // have stored the claim for nobody.
+        var (tx, first) = await BlockLaneAsync(s, hold, "11");
+        var record = Reto(s, "gc-2", "40");
+        var nobodysRecord = Reto(s, "gc-x", "7");
+        var nobodysClaim = Historial(s, "gc-y", "Recompensa diaria", key: false);
+        var sameRecord = Reto(s, "gc-4", "0");
+        var fourth = Coins(s, "gc-4", "44");
+        await Task.Delay(400);
+        await tx.RollbackAsync();
+        Assert.Equal([HttpStatusCode.OK, HttpStatusCode.OK, HttpStatusCode.Conflict, HttpStatusCode.Conflict, HttpStatusCode.OK, HttpStatusCode.OK],
+            (await Task.WhenAll(first, record, nobodysRecord, nobodysClaim, sameRecord, fourth)).Select(r => r.Item1));
+
+        // And alone in its group, a keyed write of an unknown player: its key must not be kept.
+        (tx, first) = await BlockLaneAsync(s, hold, "12");
+        var nobodysKeyed = Historial(s, "gc-z", "Comprar Objeto", key: true);
+        var second = Coins(s, "gc-2", "23");
+        await Task.Delay(400);
+        await tx.RollbackAsync();
+        Assert.Equal([HttpStatusCode.OK, HttpStatusCode.Conflict, HttpStatusCode.OK],
+            (await Task.WhenAll(first, nobodysKeyed, second)).Select(r => r.Item1));
+
+        var rows = await PlayersAsync(hold);
+        Assert.Equal((12L, 23L, 44L), (rows["Uno"].Coins, rows["Dos"].Coins, rows["Cuatro"].Coins));
+        Assert.Equal(40L, await hold.ExecuteScalarAsync<long>("SELECT ranking_score FROM players WHERE alias = 'Dos'"));
+        // The counts of scores are the players' own scores, counted.
+        Assert.Equal(
+            await hold.QueryAsync<string>("SELECT ranking_score || ':' || count(*) FROM players GROUP BY ranking_score ORDER BY ranking_score"),
+            await hold.QueryAsync<string>("SELECT score || ':' || n FROM score_counts ORDER BY score"));
+        Assert.Equal(0L, await hold.ExecuteScalarAsync<long>("SELECT count(*) FROM recompensas_diarias"));
+        Assert.Equal(keysBefore, await hold.ExecuteScalarAsync<long>("SELECT count(*) FROM idempotencia"));
+    }
+
+    static Task<(HttpStatusCode, string)> Reto(TestServer s, string device, string record) =>
+        s.PostAsync("wsActualizarRetos", ("idUser", device), ("reto", "rozezize"), ("esferas_recogidas", "3"),
+            ("experiencia_obtenida", "40"), ("partidas", "1"), ("record", record));
+
+    static async Task<(HttpStatusCode, string)> Historial(TestServer s, string device, string movimiento, bool key)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Post, s.Url("wsHistorial", ("idUser", device), ("idApp", "AP00000008"),
+            ("fecha", "20261225"), ("hora", "120000"), ("movimiento", movimiento), ("observaciones", ""), ("cantidad", "5")))
+        { Content = new FormUrlEncodedContent([]) };
+        if (key) request.Headers.Add("Idempotency-Key", Guid.NewGuid().ToString("N"));
+        using var r = await s.Http.SendAsync(request);
+        return (r.StatusCode, await r.Content.ReadAsStringAsync());
+    }
+
     static Task<(HttpStatusCode, string)> Coins(TestServer s, string device, string coins) =>
         s.PostAsync("wsActualizarEsferas", ("idUser", device), ("esferasMoradas", coins), ("esferasGastadas", "0"));
 

@@ -274,7 +274,7 @@ internal sealed class PostgresDialect : Dialect
         // connection (under 4) keeps none for writing, and every write runs alone.
         var writers = Math.Clamp(b.MaxPoolSize / 4, 0, 16);
         var settings = new LaneSettings(
-            () => Task.FromResult<DbConnection>(source.OpenConnection()),
+            async () => await source.OpenConnectionAsync(),
             async c => await c.BeginTransactionAsync(System.Data.IsolationLevel.ReadCommitted),
             SavepointAlways: false, IsRetryable, MaxBatch, Together: new PostgresBatches());
         lanes = Enumerable.Range(0, writers).Select(_ => new WriteLane(settings)).ToArray();

@@ -13,10 +13,10 @@ internal sealed class PostgresBatches : ISendsTogether
 {
     const string Begin = "BEGIN TRANSACTION ISOLATION LEVEL READ COMMITTED";
 
-    public StepResults[]? Run(DbConnection connection, IReadOnlyList<WritePlan> plans)
+    public async Task<StepResults[]?> RunAsync(DbConnection connection, IReadOnlyList<WritePlan> plans)
     {
         var c = (NpgsqlConnection)connection;
-        using var batch = new NpgsqlBatch(c);
+        await using var batch = new NpgsqlBatch(c);
         batch.BatchCommands.Add(new NpgsqlBatchCommand(Begin));
         var results = new StepResults[plans.Count];
         for (var p = 0; p < plans.Count; p++)
@@ -29,7 +29,7 @@ internal sealed class PostgresBatches : ISendsTogether
         {
             // Only statements that answer rows open a result set (an empty one when no row matched),
             // so the result sets follow those steps in order.
-            using (var reader = batch.ExecuteReader())
+            await using (var reader = await batch.ExecuteReaderAsync())
             {
                 var first = true;
                 for (var p = 0; p < plans.Count; p++)
@@ -38,11 +38,11 @@ internal sealed class PostgresBatches : ISendsTogether
                     for (var i = 0; i < steps.Count; i++)
                     {
                         if (!steps[i].AnswersRow) continue;
-                        if (!first && !reader.NextResult())
+                        if (!first && !await reader.NextResultAsync())
                             throw new InvalidOperationException("a batch answered fewer result sets than it has statements that answer rows");
                         first = false;
                         object?[]? row = null;
-                        if (reader.Read())
+                        if (await reader.ReadAsync())
                         {
                             row = new object?[reader.FieldCount];
                             reader.GetValues(row!);
@@ -54,7 +54,7 @@ internal sealed class PostgresBatches : ISendsTogether
         }
         catch (PostgresException)
         {
-            Rollback(c);
+            await RollbackAsync(c);
             return null;
         }
         var k = 1;
@@ -67,28 +67,28 @@ internal sealed class PostgresBatches : ISendsTogether
         return results;
     }
 
-    public bool Commit(DbConnection connection, IReadOnlyList<Step> last)
+    public async Task<bool> CommitAsync(DbConnection connection, IReadOnlyList<Step> last)
     {
         var c = (NpgsqlConnection)connection;
-        using var batch = new NpgsqlBatch(c);
+        await using var batch = new NpgsqlBatch(c);
         foreach (var step in last) batch.BatchCommands.Add(Command(step));
         batch.BatchCommands.Add(new NpgsqlBatchCommand("COMMIT"));
         try
         {
-            batch.ExecuteNonQuery();
+            await batch.ExecuteNonQueryAsync();
             return true;
         }
         catch (PostgresException)
         {
-            Rollback(c);
+            await RollbackAsync(c);
             return false;
         }
     }
 
-    public void Rollback(DbConnection connection)
+    public async Task RollbackAsync(DbConnection connection)
     {
-        using var cmd = new NpgsqlCommand("ROLLBACK", (NpgsqlConnection)connection);
-        cmd.ExecuteNonQuery();
+        await using var cmd = new NpgsqlCommand("ROLLBACK", (NpgsqlConnection)connection);
+        await cmd.ExecuteNonQueryAsync();
     }
 
     static NpgsqlBatchCommand Command(Step step)

@@ -279,15 +279,28 @@ internal sealed class SqlStore : IStore
             "SELECT user_hash, public_id, alias, nivel, pais, ranking_score FROM players " +
             "ORDER BY ranking_score DESC, public_id LIMIT @limit", new { limit })).AsList());
 
+    // The row and the count of scores above it in one statement.
     public Task<(RankRow Row, long Rank)?> RankOfAsync(string user) => Read<(RankRow, long)?>(async c =>
     {
-        var row = await c.QuerySingleOrDefaultAsync<RankRow?>(
-            "SELECT user_hash, public_id, alias, nivel, pais, ranking_score FROM players WHERE user_hash = @user", new { user });
-        if (row == null) return null;
-        var above = await c.ExecuteScalarAsync<long>(
-            "SELECT COUNT(*) FROM score_counts WHERE score > @score", new { score = row.RankingScore });
-        return (row, above + 1);
+        var row = await c.QuerySingleOrDefaultAsync<RankedRow?>(
+            "SELECT user_hash, public_id, alias, nivel, pais, ranking_score, " +
+            "(SELECT COUNT(*) FROM score_counts WHERE score > p.ranking_score) AS above FROM players p WHERE user_hash = @user", new { user });
+        return row == null ? null : (new RankRow
+        {
+            UserHash = row.UserHash, PublicId = row.PublicId, Alias = row.Alias, Nivel = row.Nivel, Pais = row.Pais, RankingScore = row.RankingScore,
+        }, row.Above + 1);
     });
+
+    sealed class RankedRow
+    {
+        public string UserHash { get; set; } = "";
+        public string PublicId { get; set; } = "";
+        public string Alias { get; set; } = "";
+        public long Nivel { get; set; }
+        public string Pais { get; set; } = "";
+        public long RankingScore { get; set; }
+        public long Above { get; set; }
+    }
 
     // ---------------------------------------------------------------- daily record, missions, history
 

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Data.Common;
 using System.Threading.Channels;
 
@@ -23,9 +22,6 @@ namespace Tarvo.Server.Storage;
 /// is first sent as two exchanges: the transaction's start with every write's statements, then the
 /// score counts with the commit. When the database refuses a statement there, or a write cannot be
 /// judged from its statements sent together, that transaction is undone and the batch runs as above.
-/// Such a lane runs on a thread of its own and waits for the database there: under load the thread
-/// pool's queue is long, and a lane whose every exchange waited in it kept the database idle most of
-/// the time.
 ///
 /// With <see cref="LaneSettings.Flush"/> (a database whose commit does not wait for the disk) the
 /// writes of a committed batch are answered only once a flush that began after their commit is done;
@@ -35,8 +31,6 @@ internal sealed class WriteLane : IAsyncDisposable
 {
     readonly LaneSettings settings;
     readonly Channel<WriteJob> jobs = Channel.CreateUnbounded<WriteJob>(new UnboundedChannelOptions { SingleReader = true });
-    // The queue of a lane with a thread of its own: a waiting thread is woken by the write itself.
-    readonly BlockingCollection<WriteJob>? queue;
     readonly Task loop;
     DbConnection? connection;
     readonly Channel<WriteJob[]>? committed;
@@ -50,19 +44,7 @@ internal sealed class WriteLane : IAsyncDisposable
             committed = Channel.CreateUnbounded<WriteJob[]>(new UnboundedChannelOptions { SingleReader = true, SingleWriter = true });
             flusher = Task.Run(FlushLoopAsync);
         }
-        if (settings.Together == null)
-        {
-            loop = Task.Run(LoopAsync);
-            return;
-        }
-        queue = new BlockingCollection<WriteJob>(new ConcurrentQueue<WriteJob>());
-        var ended = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        loop = ended.Task;
-        new Thread(() =>
-        {
-            try { ThreadLoop(); ended.SetResult(); }
-            catch (Exception e) { ended.SetException(e); }
-        }) { IsBackground = true, Name = "write lane" }.Start();
+        loop = Task.Run(LoopAsync);
     }
 
     public Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work)
@@ -81,32 +63,7 @@ internal sealed class WriteLane : IAsyncDisposable
 
     void Enqueue(WriteJob job)
     {
-        bool taken;
-        if (queue == null) taken = jobs.Writer.TryWrite(job);
-        else
-            try { taken = queue.TryAdd(job); }
-            catch (InvalidOperationException) { taken = false; }
-        if (!taken) throw new ObjectDisposedException("the database is closed");
-    }
-
-    /// <summary>The loop of a lane with a thread of its own: its batches' exchanges block this thread, no other.</summary>
-    void ThreadLoop()
-    {
-        var batch = new List<WriteJob>(settings.MaxBatch);
-        try
-        {
-            while (queue!.TryTake(out var job, Timeout.Infinite))
-            {
-                batch.Clear();
-                batch.Add(job);
-                while (batch.Count < settings.MaxBatch && queue.TryTake(out job)) batch.Add(job);
-                RunAsync(batch).GetAwaiter().GetResult();
-            }
-        }
-        finally
-        {
-            connection?.Dispose();
-        }
+        if (!jobs.Writer.TryWrite(job)) throw new ObjectDisposedException("the database is closed");
     }
 
     async Task LoopAsync()
@@ -136,7 +93,7 @@ internal sealed class WriteLane : IAsyncDisposable
             connection ??= await settings.Open();
             try
             {
-                var together = settings.Together != null && AllPlanned(batch) && CommitTogether(batch, settings.Together);
+                var together = settings.Together != null && AllPlanned(batch) && await CommitTogetherAsync(batch, settings.Together);
                 if (!together)
                 {
                     var savepoints = batch.Count > 1 && settings.SavepointAlways;
@@ -179,12 +136,12 @@ internal sealed class WriteLane : IAsyncDisposable
     /// The batch's statements in one exchange, its score counts and commit in a second. False when it
     /// did not commit (a statement refused, a write that needs running step by step): nothing of it stays.
     /// </summary>
-    bool CommitTogether(List<WriteJob> batch, ISendsTogether together)
+    async Task<bool> CommitTogetherAsync(List<WriteJob> batch, ISendsTogether together)
     {
         var c = connection!;
         var plans = new WritePlan[batch.Count];
         for (var i = 0; i < plans.Length; i++) plans[i] = batch[i].Plan!;
-        var results = together.Run(c, plans);
+        var results = await together.RunAsync(c, plans);
         if (results == null) return false;
         var moves = new ScoreMoves();
         try
@@ -198,10 +155,10 @@ internal sealed class WriteLane : IAsyncDisposable
         }
         catch (Exception)
         {
-            together.Rollback(c);
+            await together.RollbackAsync(c);
             return false;
         }
-        return together.Commit(c, moves.Steps());
+        return await together.CommitAsync(c, moves.Steps());
     }
 
     /// <summary>Answers the committed batches once a flush begun after their commit is done.</summary>
@@ -302,7 +259,6 @@ internal sealed class WriteLane : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         jobs.Writer.TryComplete();
-        queue?.CompleteAdding();
         await loop;
         if (committed != null)
         {
@@ -350,22 +306,19 @@ internal sealed class WriteLane : IAsyncDisposable
     }
 }
 
-/// <summary>
-/// A database that takes the statements of many writes in one exchange (see <see cref="WriteLane"/>).
-/// Its calls block: they run on the lane's own thread.
-/// </summary>
+/// <summary>A database that takes the statements of many writes in one exchange (see <see cref="WriteLane"/>).</summary>
 internal interface ISendsTogether
 {
     /// <summary>
     /// Begins a transaction and runs every step of every plan, in order, in one exchange; answers each
     /// plan's results. Null when the database refused a statement: the transaction is then undone.
     /// </summary>
-    StepResults[]? Run(DbConnection c, IReadOnlyList<WritePlan> plans);
+    Task<StepResults[]?> RunAsync(DbConnection c, IReadOnlyList<WritePlan> plans);
 
     /// <summary>Runs <paramref name="last"/> and commits, in one exchange; false when refused (the transaction is then undone).</summary>
-    bool Commit(DbConnection c, IReadOnlyList<Step> last);
+    Task<bool> CommitAsync(DbConnection c, IReadOnlyList<Step> last);
 
-    void Rollback(DbConnection c);
+    Task RollbackAsync(DbConnection c);
 }
 
 /// <summary>How a lane reaches its database.</summary>
