@@ -190,7 +190,9 @@ public sealed class GroupCommitTests
         await using (var lockRow = new NpgsqlCommand("SELECT 1 FROM players WHERE alias = 'Uno' FOR UPDATE", hold, tx))
             await lockRow.ExecuteNonQueryAsync();
         var write = Coins(s, "gc-1", coins);
-        await using var waiting = new NpgsqlCommand("SELECT count(*) FROM pg_locks WHERE NOT granted", hold, tx);
+        // Only this database's waits count: other tests' servers share the cluster.
+        await using var waiting = new NpgsqlCommand(
+            "SELECT count(*) FROM pg_locks l JOIN pg_stat_activity a ON a.pid = l.pid WHERE NOT l.granted AND a.datname = current_database()", hold, tx);
         for (var deadline = DateTime.UtcNow.AddSeconds(20); (long)(await waiting.ExecuteScalarAsync())! == 0;)
         {
             Assert.True(DateTime.UtcNow < deadline, "the write never waited for the row lock");
