@@ -51,6 +51,31 @@ public sealed class GroupCommitTests
     }
 
     [Fact]
+    public async Task The_sqlite_writer_binds_each_planned_write_its_own_values_to_the_statement_it_keeps()
+    {
+        var dir = Directory.CreateTempSubdirectory("tarvo-writer-test-").FullName;
+        try
+        {
+            await using var d = new SqliteDialect(Path.Combine(dir, "w.db"));
+            await d.EnableWalAsync();
+            await d.WriteAsync((c, tx) => c.ExecuteAsync("CREATE TABLE t (k TEXT PRIMARY KEY, v TEXT NOT NULL)", transaction: tx));
+            // One text, ever longer and shorter values (a kept parameter must not keep its first value's size), and a
+            // query step that answers the row it wrote.
+            foreach (var (k, v) in new[] { ("a", "xy"), ("b", "a much longer value"), ("c", "z") })
+                Assert.Equal(v, await d.WriteAsync(new Plan<string>(
+                [
+                    new Step("INSERT INTO t (k, v) VALUES (@k, @v)", [("k", k), ("v", v)]),
+                    new Step("SELECT v FROM t WHERE k = @k", [("k", k)], answersRow: true),
+                ], r => r.Affected(0) == 1 ? (string)r.Row(1)![0]! : "not stored")));
+        }
+        finally
+        {
+            SqliteConnection.ClearAllPools();
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
+    [Fact]
     public async Task A_committed_write_is_answered_only_after_the_flush_that_follows_its_commit()
     {
         var flushes = new List<TaskCompletionSource>();

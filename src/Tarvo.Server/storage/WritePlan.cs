@@ -40,6 +40,9 @@ internal sealed class StepResults(int count)
 
     public long Affected(int step) => affected[step];
 
+    /// <summary>The first row the step answered; null when none.</summary>
+    public object?[]? Row(int step) => rows[step];
+
     /// <summary>True when the step answered a row.</summary>
     public bool HasRow(int step) => rows[step] != null;
 
@@ -85,6 +88,12 @@ internal abstract class WritePlan
         {
             var step = steps[i];
             if (step.RunIf is { } needed && !needed(r)) { r.Skip(i); continue; }
+            if (c is PreparedConnection kept)
+            {
+                var (changed, answered) = kept.Run(step.Sql, step.Args, step.AnswersRow, tx);
+                r.Set(i, changed, answered);
+                continue;
+            }
             await using var cmd = c.CreateCommand();
             cmd.Transaction = tx;
             cmd.CommandText = step.Sql;
