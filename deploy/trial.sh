@@ -15,6 +15,8 @@
 #   DRAIN      seconds a server drains on SIGTERM before it stops (default 2)
 #   WORKERS    nginx worker processes (default 4)
 #   PGOPTS     more settings for the cluster, e.g. "-c commit_delay=100 -c commit_siblings=5"
+#   PGHOST     how the servers reach the cluster (default: its Unix socket in $TRIAL_DIR/pg, which
+#              costs each exchange less than TCP on one machine; 127.0.0.1 for TCP)
 #   SERVER_ARGS  more options for every server (e.g. "--quiet")
 #   NO_BUILD=1 use the Release build already there
 #   DB=sqlite  no PostgreSQL: each server keeps its own SQLite file in its folder (for one server; used
@@ -86,7 +88,7 @@ if [ "$DB" = postgres ]; then
   pg "$PGBIN/initdb -D $TRIAL_DIR/pg/data -U postgres -A trust -E UTF8 --locale=C.UTF-8" >/dev/null
   pg "$PGBIN/pg_ctl -D $TRIAL_DIR/pg/data -l $TRIAL_DIR/pg/log -w -o \"-c listen_addresses=127.0.0.1 -p $PGPORT -k $TRIAL_DIR/pg -c max_connections=$((SERVERS * POOL + 20)) $PGOPTS\" start" >/dev/null
   "$PGBIN/psql" -h 127.0.0.1 -p "$PGPORT" -U postgres -qc "CREATE DATABASE tarvo" postgres
-  TARVO_DB="postgres:Host=127.0.0.1;Port=$PGPORT;Username=postgres;Database=tarvo;Maximum Pool Size=$POOL"
+  TARVO_DB="postgres:Host=${PGHOST:-$TRIAL_DIR/pg};Port=$PGPORT;Username=postgres;Database=tarvo;Maximum Pool Size=$POOL"
 fi
 
 # One hash key for every server of the database.

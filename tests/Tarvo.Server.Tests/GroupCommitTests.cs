@@ -51,6 +51,31 @@ public sealed class GroupCommitTests
     }
 
     [Fact]
+    public async Task The_sqlite_writer_binds_each_planned_write_its_own_values_to_the_statement_it_keeps()
+    {
+        var dir = Directory.CreateTempSubdirectory("tarvo-writer-test-").FullName;
+        try
+        {
+            await using var d = new SqliteDialect(Path.Combine(dir, "w.db"));
+            await d.EnableWalAsync();
+            await d.WriteAsync((c, tx) => c.ExecuteAsync("CREATE TABLE t (k TEXT PRIMARY KEY, v TEXT NOT NULL)", transaction: tx));
+            // One text, ever longer and shorter values (a kept parameter must not keep its first value's size), and a
+            // query step that answers the row it wrote.
+            foreach (var (k, v) in new[] { ("a", "xy"), ("b", "a much longer value"), ("c", "z") })
+                Assert.Equal(v, await d.WriteAsync(new Plan<string>(
+                [
+                    new Step("INSERT INTO t (k, v) VALUES (@k, @v)", [("k", k), ("v", v)]),
+                    new Step("SELECT v FROM t WHERE k = @k", [("k", k)], answersRow: true),
+                ], r => r.Affected(0) == 1 ? (string)r.Row(1)![0]! : "not stored")));
+        }
+        finally
+        {
+            SqliteConnection.ClearAllPools();
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
+    [Fact]
     public async Task A_committed_write_is_answered_only_after_the_flush_that_follows_its_commit()
     {
         var flushes = new List<TaskCompletionSource>();
@@ -120,6 +145,66 @@ public sealed class GroupCommitTests
         Assert.Contains("Tres", rows.Keys);
     }
 
+    [SkippableFact]
+    public async Task A_group_sent_in_one_exchange_answers_each_write_as_if_it_ran_alone()
+    {
+        await using var s = await TestServer.StartAsync("postgres");
+        await s.CreateAsync("gc-1", "Uno");
+        await s.CreateAsync("gc-2", "Dos");
+        await s.CreateAsync("gc-4", "Cuatro");
+        await s.RestartAsync(o => o.Db += ";Maximum Pool Size=4");
+        await using var hold = new NpgsqlConnection(s.Db["postgres:".Length..]);
+        await hold.OpenAsync();
+        var keysBefore = await hold.ExecuteScalarAsync<long>("SELECT count(*) FROM idempotencia");
+
+        // Queued behind a held write, one group: a new record (its score moves), a query that finds no player
+        // between ones that do, and a reward claim of an unknown player, whose statements sent together would
+        // have stored the claim for nobody.
+        var (tx, first) = await BlockLaneAsync(s, hold, "11");
+        var record = Reto(s, "gc-2", "40");
+        var nobodysRecord = Reto(s, "gc-x", "7");
+        var nobodysClaim = Historial(s, "gc-y", "Recompensa diaria", key: false);
+        var sameRecord = Reto(s, "gc-4", "0");
+        var fourth = Coins(s, "gc-4", "44");
+        await Task.Delay(400);
+        await tx.RollbackAsync();
+        Assert.Equal([HttpStatusCode.OK, HttpStatusCode.OK, HttpStatusCode.Conflict, HttpStatusCode.Conflict, HttpStatusCode.OK, HttpStatusCode.OK],
+            (await Task.WhenAll(first, record, nobodysRecord, nobodysClaim, sameRecord, fourth)).Select(r => r.Item1));
+
+        // And alone in its group, a keyed write of an unknown player: its key must not be kept.
+        (tx, first) = await BlockLaneAsync(s, hold, "12");
+        var nobodysKeyed = Historial(s, "gc-z", "Comprar Objeto", key: true);
+        var second = Coins(s, "gc-2", "23");
+        await Task.Delay(400);
+        await tx.RollbackAsync();
+        Assert.Equal([HttpStatusCode.OK, HttpStatusCode.Conflict, HttpStatusCode.OK],
+            (await Task.WhenAll(first, nobodysKeyed, second)).Select(r => r.Item1));
+
+        var rows = await PlayersAsync(hold);
+        Assert.Equal((12L, 23L, 44L), (rows["Uno"].Coins, rows["Dos"].Coins, rows["Cuatro"].Coins));
+        Assert.Equal(40L, await hold.ExecuteScalarAsync<long>("SELECT ranking_score FROM players WHERE alias = 'Dos'"));
+        // The counts of scores are the players' own scores, counted.
+        Assert.Equal(
+            await hold.QueryAsync<string>("SELECT ranking_score || ':' || count(*) FROM players GROUP BY ranking_score ORDER BY ranking_score"),
+            await hold.QueryAsync<string>("SELECT score || ':' || n FROM score_counts ORDER BY score"));
+        Assert.Equal(0L, await hold.ExecuteScalarAsync<long>("SELECT count(*) FROM recompensas_diarias"));
+        Assert.Equal(keysBefore, await hold.ExecuteScalarAsync<long>("SELECT count(*) FROM idempotencia"));
+    }
+
+    static Task<(HttpStatusCode, string)> Reto(TestServer s, string device, string record) =>
+        s.PostAsync("wsActualizarRetos", ("idUser", device), ("reto", "rozezize"), ("esferas_recogidas", "3"),
+            ("experiencia_obtenida", "40"), ("partidas", "1"), ("record", record));
+
+    static async Task<(HttpStatusCode, string)> Historial(TestServer s, string device, string movimiento, bool key)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Post, s.Url("wsHistorial", ("idUser", device), ("idApp", "AP00000008"),
+            ("fecha", "20261225"), ("hora", "120000"), ("movimiento", movimiento), ("observaciones", ""), ("cantidad", "5")))
+        { Content = new FormUrlEncodedContent([]) };
+        if (key) request.Headers.Add("Idempotency-Key", Guid.NewGuid().ToString("N"));
+        using var r = await s.Http.SendAsync(request);
+        return (r.StatusCode, await r.Content.ReadAsStringAsync());
+    }
+
     static Task<(HttpStatusCode, string)> Coins(TestServer s, string device, string coins) =>
         s.PostAsync("wsActualizarEsferas", ("idUser", device), ("esferasMoradas", coins), ("esferasGastadas", "0"));
 
@@ -130,7 +215,9 @@ public sealed class GroupCommitTests
         await using (var lockRow = new NpgsqlCommand("SELECT 1 FROM players WHERE alias = 'Uno' FOR UPDATE", hold, tx))
             await lockRow.ExecuteNonQueryAsync();
         var write = Coins(s, "gc-1", coins);
-        await using var waiting = new NpgsqlCommand("SELECT count(*) FROM pg_locks WHERE NOT granted", hold, tx);
+        // Only this database's waits count: other tests' servers share the cluster.
+        await using var waiting = new NpgsqlCommand(
+            "SELECT count(*) FROM pg_locks l JOIN pg_stat_activity a ON a.pid = l.pid WHERE NOT l.granted AND a.datname = current_database()", hold, tx);
         for (var deadline = DateTime.UtcNow.AddSeconds(20); (long)(await waiting.ExecuteScalarAsync())! == 0;)
         {
             Assert.True(DateTime.UtcNow < deadline, "the write never waited for the row lock");

@@ -29,6 +29,9 @@ internal abstract class Dialect : IAsyncDisposable
     /// </summary>
     public abstract Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, string? lane = null);
 
+    /// <summary>The same for a write given as its statements: where the database allows, a lane sends them with those of the writes queued beside it.</summary>
+    public virtual Task<T> WriteAsync<T>(WritePlan<T> plan, string? lane = null) => WriteAsync(plan.RunAsync, lane);
+
     /// <summary>
     /// The first row of a query by one key, mapped to <typeparamref name="T"/> by column name; null when none.
     /// For the hottest reads: the statement is prepared once per connection and kept.
@@ -273,7 +276,7 @@ internal sealed class PostgresDialect : Dialect
         var settings = new LaneSettings(
             async () => await source.OpenConnectionAsync(),
             async c => await c.BeginTransactionAsync(System.Data.IsolationLevel.ReadCommitted),
-            SavepointAlways: false, IsRetryable, MaxBatch);
+            SavepointAlways: false, IsRetryable, MaxBatch, Together: new PostgresBatches());
         lanes = Enumerable.Range(0, writers).Select(_ => new WriteLane(settings)).ToArray();
     }
 
@@ -300,6 +303,9 @@ internal sealed class PostgresDialect : Dialect
 
     public override Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, string? lane = null) =>
         lane == null || lanes.Length == 0 ? WriteAloneAsync(work) : lanes[(uint)lane.GetHashCode() % (uint)lanes.Length].WriteAsync(work);
+
+    public override Task<T> WriteAsync<T>(WritePlan<T> plan, string? lane = null) =>
+        lane == null || lanes.Length == 0 ? WriteAloneAsync(plan.RunAsync) : lanes[(uint)lane.GetHashCode() % (uint)lanes.Length].WriteAsync(plan);
 
     async Task<T> WriteAloneAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work)
     {

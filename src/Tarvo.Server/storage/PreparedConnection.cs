@@ -28,6 +28,41 @@ internal sealed class PreparedConnection(SqliteConnection inner) : DbConnection
         return cmd;
     }
 
+    /// <summary>
+    /// Runs a statement with its parameters through its compiled command, binding new values to the
+    /// parameters it kept from its last run (a statement's text always comes with the same names);
+    /// answers the rows it changed and, when asked, its first row.
+    /// </summary>
+    public (long Affected, object?[]? Row) Run(string sql, (string Name, object Value)[] args, bool answersRow, DbTransaction? tx)
+    {
+        var cmd = Compiled(sql);
+        cmd.Transaction = (SqliteTransaction?)tx;
+        var kept = cmd.Parameters;
+        var same = kept.Count == args.Length;
+        for (var i = 0; same && i < args.Length; i++)
+        {
+            var name = kept[i].ParameterName;
+            same = name.Length == args[i].Name.Length + 1 && name[0] == '@' && name.AsSpan(1).SequenceEqual(args[i].Name);
+        }
+        if (!same)
+        {
+            kept.Clear();
+            foreach (var (name, value) in args) kept.Add(new SqliteParameter("@" + name, value));
+        }
+        else
+            for (var i = 0; i < args.Length; i++) kept[i].Value = args[i].Value;
+        if (!answersRow) return (cmd.ExecuteNonQuery(), null);
+        object?[]? row = null;
+        using var reader = cmd.ExecuteReader();
+        if (reader.Read())
+        {
+            row = new object?[reader.FieldCount];
+            reader.GetValues(row!);
+        }
+        while (reader.Read()) { }
+        return (reader.RecordsAffected < 0 ? (row == null ? 0 : 1) : reader.RecordsAffected, row);
+    }
+
     /// <summary>Runs a statement without parameters (a savepoint step) through its compiled command.</summary>
     public void Execute(string sql, DbTransaction? tx)
     {

@@ -9,7 +9,8 @@ namespace Tarvo.Server.Storage;
 /// transaction. Those rows are shared by every player, so a batch of writes does not touch them as
 /// each write runs: it sums the changes per score and applies them just before it commits, in key
 /// order, holding their locks only for the commit itself. A write that runs outside a batch applies
-/// its change at once.
+/// its change at once. A batch sent to the database in one exchange collects its writes' changes here
+/// itself (<see cref="Add"/>) and sends <see cref="Steps"/> with its commit.
 /// </summary>
 internal sealed class ScoreMoves
 {
@@ -19,6 +20,12 @@ internal sealed class ScoreMoves
     readonly List<(long Score, int Delta)> running = new();
 
     /// <summary>Starts collecting the score changes of <paramref name="tx"/>'s writes.</summary>
+    const string AddSql =
+        "INSERT INTO score_counts (score, n) VALUES (@score, @delta) ON CONFLICT (score) DO UPDATE SET n = score_counts.n + excluded.n";
+    const string TakeSql = "UPDATE score_counts SET n = n + @delta WHERE score = @score";
+    // A score nobody holds any more goes, so that a rank is a plain count of keys.
+    const string DropSql = "DELETE FROM score_counts WHERE score = @score AND n <= 0";
+
     public static ScoreMoves Open(DbTransaction tx)
     {
         var m = new ScoreMoves();
@@ -33,13 +40,35 @@ internal sealed class ScoreMoves
     {
         if (open.TryGetValue(tx, out var m))
         {
-            m.running.Add((to, 1));
-            if (from is { } f) m.running.Add((f, -1));
+            m.Add(from, to);
             return Task.CompletedTask;
         }
         var steps = new SortedDictionary<long, long> { [to] = 1 };
         if (from is { } old) steps[old] = steps.GetValueOrDefault(old) - 1;
         return ApplyAsync(c, tx, steps);
+    }
+
+    /// <summary>Moves one player, as a change of the write that runs now (see <see cref="Keep"/>).</summary>
+    public void Add(long? from, long to)
+    {
+        running.Add((to, 1));
+        if (from is { } f) running.Add((f, -1));
+    }
+
+    /// <summary>The statements that apply the kept changes, in key order.</summary>
+    public IReadOnlyList<Step> Steps()
+    {
+        var steps = new List<Step>(kept.Count);
+        foreach (var (score, delta) in kept)
+        {
+            if (delta > 0) steps.Add(new Step(AddSql, [("score", score), ("delta", delta)]));
+            else if (delta < 0)
+            {
+                steps.Add(new Step(TakeSql, [("score", score), ("delta", delta)]));
+                steps.Add(new Step(DropSql, [("score", score)]));
+            }
+        }
+        return steps;
     }
 
     /// <summary>The write that just ran is kept: its changes join the batch's.</summary>
@@ -60,14 +89,11 @@ internal sealed class ScoreMoves
         foreach (var (score, delta) in steps)
         {
             if (delta > 0)
-                await c.ExecuteAsync(
-                    "INSERT INTO score_counts (score, n) VALUES (@score, @delta) ON CONFLICT (score) DO UPDATE SET n = score_counts.n + excluded.n",
-                    new { score, delta }, tx);
+                await c.ExecuteAsync(AddSql, new { score, delta }, tx);
             else if (delta < 0)
             {
-                // A score nobody holds any more goes, so that a rank is a plain count of keys.
-                await c.ExecuteAsync("UPDATE score_counts SET n = n + @delta WHERE score = @score", new { score, delta }, tx);
-                await c.ExecuteAsync("DELETE FROM score_counts WHERE score = @score AND n <= 0", new { score }, tx);
+                await c.ExecuteAsync(TakeSql, new { score, delta }, tx);
+                await c.ExecuteAsync(DropSql, new { score }, tx);
             }
         }
     }

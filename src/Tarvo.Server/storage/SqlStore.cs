@@ -47,18 +47,69 @@ internal sealed class SqlStore : IStore
         return d.WriteAsync(async (c, tx) =>
         {
             var result = await work(c, tx);
-            if (result is not (Outcome.Done or CreateOutcome.Created or CreateOutcome.AliasSet or CreateOutcome.AlreadyCreated))
-                return result;
-            // A key older than a day (not purged yet) counts as new.
-            var fresh = await c.ExecuteAsync(
-                "INSERT INTO idempotencia (clave, estado, respuesta, creado) VALUES (@Clave, 200, '', @Creado) " +
-                "ON CONFLICT (clave) DO UPDATE SET estado = 200, respuesta = '', creado = excluded.creado WHERE idempotencia.creado < @Since",
-                key, tx);
+            if (!Applied(result)) return result;
             // Throwing undoes this copy's change with it.
-            if (fresh == 0) throw new AlreadyApplied();
+            if (await c.ExecuteAsync(KeySql, key, tx) == 0) throw new AlreadyApplied();
             return result;
         }, user);
     }
+
+    /// <summary>The same for a write given as its statements.</summary>
+    Task<T> Write<T>(string? user, WritePlan<T> plan)
+    {
+        var key = PendingKey.Value;
+        return d.WriteAsync(key == null ? plan : new KeyedPlan<T>(plan, key), user);
+    }
+
+    /// <summary>A write's outcome that changed something: its idempotency key is recorded with it.</summary>
+    static bool Applied<T>(T result) =>
+        result is Outcome.Done or CreateOutcome.Created or CreateOutcome.AliasSet or CreateOutcome.AlreadyCreated;
+
+    // A key older than a day (not purged yet) counts as new.
+    const string KeySql =
+        "INSERT INTO idempotencia (clave, estado, respuesta, creado) VALUES (@Clave, 200, '', @Creado) " +
+        "ON CONFLICT (clave) DO UPDATE SET estado = 200, respuesta = '', creado = excluded.creado WHERE idempotencia.creado < @Since";
+
+    /// <summary>
+    /// A planned write made under an idempotency key: its steps, then the key's. Run step by step, the key
+    /// is recorded only when the write applied; sent together, the key's step always runs, and a write that
+    /// then did not apply (its key recorded for nothing) runs again step by step.
+    /// </summary>
+    sealed class KeyedPlan<T>(WritePlan<T> inner, IdempotentKey key) : WritePlan<T>
+    {
+        readonly Step[] steps =
+        [
+            .. inner.Steps,
+            new Step(KeySql, [("Clave", key.Clave), ("Creado", key.Creado), ("Since", key.Since)]),
+        ];
+
+        public override IReadOnlyList<Step> Steps => steps;
+
+        public override T Conclude(StepResults r)
+        {
+            var result = inner.Conclude(r);
+            var recorded = r.Affected(steps.Length - 1) > 0;
+            if (!Applied(result)) return recorded ? throw new RunStepByStep() : result;
+            return recorded ? result : throw new AlreadyApplied();
+        }
+
+        public override async Task<T> RunAsync(DbConnection c, DbTransaction tx)
+        {
+            var result = await inner.RunAsync(c, tx);
+            if (!Applied(result)) return result;
+            if (await c.ExecuteAsync(KeySql, key, tx) == 0) throw new AlreadyApplied();
+            return result;
+        }
+    }
+
+    /// <summary>Locks the player's row for the rest of the transaction; answers a row when there is one (a plan's first step).</summary>
+    Step LockPlayerStep(string user) => new("SELECT 1 FROM players WHERE user_hash = @user" + d.ForUpdate, [("user", user)], answersRow: true);
+
+    /// <summary>A step that runs only once the plan's first step (<see cref="LockPlayerStep"/>) found the player.</summary>
+    static readonly Func<StepResults, bool> PlayerFound = r => r.HasRow(0);
+
+    /// <summary>NoPlayer when the plan's first step found no player, else Done.</summary>
+    static Outcome DoneIfPlayer(StepResults r) => r.HasRow(0) ? Outcome.Done : Outcome.NoPlayer;
 
     /// <summary>The idempotency key of the write the current request makes, set by the endpoint around it.</summary>
     public static readonly AsyncLocal<IdempotentKey?> PendingKey = new();
@@ -139,9 +190,9 @@ internal sealed class SqlStore : IStore
     {
         try
         {
-            return await Write(user, async (c, tx) =>
-                await c.ExecuteAsync("UPDATE players SET alias = @alias WHERE user_hash = @user", new { alias, user }, tx) == 0
-                    ? Outcome.NoPlayer : Outcome.Done);
+            return await Write(user, new Plan<Outcome>(
+                [new Step("UPDATE players SET alias = @alias WHERE user_hash = @user", [("alias", alias), ("user", user)])],
+                r => r.Affected(0) == 0 ? Outcome.NoPlayer : Outcome.Done));
         }
         catch (DbException e) when (d.IsUniqueViolation(e, "players", "alias"))
         {
@@ -159,18 +210,18 @@ internal sealed class SqlStore : IStore
 
     public Task<Outcome> UpdatePlayerAsync(string user, params (string Column, object Value)[] values)
     {
-        var args = new DynamicParameters();
-        args.Add("user", user);
+        var args = new (string, object)[values.Length + 1];
+        args[0] = ("user", user);
         var sets = new List<string>();
         for (var i = 0; i < values.Length; i++)
         {
             if (!PlayerColumns.Writable.Contains(values[i].Column))
                 throw new ArgumentException("not a writable player column: " + values[i].Column);
             sets.Add($"{values[i].Column} = @v{i}");
-            args.Add("v" + i, values[i].Value);
+            args[i + 1] = ("v" + i, values[i].Value);
         }
         var sql = $"UPDATE players SET {string.Join(", ", sets)} WHERE user_hash = @user";
-        return Write(user, async (c, tx) => await c.ExecuteAsync(sql, args, tx) == 0 ? Outcome.NoPlayer : Outcome.Done);
+        return Write(user, new Plan<Outcome>([new Step(sql, args)], r => r.Affected(0) == 0 ? Outcome.NoPlayer : Outcome.Done));
     }
 
     // ---------------------------------------------------------------- statistics and ranking
@@ -180,55 +231,76 @@ internal sealed class SqlStore : IStore
             "SELECT reto, record, partidas, esferas_recogidas, experiencia_obtenida FROM retos WHERE user_hash = @user ORDER BY orden",
             new { user })).AsList());
 
+    /// <summary>
+    /// The ranking score is the sum of the player's records, kept on the player's row: the write locks
+    /// that row (answering the score and the old record), sets the statistics, and sets the score again
+    /// where it changed (answering the new one), which only a new record can do.
+    /// </summary>
     public Task<Outcome> UpdateRetoAsync(string user, string reto, long esferasRecogidas, long experienciaObtenida, long partidas, long record) =>
-        Write(user, async (c, tx) =>
-        {
-            var locked = await c.QuerySingleOrDefaultAsync<(long Score, long? Record)?>(
+        Write(user, new Plan<Outcome>(
+        [
+            new Step(
                 "SELECT p.ranking_score, r.record FROM players p LEFT JOIN retos r ON r.user_hash = p.user_hash AND r.reto = @reto " +
-                "WHERE p.user_hash = @user" + (d.ForUpdate.Length > 0 ? d.ForUpdate + " OF p" : ""), new { user, reto }, tx);
-            if (locked is not { } row) return Outcome.NoPlayer;
-            var old = row.Score;
-            var n = await c.ExecuteAsync(
+                "WHERE p.user_hash = @user" + (d.ForUpdate.Length > 0 ? d.ForUpdate + " OF p" : ""),
+                [("user", user), ("reto", reto)], answersRow: true),
+            new Step(
                 "UPDATE retos SET esferas_recogidas = @esferasRecogidas, experiencia_obtenida = @experienciaObtenida, " +
                 "partidas = @partidas, record = @record WHERE user_hash = @user AND reto = @reto",
-                new { user, reto, esferasRecogidas, experienciaObtenida, partidas, record }, tx);
-            if (n == 0) return Outcome.Conflict;
-            // The score is the sum of the records: a game that set no new record leaves it as it is.
-            if (row.Record == record) return Outcome.Done;
-            var score = await c.ExecuteScalarAsync<long>("SELECT COALESCE(SUM(record), 0) FROM retos WHERE user_hash = @user", new { user }, tx);
-            if (score != old)
-            {
-                await c.ExecuteAsync("UPDATE players SET ranking_score = @score WHERE user_hash = @user", new { score, user }, tx);
-                await ScoreMoves.MoveAsync(c, tx, old, score);
-            }
+                [("user", user), ("reto", reto), ("esferasRecogidas", esferasRecogidas), ("experienciaObtenida", experienciaObtenida),
+                 ("partidas", partidas), ("record", record)],
+                runIf: PlayerFound),
+            new Step(
+                "UPDATE players SET ranking_score = (SELECT COALESCE(SUM(record), 0) FROM retos WHERE user_hash = @user) " +
+                "WHERE user_hash = @user AND ranking_score <> (SELECT COALESCE(SUM(record), 0) FROM retos WHERE user_hash = @user) " +
+                "RETURNING ranking_score",
+                [("user", user)], answersRow: true,
+                // A game that set no new record leaves the score as it is.
+                runIf: r => r.HasRow(0) && r.Affected(1) > 0 && r.LongOrNull(0, 1) != record),
+        ], r =>
+        {
+            if (!r.HasRow(0)) return Outcome.NoPlayer;
+            if (r.Affected(1) == 0) return Outcome.Conflict;
+            if (r.HasRow(2)) r.Move(r.Long(0, 0), r.Long(2, 0));
             return Outcome.Done;
-        });
+        }));
 
-    public Task<Outcome> UnlockRetoAsync(string user, string reto) => Write(user, async (c, tx) =>
-    {
-        if (!await LockPlayer(c, tx, user)) return Outcome.NoPlayer;
-        await c.ExecuteAsync(
+    public Task<Outcome> UnlockRetoAsync(string user, string reto) => Write(user, new Plan<Outcome>(
+    [
+        LockPlayerStep(user),
+        new Step(
             "INSERT INTO retos (user_hash, reto, orden, record, partidas, esferas_recogidas, experiencia_obtenida) " +
             "SELECT @user, @reto, COALESCE(MAX(orden), 0) + 1, 0, 0, 0, 0 FROM retos WHERE user_hash = @user " +
             "ON CONFLICT (user_hash, reto) DO NOTHING",
-            new { user, reto }, tx);
-        return Outcome.Done;
-    });
+            [("user", user), ("reto", reto)], runIf: PlayerFound),
+    ], DoneIfPlayer));
 
     public Task<IReadOnlyList<RankRow>> TopAsync(int limit) => Read(async c =>
         (IReadOnlyList<RankRow>)(await c.QueryAsync<RankRow>(
             "SELECT user_hash, public_id, alias, nivel, pais, ranking_score FROM players " +
             "ORDER BY ranking_score DESC, public_id LIMIT @limit", new { limit })).AsList());
 
+    // The row and the count of scores above it in one statement.
     public Task<(RankRow Row, long Rank)?> RankOfAsync(string user) => Read<(RankRow, long)?>(async c =>
     {
-        var row = await c.QuerySingleOrDefaultAsync<RankRow?>(
-            "SELECT user_hash, public_id, alias, nivel, pais, ranking_score FROM players WHERE user_hash = @user", new { user });
-        if (row == null) return null;
-        var above = await c.ExecuteScalarAsync<long>(
-            "SELECT COUNT(*) FROM score_counts WHERE score > @score", new { score = row.RankingScore });
-        return (row, above + 1);
+        var row = await c.QuerySingleOrDefaultAsync<RankedRow?>(
+            "SELECT user_hash, public_id, alias, nivel, pais, ranking_score, " +
+            "(SELECT COUNT(*) FROM score_counts WHERE score > p.ranking_score) AS above FROM players p WHERE user_hash = @user", new { user });
+        return row == null ? null : (new RankRow
+        {
+            UserHash = row.UserHash, PublicId = row.PublicId, Alias = row.Alias, Nivel = row.Nivel, Pais = row.Pais, RankingScore = row.RankingScore,
+        }, row.Above + 1);
     });
+
+    sealed class RankedRow
+    {
+        public string UserHash { get; set; } = "";
+        public string PublicId { get; set; } = "";
+        public string Alias { get; set; } = "";
+        public long Nivel { get; set; }
+        public string Pais { get; set; } = "";
+        public long RankingScore { get; set; }
+        public long Above { get; set; }
+    }
 
     // ---------------------------------------------------------------- daily record, missions, history
 
@@ -239,20 +311,19 @@ internal sealed class SqlStore : IStore
         c.QuerySingleOrDefaultAsync<DailyRow?>(
             $"SELECT {DailyColumnsSql} FROM registro_diario WHERE user_hash = @user AND fecha = @fecha", new { user, fecha }));
 
-    public Task<Outcome> NewDailyAsync(string user, string fecha) => Write(user, async (c, tx) =>
-    {
-        if (!await LockPlayer(c, tx, user)) return Outcome.NoPlayer;
-        // A second call for the same day must not wipe the counters already sent.
-        await c.ExecuteAsync(
+    // A second call for the same day must not wipe the counters already sent.
+    public Task<Outcome> NewDailyAsync(string user, string fecha) => Write(user, new Plan<Outcome>(
+    [
+        LockPlayerStep(user),
+        new Step(
             $"INSERT INTO registro_diario (user_hash, {DailyColumnsSql}) VALUES (@user, @fecha, 0, 0, 0, 0, 0, 0, 'NO') " +
-            "ON CONFLICT (user_hash, fecha) DO NOTHING", new { user, fecha }, tx);
-        return Outcome.Done;
-    });
+            "ON CONFLICT (user_hash, fecha) DO NOTHING", [("user", user), ("fecha", fecha)], runIf: PlayerFound),
+    ], DoneIfPlayer));
 
-    public Task<Outcome> SaveDailyAsync(string user, DailyRow r) => Write(user, async (c, tx) =>
-    {
-        // The row comes from the player's own (locked) row: no player, no row.
-        var n = await c.ExecuteAsync(
+    // The row comes from the player's own (locked) row: no player, no row.
+    public Task<Outcome> SaveDailyAsync(string user, DailyRow r) => Write(user, new Plan<Outcome>(
+    [
+        new Step(
             $"""
             INSERT INTO registro_diario (user_hash, {DailyColumnsSql})
             SELECT user_hash, @Fecha, @MonedasConseguidas, @MonedasGastadas, @ExpConseguida, @EnergiaGastada, @NumeroPartidas, @AnunciosVistos, @RecompensaReclamada
@@ -263,45 +334,49 @@ internal sealed class SqlStore : IStore
                 numero_partidas = excluded.numero_partidas, anuncios_vistos = excluded.anuncios_vistos,
                 recompensa_reclamada = excluded.recompensa_reclamada
             """,
-            new
-            {
-                user, r.Fecha, r.MonedasConseguidas, r.MonedasGastadas, r.ExpConseguida, r.EnergiaGastada,
-                r.NumeroPartidas, r.AnunciosVistos, r.RecompensaReclamada,
-            }, tx);
-        return n == 0 ? Outcome.NoPlayer : Outcome.Done;
-    });
+            [
+                ("user", user), ("Fecha", r.Fecha), ("MonedasConseguidas", r.MonedasConseguidas), ("MonedasGastadas", r.MonedasGastadas),
+                ("ExpConseguida", r.ExpConseguida), ("EnergiaGastada", r.EnergiaGastada), ("NumeroPartidas", r.NumeroPartidas),
+                ("AnunciosVistos", r.AnunciosVistos), ("RecompensaReclamada", r.RecompensaReclamada),
+            ]),
+    ], res => res.Affected(0) == 0 ? Outcome.NoPlayer : Outcome.Done));
 
     public Task<IReadOnlyList<FinishedMission>> FinishedMissionsAsync(string user) => Read(async c =>
         (IReadOnlyList<FinishedMission>)(await c.QueryAsync<FinishedMission>(
             "SELECT id_mision, fecha FROM misiones_finalizadas WHERE user_hash = @user ORDER BY id", new { user })).AsList());
 
-    public Task<Outcome> FinishMissionAsync(string user, string idMision, string fecha, bool daily) => Write(user, async (c, tx) =>
-    {
-        if (!await LockPlayer(c, tx, user)) return Outcome.NoPlayer;
-        await c.ExecuteAsync(
+    public Task<Outcome> FinishMissionAsync(string user, string idMision, string fecha, bool daily) => Write(user, new Plan<Outcome>(
+    [
+        LockPlayerStep(user),
+        new Step(
             "INSERT INTO misiones_finalizadas (user_hash, id_mision, fecha, clave) VALUES (@user, @idMision, @fecha, @clave) " +
             "ON CONFLICT (user_hash, id_mision, clave) DO NOTHING",
-            new { user, idMision, fecha, clave = daily ? fecha : "" }, tx);
-        return Outcome.Done;
-    });
+            [("user", user), ("idMision", idMision), ("fecha", fecha), ("clave", daily ? fecha : "")], runIf: PlayerFound),
+    ], DoneIfPlayer));
 
     public Task<IReadOnlyList<DailyClaim>> DailyClaimsAsync(string user, string fecha) => Read(async c =>
         (IReadOnlyList<DailyClaim>)(await c.QueryAsync<DailyClaim>(
             "SELECT fecha, cantidad FROM recompensas_diarias WHERE user_hash = @user AND fecha = @fecha", new { user, fecha })).AsList());
 
-    public Task<Outcome> AddHistoryAsync(string user, HistoryEntry e) => Write(user, async (c, tx) =>
+    public Task<Outcome> AddHistoryAsync(string user, HistoryEntry e)
     {
-        var n = await c.ExecuteAsync(
+        var add = new Step(
             "INSERT INTO historial (user_hash, id_app, fecha, hora, movimiento, observaciones, cantidad, recibido) " +
             "SELECT user_hash, @IdApp, @Fecha, @Hora, @Movimiento, @Observaciones, @Cantidad, @recibido FROM players WHERE user_hash = @user" + d.ForUpdate,
-            new { user, e.IdApp, e.Fecha, e.Hora, e.Movimiento, e.Observaciones, e.Cantidad, recibido = DateTime.UtcNow.ToString("O") }, tx);
-        if (n == 0) return Outcome.NoPlayer;
-        if (e.Movimiento == "Recompensa diaria")
-            await c.ExecuteAsync(
+            [
+                ("user", user), ("IdApp", e.IdApp), ("Fecha", e.Fecha), ("Hora", e.Hora), ("Movimiento", e.Movimiento),
+                ("Observaciones", e.Observaciones), ("Cantidad", e.Cantidad), ("recibido", DateTime.UtcNow.ToString("O")),
+            ]);
+        Step[] steps = e.Movimiento != "Recompensa diaria" ? [add] :
+        [
+            add,
+            new Step(
                 "INSERT INTO recompensas_diarias (user_hash, fecha, cantidad) VALUES (@user, @Fecha, @Cantidad) " +
-                "ON CONFLICT (user_hash, fecha) DO NOTHING", new { user, e.Fecha, e.Cantidad }, tx);
-        return Outcome.Done;
-    });
+                "ON CONFLICT (user_hash, fecha) DO NOTHING", [("user", user), ("Fecha", e.Fecha), ("Cantidad", e.Cantidad)],
+                runIf: r => r.Affected(0) > 0),
+        ];
+        return Write(user, new Plan<Outcome>(steps, r => r.Affected(0) == 0 ? Outcome.NoPlayer : Outcome.Done));
+    }
 
     // ---------------------------------------------------------------- idempotency keys
 
@@ -326,27 +401,23 @@ internal sealed class SqlStore : IStore
             "SELECT objeto, color, color_equipado, equipado, tipo, cantidad FROM items WHERE user_hash = @user" +
             (tipo == null ? "" : " AND tipo = @tipo") + " ORDER BY id", new { user, tipo })).AsList());
 
-    public Task<Outcome> SetItemCountAsync(string user, string objeto, string color, string tipo, long cantidad) => Write(user, async (c, tx) =>
-    {
-        if (cantidad > 0)
-            return await c.ExecuteAsync(
+    public Task<Outcome> SetItemCountAsync(string user, string objeto, string color, string tipo, long cantidad) => cantidad > 0
+        ? Write(user, new Plan<Outcome>(
+        [
+            new Step(
                 "INSERT INTO items (user_hash, objeto, color_equipado, color, equipado, tipo, cantidad) " +
                 "SELECT user_hash, @objeto, @color, @color, 'N', @tipo, @cantidad FROM players WHERE user_hash = @user" + d.ForUpdate +
                 " ON CONFLICT (user_hash, objeto, color_equipado) DO UPDATE SET cantidad = excluded.cantidad",
-                new { user, objeto, color, tipo, cantidad }, tx) == 0 ? Outcome.NoPlayer : Outcome.Done;
-        if (!await LockPlayer(c, tx, user)) return Outcome.NoPlayer;
-        await c.ExecuteAsync("DELETE FROM items WHERE user_hash = @user AND objeto = @objeto AND color_equipado = @color",
-            new { user, objeto, color }, tx);
-        return Outcome.Done;
-    });
+                [("user", user), ("objeto", objeto), ("color", color), ("tipo", tipo), ("cantidad", cantidad)]),
+        ], r => r.Affected(0) == 0 ? Outcome.NoPlayer : Outcome.Done))
+        : DeleteItemAsync(user, objeto, color);
 
-    public Task<Outcome> DeleteItemAsync(string user, string objeto, string color) => Write(user, async (c, tx) =>
-    {
-        if (!await LockPlayer(c, tx, user)) return Outcome.NoPlayer;
-        await c.ExecuteAsync("DELETE FROM items WHERE user_hash = @user AND objeto = @objeto AND color_equipado = @color",
-            new { user, objeto, color }, tx);
-        return Outcome.Done;
-    });
+    public Task<Outcome> DeleteItemAsync(string user, string objeto, string color) => Write(user, new Plan<Outcome>(
+    [
+        LockPlayerStep(user),
+        new Step("DELETE FROM items WHERE user_hash = @user AND objeto = @objeto AND color_equipado = @color",
+            [("user", user), ("objeto", objeto), ("color", color)], runIf: PlayerFound),
+    ], DoneIfPlayer));
 
     public Task<Outcome> EquipByTypeAsync(string user, string objeto, string color, string tipo) => Write(user, async (c, tx) =>
     {
@@ -382,25 +453,23 @@ internal sealed class SqlStore : IStore
         return Outcome.Done;
     });
 
-    public Task<Outcome> UnequipTypeAsync(string user, string tipo) => Write(user, async (c, tx) =>
-    {
-        if (!await LockPlayer(c, tx, user)) return Outcome.NoPlayer;
-        await c.ExecuteAsync("UPDATE items SET equipado = 'N' WHERE user_hash = @user AND tipo = @tipo", new { user, tipo }, tx);
-        return Outcome.Done;
-    });
+    public Task<Outcome> UnequipTypeAsync(string user, string tipo) => Write(user, new Plan<Outcome>(
+    [
+        LockPlayerStep(user),
+        new Step("UPDATE items SET equipado = 'N' WHERE user_hash = @user AND tipo = @tipo", [("user", user), ("tipo", tipo)], runIf: PlayerFound),
+    ], DoneIfPlayer));
 
     public Task<IReadOnlyList<RecipeRow>> RecipesAsync(string user) => Read(async c =>
         (IReadOnlyList<RecipeRow>)(await c.QueryAsync<RecipeRow>(
             "SELECT id_receta, fecha FROM recetas_user WHERE user_hash = @user ORDER BY id", new { user })).AsList());
 
-    public Task<Outcome> AddRecipeAsync(string user, string idReceta, string fecha) => Write(user, async (c, tx) =>
-    {
-        if (!await LockPlayer(c, tx, user)) return Outcome.NoPlayer;
-        await c.ExecuteAsync(
+    public Task<Outcome> AddRecipeAsync(string user, string idReceta, string fecha) => Write(user, new Plan<Outcome>(
+    [
+        LockPlayerStep(user),
+        new Step(
             "INSERT INTO recetas_user (user_hash, id_receta, fecha) VALUES (@user, @idReceta, @fecha) " +
-            "ON CONFLICT (user_hash, id_receta) DO NOTHING", new { user, idReceta, fecha }, tx);
-        return Outcome.Done;
-    });
+            "ON CONFLICT (user_hash, id_receta) DO NOTHING", [("user", user), ("idReceta", idReceta), ("fecha", fecha)], runIf: PlayerFound),
+    ], DoneIfPlayer));
 
     // ---------------------------------------------------------------- content
 

@@ -17,6 +17,12 @@ namespace Tarvo.Server.Storage;
 /// serialisation failure (two lanes, or two servers, that took the same rows in another order) is
 /// run again one write per transaction.
 ///
+/// With <see cref="LaneSettings.Together"/> (a database reached over the network, where each exchange
+/// costs more than the statements it carries) a batch whose every write is a <see cref="WritePlan"/>
+/// is first sent as two exchanges: the transaction's start with every write's statements, then the
+/// score counts with the commit. When the database refuses a statement there, or a write cannot be
+/// judged from its statements sent together, that transaction is undone and the batch runs as above.
+///
 /// With <see cref="LaneSettings.Flush"/> (a database whose commit does not wait for the disk) the
 /// writes of a committed batch are answered only once a flush that began after their commit is done;
 /// the lane meanwhile runs the next batch, and one flush answers every batch committed before it.
@@ -44,8 +50,20 @@ internal sealed class WriteLane : IAsyncDisposable
     public Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work)
     {
         var job = new WriteJob<T>(work);
-        if (!jobs.Writer.TryWrite(job)) throw new ObjectDisposedException("the database is closed");
+        Enqueue(job);
         return job.Result;
+    }
+
+    public Task<T> WriteAsync<T>(WritePlan<T> plan)
+    {
+        var job = new PlanJob<T>(plan);
+        Enqueue(job);
+        return job.Result;
+    }
+
+    void Enqueue(WriteJob job)
+    {
+        if (!jobs.Writer.TryWrite(job)) throw new ObjectDisposedException("the database is closed");
     }
 
     async Task LoopAsync()
@@ -75,12 +93,16 @@ internal sealed class WriteLane : IAsyncDisposable
             connection ??= await settings.Open();
             try
             {
-                var savepoints = batch.Count > 1 && settings.SavepointAlways;
-                var failed = await CommitAsync(batch, savepoints);
-                if (failed >= 0)
+                var together = settings.Together != null && AllPlanned(batch) && await CommitTogetherAsync(batch, settings.Together);
+                if (!together)
                 {
-                    var rest = batch.Where((_, i) => i != failed).ToList();
-                    if (rest.Count > 0) await CommitAsync(rest, savepoints: rest.Count > 1);
+                    var savepoints = batch.Count > 1 && settings.SavepointAlways;
+                    var failed = await CommitAsync(batch, savepoints);
+                    if (failed >= 0)
+                    {
+                        var rest = batch.Where((_, i) => i != failed).ToList();
+                        if (rest.Count > 0) await CommitAsync(rest, savepoints: rest.Count > 1);
+                    }
                 }
             }
             catch (DbException e) when (settings.IsRetryable(e))
@@ -102,6 +124,41 @@ internal sealed class WriteLane : IAsyncDisposable
             foreach (var job in batch) job.Fail(e);
             if (connection != null) { await connection.DisposeAsync(); connection = null; }
         }
+    }
+
+    static bool AllPlanned(List<WriteJob> batch)
+    {
+        foreach (var job in batch) if (job.Plan == null) return false;
+        return true;
+    }
+
+    /// <summary>
+    /// The batch's statements in one exchange, its score counts and commit in a second. False when it
+    /// did not commit (a statement refused, a write that needs running step by step): nothing of it stays.
+    /// </summary>
+    async Task<bool> CommitTogetherAsync(List<WriteJob> batch, ISendsTogether together)
+    {
+        var c = connection!;
+        var plans = new WritePlan[batch.Count];
+        for (var i = 0; i < plans.Length; i++) plans[i] = batch[i].Plan!;
+        var results = await together.RunAsync(c, plans);
+        if (results == null) return false;
+        var moves = new ScoreMoves();
+        try
+        {
+            for (var i = 0; i < batch.Count; i++)
+            {
+                batch[i].Conclude(results[i]);
+                foreach (var (from, to) in results[i].Moves) moves.Add(from, to);
+                moves.Keep();
+            }
+        }
+        catch (Exception)
+        {
+            await together.RollbackAsync(c);
+            return false;
+        }
+        return await together.CommitAsync(c, moves.Steps());
     }
 
     /// <summary>Answers the committed batches once a flush begun after their commit is done.</summary>
@@ -213,7 +270,10 @@ internal sealed class WriteLane : IAsyncDisposable
     abstract class WriteJob
     {
         public Exception? Failed;
+        public virtual WritePlan? Plan => null;
         public abstract Task RunAsync(DbConnection c, DbTransaction tx);
+        /// <summary>Takes the write's outcome from its statements' results (sent together with others); throws when it cannot.</summary>
+        public virtual void Conclude(StepResults r) => throw new NotSupportedException();
         public void Finish() { if (Failed != null) Fail(Failed); else Succeed(); }
         protected abstract void Succeed();
         public abstract void Fail(Exception e);
@@ -228,6 +288,37 @@ internal sealed class WriteLane : IAsyncDisposable
         protected override void Succeed() => done.TrySetResult(value);
         public override void Fail(Exception e) => done.TrySetException(e);
     }
+
+    sealed class PlanJob<T>(WritePlan<T> plan) : WriteJob
+    {
+        readonly TaskCompletionSource<T> done = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        T value = default!;
+        public Task<T> Result => done.Task;
+        public override WritePlan Plan => plan;
+        public override async Task RunAsync(DbConnection c, DbTransaction tx) => value = await plan.RunAsync(c, tx);
+        public override void Conclude(StepResults r)
+        {
+            plan.CheckSentTogether(r);
+            value = plan.Conclude(r);
+        }
+        protected override void Succeed() => done.TrySetResult(value);
+        public override void Fail(Exception e) => done.TrySetException(e);
+    }
+}
+
+/// <summary>A database that takes the statements of many writes in one exchange (see <see cref="WriteLane"/>).</summary>
+internal interface ISendsTogether
+{
+    /// <summary>
+    /// Begins a transaction and runs every step of every plan, in order, in one exchange; answers each
+    /// plan's results. Null when the database refused a statement: the transaction is then undone.
+    /// </summary>
+    Task<StepResults[]?> RunAsync(DbConnection c, IReadOnlyList<WritePlan> plans);
+
+    /// <summary>Runs <paramref name="last"/> and commits, in one exchange; false when refused (the transaction is then undone).</summary>
+    Task<bool> CommitAsync(DbConnection c, IReadOnlyList<Step> last);
+
+    Task RollbackAsync(DbConnection c);
 }
 
 /// <summary>How a lane reaches its database.</summary>
@@ -237,4 +328,6 @@ internal sealed record LaneSettings(
     bool SavepointAlways,
     Func<DbException, bool> IsRetryable,
     int MaxBatch,
-    Func<Task>? Flush = null);
+    Func<Task>? Flush = null,
+    ISendsTogether? Together = null);
+
