@@ -171,7 +171,7 @@ internal sealed class RecipeRow
     public string Fecha { get; set; } = "";
 }
 
-internal sealed class RankRow
+internal class RankRow
 {
     public string UserHash { get; set; } = "";
     public string PublicId { get; set; } = "";

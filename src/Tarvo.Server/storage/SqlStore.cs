@@ -285,20 +285,12 @@ internal sealed class SqlStore : IStore
         var row = await c.QuerySingleOrDefaultAsync<RankedRow?>(
             "SELECT user_hash, public_id, alias, nivel, pais, ranking_score, " +
             "(SELECT COUNT(*) FROM score_counts WHERE score > p.ranking_score) AS above FROM players p WHERE user_hash = @user", new { user });
-        return row == null ? null : (new RankRow
-        {
-            UserHash = row.UserHash, PublicId = row.PublicId, Alias = row.Alias, Nivel = row.Nivel, Pais = row.Pais, RankingScore = row.RankingScore,
-        }, row.Above + 1);
+        return row == null ? null : (row, row.Above + 1);
     });
 
-    sealed class RankedRow
+    /// <summary>A ranking row with the count of scores above it.</summary>
+    sealed class RankedRow : RankRow
     {
-        public string UserHash { get; set; } = "";
-        public string PublicId { get; set; } = "";
-        public string Alias { get; set; } = "";
-        public long Nivel { get; set; }
-        public string Pais { get; set; } = "";
-        public long RankingScore { get; set; }
         public long Above { get; set; }
     }
 
