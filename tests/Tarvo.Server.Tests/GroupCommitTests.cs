@@ -105,16 +105,8 @@ public sealed class GroupCommitTests
     [SkippableFact]
     public async Task Writes_queued_behind_a_busy_batch_commit_together_and_a_failing_one_is_undone_alone()
     {
-        await using var s = await TestServer.StartAsync("postgres");
-        await s.CreateAsync("gc-1", "Uno");
-        await s.CreateAsync("gc-2", "Dos");
-        await s.CreateAsync("gc-3", "Tres");
-        await s.CreateAsync("gc-4", "Cuatro");
-        // A pool of 4 keeps one writer lane: every write below queues on it.
-        await s.RestartAsync(o => o.Db += ";Maximum Pool Size=4");
-
-        await using var hold = new NpgsqlConnection(s.Db["postgres:".Length..]);
-        await hold.OpenAsync();
+        await using var s = await OneLaneAsync(("gc-1", "Uno"), ("gc-2", "Dos"), ("gc-3", "Tres"), ("gc-4", "Cuatro"));
+        await using var hold = await HoldAsync(s);
 
         // Phase one: two writes queued meanwhile commit in one transaction (rows written by one carry its id).
         var (tx, first) = await BlockLaneAsync(s, hold, "11");
@@ -148,13 +140,8 @@ public sealed class GroupCommitTests
     [SkippableFact]
     public async Task A_group_sent_in_one_exchange_answers_each_write_as_if_it_ran_alone()
     {
-        await using var s = await TestServer.StartAsync("postgres");
-        await s.CreateAsync("gc-1", "Uno");
-        await s.CreateAsync("gc-2", "Dos");
-        await s.CreateAsync("gc-4", "Cuatro");
-        await s.RestartAsync(o => o.Db += ";Maximum Pool Size=4");
-        await using var hold = new NpgsqlConnection(s.Db["postgres:".Length..]);
-        await hold.OpenAsync();
+        await using var s = await OneLaneAsync(("gc-1", "Uno"), ("gc-2", "Dos"), ("gc-4", "Cuatro"));
+        await using var hold = await HoldAsync(s);
         var keysBefore = await hold.ExecuteScalarAsync<long>("SELECT count(*) FROM idempotencia");
 
         // Queued behind a held write, one group: a new record (its score moves), a query that finds no player
@@ -189,6 +176,23 @@ public sealed class GroupCommitTests
             await hold.QueryAsync<string>("SELECT score || ':' || n FROM score_counts ORDER BY score"));
         Assert.Equal(0L, await hold.ExecuteScalarAsync<long>("SELECT count(*) FROM recompensas_diarias"));
         Assert.Equal(keysBefore, await hold.ExecuteScalarAsync<long>("SELECT count(*) FROM idempotencia"));
+    }
+
+    /// <summary>A PostgreSQL server with these players, restarted with a pool of 4: it keeps one writer lane, so every write queues on it.</summary>
+    static async Task<TestServer> OneLaneAsync(params (string Device, string Alias)[] players)
+    {
+        var s = await TestServer.StartAsync("postgres");
+        foreach (var (device, alias) in players) await s.CreateAsync(device, alias);
+        await s.RestartAsync(o => o.Db += ";Maximum Pool Size=4");
+        return s;
+    }
+
+    /// <summary>A connection of the test's own to the server's database.</summary>
+    static async Task<NpgsqlConnection> HoldAsync(TestServer s)
+    {
+        var hold = new NpgsqlConnection(s.Db["postgres:".Length..]);
+        await hold.OpenAsync();
+        return hold;
     }
 
     static Task<(HttpStatusCode, string)> Reto(TestServer s, string device, string record) =>
