@@ -202,7 +202,11 @@ public static class TarvoServer
                 foreach (var a in options.TrustedProxies) f.KnownProxies.Add(a);
             });
 
+        WebApplication? built = null;
+        builder.Services.AddSingleton<IStartupFilter>(new ScriptDispatch.InFront(new ScriptDispatch(() => built)));
+
         var app = builder.Build();
+        built = app;
         step("host built");
         AddMiddleware(app, options, log, drain, serverId);
         MapRoutes(app, drain);

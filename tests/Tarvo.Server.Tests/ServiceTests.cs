@@ -119,6 +119,34 @@ public class ServiceTests
         Assert.Equal("ok", await s.Http.GetStringAsync(s.Running.BaseAddress + "health"));
     }
 
+    /// <summary>
+    /// A script's path in other letter cases, with a trailing slash or under another method is answered as the
+    /// routing answers it (the answers of a build that routed every request), and a write's path never runs as a query.
+    /// </summary>
+    [Fact]
+    public async Task Script_paths_match_in_any_case_and_only_under_their_method()
+    {
+        await using var s = await TestServer.StartAsync("sqlite");
+        await s.CreateAsync("dev-p", "Paths");
+        (string Method, string Path, int Status)[] cases =
+        [
+            ("GET", "razovadid/wsConsultaObjetos.php", 200), ("GET", "RAZOVADID/WSCONSULTAOBJETOS.PHP", 200),
+            ("GET", "razovadid/wsConsultaObjetos.php/", 200), ("GET", "razovadid//wsConsultaObjetos.php", 404),
+            ("HEAD", "razovadid/wsConsultaObjetos.php", 405), ("OPTIONS", "razovadid/wsConsultaObjetos.php", 405),
+            ("POST", "Razovadid/wsActualizarCasillas.PHP?idUser=dev-p&casillas=7", 200),
+            ("GET", "razovadid/wsActualizarCasillas.php?idUser=dev-p&casillas=9", 405),
+            ("PUT", "razovadid/wsActualizarCasillas.php?idUser=dev-p&casillas=9", 405),
+        ];
+        foreach (var (method, path, status) in cases)
+        {
+            using var request = new HttpRequestMessage(new HttpMethod(method), s.Running.BaseAddress + path);
+            if (method is "POST" or "PUT") request.Content = new FormUrlEncodedContent([]);
+            using var r = await s.Http.SendAsync(request);
+            Assert.True(status == (int)r.StatusCode, $"{method} {path}: {(int)r.StatusCode}, expected {status}");
+        }
+        Assert.Equal("7", (await s.RowsAsync("wsExisteUsuarioTarvo", ("idUser", "dev-p"))).Single()["casillas"]);
+    }
+
     [Fact]
     public async Task A_storage_failure_answers_code_9_to_per_user_queries_and_500_elsewhere()
     {
