@@ -28,7 +28,8 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly RaylibTextPainter _painter;
     private bool _premultiplied;
     private bool _skipDrawing;
-    private readonly List<UvSplitter.Piece> _pieces = new();
+    // Room for a repeating sprite's tiles (a background repeated up to 16 × 16) without growing in play.
+    private readonly List<UvSplitter.Piece> _pieces = new(256);
     private readonly RetainedFrame? _retained;
     private List<DrawCommand> _commands = new(1024), _previous = new(1024);
     private PixelBox _clip;
