@@ -47,8 +47,8 @@ internal sealed class AllocationSplit : IPlatform
         _calls[part]++;
     }
 
-    /// <summary>Bytes per part so far (a copy, to subtract from a later one).</summary>
-    public long[] Snapshot() => (long[])_bytes.Clone();
+    /// <summary>Copies the bytes per part so far into <paramref name="into"/> (to subtract from a later copy).</summary>
+    public void Snapshot(long[] into) => _bytes.CopyTo(into, 0);
 
     /// <summary>The bytes per frame of each part that allocated, from sums over <paramref name="frames"/> frames.</summary>
     public static string Describe(long[] sums, long frames)

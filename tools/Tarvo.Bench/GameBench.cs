@@ -429,6 +429,8 @@ internal static class GameBench
                 // The platform's share of the bytes in play, and after the first 600 frames of it (--alloc-split).
                 var splitPlay = new long[AllocationSplit.Parts.Length];
                 var splitSteady = new long[AllocationSplit.Parts.Length];
+                var splitBefore = new long[AllocationSplit.Parts.Length];
+                var splitAfter = new long[AllocationSplit.Parts.Length];
                 (long Whole, long Part, long None) frames0 = default;
                 var slowest = new List<(double ms, long bytes, int collections, double jit, bool inPlay, bool ended, int index)>();
                 bool InPlay() => juego != null && EstadoJuego.estadoJuego is { personajeAChocado: false };
@@ -454,7 +456,7 @@ internal static class GameBench
                     sw.Restart();
                     // The frame's own allocations (not the growth of this loop's lists of timings).
                     var frameStart = DateTime.UtcNow;
-                    var splitBefore = splitter?.Snapshot();
+                    splitter?.Snapshot(splitBefore);
                     long a0 = GC.GetAllocatedBytesForCurrentThread();
                     host.RunFrame(headless ? DesktopApp.HeadlessStep : RaylibPlatform.FrameTime());
                     long bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
@@ -476,11 +478,11 @@ internal static class GameBench
                     }
                     if (splitter != null && !ended && (inPlay || juego == null))
                     {
-                        var after = splitter.Snapshot();
-                        for (int k = 0; k < after.Length; k++)
+                        splitter.Snapshot(splitAfter);
+                        for (int k = 0; k < splitAfter.Length; k++)
                         {
-                            splitPlay[k] += after[k] - splitBefore![k];
-                            if (playFrames > WarmUpFrames) splitSteady[k] += after[k] - splitBefore[k];
+                            splitPlay[k] += splitAfter[k] - splitBefore[k];
+                            if (playFrames > WarmUpFrames) splitSteady[k] += splitAfter[k] - splitBefore[k];
                         }
                     }
                     // the slowest frames, to tell what a spike is (a collection, the end of a run, a spawn)
