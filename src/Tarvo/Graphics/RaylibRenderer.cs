@@ -147,7 +147,9 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             if (_diff.Boxes.Count > 0)
             {
                 _retained.Begin();
-                foreach (var box in _diff.Boxes) Replay(box);
+                // by index: a foreach over the list's interface boxes its enumerator (until the method is recompiled)
+                var boxes = _diff.Boxes;
+                for (int i = 0; i < boxes.Count; i++) Replay(boxes[i]);
                 _retained.End(wholeFrameDrawn: false);
             }
             drawn = _diff.Area;
