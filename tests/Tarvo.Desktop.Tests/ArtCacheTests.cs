@@ -59,6 +59,10 @@ public sealed class ArtCacheTests : IDisposable
             Assert.True(second.FromCache);
             Assert.Equal(3, second.Mapped!.Entries.Count);
             Assert.Equal((0, 0, 255, 255), FirstPixel(second.Mapped, "fondo"));
+            // A page let go of after its upload reads its own pixels again from the file when it goes up again.
+            foreach (var (name, e) in second.Mapped.Entries) second.Mapped.Release(e.Page);
+            Assert.Equal((0, 0, 255, 255), FirstPixel(second.Mapped, "fondo"));
+            Assert.Equal((255, 0, 0, 255), FirstPixel(second.Mapped, "UI/punto"));
         }
 
         WriteSvg("UI/punto", 24, "#FFFF00");

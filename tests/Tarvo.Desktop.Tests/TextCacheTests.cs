@@ -16,9 +16,13 @@ public sealed class TextCacheTests
         public int Released;
         private uint _next = 1;
 
+        /// <summary>The text each texture id was painted with.</summary>
+        public readonly Dictionary<uint, string> TextOf = new();
+
         public RenderTexture2D? Paint(in TextCache.Key line, float width, out Vector2 offset, out Vector2 size)
         {
             Painted.Add(line.Text);
+            TextOf[_next] = line.Text;
             offset = new Vector2(-2, -2);
             size = new Vector2(width + 4, line.Size * 1.2f + 4);
             return new RenderTexture2D { Id = _next++ };
@@ -99,6 +103,37 @@ public sealed class TextCacheTests
         Assert.Equal(0.4f, fade, 3);
         Assert.False(cache.TryGet("PLAY", Style(alpha: 0f), 0.667f, 200, out _, out _, out _, out _));
         Assert.Single(painter.Painted);
+    }
+
+    [Fact]
+    public void A_counter_changing_every_frame_shows_each_value_in_its_own_painting_while_entries_are_handed_out_again()
+    {
+        var painter = new CountingPainter();
+        var cache = new TextCache(painter);
+        var serials = new HashSet<long>();
+        (string Text, long Serial) Shown(string text)
+        {
+            Assert.True(cache.TryGet(text, Style(), 0.667f, 200, out var target, out _, out _, out _, out long serial));
+            return (painter.TextOf[target.Id], serial);
+        }
+
+        // Long enough for entries let go of to be handed out several times over, and a second, wider turnover
+        // (more lines at once than the cache is sized for) in the same frames.
+        for (int frame = 0; frame < 1000; frame++)
+        {
+            var (text, serial) = Shown(frame.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            Assert.Equal(frame.ToString(System.Globalization.CultureInfo.InvariantCulture), text);
+            Assert.True(serials.Add(serial), $"frame {frame} shows a serial already shown");
+            if (frame is >= 500 and < 510)
+                for (int k = 0; k < TextCache.Capacity; k++) Assert.Equal($"{frame}/{k}", Shown($"{frame}/{k}").Text);
+            cache.EndFrame();
+        }
+        // A value shown a moment ago is still its own painting; one let go of long ago is painted again.
+        int painted = painter.Painted.Count;
+        Assert.Equal("990", Shown("990").Text);
+        Assert.Equal(painted, painter.Painted.Count);
+        Assert.Equal("3", Shown("3").Text);
+        Assert.Equal(painted + 1, painter.Painted.Count);
     }
 
     [Fact]

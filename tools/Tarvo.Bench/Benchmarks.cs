@@ -25,12 +25,13 @@ internal static class Benchmarks
           hub              resident memory and process CPU at the hub                        [--seconds N] [--headless] [--cold]
                            (a later start of an existing player; --cold: the first start, no art cache)
           runner           the same while the runner plays                                   [--seconds N] [--headless]
-          frames-hub       main-thread ms per frame p50/p99/max and bytes allocated per frame [--seconds N] [--headless] [--alloc-types] [--jit]
+          frames-hub       main-thread ms per frame p50/p99/max and bytes allocated per frame [--seconds N] [--headless] [--alloc-types] [--alloc-split] [--jit]
           frames-runner    the same in the runner                                           [--seconds N] [--headless]
           frames-jetpack   the same in the jet-pack, space and jump games (a player who owns them)
           frames-space, frames-jump
-                           (--alloc-types: also the types the allocations are sampled from; --jit: the methods
-                           compiled in the frame a run ended)
+                           (--alloc-types: also the types the allocations are sampled from; --alloc-split: the
+                           bytes allocated inside each kind of renderer call and the input poll; --jit: the
+                           methods compiled in the frame a run ended)
         """;
 
     public static int Run(string[] args)
@@ -56,7 +57,7 @@ internal static class Benchmarks
                 case "hub" or "runner":
                     return GameBench.Resources(args[0], IntOption(args, "--seconds", 10), args.Contains("--headless"), args.Contains("--cold"));
                 case "frames-hub" or "frames-runner" or "frames-jetpack" or "frames-space" or "frames-jump":
-                    return GameBench.Frames(args[0][7..], IntOption(args, "--seconds", 20), args.Contains("--headless"), args.Contains("--alloc-types"), args.Contains("--jit"));
+                    return GameBench.Frames(args[0][7..], IntOption(args, "--seconds", 20), args.Contains("--headless"), args.Contains("--alloc-types"), args.Contains("--jit"), args.Contains("--alloc-split"));
                 default:
                     Console.Error.WriteLine(Usage);
                     return 2;

@@ -381,7 +381,8 @@ internal static class GameBench
 
         """ + PastNoticesToHub;
 
-    public static int Frames(string where, int seconds, bool headless, bool types = false, bool listJit = false)
+    /// <param name="split">Also tell the bytes allocated inside the platform's calls (renderer, input) apart from the rest.</param>
+    public static int Frames(string where, int seconds, bool headless, bool types = false, bool listJit = false, bool split = false)
     {
         using var sampler = types ? new AllocationTypes() : null;
         using var jitLog = listJit ? new JitLog() : null;
@@ -406,7 +407,9 @@ internal static class GameBench
             try
             {
                 Log.console = false;
-                using var host = new GameHost(bot != null ? new BotPlatform(platform, bot) : platform);
+                var splitter = split ? new AllocationSplit(platform) : null;
+                IPlatform played = splitter ?? platform;
+                using var host = new GameHost(bot != null ? new BotPlatform(played, bot) : played);
                 TarvoGame.Register(host, new TarvoGameSettings(service.BaseAddress, service.LanguageSheetUrl));
                 host.Script = ScriptPlayer.Parse(script + "\nwait 100000s\n");
                 host.SceneManager.LoadScene(TarvoGame.FirstScene);
@@ -423,6 +426,11 @@ internal static class GameBench
                 // seconds of play, while the level's first pieces are made (later ones are handed out again).
                 long endBytes = -1, steadyFrames = 0, steadyAllocated = 0;
                 const int WarmUpFrames = 600;
+                // The platform's share of the bytes in play, and after the first 600 frames of it (--alloc-split).
+                var splitPlay = new long[AllocationSplit.Parts.Length];
+                var splitSteady = new long[AllocationSplit.Parts.Length];
+                var splitBefore = new long[AllocationSplit.Parts.Length];
+                var splitAfter = new long[AllocationSplit.Parts.Length];
                 (long Whole, long Part, long None) frames0 = default;
                 var slowest = new List<(double ms, long bytes, int collections, double jit, bool inPlay, bool ended, int index)>();
                 bool InPlay() => juego != null && EstadoJuego.estadoJuego is { personajeAChocado: false };
@@ -448,6 +456,7 @@ internal static class GameBench
                     sw.Restart();
                     // The frame's own allocations (not the growth of this loop's lists of timings).
                     var frameStart = DateTime.UtcNow;
+                    splitter?.Snapshot(splitBefore);
                     long a0 = GC.GetAllocatedBytesForCurrentThread();
                     host.RunFrame(headless ? DesktopApp.HeadlessStep : RaylibPlatform.FrameTime());
                     long bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
@@ -466,6 +475,15 @@ internal static class GameBench
                         playFrames++;
                         playAllocated += bytes;
                         if (playFrames > WarmUpFrames) { steadyFrames++; steadyAllocated += bytes; }
+                    }
+                    if (splitter != null && !ended && (inPlay || juego == null))
+                    {
+                        splitter.Snapshot(splitAfter);
+                        for (int k = 0; k < splitAfter.Length; k++)
+                        {
+                            splitPlay[k] += splitAfter[k] - splitBefore[k];
+                            if (playFrames > WarmUpFrames) splitSteady[k] += splitAfter[k] - splitBefore[k];
+                        }
                     }
                     // the slowest frames, to tell what a spike is (a collection, the end of a run, a spawn)
                     if (cpu.Count > 0 && (slowest.Count < 5 || used > slowest[^1].ms))
@@ -489,6 +507,11 @@ internal static class GameBench
                 if (juego != null)
                 {
                     Console.WriteLine(Inv($"play {where} {mode}: {playFrames} frames in play ({playFrames * 100.0 / cpu.Count:0} % of those measured), {(playFrames == 0 ? 0 : playAllocated / (double)playFrames):0} bytes per frame in play; after its first {WarmUpFrames} frames {(steadyFrames == 0 ? "-" : (steadyAllocated / (double)steadyFrames).ToString("0.0", CultureInfo.InvariantCulture))} ({steadyFrames} frames); the frame the run ended {(endBytes < 0 ? "-" : endBytes.ToString(CultureInfo.InvariantCulture))} bytes"));
+                }
+                if (splitter != null)
+                {
+                    long shown = juego == null ? cpu.Count : playFrames;
+                    Console.WriteLine($"split {where} {mode}: bytes per frame{(juego == null ? "" : " in play")} inside the platform's calls: {AllocationSplit.Describe(splitPlay, shown)}; after the first {WarmUpFrames} frames: {AllocationSplit.Describe(splitSteady, steadyFrames)}");
                 }
                 Console.WriteLine(Inv($"slowest {where} {mode}: {string.Join("; ", slowest.Select(f => Inv($"{f.ms:0.0} ms (frame {f.index}, {f.bytes} B, {f.collections} collections, {f.jit:0.0} ms compiling code{(f.ended ? ", the run ended" : f.inPlay ? "" : ", after the run")})")))}"));
                 sampler?.Print(15);

@@ -19,14 +19,25 @@ internal sealed class RaylibAudio : IAudioOutput, IDisposable
         public float Volume;
     }
 
+    /// <summary>
+    /// Voices playing at once before the voice tables grow: they and the voices themselves are made for this many
+    /// ahead, and each clip's spare aliases when the clip is made, so sounds in play allocate nothing.
+    /// </summary>
+    public const int Voices = 64;
+    private const int AliasesPerClip = 8;
+
     private readonly Dictionary<int, Sound> _clips = new();
-    private readonly Dictionary<int, Voice> _voices = new();
+    private readonly Dictionary<int, Voice> _voices = new(Voices);
     private readonly Dictionary<int, Stack<Sound>> _spareAliases = new();
-    private readonly Stack<Voice> _spareVoices = new();
-    private readonly List<int> _finished = new();
+    private readonly Stack<Voice> _spareVoices = new(Voices);
+    private readonly List<int> _finished = new(Voices);
     private int _nextHandle;
     private bool _allPaused;
 
+    private RaylibAudio()
+    {
+        for (int i = 0; i < Voices; i++) _spareVoices.Push(new Voice { Clip = 0, Sound = default });
+    }
     public bool Available => true;
 
     public int ActiveVoices => _voices.Count;
@@ -59,7 +70,11 @@ internal sealed class RaylibAudio : IAudioOutput, IDisposable
             var wave = new Wave { SampleCount = (uint)pcm.Length, SampleRate = (uint)sampleRate, SampleSize = 16, Channels = 1, Data = data };
             // The sound keeps its own copy of the samples; the wave is only borrowed.
             var sound = Raylib.LoadSoundFromWave(wave);
-            if (Raylib.IsSoundValid(sound)) _clips[handle] = sound;
+            if (Raylib.IsSoundValid(sound))
+            {
+                _clips[handle] = sound;
+                _spareAliases[handle] = new Stack<Sound>(AliasesPerClip);
+            }
         }
         return handle;
     }

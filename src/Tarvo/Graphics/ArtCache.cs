@@ -1,6 +1,7 @@
 using System.IO.MemoryMappedFiles;
 using System.Security.Cryptography;
 using System.Text;
+using Tarvo.Platform;
 
 namespace Tarvo.Graphics;
 
@@ -216,13 +217,18 @@ internal static class ArtCache
 internal readonly record struct MappedPage(int Width, int Height, int Levels, long Offset);
 
 /// <summary>
-/// The cache file mapped read-only, a view per page: each page's pixels are read straight from the file for
-/// its upload, and its view is let go right after, so the file and the GPU copy are resident together for one page at most.
+/// The cache file mapped read-only: each page's pixels are read straight from the file for its upload, and its
+/// memory is let go right after (on Linux its part of the one view is dropped, elsewhere its own view is closed),
+/// so the file and the GPU copy are resident together for one page at most.
 /// </summary>
 internal sealed unsafe class MappedArt : IDisposable
 {
     private readonly MemoryMappedFile _map;
     private readonly MemoryMappedViewAccessor?[] _views;
+    // On Linux the whole file is one view, mapped once: a page given back and drawn again in play then maps
+    // nothing (a view is a few managed objects), and an uploaded page's memory is dropped from the view instead.
+    private readonly MemoryMappedViewAccessor? _whole;
+    private readonly byte* _wholeStart;
 
     public IReadOnlyList<MappedPage> Pages { get; }
     public Dictionary<string, AtlasEntry> Entries { get; }
@@ -233,6 +239,13 @@ internal sealed unsafe class MappedArt : IDisposable
         Pages = pages;
         Entries = entries;
         _views = new MemoryMappedViewAccessor?[pages.Length];
+        if (OperatingSystem.IsLinux())
+        {
+            _whole = map.CreateViewAccessor(0, 0, MemoryMappedFileAccess.Read);
+            byte* p = null;
+            _whole.SafeMemoryMappedViewHandle.AcquirePointer(ref p);
+            _wholeStart = p + _whole.PointerOffset;
+        }
     }
 
     private static long Length(MappedPage p) => p.Levels == 1 ? (long)p.Width * p.Height * 4 : ArtCache.MipBytes(p.Width, p.Height, p.Levels);
@@ -240,6 +253,7 @@ internal sealed unsafe class MappedArt : IDisposable
     /// <summary>The page's pixels (every mip level, level 0 first); valid until <see cref="Release"/> of that page.</summary>
     public byte* Pixels(int page)
     {
+        if (_whole != null) return _wholeStart + Pages[page].Offset;
         var view = _views[page] ??= _map.CreateViewAccessor(Pages[page].Offset, Length(Pages[page]), MemoryMappedFileAccess.Read);
         byte* p = null;
         view.SafeMemoryMappedViewHandle.AcquirePointer(ref p);
@@ -247,16 +261,26 @@ internal sealed unsafe class MappedArt : IDisposable
         return p + view.PointerOffset;
     }
 
-    /// <summary>Unmaps one page once it is uploaded.</summary>
+    /// <summary>Lets go of one page's memory once it is uploaded (read from the file again when next uploaded).</summary>
     public void Release(int page)
     {
+        if (_whole != null)
+        {
+            FilePages.Drop((nuint)(_wholeStart + Pages[page].Offset), (nuint)Length(Pages[page]));
+            return;
+        }
         _views[page]?.Dispose();
         _views[page] = null;
     }
 
     public void Dispose()
     {
-        for (int i = 0; i < _views.Length; i++) Release(i);
+        foreach (var view in _views) view?.Dispose();
+        if (_whole != null)
+        {
+            _whole.SafeMemoryMappedViewHandle.ReleasePointer();
+            _whole.Dispose();
+        }
         _map.Dispose();
     }
 }

@@ -28,7 +28,8 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly RaylibTextPainter _painter;
     private bool _premultiplied;
     private bool _skipDrawing;
-    private readonly List<UvSplitter.Piece> _pieces = new();
+    // Room for a repeating sprite's tiles (a background repeated up to 16 × 16) without growing in play.
+    private readonly List<UvSplitter.Piece> _pieces = new(256);
     private readonly RetainedFrame? _retained;
     private List<DrawCommand> _commands = new(1024), _previous = new(1024);
     private PixelBox _clip;
@@ -146,7 +147,9 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             if (_diff.Boxes.Count > 0)
             {
                 _retained.Begin();
-                foreach (var box in _diff.Boxes) Replay(box);
+                // by index: a foreach over the list's interface boxes its enumerator (until the method is recompiled)
+                var boxes = _diff.Boxes;
+                for (int i = 0; i < boxes.Count; i++) Replay(boxes[i]);
                 _retained.End(wholeFrameDrawn: false);
             }
             drawn = _diff.Area;

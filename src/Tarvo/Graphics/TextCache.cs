@@ -50,16 +50,29 @@ internal sealed class TextCache : IDisposable
     }
 
 
-    private readonly Dictionary<Key, Entry> _entries = new();
-    // sized ahead for the lines a screen lets go of at once (a clock's and a counter's texts every second):
-    // a first larger turnover would grow them mid-play
-    private readonly List<Key> _stale = new(StaleCapacity);
-    private readonly List<Line> _staleLines = new(StaleCapacity);
-    private const int StaleCapacity = 64;
+    /// <summary>
+    /// The lines the cache holds at once without growing. A counter that changes every frame keeps a painting of
+    /// each value for <see cref="KeepFrames"/> frames and up to 30 more: about 150 lines. Everything the cache
+    /// keeps is sized (and its spare entries made) for this many ahead, so the first seconds of a game, while
+    /// its counters fill the cache, allocate nothing.
+    /// </summary>
+    public const int Capacity = 512;
+
+    private readonly Dictionary<Key, Entry> _entries = new(Capacity);
+    private readonly List<Key> _stale = new(Capacity);
+    private readonly List<Line> _staleLines = new(Capacity);
     private readonly ITextPainter _painter;
     private long _frame;
 
-    public TextCache(ITextPainter painter) { _painter = painter; }
+    public TextCache(ITextPainter painter)
+    {
+        _painter = painter;
+        for (int i = 0; i < Capacity; i++)
+        {
+            _spareEntries.Push(new Entry());
+            _spareTracks.Push(new SizeTrack());
+        }
+    }
 
     /// <summary>How many times a line was drawn into a texture (tests and benchmarks).</summary>
     public int Redraws { get; private set; }
@@ -162,11 +175,11 @@ internal sealed class TextCache : IDisposable
         public override int GetHashCode() => HashCode.Combine(string.GetHashCode(Text, StringComparison.Ordinal), Bold, Scale, Color);
     }
 
-    private readonly Dictionary<Line, SizeTrack> _sizes = new();
+    private readonly Dictionary<Line, SizeTrack> _sizes = new(Capacity);
     // Lines that change every frame (a running score) leave tracks behind: they are used again.
-    private readonly Stack<SizeTrack> _spareTracks = new(StaleCapacity);
+    private readonly Stack<SizeTrack> _spareTracks = new(Capacity);
     /// <summary>Entries of lines let go of, used again for the next lines painted (a counter paints one every change).</summary>
-    private readonly Stack<Entry> _spareEntries = new(StaleCapacity);
+    private readonly Stack<Entry> _spareEntries = new(Capacity);
 
     private static EColor Unfade(EColor c, float fade) => new(c.r, c.g, c.b, MathF.Min(1f, MathF.Round(c.a / fade * 255f) / 255f));
 
@@ -224,7 +237,8 @@ internal sealed class RaylibTextPainter : ITextPainter
 
     private readonly GlyphPainter _paint;
     private readonly Action _leaveCanvas, _returnToCanvas;
-    private readonly Stack<RenderTexture2D> _spare = new();
+    private const int SpareTextures = 8;
+    private readonly Stack<RenderTexture2D> _spare = new(SpareTextures);
 
     public RaylibTextPainter(GlyphPainter paint, Action leaveCanvas, Action returnToCanvas)
     {
@@ -285,7 +299,7 @@ internal sealed class RaylibTextPainter : ITextPainter
 
     public void Release(RenderTexture2D target)
     {
-        if (_spare.Count < 8) _spare.Push(target);
+        if (_spare.Count < SpareTextures) _spare.Push(target);
         else Raylib.UnloadRenderTexture(target);
     }
 

@@ -36,14 +36,18 @@ internal static class UvSplitter
     /// <summary>Cuts a repeating quad of <paramref name="size"/> px into pieces that each stay inside one tile.</summary>
     public static List<Piece> Split(Rect uv, Vector2 size) => Split(uv, size, new List<Piece>());
 
-    // Scrolling, repeating art is split every frame: the axis lists are kept, not reallocated.
+    /// <summary>Tiles along one axis at most: the repeat is cut at 64, and a start inside a tile adds one.</summary>
+    public const int MaxSpans = 65;
+
+    // Scrolling, repeating art is split every frame: the axis lists are kept, not reallocated, and made at their
+    // largest at once (a sprite repeated more than any before would grow them in play).
     [ThreadStatic] private static List<Span>? t_xs, t_ys;
 
     /// <summary>The same, into <paramref name="pieces"/> (cleared first).</summary>
     public static List<Piece> Split(Rect uv, Vector2 size, List<Piece> pieces)
     {
-        var xs = Axis(uv.x, uv.width, size.X, t_xs ??= new List<Span>());
-        var ys = Axis(uv.y, uv.height, size.Y, t_ys ??= new List<Span>());
+        var xs = Axis(uv.x, uv.width, size.X, t_xs ??= new List<Span>(MaxSpans));
+        var ys = Axis(uv.y, uv.height, size.Y, t_ys ??= new List<Span>(MaxSpans));
         pieces.Clear();
         foreach (var y in ys)
             foreach (var x in xs)

@@ -106,6 +106,19 @@ internal static partial class FilePages
         return long.TryParse(sp > 0 ? rest[..sp] : rest, NumberStyles.None, CultureInfo.InvariantCulture, out var v) ? v : -1;
     }
 
+    /// <summary>
+    /// Unmaps the memory pages that hold bytes [start, start + length) of a read-only file mapping (widened to whole
+    /// pages: a neighbour's bytes on a shared page map back from the file as well); false where that cannot be done.
+    /// </summary>
+    public static bool Drop(nuint start, nuint length)
+    {
+        if (_unavailable || length == 0) return false;
+        nuint size = (nuint)Environment.SystemPageSize;
+        nuint first = start / size * size, end = (start + length + size - 1) / size * size;
+        try { return MAdvise(first, end - first, DontNeed) == 0; }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { _unavailable = true; return false; }
+    }
+
     /// <summary>Unmaps the pages of <paramref name="ranges"/>; returns the resident KiB they held.</summary>
     public static long Release(List<Range> ranges)
     {
