@@ -403,4 +403,31 @@ public class PhysicsTests : HostTest
         Frames(60, 0.02);
         Assert.InRange(crate.transform.position.Y, 0.1f, 0.2f);
     }
+
+    /// <summary>
+    /// A fast body whose step's path passes just off the plank's end (its swept box overlaps the plank's, the shapes
+    /// never meet) keeps its speed and goes by; one that lands on the plank reports the hit in the step it lands,
+    /// with the speed it came in at.
+    /// </summary>
+    [Fact]
+    public void A_fast_body_that_misses_a_thin_plank_goes_by_and_one_that_lands_reports_its_speed()
+    {
+        Physics2D.gravity = Vector2.Zero;
+        Box("Plank", new Vector2(0, 0), new Vector2(6, 0.1f), body: RigidbodyType2D.Static);
+        var by = Box("By", new Vector2(2.6f, 0.4f), new Vector2(0.3f, 0.2f), body: RigidbodyType2D.Dynamic);
+        var onto = Box("Onto", new Vector2(-1f, 0.6f), new Vector2(0.3f, 0.2f), body: RigidbodyType2D.Dynamic);
+        var rec = onto.AddComponent<Recorder>();
+        foreach (var go in new[] { by, onto }) go.GetComponent<Rigidbody2D>()!.freezeRotation = true;
+        Frames(1, 0.02);
+        // one step takes it 1.2 m right and 0.4 m down: its corner passes 0.07 m above the plank's
+        by.GetComponent<Rigidbody2D>()!.velocity = new Vector2(60f, -20f);
+        onto.GetComponent<Rigidbody2D>()!.velocity = new Vector2(0f, -60f);
+        Frames(1, 0.02);
+        Assert.InRange(by.transform.position.X, 3.7f, 3.9f);
+        Assert.InRange(by.transform.position.Y, -0.05f, 0.05f);
+        Assert.Equal(new Vector2(60f, -20f), by.GetComponent<Rigidbody2D>()!.velocity);
+        Assert.InRange(onto.transform.position.Y, 0.1f, 0.2f);
+        Assert.NotNull(rec.firstHit);
+        Assert.InRange(rec.firstHit!.relativeVelocity.Y, 55f, 65f);
+    }
 }

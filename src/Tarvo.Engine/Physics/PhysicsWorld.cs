@@ -47,7 +47,7 @@ internal sealed class PhysicsWorld
         // A pair's first touch, seen from each side as a fixture's own handler would (the manager's one handler is
         // called as it is; a fixture's handlers are called through a new copy of their list at every touch).
         _world.ContactManager.BeginContact = c => _contacts.OnCollision(c.FixtureA, c.FixtureB, c) & _contacts.OnCollision(c.FixtureB, c.FixtureA, c);
-        _continuous = new ContinuousCollision(_world);
+        _continuous = new ContinuousCollision(_world, _filter);
     }
 
     public static PhysicsWorld? Of(Component c) => c.IsAttached ? c.gameObject.host.Physics : null;
@@ -318,8 +318,7 @@ internal sealed class PhysicsWorld
             rb.stepForce += weight;
         }
         _contacts.BeforeStep();
-        _continuous.BeforeStep(dt);
-        _world.Step(dt);
+        StepInParts(dt);
         foreach (var b in _world.BodyList)
             if (b.Tag is BodyInfo { rigidbody: { } rb }) rb.stepForce = default;
         PullTransforms();
@@ -328,6 +327,36 @@ internal sealed class PhysicsWorld
         _stepColliders.AddRange(_colliders);
         _contacts.CollectTriggers(_stepColliders);
         _stepColliders.Clear();
+    }
+
+    /// <summary>
+    /// One step of the world, cut where a fast body would first meet a static or kinematic one (see
+    /// <see cref="ContinuousCollision"/>); the step's forces act over every part and are cleared after the last.
+    /// </summary>
+    private void StepInParts(float dt)
+    {
+        var iterations = new SolverIterations
+        {
+            PositionIterations = nkast.Aether.Physics2D.Settings.PositionIterations,
+            VelocityIterations = nkast.Aether.Physics2D.Settings.VelocityIterations,
+            TOIPositionIterations = nkast.Aether.Physics2D.Settings.TOIPositionIterations,
+            TOIVelocityIterations = nkast.Aether.Physics2D.Settings.TOIVelocityIterations,
+            AutoClearForces = false,
+        };
+        float left = dt;
+        for (int part = 1; ; part++)
+        {
+            float t = _continuous.EarliestImpact(left);
+            if (t >= 1f || part == ContinuousCollision.MaxParts)
+            {
+                _world.Step(left, ref iterations);
+                break;
+            }
+            float first = left * t;
+            _world.Step(first, ref iterations);
+            left -= first;
+        }
+        _world.ClearForces();
     }
 
     public void DeliverCallbacks()
