@@ -194,6 +194,12 @@ internal sealed class PhysicsWorld
         var parked = c.parkedFixture;
         c.parkedFixture = null;
         bool reused = parked != null && ShapeBuilder.Matches(parked.Shape, c, frame, Epsilon);
+        // a parked polygon with as many corners takes the new ones in place (a re-laid piece's own triangle)
+        if (!reused && parked != null && ShapeBuilder.Reshape(parked.Shape, c, frame))
+        {
+            reused = true;
+            ShapeOverlap.Refit(c, parked);
+        }
         try
         {
             if (reused) body.Add(fixture = parked!);
