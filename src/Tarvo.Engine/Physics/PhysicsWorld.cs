@@ -48,6 +48,24 @@ internal sealed class PhysicsWorld
         // called as it is; a fixture's handlers are called through a new copy of their list at every touch).
         _world.ContactManager.BeginContact = c => _contacts.OnCollision(c.FixtureA, c.FixtureB, c) & _contacts.OnCollision(c.FixtureB, c.FixtureA, c);
         _continuous = new ContinuousCollision(_world, _filter);
+        GrowBroadPhase(256);
+    }
+
+    /// <summary>
+    /// Grows the broad phase's tree and move buffer to hold <paramref name="proxies"/> fixtures at once (proxies added
+    /// and taken out again): its arrays double when more fixtures than ever before are in the world, which in play is
+    /// the moment a level first has more pieces out than it had so far.
+    /// </summary>
+    private void GrowBroadPhase(int proxies)
+    {
+        var broadPhase = _world.ContactManager.BroadPhase;
+        var ids = new int[proxies];
+        for (int i = 0; i < proxies; i++)
+        {
+            var box = new AABB(new AVec(i * 4f, -1e5f), new AVec(i * 4f + 1f, -1e5f + 1f));
+            ids[i] = broadPhase.AddProxy(ref box);
+        }
+        for (int i = proxies - 1; i >= 0; i--) broadPhase.RemoveProxy(ids[i]);
     }
 
     public static PhysicsWorld? Of(Component c) => c.IsAttached ? c.gameObject.host.Physics : null;
@@ -246,7 +264,9 @@ internal sealed class PhysicsWorld
         var fixture = new Fixture(shape);
         fixture.BeforeCollision += _beforeCollision ??= (a, b) => !_filter.IsIgnored(a, b);
         c.parkedFixture = fixture;
-        c.parkedOwnBody ??= new Body { BodyType = BodyType.Static };
+        // the body with its record, and the fixture's overlap proxy, as its first use would make them
+        c.parkedOwnBody ??= new Body { BodyType = BodyType.Static, Tag = new BodyInfo() };
+        ShapeOverlap.ProxyOf(c, fixture);
     }
 
     private static Rigidbody2D? NearestBody(Collider2D c)
