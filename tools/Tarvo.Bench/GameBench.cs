@@ -441,7 +441,6 @@ internal static class GameBench
                         if (platform is RaylibPlatform w0) { frames0 = w0.RaylibRenderer.FrameCounts; pixels0 = w0.RaylibRenderer.RedrawnPixels; }
                     }
                     bool inPlay = InPlay();
-                    AllocProbe.on = measuring && inPlay && playFrames >= int.Parse(Environment.GetEnvironmentVariable("PROBE_FROM") ?? "600");
                     int gen0Before = GC.CollectionCount(0);
                     var jit0 = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
                     bot?.Think(host);
@@ -454,7 +453,6 @@ internal static class GameBench
                     long bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
                     // The frame the run ended in (the character crashed during it).
                     bool ended = inPlay && !InPlay();
-                    AllocProbe.EndFrame(!ended);
                     if (measuring && ended) endFrame = (frameStart, DateTime.UtcNow);
                     if (headless) while (((TrackedHttpClient)platform.Http).InFlight > 0 && sw.Elapsed.TotalSeconds < DesktopApp.HeadlessStep) Thread.Sleep(1);
                     double ms = sw.Elapsed.TotalMilliseconds, used = ThreadCpu.Milliseconds() - c0;
@@ -494,7 +492,6 @@ internal static class GameBench
                 }
                 Console.WriteLine(Inv($"slowest {where} {mode}: {string.Join("; ", slowest.Select(f => Inv($"{f.ms:0.0} ms (frame {f.index}, {f.bytes} B, {f.collections} collections, {f.jit:0.0} ms compiling code{(f.ended ? ", the run ended" : f.inPlay ? "" : ", after the run")})")))}"));
                 sampler?.Print(15);
-                AllocProbe.Print(steadyFrames);
                 if (jitLog != null && endFrame.from != default)
                 {
                     Thread.Sleep(1500);

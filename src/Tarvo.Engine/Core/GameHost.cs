@@ -111,23 +111,23 @@ public sealed class GameHost : IDisposable
             var raw = Platform.PollInput();
             if (Script != null) raw = Script.BeforeFrame(this, raw);
             InputMapper.textFocus = UI.HasTextFocus;
-            { var __a = AllocProbe.Now(); InputMapper.Map(raw, InputState); AllocProbe.Add("frame", "InputMapper.Map(raw, InputState);", __a); }
+            InputMapper.Map(raw, InputState);
             if (InputState.closeRequested) RequestQuit(0);
 
             // A new scene's fixed steps start with it: what the last scene left in the accumulator (which
             // depends on how many frames it ran) must not shift the new scene's physics against its frames.
             if (Scenes.ApplyPendingLoad()) _accumulator = 0;
-            { var __a = AllocProbe.Now(); Lifecycle.RunStartups(); AllocProbe.Add("frame", "Lifecycle.RunStartups();", __a); }
-            { var __a = AllocProbe.Now(); UI.Navigation.Navigate(); AllocProbe.Add("frame", "UI.Navigation.Navigate();", __a); }
-            { var __a = AllocProbe.Now(); RunFixedSteps(); AllocProbe.Add("frame", "RunFixedSteps();", __a); }
-            { var __a = AllocProbe.Now(); UI.ProcessPointer(); AllocProbe.Add("frame", "UI.ProcessPointer();", __a); }
-            { var __a = AllocProbe.Now(); Lifecycle.CallUpdate(); AllocProbe.Add("frame", "Lifecycle.CallUpdate();", __a); }
-            { var __a = AllocProbe.Now(); Scheduler.RunDue(); AllocProbe.Add("frame", "Scheduler.RunDue();", __a); }
-            { var __a = AllocProbe.Now(); Tasks.RunContinuations(); AllocProbe.Add("frame", "Tasks.RunContinuations();", __a); }
-            { var __a = AllocProbe.Now(); Lifecycle.CallLateUpdate(); AllocProbe.Add("frame", "Lifecycle.CallLateUpdate();", __a); }
-            { var __a = AllocProbe.Now(); LayoutRebuilder.RunAll(this); AllocProbe.Add("frame", "LayoutRebuilder.RunAll(this);", __a); }
-            { var __a = AllocProbe.Now(); FrameRenderer.Render(); AllocProbe.Add("frame", "FrameRenderer.Render();", __a); }
-            { var __a = AllocProbe.Now(); Lifecycle.FlushDestroys(); AllocProbe.Add("frame", "Lifecycle.FlushDestroys();", __a); }
+            Lifecycle.RunStartups();
+            UI.Navigation.Navigate();
+            RunFixedSteps();
+            UI.ProcessPointer();
+            Lifecycle.CallUpdate();
+            Scheduler.RunDue();
+            Tasks.RunContinuations();
+            Lifecycle.CallLateUpdate();
+            LayoutRebuilder.RunAll(this);
+            FrameRenderer.Render();
+            Lifecycle.FlushDestroys();
             Script?.AfterFrame(this);
         }
         finally
@@ -159,8 +159,8 @@ public sealed class GameHost : IDisposable
                 Lifecycle.CallFixedUpdate();
                 if (_physics != null)
                 {
-                    { var __a = AllocProbe.Now(); _physics.Step(t.fixedDeltaTime); AllocProbe.Add("frame", "physics.Step", __a); }
-                    { var __a = AllocProbe.Now(); _physics.DeliverCallbacks(); AllocProbe.Add("frame", "physics.Deliver", __a); }
+                    _physics.Step(t.fixedDeltaTime);
+                    _physics.DeliverCallbacks();
                 }
             }
             finally { t.inFixedStep = false; }

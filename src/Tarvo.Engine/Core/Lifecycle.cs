@@ -186,7 +186,7 @@ internal sealed class Lifecycle
             {
                 var b = snapshot[i];
                 if (!b.started || !b.enableCalled || b.destroyed) continue;
-                try { var __a = AllocProbe.Now(); call(b); AllocProbe.Add(what, b.GetType().Name, __a); }
+                try { call(b); }
                 catch (Exception e) { Report(b, what, e); }
             }
         }
@@ -366,7 +366,7 @@ internal sealed class Lifecycle
     /// <summary>Calls <paramref name="a"/> on <paramref name="b"/>; a static lambda here makes no delegate per call.</summary>
     internal static void Safe(Behaviour b, Action<Behaviour> a, string what)
     {
-        try { var __a = AllocProbe.Now(); a(b); AllocProbe.Add(what, b, __a); }
+        try { a(b); }
         catch (Exception e) { Report(b, what, e); }
     }
 
