@@ -26,9 +26,10 @@ internal sealed class PhysicsWorld
     }
 
     private readonly World _world;
-    private readonly List<Collider2D> _colliders = new();
+    // lists made for more colliders than a game's scene has at once (one that grows in play makes a larger one)
+    private readonly List<Collider2D> _colliders = new(256);
     /// <summary>The colliders as a step began (a rebuild or a callback may change the list); kept between steps.</summary>
-    private readonly List<Collider2D> _stepColliders = new();
+    private readonly List<Collider2D> _stepColliders = new(256);
     private readonly List<(Body body, int depth)> _moving = new();
     private readonly PairFilter _filter = new();
     private readonly PhysicsCallbacks _callbacks = new();
