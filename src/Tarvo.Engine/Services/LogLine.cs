@@ -34,6 +34,13 @@ public ref struct LogLine
         _length += value.Length;
     }
 
+    // the usual numbers by their own TryFormat: no box, even in code the runtime has not optimised yet
+    public void AppendFormatted(int value) { int n; while (!value.TryFormat(_buffer.AsSpan(_length), out n)) Grow(_buffer.Length); _length += n; }
+    public void AppendFormatted(long value) { int n; while (!value.TryFormat(_buffer.AsSpan(_length), out n)) Grow(_buffer.Length); _length += n; }
+    public void AppendFormatted(float value) { int n; while (!value.TryFormat(_buffer.AsSpan(_length), out n)) Grow(_buffer.Length); _length += n; }
+    public void AppendFormatted(double value) { int n; while (!value.TryFormat(_buffer.AsSpan(_length), out n)) Grow(_buffer.Length); _length += n; }
+    public void AppendFormatted(bool value) => AppendFormatted(value ? bool.TrueString : bool.FalseString);
+
     public void AppendFormatted<T>(T value)
     {
         if (value is ISpanFormattable)
