@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Reflection;
-using System.Reflection.Emit;
 
 namespace Tarvo.Engine;
 
@@ -43,7 +42,7 @@ public sealed class NotificationCenter
         if (string.IsNullOrEmpty(name)) return;
         if (!_observers.TryGetValue(name, out var list)) _observers[name] = list = new List<Behaviour>();
         if (!list.Contains(observer)) list.Add(observer);
-        if (CallerOf(observer.GetType(), name) == null)
+        if (FindHandler(observer.GetType(), name) == null)
             Log.Warning("//TRACEO <NotificationCenter> " + observer.GetType().Name + " has no method " + name + "(Notification)");
     }
 
@@ -104,15 +103,20 @@ public sealed class NotificationCenter
             foreach (var observer in observers)
             {
                 if (observer.destroyed || !observer.IsAttached || observer.gameObject.destroyed) { any = true; continue; }
-                var call = CallerOf(observer.GetType(), notification.name);
-                if (call == null) continue;
+                var handler = FindHandler(observer.GetType(), notification.name);
+                if (handler == null) continue;
+                var args = TakesNotification(handler) ? RentArgs(notification) : null;
                 try
                 {
-                    call(observer, notification);
+                    handler.Invoke(observer, args);
                 }
-                catch (Exception e)
+                catch (TargetInvocationException e)
                 {
-                    Log.Error("//TRACEO <NotificationCenter> " + observer.GetType().Name + "." + notification.name + " failed: " + e);
+                    Log.Error("//TRACEO <NotificationCenter> " + observer.GetType().Name + "." + notification.name + " failed: " + (e.InnerException ?? e));
+                }
+                finally
+                {
+                    if (args != null) { args[0] = null; t_spareArgs!.Push(args); }
                 }
             }
         }
@@ -126,31 +130,23 @@ public sealed class NotificationCenter
 
     private static readonly Predicate<Behaviour> IsGone = o => o.destroyed || !o.IsAttached || o.gameObject.destroyed;
 
-    // kept between posts of a thread: observer snapshots
+    // kept between posts of a thread: observer snapshots and one-argument arrays for the handlers
     [ThreadStatic] private static Stack<List<Behaviour>>? t_spareSnapshots;
+    [ThreadStatic] private static Stack<object?[]>? t_spareArgs;
 
-    /// <summary>
-    /// The call of a type's handler of a name, compiled when the first observer of that type registers: a post then
-    /// calls it as a method is called (a reflective call builds its own invoker at a handler's first posts, and wraps
-    /// what the handler throws); null when the type has no handler.
-    /// </summary>
-    private static Action<object, Notification>? CallerOf(Type type, string name) =>
-        Callers.GetOrAdd((type, name), static key => FindHandler(key.Item1, key.Item2) is { } m ? Compile(key.Item1, m) : null);
-
-    private static readonly ConcurrentDictionary<(Type, string), Action<object, Notification>?> Callers = new();
-
-    private static Action<object, Notification> Compile(Type type, MethodInfo handler)
+    private static object?[] RentArgs(Notification n)
     {
-        var method = new DynamicMethod("Post" + handler.Name, null, [typeof(object), typeof(Notification)], typeof(NotificationCenter).Module, skipVisibility: true);
-        var il = method.GetILGenerator();
-        il.Emit(OpCodes.Ldarg_0);
-        il.Emit(OpCodes.Castclass, type);
-        if (handler.GetParameters().Length == 1) il.Emit(OpCodes.Ldarg_1);
-        il.Emit(handler.IsVirtual ? OpCodes.Callvirt : OpCodes.Call, handler);
-        if (handler.ReturnType != typeof(void)) il.Emit(OpCodes.Pop);
-        il.Emit(OpCodes.Ret);
-        return method.CreateDelegate<Action<object, Notification>>();
+        var spare = t_spareArgs ??= new Stack<object?[]>();
+        var a = spare.Count > 0 ? spare.Pop() : new object?[1];
+        a[0] = n;
+        return a;
     }
+
+    /// <summary>Whether a handler takes the notification (asking the method each post would copy its parameter list).</summary>
+    private static bool TakesNotification(MethodInfo handler) =>
+        TakesArgument.GetOrAdd(handler, static m => m.GetParameters().Length == 1);
+
+    private static readonly ConcurrentDictionary<MethodInfo, bool> TakesArgument = new();
 
     public int ObserverCount(string name) => _observers.TryGetValue(name, out var l) ? l.Count : 0;
 
