@@ -114,4 +114,33 @@ public class NotificationTests : HostTest
         Assert.Equal(0, n.data);
         Assert.Null(new Notification(s, "X").data);
     }
+
+    private class Base : Behaviour
+    {
+        public readonly List<string> heard = new();
+        protected void Choque(Notification n) => heard.Add("base:" + n.data);
+        protected virtual int Puntos() { heard.Add("base puntos"); return 1; }
+    }
+
+    private sealed class Derived : Base
+    {
+        protected override int Puntos() { heard.Add("derived puntos"); return 2; }
+    }
+
+    /// <summary>A handler declared on a base class, one overridden, and one that returns a value are called as methods are.</summary>
+    [Fact]
+    public void Inherited_overridden_and_value_returning_handlers_are_called()
+    {
+        var d = new GameObject("D").AddComponent<Derived>();
+        var b = new GameObject("B").AddComponent<Base>();
+        foreach (var o in new Base[] { d, b })
+        {
+            NotificationCenter.DefaultCenter.AddObserver(o, "Choque");
+            NotificationCenter.DefaultCenter.AddObserver(o, "Puntos");
+        }
+        NotificationCenter.DefaultCenter.PostNotification(d, "Choque", 7);
+        NotificationCenter.DefaultCenter.PostNotification(d, "Puntos");
+        Assert.Equal(new[] { "base:7", "derived puntos" }, d.heard);
+        Assert.Equal(new[] { "base:7", "base puntos" }, b.heard);
+    }
 }

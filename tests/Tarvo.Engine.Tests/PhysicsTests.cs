@@ -403,4 +403,83 @@ public class PhysicsTests : HostTest
         Frames(60, 0.02);
         Assert.InRange(crate.transform.position.Y, 0.1f, 0.2f);
     }
+
+    /// <summary>
+    /// A fast body whose step's path passes just off the plank's end (its swept box overlaps the plank's, the shapes
+    /// never meet) keeps its speed and goes by; one that lands on the plank reports the hit in the step it lands,
+    /// with the speed it came in at.
+    /// </summary>
+    [Fact]
+    public void A_fast_body_that_misses_a_thin_plank_goes_by_and_one_that_lands_reports_its_speed()
+    {
+        Physics2D.gravity = Vector2.Zero;
+        Box("Plank", new Vector2(0, 0), new Vector2(6, 0.1f), body: RigidbodyType2D.Static);
+        var by = Box("By", new Vector2(2.6f, 0.4f), new Vector2(0.3f, 0.2f), body: RigidbodyType2D.Dynamic);
+        var onto = Box("Onto", new Vector2(-1f, 0.6f), new Vector2(0.3f, 0.2f), body: RigidbodyType2D.Dynamic);
+        var rec = onto.AddComponent<Recorder>();
+        foreach (var go in new[] { by, onto }) go.GetComponent<Rigidbody2D>()!.freezeRotation = true;
+        Frames(1, 0.02);
+        // one step takes it 1.2 m right and 0.4 m down: its corner passes 0.07 m above the plank's
+        by.GetComponent<Rigidbody2D>()!.velocity = new Vector2(60f, -20f);
+        onto.GetComponent<Rigidbody2D>()!.velocity = new Vector2(0f, -60f);
+        Frames(1, 0.02);
+        Assert.InRange(by.transform.position.X, 3.7f, 3.9f);
+        Assert.InRange(by.transform.position.Y, -0.05f, 0.05f);
+        Assert.Equal(new Vector2(60f, -20f), by.GetComponent<Rigidbody2D>()!.velocity);
+        Assert.InRange(onto.transform.position.Y, 0.1f, 0.2f);
+        Assert.NotNull(rec.firstHit);
+        Assert.InRange(rec.firstHit!.relativeVelocity.Y, 55f, 65f);
+    }
+
+    /// <summary>
+    /// A spike laid out again with another triangle (its collider switched off, new points, switched on) keeps its
+    /// fixture and takes the new corners in place: the shape, its normals and mass are what a new spike's would be,
+    /// an overlap test sees the new triangle, and a body falling on it lands as on a new one.
+    /// </summary>
+    [Fact]
+    public void A_spike_laid_out_again_collides_as_a_new_one_with_its_new_triangle()
+    {
+        GameObject Spike(string name, float x, float tip)
+        {
+            var go = new GameObject(name);
+            go.transform.position = new Vector2(x, 0);
+            var c = go.AddComponent<PolygonCollider2D>();
+            c.points = [new(-0.5f, 0), new(0.5f, 0), new(0.1f, tip)];
+            return go;
+        }
+        var relaid = Spike("Relaid", -5, 3f);
+        Frames(1, 0.02);
+        var spike = relaid.GetComponent<PolygonCollider2D>()!;
+        Assert.NotNull(Physics2D.OverlapCircle(new Vector2(-4.7f, 1.2f), 0.05f));
+        var kept = spike.fixture;
+        spike.enabled = false;
+        var points = spike.points;
+        points[0] = new(-0.6f, 0); points[1] = new(0.4f, 0); points[2] = new(-0.2f, 1.5f);
+        spike.points = points;
+        spike.enabled = true;
+        var fresh = Spike("Fresh", 5, 1.5f).GetComponent<PolygonCollider2D>()!;
+        fresh.points = [new(-0.6f, 0), new(0.4f, 0), new(-0.2f, 1.5f)];
+        Frames(1, 0.02);
+
+        Assert.Same(kept, spike.fixture);
+        var a = (nkast.Aether.Physics2D.Collision.Shapes.PolygonShape)spike.fixture!.Shape;
+        var b = (nkast.Aether.Physics2D.Collision.Shapes.PolygonShape)fresh.fixture!.Shape;
+        Assert.Equal(b.Vertices, a.Vertices);
+        Assert.Equal(b.Normals, a.Normals);
+        Assert.Equal(b.MassData.Area, a.MassData.Area, 5);
+        Assert.Equal(b.MassData.Centroid, a.MassData.Centroid);
+        Assert.Equal(b.MassData.Inertia, a.MassData.Inertia, 4);
+        Assert.Null(Physics2D.OverlapCircle(new Vector2(-4.7f, 1.2f), 0.05f));
+        Assert.Same(spike, Physics2D.OverlapCircle(new Vector2(-5.2f, 1.3f), 0.05f));
+
+        var onA = Box("OnA", new Vector2(-5.2f, 4), new Vector2(0.3f, 0.2f), body: RigidbodyType2D.Dynamic);
+        var onB = Box("OnB", new Vector2(4.8f, 4), new Vector2(0.3f, 0.2f), body: RigidbodyType2D.Dynamic);
+        for (var i = 0; i < 60; i++)
+        {
+            Frames(1, 0.02);
+            Assert.Equal(onB.transform.position.Y, onA.transform.position.Y, 4);
+            Assert.Equal(onB.transform.position.X - 10f, onA.transform.position.X, 4);
+        }
+        Assert.InRange(onA.transform.position.Y, 1f, 1.7f);
+    }
 }

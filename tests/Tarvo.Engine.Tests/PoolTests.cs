@@ -115,6 +115,41 @@ public class PoolTests : HostTest
         Assert.Equal(new[] { "Awake", "Start", "Golpe" }, used.calls);
     }
 
+    private sealed class Points : Behaviour
+    {
+        public Vector2[] corners = [new(1, 1), new(2, 2), new(3, 3)];
+        public int[] steps = [1, 2];
+    }
+
+    /// <summary>
+    /// A copy handed out again gets its template's array items in the array it was made with (when as long), and
+    /// an array the game gave it meanwhile (perhaps shared) is left as it is: the copy gets one of its own.
+    /// </summary>
+    [Fact]
+    public void A_reset_copy_refills_only_the_arrays_it_was_made_with()
+    {
+        var template = new GameObject("Pieza");
+        template.SetActive(false);
+        template.AddComponent<Points>();
+        var copy = GameObject.InstantiatePooled(template);
+        var p = copy.GetComponent<Points>()!;
+        var own = p.corners;
+        own[0] = new(9, 9);
+        var shared = new[] { 5, 5 };
+        p.steps = shared;
+        GameObject.ReturnToPool(copy);
+        Frames(1);
+
+        Assert.Same(copy, GameObject.InstantiatePooled(template));
+        Assert.Same(own, p.corners);
+        Assert.Equal(template.GetComponent<Points>()!.corners, p.corners);
+        Assert.NotSame(template.GetComponent<Points>()!.corners, p.corners);
+        Assert.Equal(new[] { 5, 5 }, shared);
+        Assert.Equal(new[] { 1, 2 }, p.steps);
+        Assert.NotSame(shared, p.steps);
+        Assert.NotSame(template.GetComponent<Points>()!.steps, p.steps);
+    }
+
     [Fact]
     public void A_copy_that_lost_a_child_is_not_handed_out_again_and_other_objects_are_destroyed()
     {

@@ -173,6 +173,15 @@ public class ServicesTests : HostTest
     {
         Log.Write("//TRACEO <EstadoJuego> hola");
         Assert.Contains("//TRACEO <EstadoJuego> hola", File.ReadAllText(Path.Combine(DataDir, "tarvo.log")));
+        // lines from interpolated strings read as the strings would, a long one too, in the buffer kept between lines
+        int n = 42;
+        float f = -1.5f;
+        var largo = new string('x', 300);
+        Log.Write($"//TRACEO <Puntuacion> PUNTOS +{n} --> {f} {largo}");
+        Log.Write($"//TRACEO <Puntuacion> PUNTOS +{n + 1} --> {true} {'y'}");
+        var lines = File.ReadAllLines(Path.Combine(DataDir, "tarvo.log"));
+        Assert.Contains("//TRACEO <Puntuacion> PUNTOS +42 --> " + f + " " + largo, lines);
+        Assert.Contains("//TRACEO <Puntuacion> PUNTOS +43 --> True y", lines);
         Assert.Equal("1.0.0", Application.version);
         Assert.Equal(DataDir, Application.dataPath);
         Application.Quit(5);
@@ -203,6 +212,7 @@ public class ServicesTests : HostTest
             Log.Warning("//TRACEO <Device> cannot store the device id");
             new GameObject("Bad").AddComponent<Throws>();
             Frames(1);
+            Log.Write($"served {3} requests");
         }
         finally
         {
@@ -215,12 +225,13 @@ public class ServicesTests : HostTest
         Assert.Equal(Log.WarningMark + "//TRACEO <Device> cannot store the device id", shown[1]);
         Assert.StartsWith(Log.ErrorMark + "//TRACEO <Engine> Throws.Start on 'Bad' failed: System.InvalidOperationException: kaput", shown[2]);
         Assert.DoesNotContain(shown, l => l.Contains("hola") || l.Contains("SQL"));
+        Assert.Equal("served 3 requests", shown[^1]);
 
         var file = File.ReadAllText(Path.Combine(DataDir, "tarvo.log"));
         Assert.Contains("//TRACEO <EstadoJuego> hola", file);
         Assert.Contains("// TRACEO SQL -->", file);
         Assert.Contains("\n//TRACEO <Engine> Throws.Start on 'Bad' failed", file);
-        Assert.Equal(new[] { LogLevel.Trace, LogLevel.Trace, LogLevel.Info, LogLevel.Warning, LogLevel.Error }, entries.Select(e => e.Item1));
+        Assert.Equal(new[] { LogLevel.Trace, LogLevel.Trace, LogLevel.Info, LogLevel.Warning, LogLevel.Error, LogLevel.Info }, entries.Select(e => e.Item1));
     }
 
     private sealed class BrowserPlatform(Platform.HeadlessPlatform inner) : Platform.IPlatform, Platform.IUrlOpener

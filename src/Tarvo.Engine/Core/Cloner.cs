@@ -164,17 +164,24 @@ internal static class Cloner
         }
     }
 
-    /// <summary>What a reset copy keeps of its own: its life count and the physics objects its components parked.</summary>
+    /// <summary>
+    /// What a reset copy keeps of its own: its life count and the physics objects its components parked (a collider's
+    /// kept overlap proxy with its fixture).
+    /// </summary>
     private readonly struct Kept
     {
         private readonly int life;
-        private readonly object? a, b;
+        private readonly object? a, b, proxyOf;
+        private readonly nkast.Aether.Physics2D.Collision.DistanceProxy proxy;
 
-        private Kept(int life, object? a, object? b) { this.life = life; this.a = a; this.b = b; }
+        private Kept(int life, object? a, object? b, object? c = null, nkast.Aether.Physics2D.Collision.DistanceProxy proxy = default)
+        {
+            this.life = life; this.a = a; this.b = b; proxyOf = c; this.proxy = proxy;
+        }
 
         public static Kept Of(Component c) => c switch
         {
-            Physics.Collider2D col => new Kept(col.life, col.parkedFixture, col.parkedOwnBody),
+            Physics.Collider2D col => new Kept(col.life, col.parkedFixture, col.parkedOwnBody, col.proxyFixture, col.proxy),
             Physics.Rigidbody2D rb => new Kept(rb.life, rb.parkedBody, null),
             Behaviour bh => new Kept(bh.life, null, null),
             _ => default,
@@ -187,6 +194,12 @@ internal static class Cloner
             {
                 col.parkedFixture = (nkast.Aether.Physics2D.Dynamics.Fixture?)a;
                 col.parkedOwnBody = (nkast.Aether.Physics2D.Dynamics.Body?)b;
+                // the proxy stands for its fixture's shape: it serves while that fixture is the one parked
+                if (proxyOf != null && proxyOf == a)
+                {
+                    col.proxyFixture = (nkast.Aether.Physics2D.Dynamics.Fixture)proxyOf;
+                    col.proxy = proxy;
+                }
             }
             else if (c is Physics.Rigidbody2D rb) rb.parkedBody = (nkast.Aether.Physics2D.Dynamics.Body?)a;
         }
@@ -283,6 +296,7 @@ internal static class Cloner
                 return value;
             case Array arr:
                 var na = (Array)arr.Clone();
+                KeptCollections.MadeForCopy(na);
                 var et = arr.GetType().GetElementType()!;
                 if (!et.IsValueType && et != typeof(string))
                     for (var i = 0; i < na.Length; i++)

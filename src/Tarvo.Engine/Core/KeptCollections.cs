@@ -6,7 +6,8 @@ namespace Tarvo.Engine;
 /// The lists, dictionaries and sets a given-back copy's components held, kept while the copy is reset to its
 /// template: the reset fills them with the template's items (what a new copy gets in collections of its own)
 /// instead of making new ones. A copy's collections are its own (a copy gets new ones when it is made), so
-/// nothing else holds them.
+/// nothing else holds them. Of arrays, only those made for a copy when it was made are refilled (an array the game
+/// gave a copy later may be shared), and only when the template's is as long.
 /// </summary>
 internal sealed class KeptCollections
 {
@@ -15,11 +16,21 @@ internal sealed class KeptCollections
 
     public bool IsEmpty => _kept.Count == 0;
 
+    /// <summary>The arrays copies were made with (theirs alone); weakly held.</summary>
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Array, object> CopiesArrays = new();
+
+    /// <summary>Marks an array made for a copy as that copy's own.</summary>
+    public static void MadeForCopy(Array array)
+    {
+        if (array.Length > 0) CopiesArrays.AddOrUpdate(array, CopiesArrays);
+    }
+
     /// <summary>Keeps <paramref name="owner"/>'s collections before its fields are overwritten with the template's.</summary>
     public void Keep(Component owner, FieldInfo[] fields)
     {
         foreach (var f in fields)
-            if (f.GetValue(owner) is { } v && FillerOf(v.GetType()) != null) _kept.Add((owner, f, v));
+            if (f.GetValue(owner) is { } v && FillerOf(v.GetType()) != null && (v is not Array a || CopiesArrays.TryGetValue(a, out _)))
+                _kept.Add((owner, f, v));
     }
 
     /// <summary>
@@ -33,6 +44,7 @@ internal sealed class KeptCollections
             var (o, f, v) = _kept[i];
             if (o != owner || f != field) continue;
             if (v.GetType() != template.GetType() || ReferenceEquals(v, template)) return null;
+            if (v is Array a && a.Length != ((Array)template).Length) return null;
             FillerOf(v.GetType())!(template, v, map);
             return v;
         }
@@ -47,7 +59,8 @@ internal sealed class KeptCollections
         {
             if (Fillers.TryGetValue(type, out var f)) return f;
             string? name = null;
-            if (type.IsGenericType)
+            if (type.IsSZArray) name = nameof(FillArray);
+            else if (type.IsGenericType)
             {
                 var def = type.GetGenericTypeDefinition();
                 if (def == typeof(List<>)) name = nameof(FillList);
@@ -55,7 +68,7 @@ internal sealed class KeptCollections
                 else if (def == typeof(HashSet<>)) name = nameof(FillSet);
             }
             f = name == null ? null : typeof(KeptCollections).GetMethod(name, BindingFlags.NonPublic | BindingFlags.Static)!
-                .MakeGenericMethod(type.GetGenericArguments()).CreateDelegate<Action<object, object, Dictionary<object, object>>>();
+                .MakeGenericMethod(type.IsSZArray ? [type.GetElementType()!] : type.GetGenericArguments()).CreateDelegate<Action<object, object, Dictionary<object, object>>>();
             Fillers[type] = f;
             return f;
         }
@@ -68,6 +81,14 @@ internal sealed class KeptCollections
         var dst = (List<T>)to;
         dst.Clear();
         foreach (var item in src) dst.Add(item == null || typeof(T).IsValueType ? item : (T)Cloner.RemapItem(item, map, typeof(T))!);
+    }
+
+    private static void FillArray<T>(object from, object to, Dictionary<object, object> map)
+    {
+        var src = (T[])from;
+        var dst = (T[])to;
+        for (int i = 0; i < src.Length; i++)
+            dst[i] = src[i] == null || typeof(T).IsValueType || typeof(T) == typeof(string) ? src[i] : (T)Cloner.RemapItem(src[i]!, map, typeof(T))!;
     }
 
     private static void FillDictionary<TKey, TValue>(object from, object to, Dictionary<object, object> map) where TKey : notnull

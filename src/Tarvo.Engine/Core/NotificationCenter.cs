@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using System.Reflection.Emit;
 
 namespace Tarvo.Engine;
 
@@ -42,7 +43,7 @@ public sealed class NotificationCenter
         if (string.IsNullOrEmpty(name)) return;
         if (!_observers.TryGetValue(name, out var list)) _observers[name] = list = new List<Behaviour>();
         if (!list.Contains(observer)) list.Add(observer);
-        if (FindHandler(observer.GetType(), name) == null)
+        if (CallerOf(observer.GetType(), name) == null)
             Log.Warning("//TRACEO <NotificationCenter> " + observer.GetType().Name + " has no method " + name + "(Notification)");
     }
 
@@ -103,20 +104,15 @@ public sealed class NotificationCenter
             foreach (var observer in observers)
             {
                 if (observer.destroyed || !observer.IsAttached || observer.gameObject.destroyed) { any = true; continue; }
-                var handler = FindHandler(observer.GetType(), notification.name);
-                if (handler == null) continue;
-                var args = TakesNotification(handler) ? RentArgs(notification) : null;
+                var call = CallerOf(observer.GetType(), notification.name);
+                if (call == null) continue;
                 try
                 {
-                    handler.Invoke(observer, args);
+                    call(observer, notification, false);
                 }
-                catch (TargetInvocationException e)
+                catch (Exception e)
                 {
-                    Log.Error("//TRACEO <NotificationCenter> " + observer.GetType().Name + "." + notification.name + " failed: " + (e.InnerException ?? e));
-                }
-                finally
-                {
-                    if (args != null) { args[0] = null; t_spareArgs!.Push(args); }
+                    Log.Error("//TRACEO <NotificationCenter> " + observer.GetType().Name + "." + notification.name + " failed: " + e);
                 }
             }
         }
@@ -130,23 +126,46 @@ public sealed class NotificationCenter
 
     private static readonly Predicate<Behaviour> IsGone = o => o.destroyed || !o.IsAttached || o.gameObject.destroyed;
 
-    // kept between posts of a thread: observer snapshots and one-argument arrays for the handlers
+    // kept between posts of a thread: observer snapshots
     [ThreadStatic] private static Stack<List<Behaviour>>? t_spareSnapshots;
-    [ThreadStatic] private static Stack<object?[]>? t_spareArgs;
 
-    private static object?[] RentArgs(Notification n)
+    /// <summary>
+    /// The call of a type's handler of a name, made when the first observer of that type registers: a post then calls
+    /// it as a method is called (a reflective call builds its own invoker at a handler's first posts, 1.6 KB, and
+    /// wraps what the handler throws); null when the type has no handler. The call is compiled to machine code on a
+    /// pool thread as soon as it is made (a first post on the main thread would compile it there: in the frame a run
+    /// ends, every end-of-run observer's at once).
+    /// </summary>
+    private static Action<object, Notification, bool>? CallerOf(Type type, string name) =>
+        Callers.GetOrAdd((type, name), static key => FindHandler(key.Item1, key.Item2) is { } m ? Made(Compile(key.Item1, m)) : null);
+
+    private static readonly ConcurrentDictionary<(Type, string), Action<object, Notification, bool>?> Callers = new();
+
+    private static Action<object, Notification, bool> Made(Action<object, Notification, bool> call)
     {
-        var spare = t_spareArgs ??= new Stack<object?[]>();
-        var a = spare.Count > 0 ? spare.Pop() : new object?[1];
-        a[0] = n;
-        return a;
+        // a call told it is only being compiled returns at once
+        ThreadPool.UnsafeQueueUserWorkItem(static c => c(null!, null!, true), call, preferLocal: false);
+        return call;
     }
 
-    /// <summary>Whether a handler takes the notification (asking the method each post would copy its parameter list).</summary>
-    private static bool TakesNotification(MethodInfo handler) =>
-        TakesArgument.GetOrAdd(handler, static m => m.GetParameters().Length == 1);
-
-    private static readonly ConcurrentDictionary<MethodInfo, bool> TakesArgument = new();
+    /// <summary>(observer, notification, only compiling) → the handler called on the observer, unless only compiling.</summary>
+    private static Action<object, Notification, bool> Compile(Type type, MethodInfo handler)
+    {
+        var method = new DynamicMethod("Post" + handler.Name, null, [typeof(object), typeof(Notification), typeof(bool)], typeof(NotificationCenter).Module, skipVisibility: true);
+        var il = method.GetILGenerator();
+        var done = il.DefineLabel();
+        il.Emit(OpCodes.Ldarg_2);
+        il.Emit(OpCodes.Brtrue, done);
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(OpCodes.Castclass, type);
+        if (handler.GetParameters().Length == 1) il.Emit(OpCodes.Ldarg_1);
+        // callvirt for every instance method, as C# calls them (it checks the observer first)
+        il.Emit(OpCodes.Callvirt, handler);
+        if (handler.ReturnType != typeof(void)) il.Emit(OpCodes.Pop);
+        il.MarkLabel(done);
+        il.Emit(OpCodes.Ret);
+        return method.CreateDelegate<Action<object, Notification, bool>>();
+    }
 
     public int ObserverCount(string name) => _observers.TryGetValue(name, out var l) ? l.Count : 0;
 

@@ -16,12 +16,14 @@ internal sealed class ContactTracker
     private readonly World _world;
     private readonly PairFilter _filter;
     private readonly PhysicsCallbacks _callbacks;
-    private Dictionary<ColliderPair, TouchingPair> _touching = new();
-    private HashSet<ColliderPair> _overlapping = new();
-    private readonly Dictionary<ColliderPair, NVec> _beginData = new();
+    // Tables made for more pairs than a game's scene has at once (one that grows in play makes a larger one).
+    private const int Pairs = 64;
+    private Dictionary<ColliderPair, TouchingPair> _touching = new(Pairs);
+    private HashSet<ColliderPair> _overlapping = new(Pairs);
+    private readonly Dictionary<ColliderPair, NVec> _beginData = new(Pairs);
     /// <summary>Pair records whose touch ended, given out again once the callbacks queued with them are delivered.</summary>
-    private readonly List<TouchingPair> _retired = new();
-    private readonly Stack<TouchingPair> _freePairs = new();
+    private readonly List<TouchingPair> _retired = new(Pairs);
+    private readonly Stack<TouchingPair> _freePairs = new(Pairs);
 
 
     public ContactTracker(World world, PairFilter filter, PhysicsCallbacks callbacks)
@@ -120,8 +122,8 @@ internal sealed class ContactTracker
     private DistanceProxy _queryProxy;
     private HashSet<ColliderPair> _queryFound = null!;
     private QueryReportFixtureDelegate? _overlapTest;
-    private HashSet<ColliderPair> _spareOverlapping = new();
-    private Dictionary<ColliderPair, TouchingPair> _spareTouching = new();
+    private HashSet<ColliderPair> _spareOverlapping = new(Pairs);
+    private Dictionary<ColliderPair, TouchingPair> _spareTouching = new(Pairs);
 
     private bool OverlapTest(Fixture other)
     {

@@ -16,7 +16,7 @@ internal readonly record struct ColliderPair(Collider2D first, Collider2D second
 internal sealed class PairFilter
 {
     private long _nextId = 1;
-    private readonly HashSet<ColliderPair> _ignored = new();
+    private readonly HashSet<ColliderPair> _ignored = new(64);
     private readonly int[] _layerIgnores = new int[32];
 
     /// <summary>The collider's number in this world, given at first sight and kept for its life.</summary>

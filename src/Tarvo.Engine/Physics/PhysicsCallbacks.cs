@@ -57,8 +57,8 @@ internal sealed class PhysicsCallbacks
     }
 
     // two queues take turns: callbacks queued while one is delivered wait in the other for the next delivery
-    private List<Event> _queue = new();
-    private List<Event> _spare = new();
+    private List<Event> _queue = new(64);
+    private List<Event> _spare = new(64);
     private bool _delivering;
 
     public void Trigger(Collider2D a, Collider2D b, bool enter, bool stay) =>

@@ -26,9 +26,10 @@ internal sealed class PhysicsWorld
     }
 
     private readonly World _world;
-    private readonly List<Collider2D> _colliders = new();
+    // lists made for more colliders than a game's scene has at once (one that grows in play makes a larger one)
+    private readonly List<Collider2D> _colliders = new(256);
     /// <summary>The colliders as a step began (a rebuild or a callback may change the list); kept between steps.</summary>
-    private readonly List<Collider2D> _stepColliders = new();
+    private readonly List<Collider2D> _stepColliders = new(256);
     private readonly List<(Body body, int depth)> _moving = new();
     private readonly PairFilter _filter = new();
     private readonly PhysicsCallbacks _callbacks = new();
@@ -47,7 +48,25 @@ internal sealed class PhysicsWorld
         // A pair's first touch, seen from each side as a fixture's own handler would (the manager's one handler is
         // called as it is; a fixture's handlers are called through a new copy of their list at every touch).
         _world.ContactManager.BeginContact = c => _contacts.OnCollision(c.FixtureA, c.FixtureB, c) & _contacts.OnCollision(c.FixtureB, c.FixtureA, c);
-        _continuous = new ContinuousCollision(_world);
+        _continuous = new ContinuousCollision(_world, _filter);
+        GrowBroadPhase(256);
+    }
+
+    /// <summary>
+    /// Grows the broad phase's tree and move buffer to hold <paramref name="proxies"/> fixtures at once (proxies added
+    /// and taken out again): its arrays double when more fixtures than ever before are in the world, which in play is
+    /// the moment a level first has more pieces out than it had so far.
+    /// </summary>
+    private void GrowBroadPhase(int proxies)
+    {
+        var broadPhase = _world.ContactManager.BroadPhase;
+        var ids = new int[proxies];
+        for (int i = 0; i < proxies; i++)
+        {
+            var box = new AABB(new AVec(i * 4f, -1e5f), new AVec(i * 4f + 1f, -1e5f + 1f));
+            ids[i] = broadPhase.AddProxy(ref box);
+        }
+        for (int i = proxies - 1; i >= 0; i--) broadPhase.RemoveProxy(ids[i]);
     }
 
     public static PhysicsWorld? Of(Component c) => c.IsAttached ? c.gameObject.host.Physics : null;
@@ -194,6 +213,12 @@ internal sealed class PhysicsWorld
         var parked = c.parkedFixture;
         c.parkedFixture = null;
         bool reused = parked != null && ShapeBuilder.Matches(parked.Shape, c, frame, Epsilon);
+        // a parked polygon with as many corners takes the new ones in place (a re-laid piece's own triangle)
+        if (!reused && parked != null && ShapeBuilder.Reshape(parked.Shape, c, frame))
+        {
+            reused = true;
+            ShapeOverlap.Refit(c, parked);
+        }
         try
         {
             if (reused) body.Add(fixture = parked!);
@@ -240,7 +265,9 @@ internal sealed class PhysicsWorld
         var fixture = new Fixture(shape);
         fixture.BeforeCollision += _beforeCollision ??= (a, b) => !_filter.IsIgnored(a, b);
         c.parkedFixture = fixture;
-        c.parkedOwnBody ??= new Body { BodyType = BodyType.Static };
+        // the body with its record, and the fixture's overlap proxy, as its first use would make them
+        c.parkedOwnBody ??= new Body { BodyType = BodyType.Static, Tag = new BodyInfo() };
+        ShapeOverlap.ProxyOf(c, fixture);
     }
 
     private static Rigidbody2D? NearestBody(Collider2D c)
@@ -318,8 +345,7 @@ internal sealed class PhysicsWorld
             rb.stepForce += weight;
         }
         _contacts.BeforeStep();
-        _continuous.BeforeStep(dt);
-        _world.Step(dt);
+        StepInParts(dt);
         foreach (var b in _world.BodyList)
             if (b.Tag is BodyInfo { rigidbody: { } rb }) rb.stepForce = default;
         PullTransforms();
@@ -328,6 +354,36 @@ internal sealed class PhysicsWorld
         _stepColliders.AddRange(_colliders);
         _contacts.CollectTriggers(_stepColliders);
         _stepColliders.Clear();
+    }
+
+    /// <summary>
+    /// One step of the world, cut where a fast body would first meet a static or kinematic one (see
+    /// <see cref="ContinuousCollision"/>); the step's forces act over every part and are cleared after the last.
+    /// </summary>
+    private void StepInParts(float dt)
+    {
+        var iterations = new SolverIterations
+        {
+            PositionIterations = nkast.Aether.Physics2D.Settings.PositionIterations,
+            VelocityIterations = nkast.Aether.Physics2D.Settings.VelocityIterations,
+            TOIPositionIterations = nkast.Aether.Physics2D.Settings.TOIPositionIterations,
+            TOIVelocityIterations = nkast.Aether.Physics2D.Settings.TOIVelocityIterations,
+            AutoClearForces = false,
+        };
+        float left = dt;
+        for (int part = 1; ; part++)
+        {
+            float t = _continuous.EarliestImpact(left);
+            if (t >= 1f || part == ContinuousCollision.MaxParts)
+            {
+                _world.Step(left, ref iterations);
+                break;
+            }
+            float first = left * t;
+            _world.Step(first, ref iterations);
+            left -= first;
+        }
+        _world.ClearForces();
     }
 
     public void DeliverCallbacks()

@@ -57,6 +57,91 @@ internal static class ShapeBuilder
     }
 
     /// <summary>
+    /// Gives a parked polygon <paramref name="shape"/> the corners <see cref="Build"/> would give the collider now, in
+    /// place, when their count is the shape's: the corners in the order Aether keeps for a new shape (counter-clockwise;
+    /// from the rightmost, lowest corner when there are more than three), their normals, and the mass properties
+    /// Aether computes from them. False when the count differs or the collider has no polygon; the shape is then
+    /// untouched.
+    /// </summary>
+    public static bool Reshape(Shape shape, Collider2D c, Engine.Transform frame)
+    {
+        if (shape is not PolygonShape polygon || c is not (BoxCollider2D or PolygonCollider2D)) return false;
+        var corners = Corners(c, frame);
+        var vertices = polygon.Vertices;
+        var normals = polygon.Normals;
+        int n = corners.Count;
+        if (n < 3 || n != vertices.Count || n != normals.Count) return false;
+        int start = 0;
+        bool reverse = false;
+        if (n <= 3)
+        {
+            // Aether turns a clockwise triangle round
+            float area = 0f;
+            for (int i = 0; i < n; i++)
+            {
+                var p = corners[i];
+                var q = corners[(i + 1) % n];
+                area += p.X * q.Y - q.X * p.Y;
+            }
+            reverse = !(area > 0f);
+        }
+        else
+        {
+            // Aether wraps a hull from its rightmost corner (the lowest of those), counter-clockwise
+            for (int i = 1; i < n; i++)
+                if (corners[i].X > corners[start].X || (corners[i].X == corners[start].X && corners[i].Y < corners[start].Y)) start = i;
+        }
+        for (int i = 0; i < n; i++)
+            vertices[i] = PhysicsWorld.ToAether(corners[reverse ? n - 1 - i : (start + i) % n]);
+        for (int i = 0; i < n; i++)
+        {
+            var edge = vertices[i + 1 < n ? i + 1 : 0] - vertices[i];
+            var normal = new Vector2(edge.Y, -edge.X);
+            normal.Normalize();
+            normals[i] = normal;
+        }
+        // the same density again: Aether computes the area, centroid and inertia of the new corners
+        polygon.Density = polygon.Density;
+        return true;
+    }
+
+    /// <summary>The corners <see cref="Build"/> gives a box or polygon collider's shape (a kept list, refilled); empty when it has no area.</summary>
+    private static List<NVec> Corners(Collider2D c, Engine.Transform frame)
+    {
+        var fp = frame.position;
+        var fr = frame.rotation;
+        var t = c.transform;
+        var pts = Scratch.Points;
+        pts.Clear();
+        if (c is BoxCollider2D box)
+        {
+            var h = box.size / 2f;
+            if (MathF.Abs(h.X * t.lossyScale.X) < 1e-4f || MathF.Abs(h.Y * t.lossyScale.Y) < 1e-4f) return pts;
+            pts.Add(Engine.Transform.Rotate(t.TransformPoint(box.offset + new NVec(-h.X, -h.Y)) - fp, -fr));
+            pts.Add(Engine.Transform.Rotate(t.TransformPoint(box.offset + new NVec(h.X, -h.Y)) - fp, -fr));
+            pts.Add(Engine.Transform.Rotate(t.TransformPoint(box.offset + new NVec(h.X, h.Y)) - fp, -fr));
+            pts.Add(Engine.Transform.Rotate(t.TransformPoint(box.offset + new NVec(-h.X, h.Y)) - fp, -fr));
+            var area = 0f;
+            for (var i = 0; i < 4; i++)
+            {
+                var p = pts[i];
+                var q = pts[(i + 1) % 4];
+                area += p.X * q.Y - q.X * p.Y;
+            }
+            if (area < 0) pts.Reverse();
+            return pts;
+        }
+        if (c is PolygonCollider2D poly)
+        {
+            foreach (var p in poly.EffectivePoints) pts.Add(Engine.Transform.Rotate(t.TransformPoint(p + poly.offset) - fp, -fr));
+            var hull = ConvexHull(pts, Scratch.Hull);
+            if (hull.Count < 3) hull.Clear();
+            return hull;
+        }
+        return pts;
+    }
+
+    /// <summary>
     /// Whether <paramref name="shape"/> is, to within <paramref name="epsilon"/>, what <see cref="Build"/> would make for
     /// the collider now (a re-enabled collider's old fixture then serves again). The same pose tolerance decides
     /// when a moved collider's shape is rebuilt.

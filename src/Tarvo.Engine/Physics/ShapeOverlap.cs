@@ -25,6 +25,23 @@ internal static class ShapeOverlap
         return c.proxy;
     }
 
+    /// <summary>
+    /// Brings the kept proxy of a fixture whose polygon took new corners in place up to date: its corners copied into
+    /// its own array (as many as before), so the proxy is what a new one of the shape would be.
+    /// </summary>
+    public static void Refit(Collider2D c, Fixture f)
+    {
+        if (c.proxyFixture != f) return;
+        ref var corners = ref CornersOf(ref c.proxy);
+        if (f.Shape is PolygonShape polygon && corners != null && corners.Length == polygon.Vertices.Count)
+            for (int i = 0; i < corners.Length; i++) corners[i] = polygon.Vertices[i];
+        else c.proxyFixture = null;
+    }
+
+    // The proxy's corners are Aether's own (internal) array; a proxy built anew copies them into a new one.
+    [System.Runtime.CompilerServices.UnsafeAccessor(System.Runtime.CompilerServices.UnsafeAccessorKind.Field, Name = "Vertices")]
+    private static extern ref nkast.Aether.Physics2D.Common.Vector2[] CornersOf(ref DistanceProxy proxy);
+
     /// <summary>A circle of <paramref name="radius"/> around the origin of its transform; one proxy per radius asked for.</summary>
     public static DistanceProxy Circle(float radius)
     {

@@ -78,15 +78,17 @@ internal sealed class FrameRenderer
         FocusRing.Draw(_host.Platform.Renderer, rect, radius, (float)_host.TimeState.unscaledTime);
     }
 
-    // Refilled every frame rather than reallocated.
+    // Refilled every frame rather than reallocated, and made large enough for a game's busiest frames (a game draws
+    // a few hundred sprites; a list that grows in play doubles when a new most is drawn).
+    private const int Sprites = 512;
     private UIDrawContext? _ui;
-    private readonly List<GameObject> _objects = new(256);
-    private readonly List<(SpriteRenderer sr, int order)> _sprites = new();
-    private readonly List<(SpriteDraw d, Rect bounds, int sorting)> _draws = new();
-    private readonly List<(string tex, int sorting, Rect union)> _batches = new();
-    private readonly List<SpriteDraw> _frame = new();
-    private int[] _batchOf = new int[64];
-    private int[] _start = new int[64];
+    private readonly List<GameObject> _objects = new(2 * Sprites);
+    private readonly List<(SpriteRenderer sr, int order)> _sprites = new(Sprites);
+    private readonly List<(SpriteDraw d, Rect bounds, int sorting)> _draws = new(Sprites);
+    private readonly List<(string tex, int sorting, Rect union)> _batches = new(Sprites);
+    private readonly List<SpriteDraw> _frame = new(Sprites);
+    private int[] _batchOf = new int[Sprites];
+    private int[] _start = new int[Sprites + 1];
 
     /// <summary>The world sprite draws of this frame in the order they are issued (a new list).</summary>
     internal List<SpriteDraw> WorldSprites(Camera cam) => new(FillWorldSprites(cam, _frame));

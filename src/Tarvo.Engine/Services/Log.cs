@@ -44,6 +44,38 @@ public static class Log
         line != null && (line.StartsWith("//TRACEO", StringComparison.Ordinal) || line.StartsWith("// TRACEO", StringComparison.Ordinal))
             ? LogLevel.Trace : LogLevel.Info;
 
+    /// <summary>
+    /// Writes a line made from an interpolated string (its level as <see cref="Write(string)"/> reads it) without
+    /// making a string of it, unless the console shows it or someone listens for lines.
+    /// </summary>
+    public static void Write(ref LogLine line)
+    {
+        try
+        {
+            var text = line.Text;
+            var level = text.StartsWith("//TRACEO", StringComparison.Ordinal) || text.StartsWith("// TRACEO", StringComparison.Ordinal)
+                ? LogLevel.Trace : LogLevel.Info;
+            if ((console && level >= consoleLevel) || lineWritten != null || entryWritten != null)
+            {
+                Write(level, new string(text));
+                return;
+            }
+            var path = GameHost.Current?.LogPath;
+            if (path == null) return;
+            lock (Gate)
+            {
+                try
+                {
+                    if (_openPath != path) Open(path);
+                    _writer?.WriteLine(text);
+                }
+                catch (IOException) { Close(); }
+                catch (UnauthorizedAccessException) { Close(); }
+            }
+        }
+        finally { line.Release(); }
+    }
+
     /// <summary>Writes one line; safe from any thread, never throws.</summary>
     public static void Write(LogLevel level, string line)
     {

@@ -39,6 +39,14 @@ public static class EfectosJuego
         f.Colocar();
     }
 
+    /// <summary>Texts made ahead, hidden on <paramref name="lienzo"/>: more than a run shows at once, so play makes none.</summary>
+    public static void ReservarTextos(Transform lienzo, int cuantos)
+    {
+        for (int i = 0; i < cuantos; i++) Tarvo.Game.TextoFlotante.Guardar(Nuevo(lienzo));
+    }
+
+    public const int TextosReservados = 12;
+
     static Tarvo.Game.TextoFlotante Nuevo(Transform lienzo)
     {
         var go = new GameObject("TextoFlotante", lienzo);
@@ -239,6 +247,13 @@ public sealed class TextoFlotante : Behaviour
 
     /// <summary>Texts whose moment ended, hidden on their canvas.</summary>
     static readonly Libres<TextoFlotante> libres = new();
+
+    /// <summary>A text made ahead, hidden until it is handed out.</summary>
+    public static void Guardar(TextoFlotante f)
+    {
+        f.gameObject.SetActive(false);
+        libres.Guardar(f);
+    }
 
     /// <summary>An ended text of <paramref name="lienzo"/>, shown again at the end of its children as a new one; null when none.</summary>
     public static TextoFlotante? Reusar(Transform lienzo)

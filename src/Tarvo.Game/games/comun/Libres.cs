@@ -8,7 +8,7 @@ namespace Tarvo.Game;
 /// </summary>
 sealed class Libres<T> where T : class
 {
-    readonly Stack<T> pila = new();
+    readonly Stack<T> pila = new(32);
     GameHost? anfitrion;
 
     Stack<T> Pila

@@ -41,6 +41,7 @@ public sealed class ActivarGameOver : Behaviour
     void Mostrar(bool subida)
     {
         camaraGameOver?.SetActive(true);
+        PantallaEnergia.Mostrar(contador, energia);
         if (subida)
         {
             if (numeroNivel != null) numeroNivel.text = Juego.Estado.nivelActual;
@@ -54,5 +55,10 @@ public sealed class ActivarGameOver : Behaviour
         }
     }
 
-    protected override void Update() => PantallaEnergia.Mostrar(contador, energia);
+    /// <summary>The energy strip, while the backdrop it sits on is shown (a hidden countdown is not formatted every second of play).</summary>
+    protected override void Update()
+    {
+        if (camaraGameOver != null && !camaraGameOver.activeInHierarchy) return;
+        PantallaEnergia.Mostrar(contador, energia);
+    }
 }

@@ -21,7 +21,8 @@ public sealed class HudMinijuego
 
     public static HudMinijuego Construir(Scene escena, Minijuego juego, MundoMinijuego mundo)
     {
-        UiKit.Lienzo(escena, "Efectos", 5);
+        // the floating "+n" texts wait there, made ahead
+        EfectosJuego.ReservarTextos(UiKit.Lienzo(escena, "Efectos", 5).transform, EfectosJuego.TextosReservados);
         var lienzo = UiKit.Lienzo(escena, "HUD", 10).gameObject;
         var raiz = lienzo.transform;
 

@@ -54,7 +54,7 @@ public sealed class Puntuacion : Behaviour
         e.puntuacionEnVuelo = puntuacion;
         // The score is the game's experience.
         if (Minijuegos.PorEscenaExacta(e.juego) is { } m) m.ponerExperiencia(e, m.experiencia(e) + p);
-        Log.Write("//TRACEO <Puntuacion> PUNTOS +" + p + " --> " + puntuacion);
+        Log.Write($"//TRACEO <Puntuacion> PUNTOS +{p} --> {puntuacion}");
     }
 
     void IncrementarEsferas(Notification n)
