@@ -18,6 +18,7 @@ public sealed class ComprobarMisionesDiarias : Behaviour
     public Text? cuentaBonus;
     public Action<int, string, Premio?>? mostrarGanada;
     int carga;
+    string firma = "";
 
     protected override void OnEnable()
     {
@@ -36,11 +37,24 @@ public sealed class ComprobarMisionesDiarias : Behaviour
             if (esta != carga) return;
             json = c.texto;
             e.misionesDiarias = c.Filas.ToList();
+            // Rows that would be built the same stay: a row being pressed as a load answers keeps its press.
+            var nueva = Firma(e, c);
+            if (nueva == firma && lista.contenido.childCount > 0) return;
+            firma = nueva;
             Log.Write("//TRACEO CANTIDAD LIMPIAR OBJETOS --> " + lista.contenido.childCount);
             lista.Vaciar();
             // Rows to claim come first, then those under way, then those claimed, each group in the service's order.
             foreach (var f in c.Filas.OrderBy(f => Orden(e, f))) Fila(e, f);
         }, error => Log.Write(ServicioWeb.PrefijoError + error));
+    }
+
+    /// <summary>What the rows are built from: the list as answered and each row's progress and claim.</summary>
+    static string Firma(EstadoJuego e, Consulta c)
+    {
+        var firma = new System.Text.StringBuilder(e.idioma).Append('|').Append(c.texto);
+        foreach (var f in c.Filas)
+            firma.Append('|').Append(ProgresoMision.Valor(e, f.Texto("icono"))).Append(ListasAlmohadilla.MisionFinalizada(e.misionesFinalizadas, f.Texto("idMision")) ? '+' : '-');
+        return firma.ToString();
     }
 
     void MostrarBonus(EstadoJuego e)
