@@ -143,6 +143,46 @@ public class AbuseTests
         return ((int)r.StatusCode, await r.Content.ReadAsStringAsync(), r.Headers.Contains("Idempotent-Replay"));
     }
 
+    static async Task<(int Status, bool Replay)> SendKeyed(TestServer s, string script, string key, params (string, string)[] q)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Post, s.Url(script, q)) { Content = new FormUrlEncodedContent([]) };
+        request.Headers.Add("Idempotency-Key", key);
+        using var r = await s.Http.SendAsync(request);
+        return ((int)r.StatusCode, r.Headers.Contains("Idempotent-Replay"));
+    }
+
+    /// <summary>
+    /// A resend is answered as its first copy was, even where the write sent now would be refused: an alias
+    /// another player has taken since (a write given as its statements) and an item the player no longer owns
+    /// (a write run as code). Neither resend changes anything.
+    /// </summary>
+    [SkippableTheory, MemberData(nameof(AccountTests.Databases), MemberType = typeof(AccountTests))]
+    public async Task A_resend_is_answered_as_the_first_copy_even_where_the_write_would_now_be_refused(string db)
+    {
+        await using var s = await TestServer.StartAsync(db);
+        await s.CreateAsync("again-1", "Antes");
+        await s.CreateAsync("again-2", "Otro");
+        (string, string) me = ("idUser", "again-1");
+        var aliasKey = Guid.NewGuid().ToString("N");
+        var equipKey = Guid.NewGuid().ToString("N");
+
+        Assert.Equal((200, false), await SendKeyed(s, "wsActualizarAliasUsuario", aliasKey, me, ("alias", "Primero")));
+        await s.WriteAsync("wsActualizarAliasUsuario", me, ("alias", "Segundo"));
+        await s.WriteAsync("wsActualizarAliasUsuario", ("idUser", "again-2"), ("alias", "Primero"));
+        await s.WriteAsync("wsComprarObjeto", me, ("objeto", "Vikingo"), ("cantidad", "1"), ("color", "Rojo"), ("loTiene", "N"));
+        (string, string)[] equip = [me, ("objeto", "Vikingo"), ("color", "Rojo"), ("tipo", "casco")];
+        Assert.Equal((200, false), await SendKeyed(s, "wsEquiparObjeto", equipKey, equip));
+        await s.WriteAsync("wsEliminarObjetoUser", me, ("objeto", "Vikingo"), ("color", "Rojo"));
+
+        Assert.Equal((200, true), await SendKeyed(s, "wsActualizarAliasUsuario", aliasKey, me, ("alias", "Primero")));
+        Assert.Equal((200, true), await SendKeyed(s, "wsEquiparObjeto", equipKey, equip));
+        // Sent anew (another key), each is refused.
+        Assert.Equal(409, (await SendKeyed(s, "wsActualizarAliasUsuario", Guid.NewGuid().ToString("N"), me, ("alias", "Primero"))).Status);
+        Assert.Equal(409, (await SendKeyed(s, "wsEquiparObjeto", Guid.NewGuid().ToString("N"), equip)).Status);
+        Assert.Equal("Segundo", (await s.RowsAsync("wsExisteUsuarioTarvo", me))[0]["alias"]);
+        Assert.Equal("Primero", (await s.RowsAsync("wsExisteUsuarioTarvo", ("idUser", "again-2")))[0]["alias"]);
+    }
+
     [SkippableTheory, MemberData(nameof(AccountTests.Databases), MemberType = typeof(AccountTests))]
     public async Task A_resend_with_the_same_key_is_applied_once_per_player_and_survives_a_restart(string db)
     {

@@ -30,15 +30,15 @@ internal static class Idempotency
         var key = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(script + "\n" + c.User + "\n" + given)));
         var now = DateTime.UtcNow;
         var since = (now - Kept).ToString("O");
-        var earlier = await c.Store.IdempotentAnswerAsync(key, since);
-        if (earlier != null) return Replay(c, earlier);
+        // A store that looks the key up inside the write's own transaction answers a taken key as AlreadyApplied.
+        if (!c.Store.ChecksKeyInWrite && await c.Store.IdempotentAnswerAsync(key, since) is { } earlier) return Replay(c, earlier);
 
         IResult result;
         SqlStore.PendingKey.Value = new IdempotentKey(key, now.ToString("O"), since);
         try { result = await write(); }
         catch (AlreadyApplied)
         {
-            // Another copy of this write committed while this one waited for its key.
+            // An earlier copy of this write committed: before it, or while this one waited for its key.
             return Replay(c, await c.Store.IdempotentAnswerAsync(key, since) ?? new IdempotentAnswer { Estado = 200, Respuesta = "" });
         }
         finally { SqlStore.PendingKey.Value = null; }

@@ -41,6 +41,13 @@ internal abstract class Dialect : IAsyncDisposable
     /// <summary>Maps the reader's current row by column name (cached per type and column set).</summary>
     protected static T MapRow<T>(DbDataReader r) => Dapper.SqlMapper.GetRowParser<T>(r)(r);
 
+    /// <summary>
+    /// Whether a write under an idempotency key looks its key up inside its own transaction instead of the
+    /// endpoint reading it before the write: where a read is a round trip of its own and the writer sends
+    /// its statements together, the look-up costs the write one more statement instead of a read.
+    /// </summary>
+    public virtual bool ChecksKeyInWrite => false;
+
     /// <summary>Takes the cross-process lock that guards migrations.</summary>
     public abstract Task LockForMigrationAsync(DbConnection connection, DbTransaction tx);
 
@@ -285,6 +292,7 @@ internal sealed class PostgresDialect : Dialect
         e is PostgresException { SqlState: PostgresErrorCodes.DeadlockDetected or PostgresErrorCodes.SerializationFailure };
 
     public override string Name => "postgres";
+    public override bool ChecksKeyInWrite => true;
     public override string IdentityColumn => "id BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY";
     public override string ForUpdate => " FOR UPDATE";
 

@@ -57,6 +57,11 @@ internal interface IStore : IAsyncDisposable
     // idempotency keys
     /// <summary>The stored answer of a write made with <paramref name="key"/> at or after <paramref name="since"/>. Cost: a primary-key probe.</summary>
     Task<IdempotentAnswer?> IdempotentAnswerAsync(string key, string since);
+    /// <summary>
+    /// True when a write made under an idempotency key looks the key up in its own transaction, so the caller
+    /// need not read it first: a key recorded earlier then fails the write with <see cref="AlreadyApplied"/>.
+    /// </summary>
+    bool ChecksKeyInWrite { get; }
     /// <summary>Keeps the answer text of a write (its key was recorded with the change) and drops answers made before <paramref name="purgeBefore"/> when given.</summary>
     Task SaveIdempotentAnswerAsync(string key, IdempotentAnswer answer, string? purgeBefore);
 

@@ -93,8 +93,41 @@ internal sealed class PostgresBatches : ISendsTogether
 
     static NpgsqlBatchCommand Command(Step step)
     {
-        var cmd = new NpgsqlBatchCommand(step.Sql);
-        foreach (var (name, value) in step.Args) cmd.Parameters.Add(new NpgsqlParameter(name, value));
+        var form = Positional.Of(step.Sql);
+        var cmd = new NpgsqlBatchCommand(form.Sql);
+        var args = step.Args;
+        foreach (var name in form.Names)
+        {
+            var i = 0;
+            while (i < args.Length && !string.Equals(args[i].Name, name, StringComparison.OrdinalIgnoreCase)) i++;
+            if (i == args.Length) throw new ArgumentException($"the statement uses @{name}, which its step does not give");
+            cmd.Parameters.Add(new NpgsqlParameter { Value = args[i].Value });
+        }
         return cmd;
+    }
+}
+
+/// <summary>
+/// A statement's text with its named parameters (@name) turned into PostgreSQL's own positional ones
+/// ($1, $2, … in the order the names first appear), made once per text. Npgsql sends a statement with
+/// positional parameters as it stands; with named ones it parses and rewrites the text at every run.
+/// </summary>
+internal sealed record Positional(string Sql, string[] Names)
+{
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Positional> forms = new(StringComparer.Ordinal);
+
+    public static Positional Of(string sql) => forms.GetOrAdd(sql, Rewrite);
+
+    // The statements here are the store's own: no quoted text or comment holds an "@".
+    static Positional Rewrite(string sql)
+    {
+        var names = new List<string>();
+        var text = System.Text.RegularExpressions.Regex.Replace(sql, "@([A-Za-z_][A-Za-z0-9_]*)", m =>
+        {
+            var at = names.FindIndex(n => string.Equals(n, m.Groups[1].Value, StringComparison.OrdinalIgnoreCase));
+            if (at < 0) { names.Add(m.Groups[1].Value); at = names.Count - 1; }
+            return "$" + (at + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        });
+        return new Positional(text, [.. names]);
     }
 }

@@ -46,6 +46,7 @@ internal sealed class SqlStore : IStore
         if (key == null) return d.WriteAsync(work, user);
         return d.WriteAsync(async (c, tx) =>
         {
+            if (d.ChecksKeyInWrite && await KeyTakenAsync(c, tx, key)) throw new AlreadyApplied();
             var result = await work(c, tx);
             if (!Applied(result)) return result;
             // Throwing undoes this copy's change with it.
@@ -58,8 +59,21 @@ internal sealed class SqlStore : IStore
     Task<T> Write<T>(string? user, WritePlan<T> plan)
     {
         var key = PendingKey.Value;
-        return d.WriteAsync(key == null ? plan : new KeyedPlan<T>(plan, key), user);
+        return d.WriteAsync(key == null ? plan : new KeyedPlan<T>(plan, key, d.ChecksKeyInWrite), user);
     }
+
+    /// <summary>
+    /// True when the key was recorded by a write made earlier (and has not expired). Where the endpoint does
+    /// not look the key up before the write (see <see cref="Dialect.ChecksKeyInWrite"/>), the write does so
+    /// first, so that a resend is answered with the earlier answer whatever it would do now.
+    /// </summary>
+    static async Task<bool> KeyTakenAsync(DbConnection c, DbTransaction tx, IdempotentKey key) =>
+        await c.ExecuteScalarAsync<long?>(KeyTakenSql, new { key.Clave, key.Since }, tx) != null;
+
+    const string KeyTakenSql = "SELECT 1 FROM idempotencia WHERE clave = @Clave AND creado >= @Since";
+
+    /// <summary>Whether a write made under an idempotency key looks the key up itself (the endpoint then does not).</summary>
+    public bool ChecksKeyInWrite => d.ChecksKeyInWrite;
 
     /// <summary>A write's outcome that changed something: its idempotency key is recorded with it.</summary>
     static bool Applied<T>(T result) =>
@@ -73,9 +87,12 @@ internal sealed class SqlStore : IStore
     /// <summary>
     /// A planned write made under an idempotency key: its steps, then the key's. Run step by step, the key
     /// is recorded only when the write applied; sent together, the key's step always runs, and a write that
-    /// then did not apply (its key recorded for nothing) runs again step by step.
+    /// then did not apply (its key recorded for nothing) runs again step by step. With
+    /// <paramref name="checkFirst"/> (the endpoint did not look the key up) a key recorded earlier makes the
+    /// write a replay of the earlier one, whatever the write would do now: step by step it is looked up
+    /// first; sent together, its step finding the key taken says so.
     /// </summary>
-    sealed class KeyedPlan<T>(WritePlan<T> inner, IdempotentKey key) : WritePlan<T>
+    sealed class KeyedPlan<T>(WritePlan<T> inner, IdempotentKey key, bool checkFirst) : WritePlan<T>
     {
         readonly Step[] steps =
         [
@@ -87,14 +104,17 @@ internal sealed class SqlStore : IStore
 
         public override T Conclude(StepResults r)
         {
-            var result = inner.Conclude(r);
             var recorded = r.Affected(steps.Length - 1) > 0;
+            // The key's step records nothing only when the key is taken (and not expired).
+            if (checkFirst && !recorded) throw new AlreadyApplied();
+            var result = inner.Conclude(r);
             if (!Applied(result)) return recorded ? throw new RunStepByStep() : result;
             return recorded ? result : throw new AlreadyApplied();
         }
 
         public override async Task<T> RunAsync(DbConnection c, DbTransaction tx)
         {
+            if (checkFirst && await KeyTakenAsync(c, tx, key)) throw new AlreadyApplied();
             var result = await inner.RunAsync(c, tx);
             if (!Applied(result)) return result;
             if (await c.ExecuteAsync(KeySql, key, tx) == 0) throw new AlreadyApplied();
