@@ -10,33 +10,23 @@ namespace Tarvo.Bench;
 /// poll), so a frame's bytes can be told apart: the window's (or the null renderer's) side, and the rest (the
 /// engine and the game). Exact: it reads the thread's allocation counter around every call.
 /// </summary>
-internal sealed class AllocationSplit : IPlatform
+internal sealed class AllocationSplit : PlatformWrapper
 {
     public static readonly string[] Parts =
         ["input", "begin frame", "sprite", "rect", "rounded rect", "text", "clip", "end frame", "measure text", "texture size"];
 
     private readonly long[] _bytes = new long[Parts.Length];
     private readonly long[] _calls = new long[Parts.Length];
-    private readonly IPlatform inner;
     private readonly Counting _renderer;
 
-    public AllocationSplit(IPlatform inner)
-    {
-        this.inner = inner;
-        _renderer = new Counting(inner.Renderer, this);
-    }
+    public AllocationSplit(IPlatform inner) : base(inner) => _renderer = new Counting(inner.Renderer, this);
 
-    public IRenderer Renderer => _renderer;
-    public IAudioOutput Audio => inner.Audio;
-    public IHttpClient Http => inner.Http;
-    public string DataDir => inner.DataDir;
-    public string AppVersion => inner.AppVersion;
-    public void SetKeepAwake(bool keepAwake) => inner.SetKeepAwake(keepAwake);
+    public override IRenderer Renderer => _renderer;
 
-    public RawInput PollInput()
+    public override RawInput PollInput()
     {
         long a = GC.GetAllocatedBytesForCurrentThread();
-        var raw = inner.PollInput();
+        var raw = Inner.PollInput();
         Add(0, a);
         return raw;
     }

@@ -131,19 +131,25 @@ internal sealed class GameBot
     }
 }
 
-/// <summary>The platform's own input with the bot's keys held on top.</summary>
-internal sealed class BotPlatform(IPlatform inner, GameBot bot) : IPlatform
+/// <summary>A platform that hands every call to another; a bench wrapper overrides what it watches or changes.</summary>
+internal abstract class PlatformWrapper(IPlatform inner) : IPlatform
 {
-    public IRenderer Renderer => inner.Renderer;
+    protected IPlatform Inner => inner;
+    public virtual IRenderer Renderer => inner.Renderer;
     public IAudioOutput Audio => inner.Audio;
     public IHttpClient Http => inner.Http;
     public string DataDir => inner.DataDir;
     public string AppVersion => inner.AppVersion;
     public void SetKeepAwake(bool keepAwake) => inner.SetKeepAwake(keepAwake);
+    public virtual RawInput PollInput() => inner.PollInput();
+}
 
-    public RawInput PollInput()
+/// <summary>The platform's own input with the bot's keys held on top.</summary>
+internal sealed class BotPlatform(IPlatform inner, GameBot bot) : PlatformWrapper(inner)
+{
+    public override RawInput PollInput()
     {
-        var raw = inner.PollInput();
+        var raw = Inner.PollInput();
         foreach (var k in bot.Keys) raw.keys.Add(k);
         return raw;
     }

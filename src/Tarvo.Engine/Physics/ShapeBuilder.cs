@@ -27,14 +27,7 @@ internal static class ShapeBuilder
                     ToFrame(t.TransformPoint(box.offset + new NVec(h.X, h.Y))),
                     ToFrame(t.TransformPoint(box.offset + new NVec(-h.X, h.Y))),
                 ];
-                var area = 0f;
-                for (var i = 0; i < 4; i++)
-                {
-                    var p = corners[i];
-                    var q = corners[(i + 1) % 4];
-                    area += p.X * q.Y - q.X * p.Y;
-                }
-                if (area < 0) corners.Reverse();
+                if (TwiceArea(corners) < 0) corners.Reverse();
                 return new PolygonShape(ToVertices(corners), 1f);
             }
             case PolygonCollider2D poly:
@@ -76,14 +69,7 @@ internal static class ShapeBuilder
         if (n <= 3)
         {
             // Aether turns a clockwise triangle round
-            float area = 0f;
-            for (int i = 0; i < n; i++)
-            {
-                var p = corners[i];
-                var q = corners[(i + 1) % n];
-                area += p.X * q.Y - q.X * p.Y;
-            }
-            reverse = !(area > 0f);
+            reverse = !(TwiceArea(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(corners)) > 0f);
         }
         else
         {
@@ -105,6 +91,19 @@ internal static class ShapeBuilder
         return true;
     }
 
+    /// <summary>Twice the signed area of a polygon's corners: positive when they run counter-clockwise.</summary>
+    private static float TwiceArea(ReadOnlySpan<NVec> corners)
+    {
+        float area = 0f;
+        for (int i = 0; i < corners.Length; i++)
+        {
+            var p = corners[i];
+            var q = corners[(i + 1) % corners.Length];
+            area += p.X * q.Y - q.X * p.Y;
+        }
+        return area;
+    }
+
     /// <summary>The corners <see cref="Build"/> gives a box or polygon collider's shape (a kept list, refilled); empty when it has no area.</summary>
     private static List<NVec> Corners(Collider2D c, Engine.Transform frame)
     {
@@ -121,14 +120,7 @@ internal static class ShapeBuilder
             pts.Add(Engine.Transform.Rotate(t.TransformPoint(box.offset + new NVec(h.X, -h.Y)) - fp, -fr));
             pts.Add(Engine.Transform.Rotate(t.TransformPoint(box.offset + new NVec(h.X, h.Y)) - fp, -fr));
             pts.Add(Engine.Transform.Rotate(t.TransformPoint(box.offset + new NVec(-h.X, h.Y)) - fp, -fr));
-            var area = 0f;
-            for (var i = 0; i < 4; i++)
-            {
-                var p = pts[i];
-                var q = pts[(i + 1) % 4];
-                area += p.X * q.Y - q.X * p.Y;
-            }
-            if (area < 0) pts.Reverse();
+            if (TwiceArea(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(pts)[..4]) < 0) pts.Reverse();
             return pts;
         }
         if (c is PolygonCollider2D poly)
