@@ -40,8 +40,10 @@ public static class Log
     public static void Warning(string line) => Write(LogLevel.Warning, line);
     public static void Error(string line) => Write(LogLevel.Error, line);
 
-    public static LogLevel LevelOf(string? line) =>
-        line != null && (line.StartsWith("//TRACEO", StringComparison.Ordinal) || line.StartsWith("// TRACEO", StringComparison.Ordinal))
+    public static LogLevel LevelOf(string? line) => line == null ? LogLevel.Info : LevelOf(line.AsSpan());
+
+    private static LogLevel LevelOf(ReadOnlySpan<char> line) =>
+        line.StartsWith("//TRACEO", StringComparison.Ordinal) || line.StartsWith("// TRACEO", StringComparison.Ordinal)
             ? LogLevel.Trace : LogLevel.Info;
 
     /// <summary>
@@ -53,8 +55,7 @@ public static class Log
         try
         {
             var text = line.Text;
-            var level = text.StartsWith("//TRACEO", StringComparison.Ordinal) || text.StartsWith("// TRACEO", StringComparison.Ordinal)
-                ? LogLevel.Trace : LogLevel.Info;
+            var level = LevelOf(text);
             if ((console && level >= consoleLevel) || lineWritten != null || entryWritten != null)
             {
                 Write(level, new string(text));
@@ -62,16 +63,7 @@ public static class Log
             }
             var path = GameHost.Current?.LogPath;
             if (path == null) return;
-            lock (Gate)
-            {
-                try
-                {
-                    if (_openPath != path) Open(path);
-                    _writer?.WriteLine(text);
-                }
-                catch (IOException) { Close(); }
-                catch (UnauthorizedAccessException) { Close(); }
-            }
+            lock (Gate) ToFile(path, text);
         }
         finally { line.Release(); }
     }
@@ -88,19 +80,22 @@ public static class Log
                 var shown = level switch { LogLevel.Warning => WarningMark + line, LogLevel.Error => ErrorMark + line, _ => line };
                 try { Console.Out.WriteLine(shown); } catch (IOException) { }
             }
-            if (path != null)
-            {
-                try
-                {
-                    if (_openPath != path) Open(path);
-                    _writer?.WriteLine(line);
-                }
-                catch (IOException) { Close(); }
-                catch (UnauthorizedAccessException) { Close(); }
-            }
+            if (path != null) ToFile(path, line);
         }
         try { lineWritten?.Invoke(line); } catch (Exception) { /* a listener must not break logging */ }
         try { entryWritten?.Invoke(level, line); } catch (Exception) { /* a listener must not break logging */ }
+    }
+
+    /// <summary>One line into the log file (under <see cref="Gate"/>); a file that cannot be written is closed.</summary>
+    private static void ToFile(string path, ReadOnlySpan<char> line)
+    {
+        try
+        {
+            if (_openPath != path) Open(path);
+            _writer?.WriteLine(line);
+        }
+        catch (IOException) { Close(); }
+        catch (UnauthorizedAccessException) { Close(); }
     }
 
     private static void Open(string path)
