@@ -437,7 +437,7 @@ internal static class GameBench
                 // Seconds of the game's own clock: a headless frame is 1/60 s of game time however fast it runs.
                 long frameNo = 0;
                 double Now() => headless ? frameNo * DesktopApp.HeadlessStep : total.Elapsed.TotalSeconds;
-                while (!host.QuitRequested && total.Elapsed.TotalSeconds < 180)
+                while (!host.QuitRequested && total.Elapsed.TotalSeconds < Math.Max(180, seconds + 120))
                 {
                     frameNo++;
                     bool inScene = host.SceneManager.activeSceneName == scene;
