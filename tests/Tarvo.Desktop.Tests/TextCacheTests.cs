@@ -21,8 +21,8 @@ public sealed class TextCacheTests
 
         public RenderTexture2D? Paint(in TextCache.Key line, float width, out Vector2 offset, out Vector2 size)
         {
-            Painted.Add(line.Text);
-            TextOf[_next] = line.Text;
+            Painted.Add(line.Text.ToString());
+            TextOf[_next] = line.Text.ToString();
             offset = new Vector2(-2, -2);
             size = new Vector2(width + 4, line.Size * 1.2f + 4);
             return new RenderTexture2D { Id = _next++ };

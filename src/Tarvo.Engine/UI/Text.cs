@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 
 namespace Tarvo.Engine.UI;
@@ -5,7 +6,16 @@ namespace Tarvo.Engine.UI;
 /// <summary>A text label that wraps inside its rect.</summary>
 public sealed class Text : Graphic
 {
-    public string text = "";
+    private string _text = "";
+    // A number shown with SetNumber: its digits, written into a buffer of the label's own (a copy gets its own
+    // buffer), and no string until something reads text.
+    private char[]? _digits;
+    private int _digitCount;
+    private long _number;
+    private bool _showsNumber, _stringStale;
+    /// <summary>Goes up whenever what the label shows changes, so layout knows when to wrap it again.</summary>
+    internal int version;
+
     public float fontSize = 32f;
     public TextAnchor alignment = TextAnchor.UpperLeft;
     public bool bold;
@@ -21,6 +31,49 @@ public sealed class Text : Graphic
     public Vector2 shadowOffset = new(2f, 3f);
     /// <summary>Drawn after the text while an input field has focus (not part of <see cref="text"/>).</summary>
     internal bool caret;
+
+    /// <summary>What the label shows. A number shown with <see cref="SetNumber"/> reads as its digits (made into a string at the first read).</summary>
+    public string text
+    {
+        get
+        {
+            if (_stringStale)
+            {
+                _text = new string(_digits!, 0, _digitCount);
+                _stringStale = false;
+            }
+            return _text;
+        }
+        set
+        {
+            if (!_showsNumber && string.Equals(_text, value, StringComparison.Ordinal)) return;
+            _text = value;
+            _showsNumber = _stringStale = false;
+            version++;
+        }
+    }
+
+    /// <summary>
+    /// Shows <paramref name="value"/> in invariant digits, as <c>text = value.ToString(InvariantCulture)</c> would,
+    /// without making a string: a counter that changes every frame draws from the label's own digits.
+    /// </summary>
+    public void SetNumber(long value)
+    {
+        if (_showsNumber && _number == value) return;
+        if (_digits == null)
+        {
+            // the longest long ("-9223372036854775808"); the label's alone, so a reset copy refills it in place
+            _digits = new char[20];
+            KeptCollections.MadeForCopy(_digits);
+        }
+        value.TryFormat(_digits, out _digitCount, default, CultureInfo.InvariantCulture);
+        _number = value;
+        _showsNumber = _stringStale = true;
+        version++;
+    }
+
+    /// <summary>What the label shows, without making a string of a number.</summary>
+    internal ReadOnlyMemory<char> Content => _stringStale ? _digits.AsMemory(0, _digitCount) : _text.AsMemory();
 
     internal override void Draw(UIDrawContext ctx, Rect r) => TextLayout.Draw(ctx, this, r);
 
