@@ -75,7 +75,14 @@ public sealed class Text : Graphic
     /// <summary>What the label shows, without making a string of a number.</summary>
     internal ReadOnlyMemory<char> Content => _stringStale ? _digits.AsMemory(0, _digitCount) : _text.AsMemory();
 
+    /// <summary>The lines the label was last drawn in, and what they were laid out from (the layout's).</summary>
+    internal List<ReadOnlyMemory<char>> lines = new(1);
+    internal TextLayout.LaidOut laidOut;
+
     internal override void Draw(UIDrawContext ctx, Rect r) => TextLayout.Draw(ctx, this, r);
+
+    // A copy lays its own content out afresh (the lines it was copied with are its template's).
+    internal override void AfterClone() => laidOut = default;
 
     /// <summary>
     /// The lines this label draws inside <paramref name="screenRect"/> when measured by <paramref name="renderer"/>,

@@ -128,22 +128,22 @@ internal static class TextLayout
         ctx.renderer.DrawText("|", new Vector2(x, y), new TextStyle { fontSize = size, color = ctx.Fade(label.color), bold = label.bold });
     }
 
-    /// <summary>What a label's lines were last laid out from, so a label that did not change is not wrapped again each frame.</summary>
-    private sealed class Remembered_
+    /// <summary>
+    /// What a label's lines were last laid out from, so a label that did not change is not wrapped again each frame.
+    /// Kept on the label (a copy starts with none); its lines are pieces of the label's content, laid out again
+    /// whenever that changes.
+    /// </summary>
+    internal struct LaidOut
     {
         public IRenderer? renderer;
         public int version;
         public float size, width, height, lineSpacing, shownSize;
         public bool bold, wrap, bestFit;
-        /// <summary>Pieces of the label's content (its string, or its own digits): laid out again whenever that changes.</summary>
-        public List<ReadOnlyMemory<char>> lines = new();
     }
-
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Text, Remembered_> Memory = new();
 
     private static List<ReadOnlyMemory<char>> Remembered(IRenderer renderer, Text label, Rect r, ref float size)
     {
-        var m = Memory.GetOrCreateValue(label);
+        ref var m = ref label.laidOut;
         if (!ReferenceEquals(m.renderer, renderer) || m.version != label.version || m.size != size
             || m.width != r.width || m.height != r.height || m.bold != label.bold || m.wrap != label.wrap || m.bestFit != label.bestFit
             || m.lineSpacing != label.lineSpacing)
@@ -152,11 +152,11 @@ internal static class TextLayout
             m.bold = label.bold; m.wrap = label.wrap; m.bestFit = label.bestFit; m.lineSpacing = label.lineSpacing;
             var shown = size;
             // A label whose size follows an animation is laid out again every frame: into the same list.
-            Layout(renderer, label, r, ref shown, m.lines);
+            Layout(renderer, label, r, ref shown, label.lines);
             m.shownSize = shown;
         }
         size = m.shownSize;
-        return m.lines;
+        return label.lines;
     }
 
     /// <summary>The lines of a label (after wrapping and, with bestFit, the shrunk size).</summary>
