@@ -12,6 +12,7 @@ public sealed class Text : Graphic
     private char[]? _digits;
     private int _digitCount;
     private long _number;
+    private string _prefix = "";
     private bool _showsNumber, _stringStale;
     /// <summary>Goes up whenever what the label shows changes, so layout knows when to wrap it again.</summary>
     internal int version;
@@ -54,20 +55,26 @@ public sealed class Text : Graphic
     }
 
     /// <summary>
-    /// Shows <paramref name="value"/> in invariant digits, as <c>text = value.ToString(InvariantCulture)</c> would,
-    /// without making a string: a counter that changes every frame draws from the label's own digits.
+    /// Shows <paramref name="value"/> in invariant digits after <paramref name="prefix"/> ("+" for "+5"), as
+    /// <c>text = prefix + value.ToString(InvariantCulture)</c> would, without making a string: a counter that
+    /// changes every frame draws from the label's own characters.
     /// </summary>
-    public void SetNumber(long value)
+    public void SetNumber(long value, string prefix = "")
     {
-        if (_showsNumber && _number == value) return;
-        if (_digits == null)
+        if (_showsNumber && _number == value && ReferenceEquals(_prefix, prefix)) return;
+        // room for the prefix and the longest long ("-9223372036854775808")
+        int room = prefix.Length + 20;
+        if (_digits == null || _digits.Length < room)
         {
-            // the longest long ("-9223372036854775808"); the label's alone, so a reset copy refills it in place
-            _digits = new char[20];
+            // the label's alone, so a reset copy refills it in place
+            _digits = new char[Math.Max(room, 24)];
             KeptCollections.MadeForCopy(_digits);
         }
-        value.TryFormat(_digits, out _digitCount, default, CultureInfo.InvariantCulture);
+        prefix.CopyTo(_digits);
+        value.TryFormat(_digits.AsSpan(prefix.Length), out var written, default, CultureInfo.InvariantCulture);
+        _digitCount = prefix.Length + written;
         _number = value;
+        _prefix = prefix;
         _showsNumber = _stringStale = true;
         version++;
     }

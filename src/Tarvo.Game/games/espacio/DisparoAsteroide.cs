@@ -57,7 +57,7 @@ public sealed class DisparoAsteroide : Behaviour
                         s.SetActive(true);
                     }
                     centro.PostNotification(this, "IncrementarPuntos", PuntosAsteroide);
-                    EfectosJuego.TextoFlotante(transform.position, EfectosJuego.Mas(PuntosAsteroide), UiKit.Colores.Oro);
+                    EfectosJuego.TextoFlotante(transform.position, PuntosAsteroide, UiKit.Colores.Oro);
                 }
                 else if (numeroGolpes < golpesMaximos)
                 {
