@@ -21,8 +21,8 @@ public sealed class TextCacheTests
 
         public RenderTexture2D? Paint(in TextCache.Key line, float width, out Vector2 offset, out Vector2 size)
         {
-            Painted.Add(line.Text);
-            TextOf[_next] = line.Text;
+            Painted.Add(line.Text.ToString());
+            TextOf[_next] = line.Text.ToString();
             offset = new Vector2(-2, -2);
             size = new Vector2(width + 4, line.Size * 1.2f + 4);
             return new RenderTexture2D { Id = _next++ };
@@ -36,7 +36,7 @@ public sealed class TextCacheTests
         fontSize = 40, color = (color ?? EColor.white).WithAlpha(alpha), outlineWidth = 3, outlineColor = EColor.black.WithAlpha(alpha),
     };
 
-    private static uint Show(TextCache cache, string text, in TextStyle style, float scale = 0.667f)
+    private static uint Show(TextCache cache, ReadOnlySpan<char> text, in TextStyle style, float scale = 0.667f)
     {
         Assert.True(cache.TryGet(text, style, scale, 200, out var target, out _, out _, out _));
         cache.EndFrame();
@@ -58,6 +58,48 @@ public sealed class TextCacheTests
         Show(cache, "510", Style(), scale: 1f);
         Assert.Equal(["500", "510", "510", "510"], painter.Painted);
         Assert.Equal(4, cache.Redraws);
+    }
+
+    [Fact]
+    public void A_line_from_a_buffer_that_changes_keeps_its_own_painting_and_key()
+    {
+        var painter = new CountingPainter();
+        var cache = new TextCache(painter);
+        // A label's digits: the same buffer written over by each new number.
+        var digits = "123".ToCharArray();
+        uint first = Show(cache, digits, Style());
+        "456".CopyTo(digits);
+        uint second = Show(cache, digits, Style());
+        Assert.NotEqual(first, second);
+        Assert.Equal(["123", "456"], painter.Painted);
+        // each painting stays under its own characters, whoever asks for them
+        Assert.Equal(first, Show(cache, "123", Style()));
+        Assert.Equal(second, Show(cache, digits, Style()));
+        "123".CopyTo(digits);
+        Assert.Equal(first, Show(cache, digits, Style()));
+        Assert.Equal(["123", "456"], painter.Painted);
+        Assert.Equal("456", painter.TextOf[second]);
+    }
+
+    [Fact]
+    public void A_lines_painting_handed_to_another_line_is_not_shown_scaled_for_it()
+    {
+        var painter = new CountingPainter();
+        var cache = new TextCache(painter);
+        string Shown(string text, float fontSize)
+        {
+            Assert.True(cache.TryGet(text, Style() with { fontSize = fontSize }, 0.667f, 200, out var target, out _, out _, out _));
+            cache.EndFrame();
+            return painter.TextOf[target.Id];
+        }
+
+        // "A" is painted at 40, then at 50 (its latest painting), then shown at 40 long enough for the 50 to be let go of
+        Shown("A", 40); Shown("A", 50); Shown("A", 50);
+        for (int i = 0; i < 200; i++) Shown("A", 40);
+        Assert.Equal(1, painter.Released);
+        // another line takes the entry given back; "A" at a size it was not asked for before is its own painting
+        Assert.Equal("B", Shown("B", 50));
+        Assert.Equal("A", Shown("A", 45));
     }
 
     [Fact]

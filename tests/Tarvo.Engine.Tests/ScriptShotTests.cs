@@ -71,11 +71,11 @@ public sealed class ScriptShotTests : IDisposable
         public void DrawSprite(in SpriteDraw sprite) => _null.DrawSprite(sprite);
         public void DrawRect(Rect rect, Color color, float rotation = 0f) => _null.DrawRect(rect, color, rotation);
         public void DrawRoundedRect(Rect rect, float radius, Color color) => _null.DrawRoundedRect(rect, radius, color);
-        public void DrawText(string text, Vector2 position, in TextStyle style) => _null.DrawText(text, position, style);
+        public void DrawText(ReadOnlySpan<char> text, Vector2 position, in TextStyle style) => _null.DrawText(text, position, style);
         public void PushClip(Rect rect) => _null.PushClip(rect);
         public void PopClip() => _null.PopClip();
         public Vector2 TextureSize(string texture) => _null.TextureSize(texture);
-        public Vector2 MeasureText(string text, float fontSize, bool bold) => _null.MeasureText(text, fontSize, bold);
+        public Vector2 MeasureText(ReadOnlySpan<char> text, float fontSize, bool bold) => _null.MeasureText(text, fontSize, bold);
 
         public void EndFrame()
         {

@@ -56,12 +56,12 @@ internal sealed class AllocationSplit : PlatformWrapper
         public void DrawSprite(in SpriteDraw sprite) { long a = GC.GetAllocatedBytesForCurrentThread(); r.DrawSprite(sprite); Owner.Add(2, a); }
         public void DrawRect(Rect rect, Color color, float rotation = 0f) { long a = GC.GetAllocatedBytesForCurrentThread(); r.DrawRect(rect, color, rotation); Owner.Add(3, a); }
         public void DrawRoundedRect(Rect rect, float radius, Color color) { long a = GC.GetAllocatedBytesForCurrentThread(); r.DrawRoundedRect(rect, radius, color); Owner.Add(4, a); }
-        public void DrawText(string text, Vector2 position, in TextStyle style) { long a = GC.GetAllocatedBytesForCurrentThread(); r.DrawText(text, position, style); Owner.Add(5, a); }
+        public void DrawText(ReadOnlySpan<char> text, Vector2 position, in TextStyle style) { long a = GC.GetAllocatedBytesForCurrentThread(); r.DrawText(text, position, style); Owner.Add(5, a); }
         public void PushClip(Rect rect) { long a = GC.GetAllocatedBytesForCurrentThread(); r.PushClip(rect); Owner.Add(6, a); }
         public void PopClip() { long a = GC.GetAllocatedBytesForCurrentThread(); r.PopClip(); Owner.Add(6, a); }
         public void EndFrame() { long a = GC.GetAllocatedBytesForCurrentThread(); r.EndFrame(); Owner.Add(7, a); }
 
-        public Vector2 MeasureText(string text, float fontSize, bool bold)
+        public Vector2 MeasureText(ReadOnlySpan<char> text, float fontSize, bool bold)
         {
             long a = GC.GetAllocatedBytesForCurrentThread();
             var size = r.MeasureText(text, fontSize, bold);

@@ -27,6 +27,12 @@ internal sealed class ClonePool
             // its copies' resets are compiled with its first copy, not when the first one comes back in play
             FieldCopier.Prepare(template);
         }
+        // the copies' name is made with the shelf (copies made ahead), not at the first copy handed out in play
+        if (!ReferenceEquals(shelf.templateName, template.name))
+        {
+            shelf.templateName = template.name;
+            shelf.copyName = template.name + "(Clone)";
+        }
         return shelf;
     }
 
@@ -54,11 +60,6 @@ internal sealed class ClonePool
     public GameObject Take(GameObject template, Transform? parent)
     {
         var shelf = ShelfOf(template);
-        if (!ReferenceEquals(shelf.templateName, template.name))
-        {
-            shelf.templateName = template.name;
-            shelf.copyName = template.name + "(Clone)";
-        }
         while (shelf.free.TryPop(out var copy))
             if (Cloner.Reset(template, copy, parent, shelf.copyName)) return copy;
         var fresh = Cloner.Clone(template, parent);

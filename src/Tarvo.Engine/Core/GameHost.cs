@@ -54,6 +54,8 @@ public sealed class GameHost : IDisposable
         DeviceId = new DeviceIdentity(platform.DataDir);
         Notifications = new NotificationCenter();
         LogPath = string.IsNullOrEmpty(platform.DataDir) ? null : System.IO.Path.Combine(platform.DataDir, "tarvo.log");
+        // the frame loop's thread has its line buffer before play, not at the first line a game writes from a number
+        LogLine.Prepare();
     }
 
     public IPlatform Platform { get; }

@@ -31,6 +31,9 @@ internal sealed class ContactTracker
         _world = world;
         _filter = filter;
         _callbacks = callbacks;
+        // the records of the most pairs a scene has touching at once, ready before play (a new largest count made
+        // them, arrays and views with them, mid-run)
+        for (int i = 0; i < Pairs; i++) _freePairs.Push(TouchingPair.MadeAhead());
     }
 
     public void BeforeStep() => _beginData.Clear();

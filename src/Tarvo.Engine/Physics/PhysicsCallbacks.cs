@@ -31,6 +31,16 @@ internal sealed class TouchingPair
         _ => new ContactPoint2D[count],
     };
 
+    /// <summary>A record made ahead with the arrays and views its first touches would make (one or two points, either side).</summary>
+    public static TouchingPair MadeAhead()
+    {
+        var p = new TouchingPair { viewA = new Collision2D(), viewB = new Collision2D() };
+        p._one = new NVec[1]; p._two = new NVec[2];
+        p._oneA = new ContactPoint2D[1]; p._twoA = new ContactPoint2D[2];
+        p._oneB = new ContactPoint2D[1]; p._twoB = new ContactPoint2D[2];
+        return p;
+    }
+
     /// <summary>Makes a retired record ready for a new touch (the views and arrays are kept for reuse).</summary>
     public void Reset(Collider2D first, Collider2D second)
     {

@@ -55,7 +55,8 @@ internal sealed class PhysicsWorld
     /// <summary>
     /// Grows the broad phase's tree and move buffer to hold <paramref name="proxies"/> fixtures at once (proxies added
     /// and taken out again): its arrays double when more fixtures than ever before are in the world, which in play is
-    /// the moment a level first has more pieces out than it had so far.
+    /// the moment a level first has more pieces out than it had so far. Its pair buffer is grown the same way, by a
+    /// heap of proxies on one spot paired once (it doubles at each step that finds more overlapping pairs than ever).
     /// </summary>
     private void GrowBroadPhase(int proxies)
     {
@@ -63,11 +64,17 @@ internal sealed class PhysicsWorld
         var ids = new int[proxies];
         for (int i = 0; i < proxies; i++)
         {
-            var box = new AABB(new AVec(i * 4f, -1e5f), new AVec(i * 4f + 1f, -1e5f + 1f));
+            var box = i < OverlappingProxies
+                ? new AABB(new AVec(-1e5f, -1e5f), new AVec(-1e5f + 1f, -1e5f + 1f))
+                : new AABB(new AVec(i * 4f, -1e5f), new AVec(i * 4f + 1f, -1e5f + 1f));
             ids[i] = broadPhase.AddProxy(ref box);
         }
+        broadPhase.UpdatePairs(static (_, _) => { });
         for (int i = proxies - 1; i >= 0; i--) broadPhase.RemoveProxy(ids[i]);
     }
+
+    /// <summary>Proxies on one spot when the broad phase is grown: each finds the others, about 550 pairs (room for 1,024).</summary>
+    private const int OverlappingProxies = 24;
 
     public static PhysicsWorld? Of(Component c) => c.IsAttached ? c.gameObject.host.Physics : null;
 

@@ -83,10 +83,10 @@ public sealed class NullRenderer : IRenderer
     public void DrawRect(Rect rect, Color color, float rotation = 0) { if (Record) _frame.Add("rect " + rect); }
     public void DrawRoundedRect(Rect rect, float radius, Color color) { if (Record) _frame.Add("round " + rect); }
 
-    public void DrawText(string text, Vector2 position, in TextStyle style)
+    public void DrawText(ReadOnlySpan<char> text, Vector2 position, in TextStyle style)
     {
         TextCount++;
-        if (Record) _frame.Add("text " + text);
+        if (Record) _frame.Add(string.Concat("text ", text));
     }
 
     public void PushClip(Rect rect) { if (Record) _frame.Add("clip " + rect); }
@@ -95,7 +95,7 @@ public sealed class NullRenderer : IRenderer
 
     public Vector2 TextureSize(string texture) => _textures.TryGetValue(texture, out var s) ? s : Vector2.Zero;
 
-    public Vector2 MeasureText(string text, float fontSize, bool bold) => new(text.Length * fontSize * 0.5f, fontSize * 1.2f);
+    public Vector2 MeasureText(ReadOnlySpan<char> text, float fontSize, bool bold) => new(text.Length * fontSize * 0.5f, fontSize * 1.2f);
 
     public bool Screenshot(string path) => false;
 }

@@ -40,8 +40,11 @@ public interface IRenderer
     /// <summary>A filled rectangle, optionally rotated (clockwise degrees) around its centre.</summary>
     void DrawRect(Rect rect, Color color, float rotation = 0f);
     void DrawRoundedRect(Rect rect, float radius, Color color);
-    /// <summary>One line of text with its top-left at <paramref name="position"/>.</summary>
-    void DrawText(string text, Vector2 position, in TextStyle style);
+    /// <summary>
+    /// One line of text with its top-left at <paramref name="position"/>. The characters may be a buffer that
+    /// changes after the call (a label's digits): a renderer that keeps them copies them.
+    /// </summary>
+    void DrawText(ReadOnlySpan<char> text, Vector2 position, in TextStyle style);
     /// <summary>Restricts drawing to <paramref name="rect"/> (intersected with the current clip).</summary>
     void PushClip(Rect rect);
     void PopClip();
@@ -50,7 +53,7 @@ public interface IRenderer
     /// <summary>Pixel size of a texture, or zero when unknown.</summary>
     Vector2 TextureSize(string texture);
     /// <summary>Size in px of one line of text.</summary>
-    Vector2 MeasureText(string text, float fontSize, bool bold);
+    Vector2 MeasureText(ReadOnlySpan<char> text, float fontSize, bool bold);
     /// <summary>Writes the last frame to a PNG; false when there is no window.</summary>
     bool Screenshot(string path);
 }

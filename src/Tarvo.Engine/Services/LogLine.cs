@@ -22,6 +22,9 @@ public ref struct LogLine
         Grow(literalLength + 11 * formattedCount);
     }
 
+    /// <summary>Makes this thread's buffer now (the frame loop's, before play) instead of at its first line.</summary>
+    internal static void Prepare() => t_buffer ??= new char[256];
+
     internal readonly ReadOnlySpan<char> Text => _buffer.AsSpan(0, _length);
 
     public void AppendLiteral(string value) => AppendFormatted(value);

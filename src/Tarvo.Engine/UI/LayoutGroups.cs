@@ -292,14 +292,14 @@ public static class LayoutRebuilder
         var r = host.Platform.Renderer;
         var size = text.fontSize;
         // every fitted text is measured every frame: its lines go into one reused list
-        var lines = t_lines ??= new List<string>();
-        TextLayout.Wrap(r, text.text, size, text.bold, text.wrap && own.X > 0 ? own.X : float.MaxValue, lines);
+        var lines = t_lines ??= new List<ReadOnlyMemory<char>>();
+        TextLayout.Wrap(r, text.Content, size, text.bold, text.wrap && own.X > 0 ? own.X : float.MaxValue, lines);
         var width = 0f;
-        foreach (var l in lines) width = Math.Max(width, r.MeasureText(l, size, text.bold).X);
+        foreach (var l in lines) width = Math.Max(width, r.MeasureText(l.Span, size, text.bold).X);
         var preferred = new Vector2(width, r.MeasureText("Ag", size, text.bold).Y * text.lineSpacing * lines.Count);
         lines.Clear();
         return preferred;
     }
 
-    [ThreadStatic] private static List<string>? t_lines;
+    [ThreadStatic] private static List<ReadOnlyMemory<char>>? t_lines;
 }

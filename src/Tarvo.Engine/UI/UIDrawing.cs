@@ -87,7 +87,7 @@ internal static class TextLayout
     public static void Draw(UIDrawContext ctx, Text label, Rect r)
     {
         if (label.color.a <= 0f) return;
-        if (string.IsNullOrEmpty(label.text))
+        if (label.Content.IsEmpty)
         {
             if (label.caret) DrawCaret(ctx, label, r);
             return;
@@ -108,11 +108,11 @@ internal static class TextLayout
         };
         for (var i = 0; i < lines.Count; i++)
         {
-            var line = lines[i];
-            var shown = label.caret && i == lines.Count - 1 ? line + "|" : line;
+            var line = lines[i].Span;
             var w = ctx.renderer.MeasureText(line, size, label.bold).X;
             var x = h switch { 0 => r.x, 1 => r.x + (r.width - w) / 2f, _ => r.xMax - w };
-            ctx.renderer.DrawText(shown, new Vector2(x, y), style);
+            if (label.caret && i == lines.Count - 1) ctx.renderer.DrawText(string.Concat(line, "|"), new Vector2(x, y), style);
+            else ctx.renderer.DrawText(line, new Vector2(x, y), style);
             y += lineHeight;
         }
     }
@@ -128,97 +128,124 @@ internal static class TextLayout
         ctx.renderer.DrawText("|", new Vector2(x, y), new TextStyle { fontSize = size, color = ctx.Fade(label.color), bold = label.bold });
     }
 
-    /// <summary>What a label's lines were last laid out from, so a label that did not change is not wrapped again each frame.</summary>
-    private sealed class Remembered_
+    /// <summary>
+    /// What a label's lines were last laid out from, so a label that did not change is not wrapped again each frame.
+    /// Kept on the label (a copy starts with none); its lines are pieces of the label's content, laid out again
+    /// whenever that changes.
+    /// </summary>
+    internal struct LaidOut
     {
         public IRenderer? renderer;
-        public string? text;
+        public int version;
         public float size, width, height, lineSpacing, shownSize;
         public bool bold, wrap, bestFit;
-        public List<string> lines = new();
     }
 
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Text, Remembered_> Memory = new();
-
-    private static List<string> Remembered(IRenderer renderer, Text label, Rect r, ref float size)
+    private static List<ReadOnlyMemory<char>> Remembered(IRenderer renderer, Text label, Rect r, ref float size)
     {
-        var m = Memory.GetOrCreateValue(label);
-        if (!ReferenceEquals(m.renderer, renderer) || !string.Equals(m.text, label.text, StringComparison.Ordinal) || m.size != size
+        ref var m = ref label.laidOut;
+        if (!ReferenceEquals(m.renderer, renderer) || m.version != label.version || m.size != size
             || m.width != r.width || m.height != r.height || m.bold != label.bold || m.wrap != label.wrap || m.bestFit != label.bestFit
             || m.lineSpacing != label.lineSpacing)
         {
-            m.renderer = renderer; m.text = label.text; m.size = size; m.width = r.width; m.height = r.height;
+            m.renderer = renderer; m.version = label.version; m.size = size; m.width = r.width; m.height = r.height;
             m.bold = label.bold; m.wrap = label.wrap; m.bestFit = label.bestFit; m.lineSpacing = label.lineSpacing;
             var shown = size;
             // A label whose size follows an animation is laid out again every frame: into the same list.
-            m.lines = Layout(renderer, label, r, ref shown, m.lines);
+            Layout(renderer, label, r, ref shown, label.lines);
             m.shownSize = shown;
         }
         size = m.shownSize;
-        return m.lines;
+        return label.lines;
     }
 
     /// <summary>The lines of a label (after wrapping and, with bestFit, the shrunk size).</summary>
-    public static List<string> Layout(IRenderer renderer, Text label, Rect r, ref float size) => Layout(renderer, label, r, ref size, new List<string>());
-
-    private static List<string> Layout(IRenderer renderer, Text label, Rect r, ref float size, List<string> lines)
+    public static List<string> Layout(IRenderer renderer, Text label, Rect r, ref float size)
     {
-        Wrap(renderer, label.text, size, label.bold, label.wrap ? r.width : float.MaxValue, lines);
-        if (!label.bestFit) return lines;
+        var lines = new List<ReadOnlyMemory<char>>();
+        Layout(renderer, label, r, ref size, lines);
+        return lines.ConvertAll(static l => l.ToString());
+    }
+
+    private static void Layout(IRenderer renderer, Text label, Rect r, ref float size, List<ReadOnlyMemory<char>> lines)
+    {
+        var content = label.Content;
+        Wrap(renderer, content, size, label.bold, label.wrap ? r.width : float.MaxValue, lines);
+        if (!label.bestFit) return;
         var min = size / 2f;
         while (size > min)
         {
             var lh = renderer.MeasureText("Ag", size, label.bold).Y * label.lineSpacing;
             var widest = 0f;
-            foreach (var l in lines) widest = MathF.Max(widest, renderer.MeasureText(l, size, label.bold).X);
+            foreach (var l in lines) widest = MathF.Max(widest, renderer.MeasureText(l.Span, size, label.bold).X);
             if (lh * lines.Count <= r.height + 0.5f && widest <= r.width + 0.5f) break;
             size = MathF.Max(min, size * 0.9f);
-            Wrap(renderer, label.text, size, label.bold, label.wrap ? r.width : float.MaxValue, lines);
+            Wrap(renderer, content, size, label.bold, label.wrap ? r.width : float.MaxValue, lines);
         }
-        return lines;
     }
 
-    public static List<string> Wrap(IRenderer renderer, string text, float size, bool bold, float width)
-    {
-        var result = new List<string>();
-        Wrap(renderer, text, size, bold, width, result);
-        return result;
-    }
-
-    internal static void Wrap(IRenderer renderer, string text, float size, bool bold, float width, List<string> result)
+    /// <summary>
+    /// Splits <paramref name="text"/> into lines no wider than <paramref name="width"/>: at line breaks, then between
+    /// words, and inside a word too long for a line. Each line is a piece of <paramref name="text"/> (nothing copied).
+    /// </summary>
+    internal static void Wrap(IRenderer renderer, ReadOnlyMemory<char> text, float size, bool bold, float width, List<ReadOnlyMemory<char>> result)
     {
         result.Clear();
-        // One line that fits, as most labels are: the text itself, nothing split or copied.
-        if (text.AsSpan().IndexOfAny('\n', '\r') < 0 && (width >= float.MaxValue / 2 || renderer.MeasureText(text, size, bold).X <= width))
+        var all = text.Span;
+        var unbounded = width >= float.MaxValue / 2;
+        // One line that fits, as most labels are: the text itself.
+        if (all.IndexOfAny('\n', '\r') < 0 && (unbounded || renderer.MeasureText(all, size, bold).X <= width))
         {
             result.Add(text);
             return;
         }
-        foreach (var paragraph in text.Replace("\r\n", "\n").Split('\n'))
+        var start = 0;
+        while (true)
         {
-            if (width >= float.MaxValue / 2 || renderer.MeasureText(paragraph, size, bold).X <= width)
+            var breakAt = all[start..].IndexOf('\n');
+            var end = breakAt < 0 ? all.Length : start + breakAt;
+            // "\r\n" breaks a line as "\n" does
+            var paragraph = text[start..(breakAt >= 0 && end > start && all[end - 1] == '\r' ? end - 1 : end)];
+            if (unbounded || renderer.MeasureText(paragraph.Span, size, bold).X <= width) result.Add(paragraph);
+            else WrapWords(renderer, paragraph, size, bold, width, result);
+            if (breakAt < 0) return;
+            start = end + 1;
+        }
+    }
+
+    private static void WrapWords(IRenderer renderer, ReadOnlyMemory<char> paragraph, float size, bool bold, float width, List<ReadOnlyMemory<char>> result)
+    {
+        var p = paragraph.Span;
+        // The line so far is p[lineStart..lineEnd]; a line that is not empty ends where its last word ends.
+        int lineStart = 0, lineEnd = 0;
+        var wordStart = 0;
+        while (wordStart <= p.Length)
+        {
+            var space = p[wordStart..].IndexOf(' ');
+            var wordEnd = space < 0 ? p.Length : wordStart + space;
+            var candidateStart = lineEnd > lineStart ? lineStart : wordStart;
+            if (renderer.MeasureText(p[candidateStart..wordEnd], size, bold).X <= width)
             {
-                result.Add(paragraph);
-                continue;
+                lineStart = candidateStart;
+                lineEnd = wordEnd;
             }
-            var line = "";
-            foreach (var word in paragraph.Split(' '))
+            else
             {
-                var candidate = line.Length == 0 ? word : line + " " + word;
-                if (renderer.MeasureText(candidate, size, bold).X <= width) { line = candidate; continue; }
-                if (line.Length > 0) result.Add(line);
-                line = "";
-                foreach (var ch in word)
+                if (lineEnd > lineStart) result.Add(paragraph[lineStart..lineEnd]);
+                // the word alone, cut wherever the next letter would not fit
+                lineStart = lineEnd = wordStart;
+                for (var i = wordStart; i < wordEnd; i++)
                 {
-                    if (line.Length > 0 && renderer.MeasureText(line + ch, size, bold).X > width)
+                    if (lineEnd > lineStart && renderer.MeasureText(p[lineStart..(i + 1)], size, bold).X > width)
                     {
-                        result.Add(line);
-                        line = "";
+                        result.Add(paragraph[lineStart..lineEnd]);
+                        lineStart = i;
                     }
-                    line += ch;
+                    lineEnd = i + 1;
                 }
             }
-            result.Add(line);
+            wordStart = wordEnd + 1;
         }
+        result.Add(paragraph[lineStart..lineEnd]);
     }
 }

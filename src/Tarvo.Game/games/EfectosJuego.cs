@@ -18,20 +18,21 @@ public static class EfectosJuego
         p.fuerza = fuerza;
     }
 
-    /// <summary>A text that rises from a world point and fades, drawn on the scene's "Efectos" canvas.</summary>
-    public static void TextoFlotante(Vector2 posicionMundo, string texto, Color color) => TextoFlotante(posicionMundo, texto, color, null);
+    /// <summary>A "+n" that rises from a world point and fades, drawn on the scene's "Efectos" canvas.</summary>
+    public static void TextoFlotante(Vector2 posicionMundo, int puntos, Color color) => TextoFlotante(posicionMundo, puntos, color, null);
 
     /// <summary>A "+n" that rises over a moving thing (the flyer's distance points) and keeps over it while the camera runs.</summary>
-    public static void TextoFlotante(Transform seguir, Vector2 desplazamiento, string texto, Color color) =>
-        TextoFlotante(seguir.position + desplazamiento, texto, color, (seguir, desplazamiento));
+    public static void TextoFlotante(Transform seguir, Vector2 desplazamiento, int puntos, Color color) =>
+        TextoFlotante(seguir.position + desplazamiento, puntos, color, (seguir, desplazamiento));
 
-    static void TextoFlotante(Vector2 posicionMundo, string texto, Color color, (Transform t, Vector2 d)? seguir)
+    static void TextoFlotante(Vector2 posicionMundo, int puntos, Color color, (Transform t, Vector2 d)? seguir)
     {
         var lienzo = GameObject.Find("Efectos");
         if (lienzo == null) return;
         var f = Tarvo.Game.TextoFlotante.Reusar(lienzo.transform) ?? Nuevo(lienzo.transform);
         var t = f.GetComponent<Text>()!;
-        t.text = texto;
+        // "+n" from the text's own characters: no string per number
+        t.SetNumber(puntos, Mas);
         t.color = color;
         f.mundo = posicionMundo;
         if (seguir is { } sg) { f.seguir = sg.t; f.desplazamiento = sg.d; }
@@ -58,17 +59,12 @@ public static class EfectosJuego
         t.alignment = TextAnchor.MiddleCenter;
         t.outline = true;
         t.raycastTarget = false;
+        // its characters are made with it, not at its first "+n" in play
+        t.SetNumber(0, Mas);
         return go.AddComponent<Tarvo.Game.TextoFlotante>();
     }
 
-    /// <summary>"+n", made once per number (the small ones a game shows).</summary>
-    public static string Mas(int n)
-    {
-        if (n < 0 || n >= mas.Length) return "+" + n;
-        return mas[n] ??= "+" + n;
-    }
-
-    static readonly string?[] mas = new string?[100];
+    const string Mas = "+";
 
     public static void Aplastar(GameObject objetivo)
     {

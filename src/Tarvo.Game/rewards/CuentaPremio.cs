@@ -31,6 +31,6 @@ public sealed class CuentaPremio : Behaviour
     {
         if (texto == null) return;
         float u = 1f - (1f - t) * (1f - t);
-        texto.text = ((int)Math.Round(objetivo * u)).ToString(CultureInfo.InvariantCulture);
+        texto.SetNumber((int)Math.Round(objetivo * u));
     }
 }

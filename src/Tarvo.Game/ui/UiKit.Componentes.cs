@@ -104,8 +104,8 @@ public sealed class BarraMonedas : Behaviour
         if (e == null) return;
         monedasVistas = Contar(monedasVistas, e.esferasenPosesion);
         gemasVistas = Contar(gemasVistas, e.diamantesEnPosesion);
-        if (monedas != null) monedas.text = ((int)MathF.Round(monedasVistas)).ToString(CultureInfo.InvariantCulture);
-        if (gemas != null) gemas.text = ((int)MathF.Round(gemasVistas)).ToString(CultureInfo.InvariantCulture);
+        monedas?.SetNumber((int)MathF.Round(monedasVistas));
+        gemas?.SetNumber((int)MathF.Round(gemasVistas));
         if (energia != null) energia.text = TextoEnergia(e.energiaActual, e.energiaTotal);
         if (contador != null) contador.text = TextoContador(e.energiaActual, e.energiaTotal, e.contadorEnergia);
     }

@@ -285,9 +285,9 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         else Record(DrawKind.RoundedRect, default, default, r, Vector2.Zero, roundness, ToRaylib(color));
     }
 
-    public void DrawText(string text, Vector2 position, in TextStyle style)
+    public void DrawText(ReadOnlySpan<char> text, Vector2 position, in TextStyle style)
     {
-        if (_skipDrawing || string.IsNullOrEmpty(text) || style.fontSize <= 0f) return;
+        if (_skipDrawing || text.IsEmpty || style.fontSize <= 0f) return;
         // Glyph boxes are one font size tall; the measured line is 1.2 of it, so centre the glyphs in it.
         var top = position + new Vector2(0, style.fontSize * (TextMetrics.LineHeight - 1f) / 2f);
         float width = _metrics.Measure(text, style.fontSize, style.bold).X;
@@ -311,7 +311,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     }
 
     /// <summary>Glyphs in target pixels: the cache paints a line into its texture through this.</summary>
-    private void PaintGlyphs(string text, Vector2 at, float fontSizePx, bool bold, RColor color)
+    private void PaintGlyphs(ReadOnlySpan<char> text, Vector2 at, float fontSizePx, bool bold, RColor color)
     {
         float x = at.X;
         foreach (var rune in text.EnumerateRunes())
@@ -340,7 +340,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
 
     public Vector2 TextureSize(string texture) => _textures.LogicalSize(texture);
 
-    public Vector2 MeasureText(string text, float fontSize, bool bold) => _metrics.Measure(text, fontSize, bold);
+    public Vector2 MeasureText(ReadOnlySpan<char> text, float fontSize, bool bold) => _metrics.Measure(text, fontSize, bold);
 
     /// <summary>The shot is taken once the current (or next) frame is fully drawn, before it is presented.</summary>
     public bool Screenshot(string path)

@@ -19,33 +19,64 @@ internal sealed class TextCache : IDisposable
 
     public readonly struct Key : IEquatable<Key>
     {
-        public readonly string Text;
+        /// <summary>The line's characters: the cache's own copy in a key it holds (never a caller's buffer, which may change).</summary>
+        public readonly ReadOnlyMemory<char> Text;
         public readonly float Size, Outline, Scale;
         public readonly bool Bold;
         public readonly EColor Color, OutlineColor, ShadowColor;
         public readonly Vector2 Shadow;
 
-        public Key(string text, in TextStyle s, EColor color, EColor outline, EColor shadow, float scale)
+        public Key(ReadOnlyMemory<char> text, in TextStyle s, EColor color, EColor outline, EColor shadow, float scale)
         {
             Text = text; Size = s.fontSize; Bold = s.bold; Outline = outline.a > 0f ? s.outlineWidth : 0f; Scale = scale;
             Color = color; OutlineColor = outline; ShadowColor = shadow; Shadow = shadow.a > 0f ? s.shadowOffset : Vector2.Zero;
         }
 
+        private Key(in Key k, ReadOnlyMemory<char> text)
+        {
+            this = k;
+            Text = text;
+        }
+
+        /// <summary>The same key over other storage of the same characters.</summary>
+        public Key With(ReadOnlyMemory<char> text) => new(this, text);
+
         public bool Equals(Key o) => Size == o.Size && Bold == o.Bold && Outline == o.Outline && Scale == o.Scale && Shadow == o.Shadow
-            && Color == o.Color && OutlineColor == o.OutlineColor && ShadowColor == o.ShadowColor && string.Equals(Text, o.Text, StringComparison.Ordinal);
+            && Color == o.Color && OutlineColor == o.OutlineColor && ShadowColor == o.ShadowColor && Text.Span.SequenceEqual(o.Text.Span);
 
         public override bool Equals(object? obj) => obj is Key k && Equals(k);
 
-        public override int GetHashCode() => HashCode.Combine(string.GetHashCode(Text, StringComparison.Ordinal), Size, Bold, Scale, Color, OutlineColor);
+        public override int GetHashCode() => HashCode.Combine(string.GetHashCode(Text.Span, StringComparison.Ordinal), Size, Bold, Scale, Color, OutlineColor);
+    }
+
+    /// <summary>
+    /// Characters kept for a key: copied into a buffer of the holder's own (made ahead, longer only for a longer line),
+    /// so what the cache holds never changes with the caller's buffer.
+    /// </summary>
+    private sealed class KeptChars
+    {
+        /// <summary>Room for most lines without growing.</summary>
+        private const int Ahead = 64;
+        private char[] _chars = new char[Ahead];
+
+        public ReadOnlyMemory<char> Keep(ReadOnlySpan<char> text)
+        {
+            if (_chars.Length < text.Length) _chars = new char[Math.Max(text.Length, _chars.Length * 2)];
+            text.CopyTo(_chars);
+            return _chars.AsMemory(0, text.Length);
+        }
     }
 
     private sealed class Entry
     {
         public RenderTexture2D Target;
+        /// <summary>The key the entry is held under, over <see cref="Chars"/>.</summary>
+        public Key Key;
+        public readonly KeptChars Chars = new();
         /// <summary>Where the texture's top-left sits relative to the text's top-left, and its size, in canvas px.</summary>
         public Vector2 Offset, Size;
         public long LastUsed;
-        /// <summary>Which painting this is: a texture given back and taken again for another line gets a new one.</summary>
+        /// <summary>Which painting this is (0 while the entry is spare): a texture given back and taken again for another line gets a new one.</summary>
         public long Serial;
     }
 
@@ -63,6 +94,8 @@ internal sealed class TextCache : IDisposable
     private readonly List<Line> _staleLines = new(Capacity);
     private readonly ITextPainter _painter;
     private long _frame;
+    /// <summary>The line being looked up: a copy of the caller's characters, good for this lookup only.</summary>
+    private char[] _probe = new char[256];
 
     public TextCache(ITextPainter painter)
     {
@@ -79,12 +112,12 @@ internal sealed class TextCache : IDisposable
     public int Count => _entries.Count;
 
     /// <summary>Finds the texture for this line, or has the painter draw it.</summary>
-    public bool TryGet(string text, in TextStyle style, float scale, float width,
+    public bool TryGet(ReadOnlySpan<char> text, in TextStyle style, float scale, float width,
         out RenderTexture2D target, out Vector2 offset, out Vector2 size, out float fade)
         => TryGet(text, style, scale, width, out target, out offset, out size, out fade, out _);
 
     /// <param name="serial">Which painting of <paramref name="target"/> this is (it changes whenever the texture is painted).</param>
-    public bool TryGet(string text, in TextStyle style, float scale, float width,
+    public bool TryGet(ReadOnlySpan<char> text, in TextStyle style, float scale, float width,
         out RenderTexture2D target, out Vector2 offset, out Vector2 size, out float fade, out long serial)
     {
         // A fade shared by every colour is applied at draw time, so a fading line is not redrawn each frame.
@@ -94,31 +127,39 @@ internal sealed class TextCache : IDisposable
         var color = Unfade(style.color, fade);
         var outline = style.outlineWidth > 0f ? Unfade(style.outlineColor, fade) : default;
         var shadow = style.shadowOffset != Vector2.Zero ? Unfade(style.shadowColor, fade) : default;
-        var key = new Key(text, style, color, outline, shadow, scale);
-        var line = new Line(text, style.bold, color, outline, shadow, scale);
-        var track = Track(line, key.Size);
+        if (_probe.Length < text.Length) _probe = new char[Math.Max(text.Length, _probe.Length * 2)];
+        text.CopyTo(_probe);
+        var chars = _probe.AsMemory(0, text.Length);
+        var key = new Key(chars, style, color, outline, shadow, scale);
+        var track = Track(new Line(chars, style.bold, color, outline, shadow, scale), key.Size);
         float ratio = 1f;
         if (!_entries.TryGetValue(key, out var e))
         {
             // A line whose size changes from one frame to the next (a pulsing button) shows its last painting
             // scaled; it is painted at its own size once that size holds from one frame to the next.
             // (the painting counts while it is still its line's: entries let go of are used again for other lines)
-            if (track.Painted != null && !track.Held(key.Size) && _entries.TryGetValue(track.PaintedKey, out var painting)
-                && ReferenceEquals(painting, track.Painted) && track.PaintedKey.Size > 0f && key.Size > 0f)
+            if (track.Painted is { } last && last.Serial == track.PaintedSerial && !track.Held(key.Size)
+                && last.Key.Size > 0f && key.Size > 0f)
             {
-                e = track.Painted;
-                ratio = key.Size / track.PaintedKey.Size;
+                e = last;
+                ratio = key.Size / last.Key.Size;
             }
             else
             {
-                var t = _painter.Paint(key, width, out var at, out var extent);
-                if (t is not { } painted) return false;
-                Redraws++;
                 e = _spareEntries.TryPop(out var spare) ? spare : new Entry();
-                e.Target = painted; e.Offset = at; e.Size = extent; e.Serial = Redraws;
+                // the painter reads the entry's own copy, as the key held from now on does
+                key = key.With(e.Chars.Keep(text));
+                var t = _painter.Paint(key, width, out var at, out var extent);
+                if (t is not { } painted)
+                {
+                    _spareEntries.Push(e);
+                    return false;
+                }
+                Redraws++;
+                e.Target = painted; e.Key = key; e.Offset = at; e.Size = extent; e.Serial = Redraws;
                 _entries[key] = e;
-                track.PaintedKey = key;
                 track.Painted = e;
+                track.PaintedSerial = e.Serial;
             }
         }
         e.LastUsed = _frame;
@@ -129,9 +170,12 @@ internal sealed class TextCache : IDisposable
     /// <summary>The sizes a line was asked for this frame and the last, and its latest painting.</summary>
     private sealed class SizeTrack
     {
-        public Key PaintedKey;
+        /// <summary>The line's latest painting, while the entry's serial is still <see cref="PaintedSerial"/> (an entry let go of is another line's later).</summary>
         public Entry? Painted;
+        public long PaintedSerial;
         public long Frame = -1;
+        /// <summary>The characters of the line the track is held under.</summary>
+        public readonly KeptChars Chars = new();
         private float[] _now = new float[4], _before = new float[4];
         private int _nowCount, _beforeCount;
 
@@ -149,8 +193,8 @@ internal sealed class TextCache : IDisposable
 
         public void Reset()
         {
-            PaintedKey = default;
             Painted = null;
+            PaintedSerial = 0;
             Frame = -1;
             _nowCount = _beforeCount = 0;
         }
@@ -161,18 +205,22 @@ internal sealed class TextCache : IDisposable
 
     private SizeTrack Track(in Line line, float size)
     {
-        if (!_sizes.TryGetValue(line, out var track)) _sizes[line] = track = _spareTracks.TryPop(out var spare) ? spare : new SizeTrack();
+        if (!_sizes.TryGetValue(line, out var track))
+        {
+            track = _spareTracks.TryPop(out var spare) ? spare : new SizeTrack();
+            _sizes[line with { Text = track.Chars.Keep(line.Text.Span) }] = track;
+        }
         track.Ask(_frame, size);
         return track;
     }
 
     /// <summary>A line apart from its size (and the outline and shadow that grow with it).</summary>
-    private readonly record struct Line(string Text, bool Bold, EColor Color, EColor OutlineColor, EColor ShadowColor, float Scale)
+    private readonly record struct Line(ReadOnlyMemory<char> Text, bool Bold, EColor Color, EColor OutlineColor, EColor ShadowColor, float Scale)
     {
         public bool Equals(Line o) => Bold == o.Bold && Scale == o.Scale && Color.Equals(o.Color) && OutlineColor.Equals(o.OutlineColor)
-            && ShadowColor.Equals(o.ShadowColor) && string.Equals(Text, o.Text, StringComparison.Ordinal);
+            && ShadowColor.Equals(o.ShadowColor) && Text.Span.SequenceEqual(o.Text.Span);
 
-        public override int GetHashCode() => HashCode.Combine(string.GetHashCode(Text, StringComparison.Ordinal), Bold, Scale, Color);
+        public override int GetHashCode() => HashCode.Combine(string.GetHashCode(Text.Span, StringComparison.Ordinal), Bold, Scale, Color);
     }
 
     private readonly Dictionary<Line, SizeTrack> _sizes = new(Capacity);
@@ -196,6 +244,8 @@ internal sealed class TextCache : IDisposable
             _entries.Remove(key);
             _painter.Release(e.Target);
             e.Target = default;
+            e.Key = default;
+            e.Serial = 0;
             _spareEntries.Push(e);
         }
         if (_stale.Count > 0)
@@ -233,7 +283,7 @@ internal interface ITextPainter
 internal sealed class RaylibTextPainter : ITextPainter
 {
     /// <summary>Draws one line's glyphs into the bound target, in target pixels.</summary>
-    public delegate void GlyphPainter(string text, Vector2 at, float fontSizePx, bool bold, RColor color);
+    public delegate void GlyphPainter(ReadOnlySpan<char> text, Vector2 at, float fontSizePx, bool bold, RColor color);
 
     private readonly GlyphPainter _paint;
     private readonly Action _leaveCanvas, _returnToCanvas;
@@ -269,7 +319,7 @@ internal sealed class RaylibTextPainter : ITextPainter
         var origin = new Vector2(-left * key.Scale, -top * key.Scale);
         float px = key.Size * key.Scale;
         if (key.Shadow != Vector2.Zero)
-            _paint(key.Text, origin + key.Shadow * key.Scale, px, key.Bold, RaylibRenderer.ToRaylib(key.ShadowColor));
+            _paint(key.Text.Span, origin + key.Shadow * key.Scale, px, key.Bold, RaylibRenderer.ToRaylib(key.ShadowColor));
         if (key.Outline > 0f)
         {
             var oc = RaylibRenderer.ToRaylib(key.OutlineColor);
@@ -278,10 +328,10 @@ internal sealed class RaylibTextPainter : ITextPainter
             for (int i = 0; i < steps; i++)
             {
                 float a = MathF.Tau * i / steps;
-                _paint(key.Text, origin + new Vector2(MathF.Cos(a), MathF.Sin(a)) * key.Outline * key.Scale, px, key.Bold, oc);
+                _paint(key.Text.Span, origin + new Vector2(MathF.Cos(a), MathF.Sin(a)) * key.Outline * key.Scale, px, key.Bold, oc);
             }
         }
-        _paint(key.Text, origin, px, key.Bold, RaylibRenderer.ToRaylib(key.Color));
+        _paint(key.Text.Span, origin, px, key.Bold, RaylibRenderer.ToRaylib(key.Color));
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
         _returnToCanvas();

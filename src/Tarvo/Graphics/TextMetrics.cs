@@ -50,9 +50,9 @@ internal sealed class TextMetrics
         return reference * fontSize / _referenceSize;
     }
 
-    public Vector2 Measure(string text, float fontSize, bool bold)
+    public Vector2 Measure(ReadOnlySpan<char> text, float fontSize, bool bold)
     {
-        if (string.IsNullOrEmpty(text) || fontSize <= 0f) return new Vector2(0, Math.Max(0f, fontSize) * LineHeight);
+        if (text.IsEmpty || fontSize <= 0f) return new Vector2(0, Math.Max(0f, fontSize) * LineHeight);
         float w = 0;
         foreach (var r in text.EnumerateRunes()) w += Advance(r.Value, fontSize, bold);
         return new Vector2(w, fontSize * LineHeight);

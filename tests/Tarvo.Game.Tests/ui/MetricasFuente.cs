@@ -94,18 +94,18 @@ sealed class MetricasFuente
         public void DrawSprite(in SpriteDraw sprite) { }
         public void DrawRect(Rect rect, Color color, float rotation = 0f) { }
         public void DrawRoundedRect(Rect rect, float radius, Color color) { }
-        public void DrawText(string text, Vector2 position, in TextStyle style) { }
+        public void DrawText(ReadOnlySpan<char> text, Vector2 position, in TextStyle style) { }
         public void PushClip(Rect rect) { }
         public void PopClip() { }
         public void EndFrame() { }
         public Vector2 TextureSize(string texture) => Vector2.Zero;
         public bool Screenshot(string path) => false;
 
-        public Vector2 MeasureText(string text, float fontSize, bool bold)
+        public Vector2 MeasureText(ReadOnlySpan<char> text, float fontSize, bool bold)
         {
             var f = bold ? Fuentes.Value.negrita : Fuentes.Value.normal;
             float w = 0f;
-            foreach (var r in (text ?? "").EnumerateRunes()) w += f.Avance(r.Value, fontSize);
+            foreach (var r in text.EnumerateRunes()) w += f.Avance(r.Value, fontSize);
             return new Vector2(w, fontSize * 1.2f);
         }
     }

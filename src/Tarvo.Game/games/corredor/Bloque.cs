@@ -23,7 +23,7 @@ public sealed class Bloque : Behaviour
             NotificationCenter.DefaultCenter.PostNotification(this, "IncrementarPuntos", puntos);
             AudioSource.PlayClipAtPoint(SonidosJuego.Bloque, transform.position, SonidosJuego.VolumenEfectos());
             EfectosJuego.Chispas(transform.position, Color.white, 10);
-            EfectosJuego.TextoFlotante(transform.position, EfectosJuego.Mas(puntos), UiKit.Colores.Oro);
+            EfectosJuego.TextoFlotante(transform.position, puntos, UiKit.Colores.Oro);
             EfectosJuego.Aplastar(gameObject);
         }
 

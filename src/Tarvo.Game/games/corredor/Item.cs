@@ -26,7 +26,7 @@ public sealed class Item : Behaviour
         AudioSource.PlayClipAtPoint(clip, camara != null ? camara.transform.position : transform.position,
             itemSoundVolume * SonidosJuego.VolumenEfectos());
         EfectosJuego.Chispas(transform.position, UiKit.Colores.Moneda, 8);
-        EfectosJuego.TextoFlotante(transform.position, EfectosJuego.Mas(esferasConseguidas), UiKit.Colores.BrilloMoneda);
+        EfectosJuego.TextoFlotante(transform.position, esferasConseguidas, UiKit.Colores.BrilloMoneda);
         // A sphere of a level piece hides and leaves with its piece, which is then whole to be handed out again;
         // one on its own goes (back to its template's copies when it came from them).
         if (transform.parent != null) gameObject.SetActive(false);

@@ -57,7 +57,7 @@ public sealed class DisparoAsteroide : Behaviour
                         s.SetActive(true);
                     }
                     centro.PostNotification(this, "IncrementarPuntos", PuntosAsteroide);
-                    EfectosJuego.TextoFlotante(transform.position, EfectosJuego.Mas(PuntosAsteroide), UiKit.Colores.Oro);
+                    EfectosJuego.TextoFlotante(transform.position, PuntosAsteroide, UiKit.Colores.Oro);
                 }
                 else if (numeroGolpes < golpesMaximos)
                 {
@@ -94,12 +94,21 @@ public sealed class DisparoAsteroide : Behaviour
             x.SetActive(true);
         }
         // a second later it goes back to its spawner's copies (it was destroyed: a copy handed out again is reset)
-        Invoke(devolver ??= Devolver, 1f);
+        devolverEn = Time.time + 1f;
     }
 
-    void Devolver() => GameObject.ReturnToPool(gameObject);
+    /// <summary>
+    /// When (game time) the broken asteroid goes back to its spawner's copies; below 0 while it is whole. A time, not a
+    /// delayed call: a copy handed out again is reset to its template, so a call made for it would be made anew each time.
+    /// </summary>
+    float devolverEn = -1f;
 
-    Action? devolver;
+    protected override void Update()
+    {
+        if (devolverEn < 0f || Time.time < devolverEn) return;
+        devolverEn = -1f;
+        GameObject.ReturnToPool(gameObject);
+    }
     static readonly List<Collider2D> colisionadores = new();
 }
 

@@ -98,7 +98,7 @@ public sealed class Puntuacion : Behaviour
     static void Mostrar(Text? texto, int valor)
     {
         if (texto == null) return;
-        texto.text = valor.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        texto.SetNumber(valor);
         Latido.Golpe(texto.gameObject);
     }
 }

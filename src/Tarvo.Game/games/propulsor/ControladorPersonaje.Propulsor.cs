@@ -22,7 +22,7 @@ public sealed partial class ControladorPersonaje
             {
                 NotificationCenter.DefaultCenter.PostNotification(this, "IncrementarPuntos", PuntosPorDistancia);
                 contadorPuntuacion = 0;
-                EfectosJuego.TextoFlotante(transform, new Vector2(0f, 1.6f), EfectosJuego.Mas(PuntosPorDistancia), UiKit.Colores.Oro);
+                EfectosJuego.TextoFlotante(transform, new Vector2(0f, 1.6f), PuntosPorDistancia, UiKit.Colores.Oro);
             }
         }
         ComprobarSuelo("isPropulsor");

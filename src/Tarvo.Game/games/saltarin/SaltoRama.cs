@@ -45,7 +45,7 @@ public sealed class SaltoRama : Behaviour
         centro.PostNotification(this, "IncrementarPuntos", puntos);
         var p = transform.position;
         Hojas(p);
-        EfectosJuego.TextoFlotante(p + new Vector2(0f, 0.6f), EfectosJuego.Mas(puntos), UiKit.Colores.Oro);
+        EfectosJuego.TextoFlotante(p + new Vector2(0f, 0.6f), puntos, UiKit.Colores.Oro);
     }
 }
 
