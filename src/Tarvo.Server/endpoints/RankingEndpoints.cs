@@ -7,7 +7,7 @@ namespace Tarvo.Server.Endpoints;
 /// The ranking: the top N players (a setting, 100 by default) by the sum of their minigame records,
 /// with dense ranks, plus the caller's own row when it is below them. Rows show public ids only;
 /// the caller's own row keeps the "idUser" it sent, so the game finds itself.
-/// Cost per request: an index range scan of N rows, and for a caller outside them one key lookup
+/// Cost per request, in one round trip: an index range scan of N rows, and for a caller one key lookup
 /// and a count over the distinct scores above theirs (score_counts), however many players there are.
 /// </summary>
 internal static class RankingEndpoints
@@ -39,7 +39,7 @@ internal static class RankingEndpoints
     {
         string? device = c.Has("idUser") ? c.DeviceId : null;
         var me = device == null ? null : c.User;
-        var top = await c.Store.TopAsync(c.S.Options.RankingSize);
+        var (top, mine) = await c.Store.BoardAsync(c.S.Options.RankingSize, me);
         var list = new List<(string, RankRow, long)>(top.Count + 1);
         long rank = 0, last = long.MinValue;
         var listed = false;
@@ -51,8 +51,8 @@ internal static class RankingEndpoints
             listed |= own;
             list.Add((own ? device! : r.PublicId, r, rank));
         }
-        if (me != null && !listed && await c.Store.RankOfAsync(me) is { } mine)
-            list.Add((device!, mine.Row, mine.Rank));
+        if (me != null && !listed && mine is { } ownRow)
+            list.Add((device!, ownRow.Row, ownRow.Rank));
         return list;
     }
 }

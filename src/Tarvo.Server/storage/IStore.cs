@@ -49,10 +49,12 @@ internal interface IStore : IAsyncDisposable
     Task<Outcome> AddRecipeAsync(string user, string idReceta, string fecha);
 
     // ranking
-    /// <summary>The first <paramref name="limit"/> players by score (ties by public id). Cost: an index range scan of <paramref name="limit"/> rows.</summary>
-    Task<IReadOnlyList<RankRow>> TopAsync(int limit);
-    /// <summary>The player's row and dense rank. Cost: one key lookup plus a count over the distinct scores above it.</summary>
-    Task<(RankRow Row, long Rank)?> RankOfAsync(string user);
+    /// <summary>
+    /// The first <paramref name="limit"/> players by score (ties by public id), and the row and dense rank of
+    /// <paramref name="user"/> when given (null when no such player), in one round trip. Cost: an index range
+    /// scan of <paramref name="limit"/> rows, one key lookup and a count over the distinct scores above the player's.
+    /// </summary>
+    Task<(IReadOnlyList<RankRow> Top, (RankRow Row, long Rank)? Own)> BoardAsync(int limit, string? user);
 
     // idempotency keys
     /// <summary>The stored answer of a write made with <paramref name="key"/> at or after <paramref name="since"/>. Cost: a primary-key probe.</summary>

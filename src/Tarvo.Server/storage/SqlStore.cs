@@ -294,23 +294,29 @@ internal sealed class SqlStore : IStore
             [("user", user), ("reto", reto)], runIf: PlayerFound),
     ], DoneIfPlayer));
 
-    public Task<IReadOnlyList<RankRow>> TopAsync(int limit) => Read(async c =>
-        (IReadOnlyList<RankRow>)(await c.QueryAsync<RankRow>(
-            "SELECT user_hash, public_id, alias, nivel, pais, ranking_score FROM players " +
-            "ORDER BY ranking_score DESC, public_id LIMIT @limit", new { limit })).AsList());
+    const string TopSql =
+        "SELECT 0 AS part, user_hash, public_id, alias, nivel, pais, ranking_score, 0 AS above FROM " +
+        "(SELECT user_hash, public_id, alias, nivel, pais, ranking_score FROM players ORDER BY ranking_score DESC, public_id LIMIT @limit) t";
 
-    // The row and the count of scores above it in one statement.
-    public Task<(RankRow Row, long Rank)?> RankOfAsync(string user) => Read<(RankRow, long)?>(async c =>
-    {
-        var row = await c.QuerySingleOrDefaultAsync<RankedRow?>(
-            "SELECT user_hash, public_id, alias, nivel, pais, ranking_score, " +
-            "(SELECT COUNT(*) FROM score_counts WHERE score > p.ranking_score) AS above FROM players p WHERE user_hash = @user", new { user });
-        return row == null ? null : (row, row.Above + 1);
-    });
+    // The caller's row and the count of scores above it come with the top, in one statement (one round trip).
+    const string BoardSql =
+        TopSql + " UNION ALL SELECT 1, user_hash, public_id, alias, nivel, pais, ranking_score, " +
+        "(SELECT COUNT(*) FROM score_counts WHERE score > p.ranking_score) FROM players p WHERE user_hash = @user " +
+        "ORDER BY 1, 7 DESC, 3";
 
-    /// <summary>A ranking row with the count of scores above it.</summary>
-    sealed class RankedRow : RankRow
+    public Task<(IReadOnlyList<RankRow> Top, (RankRow Row, long Rank)? Own)> BoardAsync(int limit, string? user) =>
+        Read<(IReadOnlyList<RankRow>, (RankRow, long)?)>(async c =>
+        {
+            var rows = (await c.QueryAsync<BoardRow>(user == null ? TopSql : BoardSql, new { limit, user })).AsList();
+            var own = rows.Count > 0 && rows[^1].Part == 1 ? rows[^1] : null;
+            if (own != null) rows.RemoveAt(rows.Count - 1);
+            return (rows, own == null ? null : (own, own.Above + 1));
+        });
+
+    /// <summary>A row of the board: of the top (part 0) or the caller's own (part 1, with the count of scores above it).</summary>
+    sealed class BoardRow : RankRow
     {
+        public long Part { get; set; }
         public long Above { get; set; }
     }
 
