@@ -301,13 +301,15 @@ internal sealed class SqlStore : IStore
     // The caller's row and the count of scores above it come with the top, in one statement (one round trip).
     const string BoardSql =
         TopSql + " UNION ALL SELECT 1, user_hash, public_id, alias, nivel, pais, ranking_score, " +
-        "(SELECT COUNT(*) FROM score_counts WHERE score > p.ranking_score) FROM players p WHERE user_hash = @user " +
-        "ORDER BY 1, 7 DESC, 3";
+        "(SELECT COUNT(*) FROM score_counts WHERE score > p.ranking_score) FROM players p WHERE user_hash = @user" + Order;
+
+    // a subquery's order is not the answer's: the answer is ordered itself (the top, best first, then the caller's row)
+    const string Order = " ORDER BY 1, 7 DESC, 3";
 
     public Task<(IReadOnlyList<RankRow> Top, (RankRow Row, long Rank)? Own)> BoardAsync(int limit, string? user) =>
         Read<(IReadOnlyList<RankRow>, (RankRow, long)?)>(async c =>
         {
-            var rows = (await c.QueryAsync<BoardRow>(user == null ? TopSql : BoardSql, new { limit, user })).AsList();
+            var rows = (await c.QueryAsync<BoardRow>(user == null ? TopSql + Order : BoardSql, new { limit, user })).AsList();
             var own = rows.Count > 0 && rows[^1].Part == 1 ? rows[^1] : null;
             if (own != null) rows.RemoveAt(rows.Count - 1);
             return (rows, own == null ? null : (own, own.Above + 1));
