@@ -320,7 +320,8 @@ internal static class Cloner
             if (def == typeof(List<>))
             {
                 var list = (IList)value;
-                var newList = (IList)Activator.CreateInstance(type)!;
+                // as large as the template's: a list made at the size it is filled to in play is not grown by a copy's first fill
+                var newList = (IList)Activator.CreateInstance(type, CapacityOf(list))!;
                 var et = type.GetGenericArguments()[0];
                 foreach (var item in list) newList.Add(item == null || et.IsValueType ? item : Remap(item, map, et));
                 return newList;
@@ -332,6 +333,17 @@ internal static class Cloner
             }
         }
         return value;
+    }
+
+    private static readonly Dictionary<Type, PropertyInfo> Capacities = new();
+
+    private static int CapacityOf(IList list)
+    {
+        PropertyInfo? p;
+        lock (Capacities)
+            if (!Capacities.TryGetValue(list.GetType(), out p))
+                Capacities[list.GetType()] = p = list.GetType().GetProperty(nameof(List<int>.Capacity))!;
+        return Math.Max(list.Count, (int)p.GetValue(list)!);
     }
 
     // apart from Remap, so its lambda's capture is not made at every Remap call

@@ -93,7 +93,11 @@ public sealed class GameObject
         var c = (Component)(Activator.CreateInstance(type) ?? throw new ArgumentException("cannot create " + type));
         c.gameObject = this;
         components.Add(c);
-        if (c is Behaviour b) host.Lifecycle.Register(b);
+        if (c is Behaviour b)
+        {
+            Physics.PhysicsCallbacks.Learn(type);
+            host.Lifecycle.Register(b);
+        }
         return c;
     }
 

@@ -16,14 +16,17 @@ internal sealed class ContactTracker
     private readonly World _world;
     private readonly PairFilter _filter;
     private readonly PhysicsCallbacks _callbacks;
-    // Tables made for more pairs than a game's scene has at once (one that grows in play makes a larger one).
-    private const int Pairs = 64;
+    // Tables made for more pairs than a game's scene has at once (one that grows in play makes a larger one):
+    // a shower of shots among asteroids overlaps well over a hundred trigger pairs in a step.
+    private const int Pairs = 256;
+    /// <summary>Touching pairs' records made ahead (each with its arrays and views).</summary>
+    private const int Records = 64;
     private Dictionary<ColliderPair, TouchingPair> _touching = new(Pairs);
     private HashSet<ColliderPair> _overlapping = new(Pairs);
     private readonly Dictionary<ColliderPair, NVec> _beginData = new(Pairs);
     /// <summary>Pair records whose touch ended, given out again once the callbacks queued with them are delivered.</summary>
-    private readonly List<TouchingPair> _retired = new(Pairs);
-    private readonly Stack<TouchingPair> _freePairs = new(Pairs);
+    private readonly List<TouchingPair> _retired = new(Records);
+    private readonly Stack<TouchingPair> _freePairs = new(Records);
 
 
     public ContactTracker(World world, PairFilter filter, PhysicsCallbacks callbacks)
@@ -33,7 +36,7 @@ internal sealed class ContactTracker
         _callbacks = callbacks;
         // the records of the most pairs a scene has touching at once, ready before play (a new largest count made
         // them, arrays and views with them, mid-run)
-        for (int i = 0; i < Pairs; i++) _freePairs.Push(TouchingPair.MadeAhead());
+        for (int i = 0; i < Records; i++) _freePairs.Push(TouchingPair.MadeAhead());
     }
 
     public void BeforeStep() => _beginData.Clear();

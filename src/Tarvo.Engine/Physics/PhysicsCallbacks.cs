@@ -67,8 +67,9 @@ internal sealed class PhysicsCallbacks
     }
 
     // two queues take turns: callbacks queued while one is delivered wait in the other for the next delivery
-    private List<Event> _queue = new(64);
-    private List<Event> _spare = new(64);
+    // room for the callbacks of a crowded step (every trigger pair entering at once)
+    private List<Event> _queue = new(256);
+    private List<Event> _spare = new(256);
     private bool _delivering;
 
     public void Trigger(Collider2D a, Collider2D b, bool enter, bool stay) =>
@@ -200,20 +201,28 @@ internal sealed class PhysicsCallbacks
     private static bool ObjectListens(GameObject go, string method)
     {
         foreach (var comp in go.components)
-        {
-            if (comp is not Behaviour b) continue;
-            var key = (b.GetType(), method);
-            bool yes;
-            lock (Overrides)
-            {
-                if (!Overrides.TryGetValue(key, out yes))
-                {
-                    var m = key.Item1.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic);
-                    Overrides[key] = yes = m != null && m.DeclaringType != typeof(Behaviour);
-                }
-            }
-            if (yes) return true;
-        }
+            if (comp is Behaviour b && Overridden(b.GetType(), method)) return true;
         return false;
+    }
+
+    /// <summary>
+    /// Looks up, once per behaviour type, whether it overrides the stay callbacks: done when a component of the
+    /// type is first added (a scene being built, a template made), so a first touch in play finds the answer.
+    /// </summary>
+    internal static void Learn(Type behaviour)
+    {
+        Overridden(behaviour, StayCollision);
+        Overridden(behaviour, StayTrigger);
+    }
+
+    private static bool Overridden(Type type, string method)
+    {
+        lock (Overrides)
+        {
+            if (Overrides.TryGetValue((type, method), out var yes)) return yes;
+            var m = type.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic);
+            Overrides[(type, method)] = yes = m != null && m.DeclaringType != typeof(Behaviour);
+            return yes;
+        }
     }
 }

@@ -38,7 +38,7 @@ public sealed class PiezaNivel : Behaviour
         var d = raiz - transform.position;
         if (!peligro)
         {
-            foreach (var c in GetComponentsInChildren(t_colisionadores ??= new List<Collider2D>(), true))
+            foreach (var c in GetComponentsInChildren(t_colisionadores ??= new List<Collider2D>(64), true))
             {
                 // a sphere taken hides until its piece leaves: it claims no room
                 if (!c.gameObject.activeSelf) continue;
@@ -47,10 +47,10 @@ public sealed class PiezaNivel : Behaviour
             }
             return;
         }
-        foreach (var roca in GetComponentsInChildren(t_rocas ??= new List<ChoqueRoca>(), true))
+        foreach (var roca in GetComponentsInChildren(t_rocas ??= new List<ChoqueRoca>(64), true))
         {
             Collider2D? disparador = null;
-            foreach (var c in roca.GetComponents(t_colisionadores ??= new List<Collider2D>()))
+            foreach (var c in roca.GetComponents(t_colisionadores ??= new List<Collider2D>(64)))
                 if (c.isTrigger) { disparador = c; break; }
             if (disparador == null) continue;
             var b = disparador.bounds;
@@ -60,7 +60,10 @@ public sealed class PiezaNivel : Behaviour
         }
     }
 
-    /// <summary>Box lists reused from one spawn to the next (spawns run on the game's thread).</summary>
+    /// <summary>
+    /// Box lists reused from one spawn to the next (spawns run on the game's thread), made at a size a level
+    /// does not outgrow, so a crowded stretch late in a run does not grow them in play.
+    /// </summary>
     [ThreadStatic] static List<Rect>? t_propias, t_otras;
     [ThreadStatic] static List<PiezaNivel>? t_piezas;
     [ThreadStatic] static List<Collider2D>? t_colisionadores;
@@ -76,10 +79,10 @@ public sealed class PiezaNivel : Behaviour
     {
         var pieza = plantilla.GetComponent<PiezaNivel>();
         if (pieza == null) return origen;
-        var otras = t_otras ??= new List<Rect>();
-        var propias = t_propias ??= new List<Rect>();
+        var otras = t_otras ??= new List<Rect>(256);
+        var propias = t_propias ??= new List<Rect>(64);
         otras.Clear();
-        foreach (var p in FindObjectsOfType(t_piezas ??= new List<PiezaNivel>()))
+        foreach (var p in FindObjectsOfType(t_piezas ??= new List<PiezaNivel>(128)))
             if (p.peligro != pieza.peligro && p.gameObject != plantilla) p.AgregarCajas(p.transform.position, otras);
         for (float dx = 0f; dx <= hasta + 0.001f; dx += paso)
         {

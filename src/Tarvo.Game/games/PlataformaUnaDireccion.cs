@@ -17,7 +17,7 @@ public sealed class PlataformaUnaDireccion : Behaviour
 
     BoxCollider2D? caja;
     /// <summary>The skeleton's colliders (a list of the piece's own, refilled when a copy is handed out again).</summary>
-    readonly List<Collider2D> personaje = new();
+    readonly List<Collider2D> personaje = new(8);
     Transform? piesPersonaje;
     bool? ignorando;
 
