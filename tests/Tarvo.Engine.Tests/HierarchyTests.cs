@@ -68,6 +68,28 @@ public class HierarchyTests : HostTest
         Assert.Empty(probe.calls);
     }
 
+    private sealed class Tables : Behaviour
+    {
+        public Dictionary<string, int> byName = new(StringComparer.OrdinalIgnoreCase) { ["Roca"] = 1 };
+        public HashSet<string> tags = new(StringComparer.OrdinalIgnoreCase) { "Suelo" };
+        public List<int> room = new(16);
+    }
+
+    [Fact]
+    public void A_copys_tables_match_as_the_templates_do_and_have_its_room()
+    {
+        var template = new GameObject("Template");
+        var t = template.AddComponent<Tables>();
+        var c = GameObject.Instantiate(template).GetComponent<Tables>()!;
+
+        Assert.NotSame(t.byName, c.byName);
+        Assert.Equal(1, c.byName["ROCA"]);
+        Assert.Contains("suelo", c.tags);
+        // filled to the room its template was made with, a copy's list grows no array
+        Assert.True(c.room.Capacity >= 16);
+        Assert.True(c.byName.EnsureCapacity(0) >= t.byName.EnsureCapacity(0));
+    }
+
     [Fact]
     public void Instantiate_keeps_ui_layout_and_position()
     {

@@ -326,13 +326,48 @@ internal static class Cloner
                 foreach (var item in list) newList.Add(item == null || et.IsValueType ? item : Remap(item, map, et));
                 return newList;
             }
-            if (def == typeof(Dictionary<,>) || def == typeof(HashSet<>) || def == typeof(Queue<>) || def == typeof(Stack<>))
+            if (def == typeof(Dictionary<,>) || def == typeof(HashSet<>))
+                return CopierOf(type)(value);
+            if (def == typeof(Queue<>) || def == typeof(Stack<>))
             {
                 try { return Activator.CreateInstance(type, value); }
                 catch (MissingMethodException) { return value; }
             }
         }
         return value;
+    }
+
+    private static readonly Dictionary<Type, Func<object, object>> Copiers = new();
+
+    /// <summary>How a dictionary or set is copied: with its comparer (a key that matched in any case still does) and its room.</summary>
+    private static Func<object, object> CopierOf(Type type)
+    {
+        lock (Copiers)
+        {
+            if (Copiers.TryGetValue(type, out var f)) return f;
+            var def = type.GetGenericTypeDefinition();
+            var name = def == typeof(HashSet<>) ? nameof(CopySet) : nameof(CopyDictionary);
+            f = typeof(Cloner).GetMethod(name, BindingFlags.NonPublic | BindingFlags.Static)!
+                .MakeGenericMethod(type.GetGenericArguments()).CreateDelegate<Func<object, object>>();
+            Copiers[type] = f;
+            return f;
+        }
+    }
+
+    private static object CopyDictionary<TKey, TValue>(object from) where TKey : notnull
+    {
+        var src = (Dictionary<TKey, TValue>)from;
+        var copy = new Dictionary<TKey, TValue>(src.EnsureCapacity(0), src.Comparer);
+        foreach (var (k, v) in src) copy.Add(k, v);
+        return copy;
+    }
+
+    private static object CopySet<T>(object from)
+    {
+        var src = (HashSet<T>)from;
+        var copy = new HashSet<T>(src.EnsureCapacity(0), src.Comparer);
+        foreach (var item in src) copy.Add(item);
+        return copy;
     }
 
     private static readonly Dictionary<Type, PropertyInfo> Capacities = new();

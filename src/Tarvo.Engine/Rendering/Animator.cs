@@ -3,10 +3,13 @@ namespace Tarvo.Engine;
 /// <summary>Animation parameters by name; procedural animation components read them.</summary>
 public sealed class Animator : Behaviour
 {
-    private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, bool> _bools = new(StringComparer.Ordinal);
-    private readonly HashSet<string> _triggers = new(StringComparer.Ordinal);
+    // Made with room for an animation's parameters (a copy gets the same room), so the first time a copy sets one in
+    // play adds no table.
+    private const int Room = 8;
+    private readonly Dictionary<string, float> _floats = new(Room, StringComparer.Ordinal);
+    private readonly Dictionary<string, int> _ints = new(Room, StringComparer.Ordinal);
+    private readonly Dictionary<string, bool> _bools = new(Room, StringComparer.Ordinal);
+    private readonly HashSet<string> _triggers = new(Room, StringComparer.Ordinal);
 
     /// <summary>Playback speed multiplier for the animations reading this store.</summary>
     public float speed = 1f;

@@ -128,6 +128,9 @@ public static class EscenaZodivAdaze
         var peque = Asteroide(plantillas, "peque", "ZodivAdaze/asteroide_peque", 0.9f, explosion, esfera);
         var mediano = Asteroide(plantillas, "mediano", "ZodivAdaze/asteroide_mediano", 1.5f, explosion, esfera);
         var grande = Asteroide(plantillas, "grande", "ZodivAdaze/asteroide_grande", 2.3f, explosion, esfera);
+        // a broken asteroid's burst and sphere come from copies made ahead: a quick run of hits never makes one in play
+        GameObject.PreparePooled(explosion, ExplosionesPreparadas);
+        GameObject.PreparePooled(esfera, EsferasPreparadas);
 
         var go = escena.Create("GeneradorAsteroides", rig.transform);
         go.transform.localPosition = new Vector2(DistanciaGenerador, 0f);
@@ -144,6 +147,9 @@ public static class EscenaZodivAdaze
         d.faciles = faciles;
         d.dificiles = new List<GameObject> { peque, peque, mediano, mediano, grande, grande };
     }
+
+    /// <summary>Bursts that can be on screen at once (each lasts 0.6 s), and spheres on their way to the ship or off screen.</summary>
+    const int ExplosionesPreparadas = 6, EsferasPreparadas = 8;
 
     static GameObject Asteroide(GameObject plantillas, string tam, string sprite, float lado, GameObject explosion, GameObject esfera)
     {
