@@ -239,6 +239,7 @@ internal static class Cloner
             MakeFresh(dup);
             copy.components.Add(dup);
             map[c] = dup;
+            KeptCollections.Learn(dup, Fields(dup.GetType()));
         }
         if (!src.activeSelf) copy.SetActiveSilently(false);
         // the children there are now (a copy made under its own template adds one to a list walked here)

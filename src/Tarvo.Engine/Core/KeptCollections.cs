@@ -11,8 +11,9 @@ namespace Tarvo.Engine;
 /// </summary>
 internal sealed class KeptCollections
 {
-    private readonly List<(Component owner, FieldInfo field, object value)> _kept = new();
-    private static readonly Dictionary<Type, Action<object, object, Dictionary<object, object>>?> Fillers = new();
+    // made with room for a level piece's collections, so a copy's first reset in play grows neither
+    private readonly List<(Component owner, FieldInfo field, object value)> _kept = new(64);
+    private static readonly Dictionary<Type, Action<object, object, Dictionary<object, object>>?> Fillers = new(64);
 
     public bool IsEmpty => _kept.Count == 0;
 
@@ -23,6 +24,16 @@ internal sealed class KeptCollections
     public static void MadeForCopy(Array array)
     {
         if (array.Length > 0) CopiesArrays.AddOrUpdate(array, CopiesArrays);
+    }
+
+    /// <summary>
+    /// Makes the fillers of <paramref name="owner"/>'s collections when a copy is made, so that the copy's first reset
+    /// (in play, for a copy made ahead) finds them made.
+    /// </summary>
+    public static void Learn(Component owner, FieldInfo[] fields)
+    {
+        foreach (var f in fields)
+            if (f.GetValue(owner) is { } v) FillerOf(v.GetType());
     }
 
     /// <summary>Keeps <paramref name="owner"/>'s collections before its fields are overwritten with the template's.</summary>
