@@ -32,9 +32,14 @@ internal sealed class KeptCollections
     /// </summary>
     public static void Learn(Component owner, FieldInfo[] fields)
     {
+        // once per component type: the copies made ahead of one template have the same kinds of collections
+        lock (Fillers)
+            if (!Learned.Add(owner.GetType())) return;
         foreach (var f in fields)
             if (f.GetValue(owner) is { } v) FillerOf(v.GetType());
     }
+
+    private static readonly HashSet<Type> Learned = new();
 
     /// <summary>Keeps <paramref name="owner"/>'s collections before its fields are overwritten with the template's.</summary>
     public void Keep(Component owner, FieldInfo[] fields)
